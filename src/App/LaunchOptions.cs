@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The command line: --headless, --frames N, --seconds S, --data DIR, --package DIR.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public string? Data { get; init; }
+    public string? Package { get; init; }
+
+    public const string Usage = "usage: vantor [--headless] [--frames N] [--seconds S] [--data DIR] [--package DIR]";
+
+    /// <summary>The options, or null (after printing why) when the command line is wrong.</summary>
+    public static LaunchOptions? Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames" when int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
+                    o = o with { Frames = n }; break;
+                case "--seconds" when double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0:
+                    o = o with { Seconds = s }; break;
+                case "--data" when Next() is { } d: o = o with { Data = d }; break;
+                case "--package" when Next() is { } p: o = o with { Package = p }; break;
+                case "--help" or "-h":
+                    Console.WriteLine(Usage);
+                    return null;
+                default:
+                    Console.Error.WriteLine($"vantor: bad argument '{args[i]}'\n{Usage}");
+                    return null;
+            }
+        }
+        return o;
+    }
+}

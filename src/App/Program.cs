@@ -1,0 +1,28 @@
+using Engine;
+
+namespace App;
+
+/// <summary>The executable: reads the command line, sets up the folders and runs a host on the start scene.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args);
+        if (options == null) return 2;
+
+        if (options.Package != null) AppFolders.PackageFolder = options.Package;
+        if (options.Data != null) AppFolders.PersistentFolder = options.Data;
+        if (!Directory.Exists(AppFolders.PackageFolder))
+        {
+            Console.Error.WriteLine($"vantor: the application package folder {AppFolders.PackageFolder} does not exist (build it with ./run.sh, or pass --package DIR)");
+            return 1;
+        }
+
+        var runtime = new EngineRuntime();
+        StartScene.Register(runtime.Scenes);
+        if (!runtime.Scenes.LoadScene(StartScene.Name)) return 1;
+
+        var host = new HeadlessHost(runtime);
+        return host.Run(options.Frames, options.Seconds);
+    }
+}

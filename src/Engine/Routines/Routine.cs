@@ -1,0 +1,73 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>A resumable per-frame routine hosted on a component; it stops when the component goes or its object is deactivated.</summary>
+public sealed class Routine
+{
+    readonly Stack<IEnumerator> frames = new();
+    object? waitingOn;
+    internal int ResumedFrame = -1;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        frames.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    public bool IsDone => !IsRunning;
+
+    public void Stop() => IsRunning = false;
+
+    /// <summary>True when the routine should step now.</summary>
+    internal bool Ready(int frame)
+    {
+        if (!IsRunning || ResumedFrame == frame) return false;
+        return waitingOn switch
+        {
+            null => true,
+            IWait w => !w.KeepWaiting,
+            AsyncOperation op => op.IsDone,
+            Routine r => r.IsDone,
+            _ => true,
+        };
+    }
+
+    /// <summary>Runs the body to its next yield; nested enumerators run as sub-routines.</summary>
+    internal void Step(int frame)
+    {
+        ResumedFrame = frame;
+        waitingOn = null;
+        while (IsRunning && frames.Count > 0)
+        {
+            var top = frames.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+                IsRunning = false;
+                return;
+            }
+            if (!more)
+            {
+                frames.Pop();
+                continue;
+            }
+            var yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                frames.Push(nested);
+                continue;
+            }
+            if (yielded is IWait wait) wait.Begin();
+            waitingOn = yielded;
+            return;
+        }
+        IsRunning = false;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The runtime calls the life-cycle methods a type overrides:
+/// Awake on first activation, OnEnable, Start before the first Update, Update, LateUpdate,
+/// FixedUpdate, OnDisable and OnDestroy (only for components that woke).
+/// </summary>
+public abstract class Component : EngineObject
+{
+    bool enabled = true;
+
+    internal readonly ComponentTraits Traits;
+    internal bool Awoken, Started, StartQueued, EnableCalled;
+    internal int UpdateSlot = -1, LateUpdateSlot = -1, FixedUpdateSlot = -1, NoticeSlot = -1;
+
+    protected Component() => Traits = ComponentTraits.Of(GetType());
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public override string Name
+    {
+        get => SceneObject?.Name ?? base.Name;
+        set { if (SceneObject != null) SceneObject.Name = value; else base.Name = value; }
+    }
+
+    /// <summary>A disabled component gets no Update or OnEnable; its object stays as it is.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (SceneObject != null && SceneObject.ActiveInHierarchy && Awoken)
+                EngineRuntime.Current.SetComponentLive(this, value);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && SceneObject != null && SceneObject.ActiveInHierarchy;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public Routine StartRoutine(IEnumerator routine) => EngineRuntime.Current.Routines.Start(this, routine);
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public void StopAllRoutines() => EngineRuntime.Current.Routines.StopAll(this);
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    // The runtime's doors into the protected callbacks.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallFocus(bool focused) => OnApplicationFocus(focused);
+    internal void CallPause(bool paused) => OnApplicationPause(paused);
+    internal void CallQuit() => OnApplicationQuit();
+
+    /// <summary>Copies this component's serialized fields into a fresh instance on another object.</summary>
+    protected virtual void CopyTo(Component clone, Func<EngineObject?, EngineObject?> remap) =>
+        SerializedFields.Copy(this, clone, remap);
+
+    internal void CallCopyTo(Component clone, Func<EngineObject?, EngineObject?> remap) => CopyTo(clone, remap);
+}

@@ -1,0 +1,257 @@
+namespace Engine;
+
+/// <summary>
+/// The engine's world: clock, scenes, the component callback lists, routines and the frame loop.
+/// One is current at a time; hosts and tests create it.
+/// </summary>
+public sealed class EngineRuntime
+{
+    static EngineRuntime? current;
+
+    readonly ComponentList updates = new(), lateUpdates = new(), fixedUpdates = new(), notices = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<EngineObject> destroyQueue = new();
+    readonly List<(EngineObject target, double at)> delayedDestroys = new();
+
+    static readonly Func<Component, ComponentList.SlotRef> UpdateSlot = c => new(c, 0);
+    static readonly Func<Component, ComponentList.SlotRef> LateSlot = c => new(c, 1);
+    static readonly Func<Component, ComponentList.SlotRef> FixedSlot = c => new(c, 2);
+    static readonly Func<Component, ComponentList.SlotRef> NoticeSlot = c => new(c, 3);
+
+    public EngineRuntime(IClockSource? clock = null)
+    {
+        Clock = new FrameClock(clock ?? new SystemClock());
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        current = this;
+        Application.Reset();
+        Input.Reset();
+    }
+
+    public static EngineRuntime Current => current ?? throw new InvalidOperationException("no engine runtime has been created");
+
+    public static bool HasCurrent => current != null;
+
+    public FrameClock Clock { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Components with an Update callback that are live now.</summary>
+    public int UpdateCount => updates.Count;
+
+    /// <summary>Called after LateUpdate: the window host draws here.</summary>
+    public event Action? Render;
+
+    /// <summary>Called at the very start of a frame, before time moves: hosts poll input and notices here.</summary>
+    public event Action? BeginFrame;
+
+    /// <summary>Called after the end-of-frame work.</summary>
+    public event Action? EndFrame;
+
+    public void RunFrame()
+    {
+        BeginFrame?.Invoke();
+        Clock.BeginFrame();
+        Input.BeginFrame();
+        Application.DispatchQueuedNotices(this);
+
+        RunPendingStarts();
+        var steps = Clock.FixedStepsDue();
+        // The clock caps a frame's delta, which caps the steps a hitch can ask for.
+        for (var i = 0; i < steps; i++)
+        {
+            Clock.AdvanceFixed();
+            Clock.InFixedStep = true;
+            try { Dispatch(fixedUpdates, 2); }
+            finally { Clock.InFixedStep = false; }
+        }
+
+        RunPendingStarts();
+        Dispatch(updates, 0);
+        Routines.StepAll();
+        Dispatch(lateUpdates, 1);
+        Render?.Invoke();
+
+        EndOfFrame();
+        EndFrame?.Invoke();
+    }
+
+    void Dispatch(ComponentList list, int which)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Started) continue;
+            try
+            {
+                switch (which)
+                {
+                    case 0: c.CallUpdate(); break;
+                    case 1: c.CallLateUpdate(); break;
+                    default: c.CallFixedUpdate(); break;
+                }
+            }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        list.Compact(which switch { 0 => UpdateSlot, 1 => LateSlot, _ => FixedSlot });
+    }
+
+    void RunPendingStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        // Start may add components; they start on the next pass.
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Guard(c.CallStart);
+        }
+    }
+
+    static void Guard(Action call)
+    {
+        try { call(); }
+        catch (Exception e) { EngineLog.Exception(e); }
+    }
+
+    /// <summary>First activation wakes the component; an enabled one then goes live.</summary>
+    internal void Activate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c.CallAwake);
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled) SetComponentLive(c, true);
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (c.Awoken && c.EnableCalled) SetComponentLive(c, false);
+    }
+
+    /// <summary>OnEnable or OnDisable, and joining or leaving the callback lists.</summary>
+    internal void SetComponentLive(Component c, bool live)
+    {
+        if (live == c.EnableCalled) return;
+        c.EnableCalled = live;
+        if (live)
+        {
+            if (c.Traits.Update) updates.Add(c, ref c.UpdateSlot);
+            if (c.Traits.LateUpdate) lateUpdates.Add(c, ref c.LateUpdateSlot);
+            if (c.Traits.FixedUpdate) fixedUpdates.Add(c, ref c.FixedUpdateSlot);
+            if (c.Traits.Focus || c.Traits.Pause || c.Traits.Quit) notices.Add(c, ref c.NoticeSlot);
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                pendingStart.Add(c);
+            }
+            Guard(c.CallOnEnable);
+        }
+        else
+        {
+            updates.Remove(ref c.UpdateSlot);
+            lateUpdates.Remove(ref c.LateUpdateSlot);
+            fixedUpdates.Remove(ref c.FixedUpdateSlot);
+            notices.Remove(ref c.NoticeSlot);
+            Guard(c.CallOnDisable);
+        }
+    }
+
+    /// <summary>Sends focus, pause or quit to every live component that listens.</summary>
+    internal void Notify(Action<Component> send)
+    {
+        var count = notices.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = notices[i];
+            if (c == null) continue;
+            try { send(c); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        notices.Compact(NoticeSlot);
+    }
+
+    internal void RequestDestroy(EngineObject target, float delay)
+    {
+        if (delay > 0)
+        {
+            delayedDestroys.Add((target, Clock.GameTime + delay));
+            return;
+        }
+        target.IsDestroyPending = true;
+        destroyQueue.Add(target);
+    }
+
+    void EndOfFrame()
+    {
+        for (var i = 0; i < delayedDestroys.Count; i++)
+        {
+            var (target, at) = delayedDestroys[i];
+            if (Clock.GameTime < at) continue;
+            delayedDestroys.RemoveAt(i--);
+            if (!target.IsDestroyed) RequestDestroy(target, 0);
+        }
+        // A destroy may queue more destroys; they run in the same pass.
+        for (var i = 0; i < destroyQueue.Count; i++)
+            if (!destroyQueue[i].IsDestroyed) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+        Scenes.PrepareLoads();
+        Scenes.ApplyLoads();
+        Preferences.FlushIfDirty();
+    }
+
+    /// <summary>Quit notices, then every object of every scene destroyed, then preferences written.</summary>
+    public void Shutdown()
+    {
+        Application.RaiseQuitting(this);
+        foreach (var scene in Scenes.AllScenes().ToArray())
+            foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
+        Preferences.FlushIfDirty();
+    }
+
+    internal void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed) return;
+        switch (target)
+        {
+            case SceneObject o: DestroyObjectNow(o); break;
+            case Transform t: DestroyObjectNow(t.SceneObject); break;
+            case Component c: DestroyComponentNow(c, detach: true); break;
+            default:
+                target.MarkDestroyed();
+                Guard(target.CallOnDestroyed);
+                break;
+        }
+    }
+
+    void DestroyObjectNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var wasActive = o.ActiveInHierarchy;
+        if (wasActive) o.SetActive(false);
+        o.DestroyComponentsAndChildren(this);
+        var parent = o.Transform.parent;
+        if (parent != null) parent.children.Remove(o.Transform);
+        else o.Scene?.RemoveRoot(o);
+        o.MarkDestroyed();
+        Guard(o.CallOnDestroyed);
+    }
+
+    internal void DestroyComponentNow(Component c, bool detach)
+    {
+        if (c.IsDestroyed) return;
+        Deactivate(c);
+        Routines.StopAll(c);
+        if (c.Awoken) Guard(c.CallOnDestroy);
+        c.MarkDestroyed();
+        if (detach) c.SceneObject.DetachComponent(c);
+    }
+}

@@ -1,0 +1,65 @@
+namespace Engine;
+
+/// <summary>
+/// One clock drives game (scaled), unscaled and real time. Read once per frame so every caller
+/// in a frame sees the same values.
+/// </summary>
+public sealed class FrameClock
+{
+    readonly IClockSource source;
+    readonly double startedAt;
+    double lastFrameAt;
+    float timeScale = 1f;
+
+    public FrameClock(IClockSource source)
+    {
+        this.source = source;
+        startedAt = lastFrameAt = source.Now;
+    }
+
+    public IClockSource Source => source;
+
+    /// <summary>A long hitch is not replayed whole: game and unscaled deltas are capped here.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    public double GameTime { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public double FixedTime { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public int FrameCount { get; private set; }
+    internal bool InFixedStep { get; set; }
+
+    /// <summary>Seconds since start-up on the real clock, read fresh on every call.</summary>
+    public double RealTimeSinceStartup => source.Now - startedAt;
+
+    internal void BeginFrame()
+    {
+        var now = source.Now;
+        var raw = (float)(now - lastFrameAt);
+        lastFrameAt = now;
+        UnscaledDeltaTime = Math.Min(raw, MaximumDeltaTime);
+        DeltaTime = UnscaledDeltaTime * timeScale;
+        UnscaledTime += UnscaledDeltaTime;
+        GameTime += DeltaTime;
+        FrameCount++;
+    }
+
+    /// <summary>How many fixed steps the game time elapsed since the last one asks for.</summary>
+    internal int FixedStepsDue()
+    {
+        if (FixedDeltaTime <= 0) return 0;
+        var steps = (int)((GameTime - FixedTime) / FixedDeltaTime + 1e-9);
+        return Math.Max(steps, 0);
+    }
+
+    internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+}
