@@ -11,7 +11,7 @@ namespace ContentBuild;
 /// </summary>
 public sealed partial class ContentBuilder
 {
-    public const string BundleExtension = ".vantor3d";
+    public const string BundleExtension = BundleDocument.FileExtension;
     public const string DataFolder = "data";
     public const string ScriptFolder = "lua";
     public const string ShaderFolder = "shaders";

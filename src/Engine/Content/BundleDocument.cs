@@ -9,6 +9,7 @@ namespace Engine;
 public sealed class BundleDocument
 {
     public const int CurrentFormat = 1;
+    public const string FileExtension = ".vantor3d";
     public const string EntryName = "bundle.json";
     public const string AssetsKind = "assets";
     public const string ScenesKind = "scenes";
