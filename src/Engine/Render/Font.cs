@@ -1,0 +1,96 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// A TrueType or OpenType font from its file bytes. Glyphs are baked by the backend for the characters
+/// that text actually asks for, so a CJK font costs only the characters shown.
+/// A collection (.ttc) gives its first font.
+/// </summary>
+public sealed class Font : NativeAsset
+{
+    readonly HashSet<int> requested = new();
+    int[] codepoints = [];
+    int bakeSize = 48;
+
+    Font(byte[] data, string name)
+    {
+        Data = data;
+        Name = name;
+    }
+
+    /// <summary>A single-font file image (.ttf or .otf bytes).</summary>
+    internal byte[] Data { get; }
+
+    /// <summary>Pixel height glyphs are baked at; text of other sizes scales the baked glyphs.</summary>
+    public int BakeSize
+    {
+        get => bakeSize;
+        set
+        {
+            var v = Math.Clamp(value, 8, 256);
+            if (v == bakeSize) return;
+            bakeSize = v;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>The characters asked for so far, in ascending order.</summary>
+    internal int[] Codepoints => codepoints;
+
+    /// <summary>A font from .ttf, .otf or .ttc bytes; null (with an error line) for anything else.</summary>
+    public static Font? FromBytes(byte[]? data, string name = "")
+    {
+        if (data == null || data.Length < 12)
+        {
+            EngineLog.Error($"[Font.FromBytes] '{name}' has no font data");
+            return null;
+        }
+        var tag = BinaryPrimitives.ReadUInt32BigEndian(data);
+        switch (tag)
+        {
+            case 0x00010000 or 0x4F54544F or 0x74727565: // TrueType, "OTTO", "true"
+                return new Font(data, name);
+            case 0x74746366: // "ttcf"
+                var single = FirstFontOfCollection(data);
+                if (single != null) return new Font(single, name);
+                EngineLog.Error($"[Font.FromBytes] the font collection '{name}' is damaged");
+                return null;
+            default:
+                EngineLog.Error($"[Font.FromBytes] '{name}' is not a TrueType or OpenType font");
+                return null;
+        }
+    }
+
+    /// <summary>
+    /// The collection's first font as a plain font file: its table directory copied over the start. Table offsets
+    /// in a collection count from the start of the file, so the tables stay where they are.
+    /// </summary>
+    static byte[]? FirstFontOfCollection(byte[] ttc)
+    {
+        if (BinaryPrimitives.ReadUInt32BigEndian(ttc.AsSpan(8)) == 0) return null;
+        var offset = BinaryPrimitives.ReadUInt32BigEndian(ttc.AsSpan(12));
+        if (offset + 12L > ttc.Length) return null;
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(ttc.AsSpan((int)offset + 4));
+        var length = 12 + 16 * tables;
+        if (offset + (long)length > ttc.Length) return null;
+        var copy = (byte[])ttc.Clone();
+        Array.Copy(ttc, offset, copy, 0, length);
+        return copy;
+    }
+
+    /// <summary>Asks for the characters of a text to be baked; a change shows on the next draw.</summary>
+    public void RequestCharactersInTexture(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var added = false;
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && requested.Add(rune.Value)) added = true;
+        if (!added) return;
+        codepoints = requested.Order().ToArray();
+        MarkChanged();
+    }
+
+    public bool HasCharacterRequested(int codepoint) => requested.Contains(codepoint);
+}

@@ -1,0 +1,9 @@
+namespace Engine;
+
+public enum MaterialPropertyKind
+{
+    Float,
+    Vector,
+    Color,
+    Texture,
+}
