@@ -64,7 +64,7 @@ public sealed partial class AssetBundle
         var produces = AssetImporters.ResultType(record.Type, type);
         if (produces == null) return null;
         if (taken.TryGetValue((index, produces), out var known) && known) return known;
-        if (!importing.Add(index))
+        if (!importing.Add((index, produces)))
         {
             EngineLog.Error($"[AssetBundle.LoadAsset] {record.Path} refers back to itself");
             return null;
@@ -82,7 +82,7 @@ public sealed partial class AssetBundle
             if (result != null) taken[(index, produces)] = result;
             return result;
         }
-        finally { importing.Remove(index); }
+        finally { importing.Remove((index, produces)); }
     }
 
     /// <summary>A referenced asset: from this bundle first, then from the other open bundles, newest first.</summary>

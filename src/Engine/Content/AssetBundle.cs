@@ -20,7 +20,8 @@ public sealed partial class AssetBundle : EngineObject
     // File names with and without extension; -1 marks a name two assets share, which only their paths then reach.
     readonly Dictionary<string, int> byShortName;
     readonly Dictionary<(int asset, Type type), EngineObject> taken = new();
-    readonly HashSet<int> importing = new();
+    // Imports in progress: a second request for the same one is a reference cycle.
+    readonly HashSet<(int asset, Type type)> importing = new();
     bool unloaded;
 
     AssetBundle(string source, Stream stream, ZipArchive zip, BundleDocument document, ZipArchiveEntry[] entries)

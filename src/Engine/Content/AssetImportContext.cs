@@ -42,10 +42,13 @@ public sealed class AssetImportContext
     /// <summary>A referenced asset as the type the referring field needs; null, with a warning, when it is not loaded.</summary>
     public EngineObject? Resolve(string path, Type type)
     {
-        var found = resolve(path, type);
+        var found = Find(path, type);
         if (found == null) EngineLog.Warning($"[AssetImporters.Import] {Path}: reference '{path}' ({type.Name}) is not loaded");
         return found;
     }
+
+    /// <summary>An asset by path as a type, or null without a word: for importers that have a way of their own when it is missing.</summary>
+    public EngineObject? Find(string path, Type type) => resolve(path, type);
 
     /// <summary>Reports something the import skipped; the asset still loads.</summary>
     public void Warning(string message) => EngineLog.Warning($"[AssetImporters.Import] {Path}: {message}");

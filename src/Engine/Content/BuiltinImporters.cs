@@ -13,6 +13,7 @@ internal static class BuiltinImporters
         AssetImporters.Register(AssetKinds.Clip, typeof(AnimationClip), ReadClip);
         AssetImporters.Register(AssetKinds.Variants, typeof(ShaderVariantCollection), ReadVariants);
         AssetImporters.Register(AssetKinds.Manifest, typeof(AssetBundleManifest), ReadManifest);
+        RenderImporters.RegisterAll();
     }
 
     // {"frameRate": 30, "wrapMode": "Loop", "length": 1, "curves": [{"path": "Arm", "property": "localPosition.y", "keys": [[0, 0], [1, 2]]}]}
@@ -45,7 +46,7 @@ internal static class BuiltinImporters
     static EngineObject? ReadManifest(AssetImportContext c) => Guarded(c, _ =>
         new AssetBundleManifest(JsonSerializer.Deserialize<ManifestDocument>(c.Bytes) ?? throw new TemplateException("the manifest is empty")));
 
-    static EngineObject? Guarded(AssetImportContext c, Func<JsonElement, EngineObject> read)
+    internal static EngineObject? Guarded(AssetImportContext c, Func<JsonElement, EngineObject> read)
     {
         try
         {
@@ -60,9 +61,9 @@ internal static class BuiltinImporters
         }
     }
 
-    static IEnumerable<JsonElement> Array(JsonElement e, string key) =>
+    internal static IEnumerable<JsonElement> Array(JsonElement e, string key) =>
         e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : [];
 
-    static string? String(JsonElement e, string key) =>
+    internal static string? String(JsonElement e, string key) =>
         e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 }
