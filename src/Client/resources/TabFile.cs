@@ -12,6 +12,9 @@ public partial class TabFile : IDisposable, IEnumerable<TabFile.RowInterator>
 {
     public static readonly char[] Separators = { '\t' };
 
+    // Without a mark of its own, so that the reader's detection sees a UTF-32 mark that begins like UTF-16's.
+    static readonly Encoding Utf16WithoutMark = new UnicodeEncoding(false, false);
+
     readonly RowInterator _rowInteratorCache;
     public int ColCount;
     public readonly OrderedDictionary<string, HeaderInfo> ColIndex = new();
@@ -82,7 +85,7 @@ public partial class TabFile : IDisposable, IEnumerable<TabFile.RowInterator>
         try
         {
             using var stream = new FileStream(fileName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var reader = new StreamReader(stream, Encoding.Unicode, true);
+            using var reader = new StreamReader(stream, Utf16WithoutMark, true);
             return ParseReader(reader);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
