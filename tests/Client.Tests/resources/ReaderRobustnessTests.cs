@@ -24,6 +24,8 @@ public class ReaderRobustnessTests
     static Gen<(byte[] bytes, int cut)> Cut(Gen<byte[]> whole) =>
         whole.SelectMany(bytes => Gen.Int[0, bytes.Length].Select(cut => (bytes, cut)));
 
+    static int BytesBeforeLengthWord(int length) => Math.Max(0, 4 * ((length + 3) / 4) - 4);
+
     static void Quietly(Action body)
     {
         EngineLog.WriteToConsole = false;
@@ -78,12 +80,12 @@ public class ReaderRobustnessTests
     });
 
     [Fact]
-    public void Cipher_answers_random_and_cut_bytes_with_null_or_bytes_within_the_input()
+    public void Cipher_answers_random_and_cut_bytes_with_null_or_bytes_before_the_length_word()
     {
         RandomBytes.Sample(bytes =>
         {
             var plain = AETXX.Decrypt(bytes, ScriptCipherSettings.DefaultKey);
-            Assert.True(plain == null || plain.Length <= bytes.Length);
+            Assert.True(plain == null || plain.Length <= BytesBeforeLengthWord(bytes.Length));
         }, iter: Iterations);
 
         var cutCiphers = Gen.Byte.Array[1, 200].SelectMany(plain =>
@@ -92,7 +94,9 @@ public class ReaderRobustnessTests
         {
             var cipher = AETXX.Encrypt(plain, ScriptCipherSettings.DefaultKey)!;
             var cutPlain = AETXX.Decrypt(cipher[..cut], ScriptCipherSettings.DefaultKey);
-            Assert.True(cutPlain == null || cutPlain.Length <= cut && !cutPlain.SequenceEqual(plain));
+            Assert.True(cutPlain == null || cutPlain.Length <= BytesBeforeLengthWord(cut));
+            // Only cutting bytes that were zero anyway (the padding restores them) gives the plain text back.
+            if (cutPlain != null && cutPlain.SequenceEqual(plain)) Assert.All(cipher[cut..], b => Assert.Equal(0, b));
         }, iter: Iterations);
     }
 }
