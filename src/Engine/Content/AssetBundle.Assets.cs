@@ -47,7 +47,7 @@ public sealed partial class AssetBundle
     /// <summary>Loads one asset by name; the caller checked that the bundle serves assets.</summary>
     internal EngineObject? TakeByName(string name, Type type)
     {
-        if (unloaded) return null;
+        if (unloaded || type == null) return null;
         var index = Find(name);
         if (index < 0)
         {

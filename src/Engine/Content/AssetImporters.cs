@@ -24,6 +24,7 @@ public static class AssetImporters
     /// <summary>The type an asset of this kind becomes when asked for as the requested type; null when it cannot.</summary>
     public static Type? ResultType(string kind, Type requested)
     {
+        if (requested == null) return null;
         Type? fitting = null;
         foreach (var i in Importers)
         {
