@@ -4,12 +4,12 @@ using Microsoft.Data.Sqlite;
 namespace GameFramework;
 
 /// <summary>The scripts' local database: one SQLite file at a time in the persistent folder.</summary>
-public class LocalDB
+public class LocalDB : IMgr
 {
     SqliteInterface? mDBInterface;
     bool mIsDBConnected;
 
-    public bool Init()
+    public override bool Init()
     {
         mDBInterface = new SqliteInterface();
         return true;
@@ -67,5 +67,5 @@ public class LocalDB
         mIsDBConnected = false;
     }
 
-    public void OnDestroy() => Close();
+    public override void OnDestroy() => Close();
 }

@@ -4,7 +4,7 @@ using Engine;
 using GameFramework;
 using Microsoft.Data.Sqlite;
 
-namespace Client.Tests.Core;
+namespace Client.Tests;
 
 public sealed class LocalDatabaseTests : IDisposable
 {
