@@ -71,7 +71,7 @@ public sealed class CoreRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("LocalDB", "[Core.Init]Error!LocalDB", "LuaManager")]
+    [InlineData("WebViewAgent", "[Core.Init]Error!WebView", "LuaManager")]
     [InlineData("PanelManager", "[Core.CreateAndInit]Error!PanelManager", "GlobalBehaviourManager")]
     public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
     {
