@@ -17,7 +17,7 @@ public class ResourceCommonUtilTests
     public void Byte_sizes_read_with_a_decimal_point_under_every_locale(uint bytes, string text)
     {
         using var _ = new CultureScope("de-DE");
-        Assert.Equal(text, CommonUtil.FormatBytes(bytes));
+        Assert.Equal(text, ZORizadizav.CommonUtil.FormatBytes(bytes));
     }
 
     [Theory]
@@ -29,7 +29,7 @@ public class ResourceCommonUtilTests
     [InlineData("example.com", false)]
     [InlineData(null, false)]
     public void Url_test_takes_http_and_https_with_a_dotted_host(string? text, bool isUrl) =>
-        Assert.Equal(isUrl, CommonUtil.IsUrl(text));
+        Assert.Equal(isUrl, ZORizadizav.CommonUtil.IsUrl(text));
 
     [Theory]
     [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
@@ -38,15 +38,15 @@ public class ResourceCommonUtilTests
     public void Md5_texts_are_lowercase_hex_of_the_utf8_bytes(string source, string digest)
     {
         using var log = new LogCapture();
-        Assert.Equal(digest, CommonUtil.md5(source));
+        Assert.Equal(digest, ZORizadizav.CommonUtil.md5(source));
         File.WriteAllText(log.PathOf("f"), source);
-        Assert.Equal(digest, CommonUtil.md5file(log.PathOf("f")));
+        Assert.Equal(digest, ZORizadizav.CommonUtil.md5file(log.PathOf("f")));
     }
 
     [Fact]
     public void Md5_of_a_missing_file_names_the_failure()
     {
-        var error = Assert.ThrowsAny<Exception>(() => CommonUtil.md5file("/nonexistent/file"));
+        var error = Assert.ThrowsAny<Exception>(() => ZORizadizav.CommonUtil.md5file("/nonexistent/file"));
         Assert.StartsWith("md5file() fail, error:", error.Message);
     }
 
@@ -61,7 +61,7 @@ public class ResourceCommonUtilTests
         child.Transform.LocalScale = new Vector3(2, 2, 2);
         child.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
 
-        CommonUtil.SetChild(child, parent, selfRotation: true);
+        ZORizadizav.CommonUtil.SetChild(child, parent, selfRotation: true);
 
         Assert.Same(parent, child.Parent);
         Assert.Equal(Vector3.Zero, child.Transform.LocalPosition);
