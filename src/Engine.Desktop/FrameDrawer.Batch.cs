@@ -9,6 +9,10 @@ internal sealed unsafe partial class FrameDrawer
     Material? boundMaterial;
     int boundMaterialVersion;
     bool pending;
+    bool inMeshState;
+    ShaderVariant? meshVariant;
+    Material? meshMaterial;
+    int meshMaterialVersion, meshExtraUnits;
 
     void ResetBinding()
     {
@@ -30,6 +34,7 @@ internal sealed unsafe partial class FrameDrawer
     /// </summary>
     void UseMaterial(Material material)
     {
+        LeaveMeshState();
         var variant = resources.Variant(material);
         if (variant.IsDefault)
         {
@@ -101,6 +106,7 @@ internal sealed unsafe partial class FrameDrawer
 
     void BeginPrimitives(uint textureId, DrawMode mode)
     {
+        LeaveMeshState();
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(mode);
     }

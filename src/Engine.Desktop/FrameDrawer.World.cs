@@ -5,6 +5,10 @@ namespace Engine.Desktop;
 
 internal sealed unsafe partial class FrameDrawer
 {
+    /// <summary>
+    /// Draws one mesh straight from its buffers. Consecutive meshes keep the program, texture and culling bound
+    /// (state changes cost more than draws in software GL); the batch takes the state back through LeaveMeshState.
+    /// </summary>
     void DrawMesh(MeshRenderer renderer, Material material)
     {
         var mesh = renderer.Mesh;
@@ -13,33 +17,64 @@ internal sealed unsafe partial class FrameDrawer
         if (native == null) return;
         Flush();
         var variant = resources.Variant(material);
-        var textureId = MainTextureId(material);
-        Rlgl.EnableShader(variant.Id);
+        if (!inMeshState)
+        {
+            Rlgl.EnableBackfaceCulling();
+            inMeshState = true;
+        }
+        if (meshVariant != variant)
+        {
+            Rlgl.EnableShader(variant.Id);
+            meshVariant = variant;
+            meshMaterial = null;
+        }
+        if (!ReferenceEquals(meshMaterial, material) || meshMaterialVersion != material.Version)
+        {
+            UnbindExtraUnits();
+            var colour = material.Color;
+            var c = new Vector4(colour.R, colour.G, colour.B, colour.A);
+            Rlgl.SetUniform(variant.ColorLocation, &c, (int)ShaderUniformDataType.Vec4, 1);
+            if (!variant.IsDefault)
+            {
+                meshExtraUnits = BindProperties(variant, material, forMesh: true);
+                Rlgl.EnableShader(variant.Id);
+            }
+            var textureId = MainTextureId(material);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textureId);
+            var unit0 = 0;
+            Rlgl.SetUniform(variant.TextureLocation, &unit0, (int)ShaderUniformDataType.Int, 1);
+            meshMaterial = material;
+            meshMaterialVersion = material.Version;
+        }
         Rlgl.SetUniformMatrix(variant.MvpLocation, Matrix4x4.Transpose(renderer.Transform.LocalToWorld * worldToClip));
-        var colour = material.Color;
-        var c = new Vector4(colour.R, colour.G, colour.B, colour.A);
-        Rlgl.SetUniform(variant.ColorLocation, &c, (int)ShaderUniformDataType.Vec4, 1);
-        var extraUnits = variant.IsDefault ? 0 : BindProperties(variant, material, forMesh: true);
-        Rlgl.EnableShader(variant.Id);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(textureId);
-        var unit0 = 0;
-        Rlgl.SetUniform(variant.TextureLocation, &unit0, (int)ShaderUniformDataType.Int, 1);
-
-        Rlgl.EnableBackfaceCulling();
         if (Rlgl.EnableVertexArray(native.VaoId)) Rlgl.DrawVertexArrayElements(0, native.IndexCount, null);
         Rlgl.DisableVertexArray();
-        Rlgl.DisableBackfaceCulling();
+    }
 
-        for (var u = extraUnits; u >= 1; u--)
+    void UnbindExtraUnits()
+    {
+        for (var u = meshExtraUnits; u >= 1; u--)
         {
             Rlgl.ActiveTextureSlot(u);
             Rlgl.DisableTexture();
         }
         Rlgl.ActiveTextureSlot(0);
+        meshExtraUnits = 0;
+    }
+
+    /// <summary>Unbinds what the meshes left bound and turns culling off: sprites, lines and text show both sides.</summary>
+    void LeaveMeshState()
+    {
+        if (!inMeshState) return;
+        UnbindExtraUnits();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        // The program's uniforms now belong to this mesh's material.
+        Rlgl.DisableBackfaceCulling();
+        inMeshState = false;
+        meshVariant = null;
+        meshMaterial = null;
+        // A custom program's uniforms now belong to the last mesh's material.
         ResetBinding();
     }
 

@@ -120,6 +120,7 @@ internal sealed unsafe partial class FrameDrawer
                 case TextMesh t: DrawTextMesh(t, item.Material); break;
             }
         }
+        LeaveMeshState();
         Flush();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
