@@ -8,17 +8,16 @@ using Engine;
 public sealed class StatsGUI : Component
 {
     const int FontSize = 20;
-    const int BackgroundSize = 200;
     static readonly Rect LabelArea = new(8, 8, 320, 28);
+    const float TextIndent = 6;
+    // Light grey behind black text, so the line reads over any scene.
+    static readonly Color Backing = Color.FromBytes(235, 235, 235);
 
     ScreenDrawList? mDrawList;
-    Texture2D? mGUIStyle;
     public float FPSMeasurePeriod = 0.5f;
     int m_FpsAccumulator;
     float m_FpsNextPeriod;
     int m_CurrentFps;
-    public float TranglesMeasurePeriod = 10f;
-    float m_TranglesNextPeriod;
     int m_TranglesCount;
 
     /// <summary>The last measured frame rate.</summary>
@@ -32,13 +31,8 @@ public sealed class StatsGUI : Component
 
     protected override void Start()
     {
-        // A light background behind black text, so the line reads over any scene.
-        mGUIStyle = new Texture2D(BackgroundSize, BackgroundSize,
-            Enumerable.Repeat(new Color32(235, 235, 235, 255), BackgroundSize * BackgroundSize).ToArray());
         mDrawList = new ScreenDrawList(int.MaxValue);
-        var now = Time.RealTimeSinceStartup;
-        m_FpsNextPeriod = now + FPSMeasurePeriod;
-        m_TranglesNextPeriod = now + TranglesMeasurePeriod;
+        m_FpsNextPeriod = Time.RealTimeSinceStartup + FPSMeasurePeriod;
     }
 
     protected override void OnEnable()
@@ -66,8 +60,9 @@ public sealed class StatsGUI : Component
         mDrawList.Clear();
         // Draw lists count y up from the bottom; the label hangs from the top edge.
         var area = new Rect(LabelArea.X, Screen.Height - LabelArea.Y - LabelArea.Height, LabelArea.Width, LabelArea.Height);
-        mDrawList.AddQuad(area, Color.White, mGUIStyle);
-        mDrawList.AddText(Label, null, FontSize, area, Color.Black, TextAnchor.MiddleLeft);
+        mDrawList.AddQuad(area, Backing);
+        var textArea = new Rect(area.X + TextIndent, area.Y, area.Width - TextIndent, area.Height);
+        mDrawList.AddText(Label, null, FontSize, textArea, Color.Black, TextAnchor.MiddleLeft);
     }
 
     protected override void OnDestroy() => mDrawList?.Dispose();
