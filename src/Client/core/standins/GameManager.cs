@@ -23,8 +23,8 @@ public sealed class GameManager : IMonoMgr
 
     public static string GetAppVersion() => StaticConfig.data?.AppVersion ?? "";
 
-    /// <summary>The built-in text "buildversion", read once; empty when the package has none.</summary>
-    public static string GetBuildVersion() => sBuildVersion ??= BuiltinTexts.LoadText("buildversion") ?? "";
+    /// <summary>The built-in text "buildversion" without its line end, read once; empty when the package has none.</summary>
+    public static string GetBuildVersion() => sBuildVersion ??= (BuiltinTexts.LoadText("buildversion") ?? "").TrimEnd('\r', '\n');
 
     internal static void Reset()
     {
