@@ -25,8 +25,6 @@ public sealed class WindowHost : IDisposable
         this.settings = settings ?? new WindowSettings();
     }
 
-    public EngineRuntime Runtime => runtime;
-
     public bool IsOpen => drawer != null;
 
     /// <summary>Whether a window can be opened here: raylib crashes outright when an X11 machine has no display.</summary>

@@ -83,6 +83,4 @@ public sealed class Shader : NativeAsset
         Registry[s.Name] = s;
         registryVersion++;
     }
-
-    internal static IEnumerable<Shader> All => Registry.Values;
 }
