@@ -5,7 +5,5 @@ cd "$(dirname "$0")"
 
 ./scripts/setup.sh
 dotnet build src/App/App.csproj -c Debug --no-restore -v quiet -nologo
-if [ -x scripts/build-content.sh ]; then ./scripts/build-content.sh; else
-  mkdir -p build/package && rm -rf build/package/data && cp -r content/data build/package/data
-fi
+./scripts/build-content.sh
 exec dotnet src/App/bin/Debug/net10.0/vantor.dll --package build/package "$@"

@@ -17,6 +17,20 @@ public static class DeviceInfo
 
     public static string DeviceUniqueIdentifier { get; } = ReadMachineId();
 
+    public static string ProcessorType { get; } = ReadCpuInfo("model name") ?? RuntimeInformation.ProcessArchitecture.ToString();
+
+    /// <summary>0 when the system does not say.</summary>
+    public static int ProcessorFrequencyMHz { get; } =
+        double.TryParse(ReadCpuInfo("cpu MHz"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var mhz) ? (int)mhz : 0;
+
+    /// <summary>Set by the window host from its graphics context; without one there is no device.</summary>
+    public static string GraphicsDeviceName { get; set; } = "Null Device";
+    public static string GraphicsDeviceVendor { get; set; } = "";
+    public static string GraphicsDeviceVersion { get; set; } = "";
+    public static int GraphicsMemoryMB { get; set; }
+    public static bool GraphicsMultiThreaded { get; set; }
+    public static string GraphicsDeviceType { get; set; } = "Null";
+
     /// <summary>Set by the host from its window; the headless host keeps the default.</summary>
     public static int ScreenWidth { get; set; } = 1280;
     public static int ScreenHeight { get; set; } = 720;
@@ -79,6 +93,24 @@ public static class DeviceInfo
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         return "Desktop";
+    }
+
+    /// <summary>The first value of a "key : value" line of /proc/cpuinfo, or null.</summary>
+    static string? ReadCpuInfo(string key)
+    {
+        try
+        {
+            const string path = "/proc/cpuinfo";
+            if (!File.Exists(path)) return null;
+            foreach (var line in File.ReadLines(path))
+            {
+                var colon = line.IndexOf(':');
+                if (colon > 0 && line[..colon].Trim() == key) return line[(colon + 1)..].Trim();
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return null;
     }
 
     static string ReadMachineId()

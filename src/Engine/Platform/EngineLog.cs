@@ -43,7 +43,7 @@ public static class EngineLog
         }
         var handlers = MessageLogged;
         if (handlers == null) return;
-        foreach (Handler h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             // A throwing subscriber must not silence the others or the caller.
             try { h(message, stackTrace, type); }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -20,17 +21,26 @@ public static class JsonRecord
     /// <summary>The record, or null (with an error line) when the text is not JSON of that shape.</summary>
     public static T? Read<T>(string? json) where T : class
     {
+        if (TryRead<T>(json, out var record, out var failure)) return record;
+        EngineLog.Error($"[JsonRecord.Read] {typeof(T).Name}: {failure}");
+        return null;
+    }
+
+    /// <summary>Like <see cref="Read{T}"/>, but silent: the caller reports the failure text in its own words.</summary>
+    public static bool TryRead<T>(string? json, [NotNullWhen(true)] out T? record, out string failure) where T : class
+    {
+        record = null;
+        failure = "";
         if (string.IsNullOrWhiteSpace(json))
         {
-            EngineLog.Error($"[JsonRecord.Read] empty text for {typeof(T).Name}");
-            return null;
+            failure = "empty text";
+            return false;
         }
-        try { return JsonSerializer.Deserialize<T>(json, Options); }
-        catch (JsonException e)
-        {
-            EngineLog.Error($"[JsonRecord.Read] {typeof(T).Name}: {e.Message}");
-            return null;
-        }
+        try { record = JsonSerializer.Deserialize<T>(json, Options); }
+        catch (JsonException e) { failure = e.Message; }
+        if (record != null) return true;
+        if (failure.Length == 0) failure = "the text is null";
+        return false;
     }
 
     public static string Write<T>(T record) => JsonSerializer.Serialize(record, WriteOptions);

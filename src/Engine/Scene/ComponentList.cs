@@ -14,6 +14,9 @@ internal sealed class ComponentList
 
     public Component? this[int index] => items[index];
 
+    /// <summary>The backing array, valid up to Count until the next Add.</summary>
+    public Component?[] Items => items;
+
     public void Add(Component c, ref int slot)
     {
         if (slot >= 0) return;

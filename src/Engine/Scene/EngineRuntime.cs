@@ -62,39 +62,55 @@ public sealed class EngineRuntime
         {
             Clock.AdvanceFixed();
             Clock.InFixedStep = true;
-            try { Dispatch(fixedUpdates, 2); }
+            try { Dispatch<FixedUpdateCall>(fixedUpdates, FixedSlot); }
             finally { Clock.InFixedStep = false; }
         }
 
         RunPendingStarts();
-        Dispatch(updates, 0);
+        Dispatch<UpdateCall>(updates, UpdateSlot);
         Routines.StepAll();
-        Dispatch(lateUpdates, 1);
+        Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
         Render?.Invoke();
 
         EndOfFrame();
         EndFrame?.Invoke();
     }
 
-    void Dispatch(ComponentList list, int which)
+    interface ICallback
+    {
+        void Call(Component c);
+    }
+
+    struct UpdateCall : ICallback { public readonly void Call(Component c) => c.CallUpdate(); }
+    struct LateUpdateCall : ICallback { public readonly void Call(Component c) => c.CallLateUpdate(); }
+    struct FixedUpdateCall : ICallback { public readonly void Call(Component c) => c.CallFixedUpdate(); }
+
+    /// <summary>
+    /// One callback to every component on the list. The try block sits outside the loop and
+    /// re-enters after a throw, so the common case pays nothing per component.
+    /// </summary>
+    static void Dispatch<T>(ComponentList list, Func<Component, ComponentList.SlotRef> slotOf) where T : struct, ICallback
     {
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (c == null || !c.Started) continue;
             try
             {
-                switch (which)
+                for (; i < count; i++)
                 {
-                    case 0: c.CallUpdate(); break;
-                    case 1: c.CallLateUpdate(); break;
-                    default: c.CallFixedUpdate(); break;
+                    // Read through the list: a callback that adds components may grow its array.
+                    var c = list.Items[i];
+                    if (c != null) default(T).Call(c);
                 }
             }
-            catch (Exception e) { EngineLog.Exception(e); }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+                i++;
+            }
         }
-        list.Compact(which switch { 0 => UpdateSlot, 1 => LateSlot, _ => FixedSlot });
+        list.Compact(slotOf);
     }
 
     void RunPendingStarts()
@@ -110,6 +126,7 @@ public sealed class EngineRuntime
             if (!c.IsActiveAndEnabled) continue;
             c.Started = true;
             Guard(c.CallStart);
+            if (c.EnableCalled) JoinCallbackLists(c);
         }
     }
 
@@ -144,11 +161,9 @@ public sealed class EngineRuntime
         c.EnableCalled = live;
         if (live)
         {
-            if (c.Traits.Update) updates.Add(c, ref c.UpdateSlot);
-            if (c.Traits.LateUpdate) lateUpdates.Add(c, ref c.LateUpdateSlot);
-            if (c.Traits.FixedUpdate) fixedUpdates.Add(c, ref c.FixedUpdateSlot);
             if (c.Traits.Focus || c.Traits.Pause || c.Traits.Quit) notices.Add(c, ref c.NoticeSlot);
-            if (!c.Started && !c.StartQueued)
+            if (c.Started) JoinCallbackLists(c);
+            else if (!c.StartQueued)
             {
                 c.StartQueued = true;
                 pendingStart.Add(c);
@@ -163,6 +178,14 @@ public sealed class EngineRuntime
             notices.Remove(ref c.NoticeSlot);
             Guard(c.CallOnDisable);
         }
+    }
+
+    /// <summary>Only started components are on the frame lists, so the loops need not ask.</summary>
+    void JoinCallbackLists(Component c)
+    {
+        if (c.Traits.Update) updates.Add(c, ref c.UpdateSlot);
+        if (c.Traits.LateUpdate) lateUpdates.Add(c, ref c.LateUpdateSlot);
+        if (c.Traits.FixedUpdate) fixedUpdates.Add(c, ref c.FixedUpdateSlot);
     }
 
     /// <summary>Sends focus, pause or quit to every live component that listens.</summary>

@@ -1,0 +1,11 @@
+#!/usr/bin/env bash
+# Builds the sample content into the package folder: the built-in texts to build/package/data,
+# the bundles to build/package/assetbundles.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+out=$(dotnet build tools/ContentBuild/ContentBuild.csproj -c Debug --no-restore -v quiet -nologo 2>&1) || { echo "$out"; exit 1; }
+mkdir -p build/package
+rm -rf build/package/data
+cp -r content/data build/package/data
+dotnet tools/ContentBuild/bin/Debug/net10.0/ContentBuild.dll content build/package/assetbundles

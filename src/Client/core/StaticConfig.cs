@@ -1,0 +1,59 @@
+using Engine;
+
+/// <summary>The start-up configuration: the built-in JSON text "StaticConfig", read once at launch.</summary>
+public static class StaticConfig
+{
+    /// <summary>One key per field; a key the text lacks leaves the field at its default.</summary>
+#pragma warning disable CS8981 // the record's established name
+    public sealed class jsoncfg
+#pragma warning restore CS8981
+    {
+        public bool EnableUpdate;
+        public string GlobalLogServicesUrl = "";
+        public string AppVersion = "";
+        public string ResVersion = "";
+        public bool EmptyResPack;
+        public string UpdateUrl = "";
+        public int SDKChannelId;
+        public bool Development;
+        /// <summary>Honoured in debug builds only.</summary>
+        public bool EnableUdpLog;
+        public string LogUdpIP = "";
+        public int LogUdpPort;
+    }
+
+    static jsoncfg? _cfg;
+
+    /// <summary>The loaded record; null until a load succeeds.</summary>
+    public static jsoncfg? data => _cfg;
+
+    /// <summary>The loaded record for readers that cannot go on without it.</summary>
+    public static jsoncfg Require() =>
+        _cfg ?? throw new InvalidOperationException("the start-up configuration \"StaticConfig\" is not loaded");
+
+    /// <summary>True when the text was found and parsed; a failed parse keeps the record loaded before.</summary>
+    public static bool Load(bool ignoreError)
+    {
+        var text = BuiltinTexts.LoadText("StaticConfig");
+        if (text == null)
+        {
+            if (!ignoreError) EngineLog.Error("[StaticConfig.Load]Load Config File Error!");
+            return false;
+        }
+        if (!JsonRecord.TryRead<jsoncfg>(text, out var record, out var failure))
+        {
+            if (!ignoreError) EngineLog.Error($"[StaticConfig.Load] Parse Json Error:{failure}");
+            return false;
+        }
+        _cfg = record;
+        return true;
+    }
+
+    public static bool Save()
+    {
+        EngineLog.Error("StaticConfig.Save Not support on this platform!");
+        return false;
+    }
+
+    internal static void Reset() => _cfg = null;
+}

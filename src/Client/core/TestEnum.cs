@@ -1,0 +1,5 @@
+/// <summary>Takes a value and does nothing with it.</summary>
+public sealed class TestEnum
+{
+    public void Test(object? value) { }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Builds object trees from template and scene JSON. A node has a name, tag, layer, active flag, local position,
+/// rotation (Euler degrees or a quaternion) and scale, its components with their serialized fields, and its children.
+/// The trees are built detached: nothing wakes until a copy is placed in a scene.
+/// </summary>
+internal static class TemplateReader
+{
+    internal static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    public static SceneObject? ReadTemplate(AssetImportContext context)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(context.Bytes, Options);
+            return BuildNode(doc.RootElement, context, context.ObjectName);
+        }
+        catch (Exception e) when (e is JsonException or TemplateException)
+        {
+            context.Error(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The root objects of a scene text ({"roots": [node, ...]}), or null when it cannot be built.</summary>
+    public static List<SceneObject>? ReadSceneRoots(AssetImportContext context)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(context.Bytes, Options);
+            var roots = new List<SceneObject>();
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new TemplateException("a scene must be a JSON object");
+            if (doc.RootElement.TryGetProperty("roots", out var list))
+            {
+                if (list.ValueKind != JsonValueKind.Array) throw new TemplateException("'roots' must be an array");
+                foreach (var node in list.EnumerateArray()) roots.Add(BuildNode(node, context, "New Object"));
+            }
+            return roots;
+        }
+        catch (Exception e) when (e is JsonException or TemplateException)
+        {
+            context.Error(e.Message);
+            return null;
+        }
+    }
+
+    static SceneObject BuildNode(JsonElement node, AssetImportContext context, string defaultName)
+    {
+        if (node.ValueKind != JsonValueKind.Object) throw new TemplateException("a node must be a JSON object");
+        var o = new SceneObject(OptionalString(node, "name") ?? defaultName, attach: false);
+        if (OptionalString(node, "tag") is { } tag) o.Tag = tag;
+        if (node.TryGetProperty("layer", out var layer)) o.Layer = LayerOf(layer);
+        if (node.TryGetProperty("active", out var active) && !(bool)TemplateValues.Read(active, typeof(bool), context)!) o.SetActive(false);
+
+        if (node.TryGetProperty("components", out var components))
+        {
+            if (components.ValueKind != JsonValueKind.Array) throw new TemplateException($"{o.Name}: 'components' must be an array");
+            foreach (var c in components.EnumerateArray()) AddComponent(o, c, context);
+        }
+
+        var t = o.Transform;
+        if (node.TryGetProperty("position", out var position)) t.LocalPosition = (Vector3)TemplateValues.Read(position, typeof(Vector3), context)!;
+        if (node.TryGetProperty("rotation", out var rotation)) t.LocalRotation = (Quaternion)TemplateValues.Read(rotation, typeof(Quaternion), context)!;
+        if (node.TryGetProperty("scale", out var scale)) t.LocalScale = (Vector3)TemplateValues.Read(scale, typeof(Vector3), context)!;
+
+        if (node.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) throw new TemplateException($"{o.Name}: 'children' must be an array");
+            foreach (var c in children.EnumerateArray())
+            {
+                var child = BuildNode(c, context, "New Object");
+                child.Transform.parent = t;
+                t.children.Add(child.Transform);
+            }
+        }
+        return o;
+    }
+
+    static int LayerOf(JsonElement layer)
+    {
+        if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out var n) && n is >= 0 and < 32) return n;
+        if (layer.ValueKind == JsonValueKind.String && Layers.NameToLayer(layer.GetString()!) is var named and >= 0) return named;
+        throw new TemplateException($"layer {layer.GetRawText()} is not a layer number or name");
+    }
+
+    static void AddComponent(SceneObject o, JsonElement c, AssetImportContext context)
+    {
+        if (c.ValueKind != JsonValueKind.Object || OptionalString(c, "type") is not { } typeName)
+            throw new TemplateException($"{o.Name}: a component needs a 'type'");
+        var type = ComponentTypes.Find(typeName, out var error) ?? throw new TemplateException($"{o.Name}: {error}");
+        var component = o.AddComponent(type);
+        if (c.TryGetProperty("enabled", out var enabled)) component.Enabled = (bool)TemplateValues.Read(enabled, typeof(bool), context)!;
+        if (!c.TryGetProperty("fields", out var fields)) return;
+        if (fields.ValueKind != JsonValueKind.Object) throw new TemplateException($"{o.Name}/{typeName}: 'fields' must be an object");
+        var known = SerializedFields.Of(type);
+        foreach (var f in fields.EnumerateObject())
+        {
+            var field = Array.Find(known, k => k.Name == f.Name);
+            if (field == null)
+            {
+                context.Warning($"{o.Name}/{typeName} has no serialized field '{f.Name}'");
+                continue;
+            }
+            try { field.SetValue(component, TemplateValues.Read(f.Value, field.FieldType, context)); }
+            catch (TemplateException e) { throw new TemplateException($"{o.Name}/{typeName}.{f.Name}: {e.Message}"); }
+        }
+    }
+
+    static string? OptionalString(JsonElement e, string key) =>
+        e.TryGetProperty(key, out var v) ? v.ValueKind == JsonValueKind.String ? v.GetString() : throw new TemplateException($"'{key}' must be a string") : null;
+}

@@ -1,0 +1,115 @@
+using Engine;
+using GameFramework;
+using ScriptFramework;
+
+namespace Client.Tests;
+
+/// <summary>
+/// A fresh runtime on a stepped clock with its own package and persistent folders, the client's
+/// one-per-run state reset, and the log lines it wrote.
+/// </summary>
+public sealed class ClientWorld : IDisposable
+{
+    public const string DefaultConfig = """
+        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1" }
+        """;
+
+    public readonly SteppedClock Clock = new();
+    public readonly EngineRuntime Runtime;
+    public readonly HeadlessHost Host;
+    public readonly List<(LogType type, string message)> Logs = new();
+    public readonly string Folder;
+    readonly bool ownsFolder;
+    bool shutDown;
+
+    /// <param name="folder">A folder of an earlier world, to run again on its persistent data.</param>
+    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null)
+    {
+        EngineLog.WriteToConsole = false;
+        ownsFolder = folder == null;
+        Folder = folder ?? Directory.CreateTempSubdirectory("client-test-").FullName;
+        AppFolders.PersistentFolder = Path.Combine(Folder, "persistent");
+        AppFolders.PackageFolder = Path.Combine(Folder, "package");
+        Directory.CreateDirectory(AppFolders.PackageDataFolder);
+        var configPath = Path.Combine(AppFolders.PackageDataFolder, "StaticConfig.json");
+        if (staticConfig != null) File.WriteAllText(configPath, staticConfig);
+        else File.Delete(configPath);
+
+        Application.IsDevelopmentBuild = development;
+        Core.Reset();
+        StaticConfig.Reset();
+        GameBaseConfig.Reset();
+        PerformanceLog.Reset();
+        GameManager.Reset();
+        StatisticsInterface.Reset();
+        AndroidUtil.Reset();
+        StandIn.FailingInits.Clear();
+        Preferences.Unload();
+
+        EngineLog.MessageLogged += OnLog;
+        Runtime = new EngineRuntime(Clock);
+        Host = new HeadlessHost(Runtime);
+    }
+
+    public string LogFilePath => GameBaseConfig.LocalLogPathName;
+
+    void OnLog(string message, string stack, LogType type)
+    {
+        lock (Logs) Logs.Add((type, message));
+    }
+
+    public List<string> Messages()
+    {
+        lock (Logs) return Logs.Select(l => l.message).ToList();
+    }
+
+    public List<string> Errors()
+    {
+        lock (Logs) return Logs.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.message).ToList();
+    }
+
+    /// <summary>The start scene's nodes, all but the one named; the entry component last, as the start scene has it.</summary>
+    public GameMain? BuildStartScene(string? omit = null, bool withGameMain = true)
+    {
+        SceneObject? Node(string name, SceneObject? parent = null)
+        {
+            if (name == omit) return null;
+            var o = new SceneObject(name);
+            if (parent != null) o.Transform.SetParent(parent.Transform, false);
+            return o;
+        }
+        var canvas = Node("UICanvas");
+        if (canvas != null) Node("UIHotFix", Node("Layer_HUD", canvas));
+        Node("KGUICamera");
+        Node("EventSystem");
+        return withGameMain ? new SceneObject("GameMain").AddComponent<GameMain>() : null;
+    }
+
+    /// <summary>Ends the run as the host does: quit notices, every object destroyed, the log file closed.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        Runtime.Shutdown();
+    }
+
+    /// <summary>Shuts the run down and reads the finished log file.</summary>
+    public string[] ReadLogFile()
+    {
+        Shutdown();
+        return File.ReadAllLines(LogFilePath);
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        EngineLog.MessageLogged -= OnLog;
+        Application.IsDevelopmentBuild = true;
+        LogManager.MainThreadStallSeconds = 15f;
+        StandIn.FailingInits.Clear();
+        Preferences.Unload();
+        if (ownsFolder)
+            try { Directory.Delete(Folder, true); }
+            catch (IOException) { }
+    }
+}

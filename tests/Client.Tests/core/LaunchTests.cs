@@ -1,0 +1,182 @@
+using Engine;
+
+namespace Client.Tests;
+
+public sealed class LaunchTests
+{
+    static readonly string[] LaunchCheckpoints =
+    [
+        "GameMain.Awake", "GameMain.LaunchModule",
+        "LogManager Init Begin", "LogManager Init End", "BugTrackerAgent Init Begin", "BugTrackerAgent Init End",
+        "SDKManager Init Begin", "SDKManager Init End", "HttpAgent Init Begin", "HttpAgent Init End",
+        "AudioManager Init Begin", "AudioManager Init End",
+        "StartUpdate", "OnUpdateComplete", "GameMain.Start Init Resource", "GameMain.OnResourceInit Complete",
+    ];
+
+    /// <summary>The checkpoint names and the two registry lines, in the order they were logged.</summary>
+    static List<string> LaunchLines(IEnumerable<string> messages)
+    {
+        var lines = new List<string>();
+        foreach (var m in messages)
+        {
+            var at = m.IndexOf("[Performance][LaunchTime][", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                var name = m[(m.IndexOf("] ", at + 26, StringComparison.Ordinal) + 2)..m.LastIndexOf(", Time=", StringComparison.Ordinal)];
+                lines.Add(name);
+            }
+            else if (m.Contains("Core.CreateAndInit ok!Time.time=")) lines.Add("Core.CreateAndInit ok!");
+            else if (m.Contains("Core.OnResourceInit!Time.time=")) lines.Add("Core.OnResourceInit!");
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void First_run_plays_the_opening_movie_path_and_later_runs_go_straight_to_the_update()
+    {
+        using var first = new ClientWorld();
+        first.BuildStartScene();
+        first.Host.Step(3);
+
+        Assert.Equal([.. LaunchCheckpoints, "Core.CreateAndInit ok!", "Core.OnResourceInit!"], LaunchLines(first.Messages()));
+        Assert.Contains("[AudioManager.PlayVideo] movie.mp4: no video player yet", first.Messages());
+        Assert.Contains("[StatisticsInterface.UploadLog] 10030", first.Messages());
+        Assert.Equal(1, Preferences.GetInt("playedOpeningMovie"));
+        Assert.Equal(3, Core.Instance.FrameCounter);
+        var kept = first.Runtime.Scenes.KeptScene.RootObjects.Select(o => o.Name).ToList();
+        Assert.Equal(["UICanvas", "KGUICamera", "EventSystem", "GameMain"], kept);
+        Assert.False(first.Runtime.Scenes.KeptScene.RootObjects[0].Find("Layer_HUD/UIHotFix")!.ActiveSelf);
+
+        // The file starts with the log manager: what came before it is not an error, so it is not replayed.
+        var file = LaunchLines(first.ReadLogFile());
+        Assert.Equal([.. LaunchCheckpoints.Skip(3), "Core.CreateAndInit ok!", "Core.OnResourceInit!"], file);
+        Assert.Empty(first.Errors());
+
+        using var second = new ClientWorld(folder: first.Folder);
+        second.BuildStartScene();
+        second.Host.Step(2);
+        Assert.DoesNotContain(second.Messages(), m => m.Contains("PlayVideo") || m.Contains("10030"));
+        Assert.Contains("Core.OnResourceInit!", LaunchLines(second.Messages()));
+    }
+
+    [Fact]
+    public void Errors_before_the_log_manager_are_replayed_into_the_file_with_their_real_time()
+    {
+        using var world = new ClientWorld();
+        world.Clock.Advance(2.5);
+        world.BuildStartScene(omit: "EventSystem");
+        EngineLog.Warning("early warning");
+        EngineLog.Error("early error");
+        world.Host.Step();
+
+        // Each replayed line carries the cached trace, then its own: both span lines.
+        var file = string.Join("\n", world.ReadLogFile());
+        Assert.Matches(@"\]\[Error\]:\[LaunchError\]Err:Game Launch Error: EventSystem node not found!,StackTrack:(?s:.*?),Time:2\.5 -\[stack\]:", file);
+        Assert.Matches(@"\]\[Error\]:\[LaunchError\]Err:early error,StackTrack:(?s:.*?),Time:2\.5 -\[stack\]:", file);
+        Assert.DoesNotContain("early warning", file);
+    }
+
+    [Theory]
+    [InlineData("UICanvas", "Game Launch Error: UICanvas node not found!")]
+    [InlineData("KGUICamera", "Game Launch Error: KGUICamera node not found!")]
+    [InlineData("UIHotFix", "Game Launch Error: Not Found UIHotFix!!!")]
+    public void A_missing_start_scene_node_is_reported_and_the_launch_still_runs(string missing, string error)
+    {
+        using var world = new ClientWorld();
+        world.BuildStartScene(omit: missing);
+        world.Host.Step();
+        Assert.Contains(error, world.Errors());
+        Assert.Contains("Core.OnResourceInit!", LaunchLines(world.Messages()));
+    }
+
+    [Fact]
+    public void Without_a_start_up_configuration_the_launch_stops_and_frames_and_notices_go_on_safely()
+    {
+        using var world = new ClientWorld(staticConfig: null);
+        world.BuildStartScene();
+        var probe = new CountingMgr();
+        Core.Instance.Add(probe, "probe");
+        world.Host.Step(3);
+        Application.QueueLowMemory();
+        world.Host.Step();
+
+        var errors = world.Errors();
+        Assert.Contains("[StaticConfig.Load]Load Config File Error!", errors);
+        Assert.Contains(errors, e => e.StartsWith("[GameMain.Awake] ex: "));
+        Assert.Contains(errors, e => e.StartsWith("[GameMain.LaunchModule] Exception:"));
+        Assert.Null(Core.Instance.LogMgr);
+        Assert.Equal(4, probe.Updates);
+        Assert.Equal(0, probe.LowMemories);
+        Assert.False(Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void A_manager_that_cannot_start_ends_the_application_with_an_error_code()
+    {
+        using var world = new ClientWorld();
+        StandIn.FailingInits.Add("NetworkManager");
+        world.BuildStartScene();
+        var exitCode = world.Host.Run(frames: 10);
+
+        Assert.NotEqual(0, exitCode);
+        Assert.Contains("[Core.Init]Error!NetworkManager", world.Errors());
+        Assert.Contains("[GameMain.OnResourceInit] Because Core.Init Error! So We Exit Application!", world.Errors());
+        Assert.Contains("[SDKManager.QJExit] no account SDK object", world.Messages());
+        Assert.DoesNotContain(world.Messages(), m => m.StartsWith("Core.OnResourceInit!"));
+    }
+
+    [Fact]
+    public void What_a_manager_throws_is_logged_by_the_forwarding_and_the_frames_go_on()
+    {
+        using var world = new ClientWorld();
+        world.BuildStartScene();
+        world.Host.Step();
+        var probe = new CountingMgr { Throws = true };
+        Core.Instance.Add(probe, "probe");
+        Application.QueueFocus(false);
+        Application.QueueLowMemory();
+        world.Host.Step(2);
+
+        var errors = world.Errors();
+        Assert.Equal(2, errors.Count(e => e.StartsWith("[GameMain.Update] Exception:System.InvalidOperationException: probe")));
+        Assert.Contains(errors, e => e.StartsWith("[GameMain.OnApplicationFocus] Exception:"));
+        Assert.Contains(errors, e => e.StartsWith("[GameMain.OnLowMemory] Exception:"));
+        Assert.False(Core.Instance.IsFocus);
+        Assert.Equal(3, Core.Instance.FrameCounter);
+    }
+
+    [Theory]
+    [InlineData("8", null)]
+    [InlineData("", "OnPermissionsSuccessCallBack invalid param!")]
+    [InlineData(null, "OnPermissionsSuccessCallBack invalid param!")]
+    [InlineData("eight", "[GameMain.OnPermissionsSuccessCallBack] not a permission index: eight")]
+    public void A_granted_permission_is_recorded_and_a_malformed_one_is_logged(string? reported, string? error)
+    {
+        using var world = new ClientWorld();
+        var main = world.BuildStartScene()!;
+        main.OnPermissionsSuccessCallBack(reported);
+        Assert.Equal(error == null, AndroidUtil.HasGetPermission(8));
+        if (error != null) Assert.Contains(error, world.Errors());
+    }
+
+    sealed class CountingMgr : IMgr
+    {
+        public bool Throws;
+        public int Updates, LowMemories;
+        public override bool Init() => true;
+        public override void Update()
+        {
+            Updates++;
+            if (Throws) throw new InvalidOperationException("probe");
+        }
+        public override void OnApplicationFocus(bool focus)
+        {
+            if (Throws) throw new InvalidOperationException("probe focus");
+        }
+        public override void OnLowMemory()
+        {
+            LowMemories++;
+            if (Throws) throw new InvalidOperationException("probe memory");
+        }
+    }
+}

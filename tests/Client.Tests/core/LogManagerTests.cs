@@ -1,0 +1,79 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Engine;
+using GameFramework;
+
+namespace Client.Tests;
+
+/// <summary>The log manager with its real writer thread, as the launch creates it.</summary>
+public sealed class LogManagerTests
+{
+    static LogManager CreateLogManager()
+    {
+        StaticConfig.Load(false);
+        var core = Core.Instance;
+        core.CoreObject = new SceneObject("GameMain");
+        return core.CoreObject!.AddComponent<LogManager>();
+    }
+
+    [Fact]
+    public void Lines_logged_just_before_shut_down_reach_the_file_whole_and_in_order()
+    {
+        using var world = new ClientWorld();
+        var log = CreateLogManager();
+        for (var i = 0; i < 250; i++) EngineLog.Log("burst " + i);
+        // Destroyed long before the writer's first pass: every queued line must still be written.
+        EngineObject.DestroyImmediate(log.SceneObject);
+
+        var lines = File.ReadAllLines(world.LogFilePath);
+        Assert.Equal(250, lines.Length);
+        Assert.All(lines, (l, i) => Assert.EndsWith("][Log]:burst " + i, l));
+    }
+
+    [Fact]
+    public void A_release_build_writes_no_logs_or_warnings_and_never_mirrors_over_udp()
+    {
+        using var receiver = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0)) { Client = { ReceiveTimeout = 5000 } };
+        var port = ((IPEndPoint)receiver.Client.LocalEndPoint!).Port;
+        using var world = new ClientWorld(
+            $$"""{ "EnableUdpLog": true, "LogUdpIP": "127.0.0.1", "LogUdpPort": {{port}} }""", development: false);
+        var log = CreateLogManager();
+        EngineLog.Log("a log");
+        EngineLog.Warning("a warning");
+        EngineLog.Error("an error");
+        EngineLog.Assert(false, "an assert");
+        EngineLog.Exception(new InvalidOperationException("an exception"));
+        EngineObject.DestroyImmediate(log.SceneObject);
+
+        var text = File.ReadAllText(world.LogFilePath);
+        Assert.DoesNotContain("a log", text);
+        Assert.DoesNotContain("a warning", text);
+        Assert.Contains("][Error]:an error -[stack]:", text);
+        Assert.Contains("][Assert]:an assert -[stack]:", text);
+        Assert.Contains("][Exception]:InvalidOperationException: an exception", text);
+        Assert.False(log.EnableUdp);
+
+        // The first datagram to arrive is our own marker: the writer sent nothing before it.
+        using var marker = new UdpClient();
+        marker.Send("marker"u8.ToArray(), 6, new IPEndPoint(IPAddress.Loopback, port));
+        IPEndPoint? from = null;
+        Assert.Equal("marker", Encoding.UTF8.GetString(receiver.Receive(ref from)));
+    }
+
+    [Fact]
+    public void The_writer_thread_reports_a_frozen_main_thread_after_the_configured_stall()
+    {
+        using var world = new ClientWorld();
+        LogManager.MainThreadStallSeconds = 0.05f;
+        using var reported = new ManualResetEventSlim();
+        EngineLog.Handler watch = (message, _, _) => { if (message.StartsWith("[LogManager.ThreadProc] Main Thread May Be Locked 15S!")) reported.Set(); };
+        EngineLog.MessageLogged += watch;
+        try
+        {
+            CreateLogManager();
+            Assert.True(reported.Wait(TimeSpan.FromSeconds(10)));
+        }
+        finally { EngineLog.MessageLogged -= watch; }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using ContentBuild;
+
+namespace Engine.Tests.Content;
+
+public sealed class RenderAssetTests : IDisposable
+{
+    readonly ContentWorld content = new();
+
+    public void Dispose() => content.Dispose();
+
+    static readonly Color32 Gold = new(220, 160, 40);
+
+    AssetBundle Images()
+    {
+        var writer = new BundleWriter("common.vantor3d");
+        writer.AddAsset("common/badge.png", AssetKinds.Image, PngFixture.Solid(4, 2, Gold));
+        writer.AddAsset("common/broken.png", AssetKinds.Image, ContentWorld.Utf8("not a png"));
+        return AssetBundle.LoadFromFile(content.Write(writer))!;
+    }
+
+    [Fact]
+    public void An_image_loads_as_texture_and_as_sprite_over_the_same_pixels()
+    {
+        var bundle = Images();
+        var sprite = bundle.LoadAsset<Sprite>("badge.png")!;
+        var texture = bundle.LoadAsset<Texture2D>("badge.png")!;
+        Assert.Same(texture, sprite.Texture);
+        Assert.Equal((4, 2, Gold), (texture.Width, texture.Height, texture.GetPixel(3, 1)));
+        Assert.Equal(new Rect(0, 0, 4, 2), sprite.Rect);
+        Assert.Equal("badge", sprite.Name);
+        Assert.Null(bundle.LoadAsset<Material>("badge.png"));
+
+        Assert.Null(bundle.LoadAsset<Texture2D>("broken.png"));
+        Assert.Contains(content.Errors, e => e.StartsWith("[Texture2D.LoadImage] 'broken' is not a readable PNG"));
+    }
+
+    [Fact]
+    public void Materials_shaders_and_fonts_load_with_their_references()
+    {
+        var common = Images();
+        var fx = new BundleWriter("fx.vantor3d");
+        fx.AddAsset("fx/grey.shader", AssetKinds.Shader, ContentWorld.Utf8("""
+            { "name": "Test/Grey", "fragment": "void main() {}", "renderQueue": 3000 }
+            """));
+        fx.AddAsset("fx/Glow.mat", AssetKinds.Material, ContentWorld.Utf8("""
+            { "shader": "Test/Grey", "color": [1, 0, 0], "mainTexture": { "$ref": "common/badge.png" }, "mainTextureScale": [2, 2],
+              "floats": { "_Cutoff": 0.5 }, "vectors": { "_Params": [1, 2, 3, 4] }, "colors": { "_Tint": [0, 1, 0, 1] },
+              "textures": { "_Mask": { "$ref": "common/badge.png" } }, "keywords": ["GREY"] }
+            """), ["common/badge.png"]);
+        fx.AddAsset("fx/title.ttf", AssetKinds.Font, [0, 1, 0, 0, .. new byte[60]]);
+        var bundle = AssetBundle.LoadFromFile(content.Write(fx))!;
+
+        var shader = bundle.LoadAsset<Shader>("grey.shader")!;
+        Assert.Same(shader, Shader.Find("Test/Grey"));
+        var m = bundle.LoadAsset<Material>("Glow")!;
+        Assert.Equal(("Glow", shader, 3000), (m.Name, m.Shader, m.RenderQueue));
+        Assert.Equal((Color.Red, new Vector2(2, 2)), (m.Color, m.MainTextureScale));
+        Assert.Same(common.LoadAsset<Texture2D>("badge.png"), m.MainTexture);
+        Assert.Same(m.MainTexture, m.GetTexture("_Mask"));
+        Assert.Equal((0.5f, new Vector4(1, 2, 3, 4), Color.Green), (m.GetFloat("_Cutoff"), m.GetVector("_Params"), m.GetColor("_Tint")));
+        Assert.True(m.IsKeywordEnabled("GREY"));
+        Assert.Equal("title", bundle.LoadAsset<Font>("title.ttf")!.Name);
+    }
+
+    [Fact]
+    public void A_template_sprite_stays_shared_by_its_copies_and_dies_with_its_bundle_when_asked()
+    {
+        var common = Images();
+        var ui = new BundleWriter("ui.vantor3d");
+        ui.AddAsset("ui/Badge.prefab", AssetKinds.Template, ContentWorld.Utf8("""
+            { "components": [{ "type": "SpriteRenderer", "fields": { "sprite": { "$ref": "common/badge.png" }, "color": [1, 1, 1, 0.5] } }] }
+            """), ["common/badge.png"]);
+        var template = AssetBundle.LoadFromFile(content.Write(ui))!.LoadAsset<SceneObject>("Badge")!;
+        var copy = SceneObject.Instantiate(template);
+        var sprite = copy.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Same(template.GetComponent<SpriteRenderer>()!.Sprite, sprite);
+        Assert.Equal(0.5f, copy.GetComponent<SpriteRenderer>()!.Color.A);
+
+        common.Unload(true);
+        Assert.True(sprite == null);
+        Assert.Null(copy.GetComponent<SpriteRenderer>()!.Sprite);
+    }
+}
