@@ -14,6 +14,7 @@ public sealed class WindowHost : IDisposable
     DesktopInput? input;
     NativeResources? resources;
     FrameDrawer? drawer;
+    DesktopAudio? audio;
     string? screenshotPath;
     bool screenshotFailed;
     int appliedFrameRate = int.MinValue;
@@ -23,8 +24,6 @@ public sealed class WindowHost : IDisposable
         this.runtime = runtime;
         this.settings = settings ?? new WindowSettings();
     }
-
-    public EngineRuntime Runtime => runtime;
 
     public bool IsOpen => drawer != null;
 
@@ -56,6 +55,7 @@ public sealed class WindowHost : IDisposable
         resources = new NativeResources();
         drawer = new FrameDrawer(resources);
         input = new DesktopInput();
+        audio = new DesktopAudio();
         UpdateScreenSize();
         runtime.BeginFrame += OnBeginFrame;
         runtime.Render += OnRender;
@@ -126,6 +126,7 @@ public sealed class WindowHost : IDisposable
             screenshotPath = null;
         }
         Raylib.EndDrawing();
+        audio!.Update(runtime);
     }
 
     void TakeScreenshot(string path)
@@ -149,6 +150,8 @@ public sealed class WindowHost : IDisposable
         runtime.BeginFrame -= OnBeginFrame;
         runtime.Render -= OnRender;
         resources!.Dispose();
+        audio!.Dispose();
+        audio = null;
         drawer = null;
         resources = null;
         input = null;
