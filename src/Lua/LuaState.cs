@@ -32,6 +32,7 @@ public sealed unsafe partial class LuaState : IDisposable
         InitNatives();
         OpenModules();
         RunBaseScripts();
+        ScriptBindings.Register(this);
     }
 
     /// <summary>The VM whose callbacks run now; callbacks only run while it lives.</summary>
@@ -45,6 +46,8 @@ public sealed unsafe partial class LuaState : IDisposable
     public LuaCoreKind Core => LuaCore.Kind;
 
     public ClassRegistry Classes { get; }
+
+    internal EventHandlerCache EventHandlers { get; } = new();
 
     /// <summary>Runs a chunk; the name appears in error positions and tracebacks. Returns the chunk's results.</summary>
     public object?[] DoString(string code, string chunkName = "chunk") => DoBuffer(Encoding.UTF8.GetBytes(code), chunkName);
@@ -62,7 +65,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         var bytes = LuaFileUtils.instance.ReadFile(fileName)
             ?? throw new LuaException(LuaFileUtils.instance.FindFileError(fileName));
-        return DoBuffer(bytes, fileName);
+        return DoBuffer(bytes, fileName.EndsWith(".lua", StringComparison.Ordinal) ? fileName : fileName + ".lua");
     }
 
     /// <summary>require(name) as a script would call it.</summary>
