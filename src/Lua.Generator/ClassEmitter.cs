@@ -298,30 +298,45 @@ internal sealed class ClassEmitter
             return;
         }
         if (!isStatic && type.IsValueType) canWrite = false;
-        var owner = isStatic ? typeName : $"(({typeName})o)";
+        var owner = isStatic ? typeName : "self";
+        var label = $"{scriptName}.{member.Name}";
         string get = "null", set = "null";
         if (canRead)
         {
             get = "&G_" + member.Name;
-            members.AppendLine($"            static int G_{member.Name}(global::System.IntPtr L, object o)");
-            members.AppendLine("            {");
-            members.AppendLine($"                var v = {owner}.{Id(member.Name)};");
-            members.AppendLine($"                {marshal.Push("v")};");
-            members.AppendLine("                return 1;");
-            members.AppendLine("            }");
+            Accessor("G_" + member.Name, isStatic, label, $"{marshal.Push($"{owner}.{Id(member.Name)}")};", 1);
         }
         if (canWrite)
         {
+            // A setter gets (object, value), or (value) for a static one.
             set = "&S_" + member.Name;
-            members.AppendLine($"            static int S_{member.Name}(global::System.IntPtr L, object o)");
-            members.AppendLine("            {");
-            members.AppendLine($"                if (!({marshal.Check("3")})) return {Stack}.BadValue(L, \"{scriptName}.{member.Name}\", 3);");
-            members.AppendLine($"                {owner}.{Id(member.Name)} = {marshal.Read("3")};");
-            members.AppendLine("                return 0;");
-            members.AppendLine("            }");
+            var at = isStatic ? "1" : "2";
+            Accessor("S_" + member.Name, isStatic, label,
+                $"if (!({marshal.Check(at)})) return {Stack}.BadValue(L, \"{label}\", {at});\n                    {owner}.{Id(member.Name)} = {marshal.Read(at)};", 0);
         }
         if (canRead || canWrite)
             registration.AppendLine($"                .{(isStatic ? "StaticProperty" : "Property")}(\"{member.Name}\", {get}, {set})");
+    }
+
+    /// <summary>One accessor callback: for an instance member it first finds its object (a destroyed one is an error).</summary>
+    void Accessor(string name, bool isStatic, string label, string body, int results)
+    {
+        members.AppendLine($"            {Callback}");
+        members.AppendLine($"            static int {name}(global::System.IntPtr L)");
+        members.AppendLine("            {");
+        members.AppendLine("                try");
+        members.AppendLine("                {");
+        if (!isStatic)
+        {
+            members.AppendLine(type.IsValueType
+                ? $"                    if (!({Stack}.GetAny(L, 1) is {typeName} self)) return {Stack}.BadSelf(L, \"{label}\");"
+                : $"                    var self = {Stack}.Self<{typeName}>(L);\n                    if (self == null) return {Stack}.BadSelf(L, \"{label}\");");
+        }
+        members.AppendLine($"                    {body}");
+        members.AppendLine($"                    return {results};");
+        members.AppendLine("                }");
+        members.AppendLine($"                catch (global::System.Exception e) {{ return {Stack}.Raise(L, e); }}");
+        members.AppendLine("            }");
     }
 
     void EmitEvent(IEventSymbol e)
@@ -335,14 +350,10 @@ internal sealed class ClassEmitter
         }
         var d = ValueMarshal.Display(handler!);
         var owner = e.IsStatic ? typeName : "self";
-        members.AppendLine($"            static int E_{e.Name}(global::System.IntPtr L, object o)");
-        members.AppendLine("            {");
-        if (!e.IsStatic) members.AppendLine($"                var self = ({typeName})o;");
-        members.AppendLine($"                {Stack}.PushObject(L, new global::Lua.ScriptEvent(\"{scriptName}.{e.Name}\",");
-        members.AppendLine($"                    f => {owner}.{Id(e.Name)} += global::Lua.ScriptEvent.Handler<{d}>(f, {factory}),");
-        members.AppendLine($"                    f => {{ var h = global::Lua.ScriptEvent.Unhandler<{d}>(f); if (h != null) {owner}.{Id(e.Name)} -= h; }}));");
-        members.AppendLine("                return 1;");
-        members.AppendLine("            }");
+        Accessor("E_" + e.Name, e.IsStatic, $"{scriptName}.{e.Name}",
+            $"{Stack}.PushObject(L, new global::Lua.ScriptEvent(\"{scriptName}.{e.Name}\",\n" +
+            $"                        f => {owner}.{Id(e.Name)} += global::Lua.ScriptEvent.Handler<{d}>(f, {factory}),\n" +
+            $"                        f => {{ var h = global::Lua.ScriptEvent.Unhandler<{d}>(f); if (h != null) {owner}.{Id(e.Name)} -= h; }}));", 1);
         registration.AppendLine($"                .{(e.IsStatic ? "StaticProperty" : "Property")}(\"{e.Name}\", &E_{e.Name}, null)");
     }
 

@@ -45,15 +45,15 @@ public sealed unsafe class ClassBinding
         return this;
     }
 
-    /// <summary>An instance property or field: the getter pushes the value, the setter reads it at index 3.</summary>
-    public ClassBinding Property(string name, delegate*<IntPtr, object?, int> get, delegate*<IntPtr, object?, int> set)
+    /// <summary>An instance property or field: the getter gets (object) and pushes the value; the setter gets (object, value).</summary>
+    public ClassBinding Property(string name, delegate* unmanaged[Cdecl]<IntPtr, int> get, delegate* unmanaged[Cdecl]<IntPtr, int> set)
     {
         Properties.Add((name, (IntPtr)get, (IntPtr)set));
         return this;
     }
 
-    /// <summary>A static property or field: the accessors get a null object.</summary>
-    public ClassBinding StaticProperty(string name, delegate*<IntPtr, object?, int> get, delegate*<IntPtr, object?, int> set)
+    /// <summary>A static property or field: the getter gets nothing, the setter gets (value).</summary>
+    public ClassBinding StaticProperty(string name, delegate* unmanaged[Cdecl]<IntPtr, int> get, delegate* unmanaged[Cdecl]<IntPtr, int> set)
     {
         StaticProperties.Add((name, (IntPtr)get, (IntPtr)set));
         return this;

@@ -10,7 +10,7 @@ namespace Lua;
 /// </summary>
 public sealed unsafe partial class ClassRegistry
 {
-    sealed record Entry(ClassBinding Binding, int ClassTable, int Members, int Setters, int StaticGetters, int StaticSetters, int Metatable);
+    sealed record Entry(ClassBinding Binding, int ClassTable, int Members, int Getters, int Setters, int StaticGetters, int StaticSetters, int Metatable);
 
     readonly LuaState state;
     readonly Dictionary<Type, Entry> entries = new();
@@ -63,17 +63,19 @@ public sealed unsafe partial class ClassRegistry
         var table = lua_gettop(L);
         typeOfClassTable[lua_topointer(L, table)] = b.Type;
 
-        int members = 0, setters = 0, metatable = 0;
+        int members = 0, getters = 0, setters = 0, metatable = 0;
         if (b.HasInstances)
         {
             NewTableFrom(L, baseEntry?.Members);
             foreach (var (name, fn) in b.Methods) SetFunction(L, name, fn);
-            foreach (var (name, get, _) in b.Properties) if (get != 0) SetLight(L, name, get);
             members = Keep(L);
+            NewTableFrom(L, baseEntry?.Getters);
+            foreach (var (name, get, _) in b.Properties) if (get != 0) SetFunction(L, name, get);
+            getters = Keep(L);
             NewTableFrom(L, baseEntry?.Setters);
-            foreach (var (name, _, set) in b.Properties) if (set != 0) SetLight(L, name, set);
+            foreach (var (name, _, set) in b.Properties) if (set != 0) SetFunction(L, name, set);
             setters = Keep(L);
-            metatable = BuildMetatable(L, b, table, members, setters);
+            metatable = BuildMetatable(L, b, table, members, getters, setters);
         }
 
         foreach (var (name, fn) in b.StaticMethods) SetFunctionAt(L, table, name, fn);
@@ -88,10 +90,10 @@ public sealed unsafe partial class ClassRegistry
         if (baseEntry != null) CopyMissing(L, baseEntry.ClassTable, table);
 
         NewTableFrom(L, baseEntry?.StaticGetters);
-        foreach (var (name, get, _) in b.StaticProperties) if (get != 0) SetLight(L, name, get);
+        foreach (var (name, get, _) in b.StaticProperties) if (get != 0) SetFunction(L, name, get);
         var staticGetters = Keep(L);
         NewTableFrom(L, baseEntry?.StaticSetters);
-        foreach (var (name, _, set) in b.StaticProperties) if (set != 0) SetLight(L, name, set);
+        foreach (var (name, _, set) in b.StaticProperties) if (set != 0) SetFunction(L, name, set);
         var staticSetters = Keep(L);
         if (!b.Type.IsEnum) SetClassMetatable(L, b, table, staticGetters, staticSetters);
 
@@ -110,22 +112,15 @@ public sealed unsafe partial class ClassRegistry
         }
         lua_pushvalue(L, table);
         var classRef = luaL_ref(L, LUA_REGISTRYINDEX);
-        entries[b.Type] = new Entry(b, classRef, members, setters, staticGetters, staticSetters, metatable);
+        entries[b.Type] = new Entry(b, classRef, members, getters, setters, staticGetters, staticSetters, metatable);
         lua_settop(L, top);
     }
 
-    int BuildMetatable(IntPtr L, ClassBinding b, int table, int members, int setters)
+    int BuildMetatable(IntPtr L, ClassBinding b, int table, int members, int getters, int setters)
     {
         lua_createtable(L, 0, 8);
-        lua_pushstring(L, "__index");
-        lua_rawgeti(L, LUA_REGISTRYINDEX, members);
-        lua_pushcclosure(L, Trampoline.For(&InstanceIndex), 1);
-        lua_rawset(L, -3);
-        lua_pushstring(L, "__newindex");
-        lua_rawgeti(L, LUA_REGISTRYINDEX, setters);
-        lua_pushstring(L, b.FullName);
-        lua_pushcclosure(L, Trampoline.For(&InstanceNewIndex), 2);
-        lua_rawset(L, -3);
+        SetMade(L, "__index", "InstanceIndex", members, getters, null);
+        SetMade(L, "__newindex", "InstanceNewIndex", setters, null, b.FullName);
         SetCommonMetamethods(L);
         // getmetatable(obj) gives the class table, so scripts never reach the raw metamethods.
         lua_pushstring(L, "__metatable");
@@ -156,15 +151,8 @@ public sealed unsafe partial class ClassRegistry
     void SetClassMetatable(IntPtr L, ClassBinding b, int table, int staticGetters, int staticSetters)
     {
         lua_createtable(L, 0, 3);
-        lua_pushstring(L, "__index");
-        lua_rawgeti(L, LUA_REGISTRYINDEX, staticGetters);
-        lua_pushcclosure(L, Trampoline.For(&StaticIndex), 1);
-        lua_rawset(L, -3);
-        lua_pushstring(L, "__newindex");
-        lua_rawgeti(L, LUA_REGISTRYINDEX, staticSetters);
-        lua_pushstring(L, b.FullName);
-        lua_pushcclosure(L, Trampoline.For(&StaticNewIndex), 2);
-        lua_rawset(L, -3);
+        SetMade(L, "__index", "StaticIndex", staticGetters, null, null);
+        SetMade(L, "__newindex", "StaticNewIndex", staticSetters, null, b.FullName);
         if (b.FromCall != 0) SetFunction(L, "__call", b.FromCall);
         lua_setmetatable(L, table);
     }
@@ -238,11 +226,20 @@ public sealed unsafe partial class ClassRegistry
         lua_rawset(L, table);
     }
 
-    static void SetLight(IntPtr L, string name, IntPtr p)
+    /// <summary>Sets a field of the table on top to what a base-script factory makes from the given tables (and name).</summary>
+    void SetMade(IntPtr L, string field, string factory, int first, int? second, string? name)
     {
-        lua_pushstring(L, name);
-        lua_pushlightuserdata(L, p);
-        lua_rawset(L, -3);
+        var table = lua_gettop(L);
+        lua_pushstring(L, field);
+        var err = state.PushErrorHandler(L);
+        state.PushNative(L, factory);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, first);
+        var n = 1;
+        if (second is int s) { lua_rawgeti(L, LUA_REGISTRYINDEX, s); n++; }
+        if (name != null) { lua_pushstring(L, name); n++; }
+        state.Call(L, err, n, 1);
+        lua_remove(L, err);
+        lua_rawset(L, table);
     }
 
     /// <summary>Pops the top value into a registry reference.</summary>

@@ -31,14 +31,6 @@ public static unsafe partial class LuaStack
     public static int BadValue(IntPtr L, string member, int index) =>
         Error(L, $"[{member}] cannot take a {TypeName(L, index)} value");
 
-    internal static int Destroyed(IntPtr L, int keyIndex) =>
-        Error(L, $"[{KeyText(L, keyIndex)}] the object was destroyed");
-
-    internal static int NoWritableMember(IntPtr L, int classNameIndex, int keyIndex) =>
-        Error(L, $"[{lua_tostring(L, classNameIndex)}] has no writable member '{KeyText(L, keyIndex)}'");
-
-    static string KeyText(IntPtr L, int index) => lua_type(L, index) == LUA_TSTRING ? lua_tostring(L, index)! : TypeName(L, index);
-
     static string ArgumentTypes(IntPtr L, int first)
     {
         var text = new StringBuilder();

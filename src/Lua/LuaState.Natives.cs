@@ -80,14 +80,19 @@ public sealed unsafe partial class LuaState
         LuaStack.ColorMeta = NativeRef("Color");
     }
 
-    int NativeRef(string name)
+    /// <summary>Pushes a field of the natives table that the base scripts filled.</summary>
+    internal void PushNative(IntPtr L, string name)
     {
         lua_rawgeti(L, LUA_REGISTRYINDEX, nativesRef);
         lua_pushstring(L, name);
         lua_rawget(L, -2);
-        var r = luaL_ref(L, LUA_REGISTRYINDEX);
-        lua_settop(L, -2);
-        return r;
+        lua_remove(L, -2);
+    }
+
+    int NativeRef(string name)
+    {
+        PushNative(L, name);
+        return luaL_ref(L, LUA_REGISTRYINDEX);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
