@@ -29,8 +29,6 @@ public sealed unsafe partial class ClassRegistry
         state.ForgetMetatables();
     }
 
-    public void Register(params ClassBinding[] bindings) => Register((IEnumerable<ClassBinding>)bindings);
-
     public bool IsRegistered(Type type) => entries.ContainsKey(type);
 
     /// <summary>The registered type with that script name ("Ns.Class"), for typeof("Ns.Class").</summary>

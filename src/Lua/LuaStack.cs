@@ -14,9 +14,6 @@ public static unsafe partial class LuaStack
     public static int Top(IntPtr L) => lua_gettop(L);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int TypeAt(IntPtr L, int i) => lua_type(L, i);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsNumber(IntPtr L, int i) => lua_type(L, i) == LUA_TNUMBER;
 
     /// <summary>Booleans, and nil as false.</summary>
@@ -97,8 +94,6 @@ public static unsafe partial class LuaStack
         if (v is null) lua_pushnil(L);
         else lua_pushbytes(L, v);
     }
-
-    public static void PushNil(IntPtr L) => lua_pushnil(L);
 
     public static void PushObject(IntPtr L, object? o) => LuaState.Current.PushObject(L, o);
 

@@ -13,9 +13,6 @@ public sealed unsafe partial class LuaState
     /// <summary>The component whose routines carry the scripts' Routine.Start; without one, starting fails.</summary>
     public Component? RoutineDriver { get; set; }
 
-    /// <summary>Script routines still running.</summary>
-    public int RoutineCount => routines.Count;
-
     internal int StepRoutineRef => stepRoutineRef;
 
     internal void Forget(LuaRoutine routine) => routines.Remove(routine.Key);

@@ -161,8 +161,6 @@ public sealed unsafe partial class LuaState : IDisposable
         DoString("collectgarbage('collect')", "=collect");
     }
 
-    public int MemoryKilobytes => IsDisposed ? 0 : LuaNative.lua_gc(L, LuaNative.LUA_GCCOUNT, 0);
-
     public void Dispose()
     {
         if (IsDisposed) return;

@@ -14,7 +14,6 @@ public static unsafe class LuaNative
     public const int LUA_MULTRET = -1;
     public const int LUA_TNONE = -1, LUA_TNIL = 0, LUA_TBOOLEAN = 1, LUA_TLIGHTUSERDATA = 2, LUA_TNUMBER = 3,
         LUA_TSTRING = 4, LUA_TTABLE = 5, LUA_TFUNCTION = 6, LUA_TUSERDATA = 7, LUA_TTHREAD = 8;
-    public const int LUA_GCCOLLECT = 2, LUA_GCCOUNT = 3;
     public const int LUA_REFNIL = -1, LUA_NOREF = -2;
 
     public static int UpvalueIndex(int i) => LUA_GLOBALSINDEX - i;
@@ -38,8 +37,6 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, nuint> lua_objlen = (delegate* unmanaged[Cdecl]<IntPtr, int, nuint>)F("lua_objlen");
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, IntPtr> lua_touserdata = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, IntPtr>)F("lua_touserdata");
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, IntPtr> lua_topointer = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, IntPtr>)F("lua_topointer");
-    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, IntPtr> lua_tothread = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, IntPtr>)F("lua_tothread");
-    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, int> lua_rawequal = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, int>)F("lua_rawequal");
 
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, void> lua_pushnil = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, void>)F("lua_pushnil");
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, double, void> lua_pushnumber = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, double, void>)F("lua_pushnumber");
@@ -47,11 +44,9 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, void> lua_pushlightuserdata = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, void>)F("lua_pushlightuserdata");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, nuint, void> lua_pushlstring = (delegate* unmanaged[Cdecl]<IntPtr, byte*, nuint, void>)F("lua_pushlstring");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, void> lua_pushcclosure = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, void>)F("lua_pushcclosure");
-    public static readonly delegate* unmanaged[Cdecl]<IntPtr, int> lua_pushthread = (delegate* unmanaged[Cdecl]<IntPtr, int>)F("lua_pushthread");
 
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> lua_createtable = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)F("lua_createtable");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, nuint, IntPtr> lua_newuserdata = (delegate* unmanaged[Cdecl]<IntPtr, nuint, IntPtr>)F("lua_newuserdata");
-    public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int> lua_getmetatable = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int>)F("lua_getmetatable");
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int> lua_setmetatable = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int>)F("lua_setmetatable");
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void> lua_rawget = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, void>)F("lua_rawget");
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, void> lua_rawgeti = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int, int, void>)F("lua_rawgeti");
@@ -61,7 +56,6 @@ public static unsafe class LuaNative
 
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int> lua_pcall = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int>)F("lua_pcall");
     public static readonly IntPtr lua_error = F("lua_error");
-    public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int> lua_gc = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int>)F("lua_gc");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, void> lua_concat = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)F("lua_concat");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> luaL_ref = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)F("luaL_ref");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> luaL_unref = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)F("luaL_unref");
@@ -69,8 +63,6 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, void> luaL_where = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)F("luaL_where");
 
     static IntPtr F(string name) => LuaCore.Export(name);
-
-    public static void lua_pop(IntPtr L, int n) => lua_settop(L, -n - 1);
 
     public static void lua_pushstring(IntPtr L, string? s)
     {
@@ -111,12 +103,6 @@ public static unsafe class LuaNative
         nuint len;
         var p = lua_tolstring(L, index, &len);
         return p == null ? default : new ReadOnlySpan<byte>(p, (int)len);
-    }
-
-    /// <summary>Pushes a static UTF-8 literal such as "x"u8 (not NUL-terminated) as a Lua string.</summary>
-    public static void lua_pushliteral(IntPtr L, ReadOnlySpan<byte> utf8)
-    {
-        fixed (byte* p = utf8) lua_pushlstring(L, p, (nuint)utf8.Length);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
