@@ -63,6 +63,8 @@ public class LoaderPoolBench
         deps.WriteTo(Path.Combine(bundles, ContentBuilder.ManifestBundleName));
 
         runtime = new EngineRuntime(clock);
+        // The collection rounds move game time by whole disposal delays in one frame.
+        runtime.Clock.MaximumDeltaTime = 10f;
         ResModule.LogLevel = eLogLevel.Info;
         ResModule.CheckResDisposeInterval = 5f;
         ResModule.LoaderDisposeTime = 5f;
