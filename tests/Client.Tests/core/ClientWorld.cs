@@ -1,3 +1,4 @@
+using Client.Platform;
 using Engine;
 using GameFramework;
 using ScriptFramework;
@@ -22,8 +23,12 @@ public sealed class ClientWorld : IDisposable
     readonly bool ownsFolder;
     bool shutDown;
 
+    /// <summary>The shipped event table of the analytics, as the package carries it.</summary>
+    public static readonly string SampleLogEvent = File.ReadAllText(Path.Combine(RepositoryRoot(), "content", "data", "LogEvent.txt"));
+
     /// <param name="folder">A folder of an earlier world, to run again on its persistent data.</param>
-    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null)
+    /// <param name="logEvent">The package's analytics event table: null ships the sample one, empty ships none.</param>
+    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, string? logEvent = null)
     {
         EngineLog.WriteToConsole = false;
         ownsFolder = folder == null;
@@ -34,6 +39,10 @@ public sealed class ClientWorld : IDisposable
         var configPath = Path.Combine(AppFolders.PackageDataFolder, "StaticConfig.json");
         if (staticConfig != null) File.WriteAllText(configPath, staticConfig);
         else File.Delete(configPath);
+        var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
+        logEvent ??= SampleLogEvent;
+        if (logEvent.Length > 0) File.WriteAllText(logEventPath, logEvent);
+        else File.Delete(logEventPath);
 
         Application.IsDevelopmentBuild = development;
         Core.Reset();
@@ -42,6 +51,9 @@ public sealed class ClientWorld : IDisposable
         PerformanceLog.Reset();
         GameManager.Reset();
         StatisticsInterface.Reset();
+        PlatformServices.Reset();
+        SDKConfig.Reset();
+        ReportingSettings.Reset();
         AndroidUtil.Reset();
         StandIn.FailingInits.Clear();
         Preferences.Unload();
@@ -52,6 +64,13 @@ public sealed class ClientWorld : IDisposable
     }
 
     public string LogFilePath => GameBaseConfig.LocalLogPathName;
+
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Shell.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Shell.slnx not found above " + AppContext.BaseDirectory);
+    }
 
     void OnLog(string message, string stack, LogType type)
     {
