@@ -1,4 +1,6 @@
+using Lua;
 /// <summary>Funnel event ids: the keys of the "LogEvent" table.</summary>
+[ScriptVisible]
 public static class LogIDConst
 {
     public const int Launch = 10010;

@@ -1,11 +1,13 @@
 using Client.Platform;
 using Engine;
 using GameFramework;
+using Lua;
 
 /// <summary>
 /// Local notifications scheduled some seconds ahead, and the remote-push tags and alias of this device,
 /// through the platform's push service. Nothing happens before <see cref="Init"/>.
 /// </summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed class NotificationManager : IMonoMgr
 {
     /// <summary>The scene object the push service sends its reports to by name.</summary>
@@ -18,6 +20,7 @@ public sealed class NotificationManager : IMonoMgr
     internal static Func<DateTime> Now = () => DateTime.Now;
 
     /// <summary>Once; always true.</summary>
+    [ScriptVisible]
     public override bool Init()
     {
         if (bInitialized) return true;
@@ -28,9 +31,11 @@ public sealed class NotificationManager : IMonoMgr
         return true;
     }
 
+    [ScriptVisible]
     public void Destroy() { }
 
     /// <summary>Schedules a notification whose id is its fire time in whole seconds since 1970, so two for the same second share it.</summary>
+    [ScriptVisible]
     public void AddLocalNotification(int delayTime, string content)
     {
         if (!bInitialized) return;
@@ -40,6 +45,7 @@ public sealed class NotificationManager : IMonoMgr
         Schedule(id, fire, content);
     }
 
+    [ScriptVisible]
     public void AddLocalNotificationWithId(int id, int delayTime, string content)
     {
         if (!bInitialized) return;
@@ -51,42 +57,49 @@ public sealed class NotificationManager : IMonoMgr
             fire.Year, fire.Month, fire.Day, fire.Hour, fire.Minute, fire.Second, "");
 
     /// <summary>Notification ids are 32 bits: only the low half of the number counts.</summary>
+    [ScriptVisible]
     public void RemoveNotificationById(long id)
     {
         if (!bInitialized) return;
         PlatformServices.Push.RemoveLocalNotification(unchecked((int)id));
     }
 
+    [ScriptVisible]
     public void ClearLocalNotifications()
     {
         if (!bInitialized) return;
         PlatformServices.Push.ClearLocalNotifications();
     }
 
+    [ScriptVisible]
     public void AddTag(string tag)
     {
         if (!bInitialized) return;
         PlatformServices.Push.AddTags(callbackId++, [tag]);
     }
 
+    [ScriptVisible]
     public void DeleteTag(string tag)
     {
         if (!bInitialized) return;
         PlatformServices.Push.DeleteTags(callbackId++, [tag]);
     }
 
+    [ScriptVisible]
     public void CleanTags()
     {
         if (!bInitialized) return;
         PlatformServices.Push.CleanTags(callbackId++);
     }
 
+    [ScriptVisible]
     public void SetAlias(string alias)
     {
         if (!bInitialized) return;
         PlatformServices.Push.SetAlias(callbackId++, alias);
     }
 
+    [ScriptVisible]
     public void DeleteAlias()
     {
         if (!bInitialized) return;

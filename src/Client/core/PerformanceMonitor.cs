@@ -1,13 +1,19 @@
 using Engine;
+using Lua;
 
 /// <summary>Average, lowest and highest frame rates between Begin and End, measured in windows of just over half a second.</summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed class PerformanceMonitor : Component
 {
     const float Window = 0.5f;
 
+    [ScriptVisible]
     public int maxFps;
+    [ScriptVisible]
     public int minFps;
+    [ScriptVisible]
     public int averageFps;
+    [ScriptVisible]
     public float duration;
     bool isBegin;
     int totalFrameAccumulator;
@@ -18,6 +24,7 @@ public sealed class PerformanceMonitor : Component
 
     protected override void OnDisable() => End();
 
+    [ScriptVisible]
     public void Begin()
     {
         duration = 0;
@@ -30,6 +37,7 @@ public sealed class PerformanceMonitor : Component
         isBegin = true;
     }
 
+    [ScriptVisible]
     public void End() => isBegin = false;
 
     protected override void Update()

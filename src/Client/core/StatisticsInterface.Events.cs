@@ -1,6 +1,7 @@
 using Client.Platform;
 using Engine;
 using GameFramework;
+using Lua;
 
 public static partial class StatisticsInterface
 {
@@ -8,6 +9,7 @@ public static partial class StatisticsInterface
     /// Sends the funnel event of the id, with <paramref name="checkExist"/> at most once per run. The id counts
     /// as sent before it is looked up, so one missing from the table is reported missing only once.
     /// </summary>
+    [ScriptVisible]
     public static void UploadLog(int logId, bool checkExist = true)
     {
         if (!Check() || logId <= 0) return;
@@ -32,6 +34,7 @@ public static partial class StatisticsInterface
     }
 
     /// <summary>Counts the event with the push analytics, then with the game analytics.</summary>
+    [ScriptVisible]
     public static void AddCustomEvent(string eventKey)
     {
         if (!Check() || string.IsNullOrEmpty(eventKey)) return;
@@ -40,6 +43,7 @@ public static partial class StatisticsInterface
     }
 
     /// <summary>Account registration with the game analytics; an empty account type is "c" and the edition's channel id.</summary>
+    [ScriptVisible]
     public static void CommonUserRegisterEvent(string account, string serverId, string accountType)
     {
         if (!Check() || !UseReyunSDK) return;
@@ -54,6 +58,7 @@ public static partial class StatisticsInterface
     }
 
     /// <summary>Login with the game analytics, then with the push analytics under the login method or the edition's SDK kind.</summary>
+    [ScriptVisible]
     public static void CommonGameLoginEvent(string account, string serverId, int level, string loginMethod)
     {
         if (!Check()) return;
@@ -73,12 +78,14 @@ public static partial class StatisticsInterface
             }, "[CommonGameLoginEvent] 2 ex:");
     }
 
+    [ScriptVisible]
     public static void CommonRoleCreateEvent(string account, string roleId, string serverId, int level, string vip, string accountType)
     {
         CommonUserRegisterEvent(account, serverId, accountType);
         ToAccountSdk(sdk => sdk.QJTrackEvent_RoleCreate(roleId, serverId, vip, level.ToString(Invariant)), nameof(CommonRoleCreateEvent));
     }
 
+    [ScriptVisible]
     public static void CommGameLoginEventEx(string account, string roleId, string serverId, int level, string loginMethod, string vip)
     {
         CommonGameLoginEvent(account, serverId, level, loginMethod);
@@ -86,13 +93,16 @@ public static partial class StatisticsInterface
     }
 
     /// <summary>Goes to the account SDK even while statistics are off.</summary>
+    [ScriptVisible]
     public static void CommonRoleUpdateEvent(string roleId, string serverId, string vip, int level) =>
         ToAccountSdk(sdk => sdk.QJTrackEvent_RoleUpdate(roleId, serverId, vip, level.ToString(Invariant)), nameof(CommonRoleUpdateEvent));
 
     /// <summary>Goes to the account SDK even while statistics are off.</summary>
+    [ScriptVisible]
     public static void CommonRoleLogoutEvent(string roleId, string serverId, string vip, int level) =>
         ToAccountSdk(sdk => sdk.QJTrackEvent_RoleLogout(roleId, serverId, vip, level.ToString(Invariant)), nameof(CommonRoleLogoutEvent));
 
+    [ScriptVisible]
     public static void AddPurchaseEvent(string purchaseGoodsid, string purchaseGoodsName, double purchasePrice, bool purchaseSuccess,
         string purchaseGoodsType, int purchaseGoodsCount, string currencyType)
     {
@@ -101,18 +111,21 @@ public static partial class StatisticsInterface
             purchaseGoodsType, purchaseGoodsCount, currencyType), "[StatisticsInterface.AddPurchaseEvent] ex:");
     }
 
+    [ScriptVisible]
     public static void SetChannel(string channelName)
     {
         if (!Check() || !UseJPushSDK) return;
         Guarded(() => PlatformServices.PushAnalytics.SetChannel(channelName), "[StatisticsInterface.SetChannel] ex:");
     }
 
+    [ScriptVisible]
     public static void SetReportPeriod(int period)
     {
         if (!Check()) return;
         Guarded(() => PlatformServices.PushAnalytics.SetReportPeriod(period), "[StatisticsInterface.SetReportPeriod] ex:");
     }
 
+    [ScriptVisible]
     public static void SetDebug(bool enable)
     {
         if (!Check()) return;

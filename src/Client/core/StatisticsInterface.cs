@@ -3,12 +3,14 @@ using Client.Platform;
 using Engine;
 using GameFramework;
 using ZORizadizav;
+using Lua;
 
 /// <summary>
 /// The analytics facade over the push analytics and the game analytics services: funnel events by id,
 /// named from the built-in "LogEvent" table, and custom, account, login, role and purchase events.
 /// What a service throws is logged here and never reaches the caller. Main thread only.
 /// </summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
 public static partial class StatisticsInterface
 {
     /// <summary>One row of the event table.</summary>
@@ -22,8 +24,11 @@ public static partial class StatisticsInterface
         public string faceBookEvent = "";
     }
 
+    [ScriptVisible]
     public const int Gender_Male = 0;
+    [ScriptVisible]
     public const int Gender_Female = 1;
+    [ScriptVisible]
     public const int Gender_Unknown = 2;
 
     const string LogEventTable = "LogEvent";
@@ -33,7 +38,9 @@ public static partial class StatisticsInterface
     static readonly Dictionary<int, LogEventInfo> mLogEventMap = new();
     static bool isInited;
     static bool isInitOk;
+    [ScriptVisible]
     public static bool UseJPushSDK = true;
+    [ScriptVisible]
     public static bool UseReyunSDK = true;
     static int _genderCache = Gender_Unknown;
     static int _ageCache = -1;
@@ -46,27 +53,32 @@ public static partial class StatisticsInterface
     static string? _PlatformName;
 
     /// <summary>When false, every sending operation but the role events does nothing.</summary>
+    [ScriptVisible]
     public static bool IsEnable
     {
         get => _isEnable;
         set => _isEnable = value;
     }
 
+    [ScriptVisible]
     public static string GlobalLogServicesUrl => StaticConfig.data?.GlobalLogServicesUrl ?? "";
 
     /// <summary>The game server's log service, kept here for the scripts.</summary>
+    [ScriptVisible]
     public static string? ServerLogServicesUrl
     {
         get => _ServerLogServicesUrl;
         set => _ServerLogServicesUrl = value;
     }
 
+    [ScriptVisible]
     public static string ServerId
     {
         get => _serverId;
         set => _serverId = value;
     }
 
+    [ScriptVisible]
     public static string UserId
     {
         get => _userId;
@@ -88,6 +100,7 @@ public static partial class StatisticsInterface
     };
 
     /// <summary>Once per run: reads the event table and starts both services. A broken table keeps statistics off for the run.</summary>
+    [ScriptVisible]
     public static void Init()
     {
         if (isInited) return;
@@ -168,6 +181,7 @@ public static partial class StatisticsInterface
     }
 
     /// <summary>Forgets the ids sent this run and the stored gender, age and role name.</summary>
+    [ScriptVisible]
     public static void Clear()
     {
         LogIDSended.Clear();
@@ -176,8 +190,11 @@ public static partial class StatisticsInterface
         _roleNameCache = "unknown";
     }
 
+    [ScriptVisible]
     public static void SetGender(int gender) => _genderCache = gender;
+    [ScriptVisible]
     public static void SetAge(int age) => _ageCache = age;
+    [ScriptVisible]
     public static void SetRoleName(string roleName) => _roleNameCache = roleName;
 
     /// <summary>The next run in the same process starts from nothing (tests).</summary>

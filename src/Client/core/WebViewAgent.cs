@@ -1,13 +1,18 @@
 using System.Numerics;
 using Client.Platform;
 using Engine;
+using Lua;
 
 /// <summary>
 /// One embedded web view over the screen rectangle of a UI element: loads an http or https page into it,
 /// reports the load result once to the caller, and hides the view while the application is paused.
 /// </summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed class WebViewAgent : IMgr
 {
+    [ScriptVisible]
+    public WebViewAgent() { }
+
     const string HolderName = "WebView";
     const float ShowDuration = 0.4f;
     const string NoEdge = "none";
@@ -26,12 +31,14 @@ public sealed class WebViewAgent : IMgr
     internal static Func<SceneObject, Vector3[]?> UIRectCorners = _ => null;
 
     /// <summary>The view is made on the first page load.</summary>
+    [ScriptVisible]
     public override bool Init() => true;
 
     /// <summary>
     /// Loads the page into the view placed over the frame's rectangle, making the view the first time.
     /// The result function hears once whether the page loaded; an address other than http or https is refused and heard as false.
     /// </summary>
+    [ScriptVisible]
     public void LoadUrl(string url, SceneObject webFrame, Action<bool>? onWebLoadedComplete, bool showImmediately)
     {
         var corners = webFrame ? UIRectCorners(webFrame) : null;
@@ -104,6 +111,7 @@ public sealed class WebViewAgent : IMgr
         return view;
     }
 
+    [ScriptVisible]
     public void Show()
     {
         if (webViewSDK == null) return;
@@ -112,6 +120,7 @@ public sealed class WebViewAgent : IMgr
     }
 
     /// <summary>Hides and destroys the view; the next page load makes a new one. A call made while closing does nothing.</summary>
+    [ScriptVisible]
     public void Close()
     {
         if (isDestroying) return;
@@ -140,9 +149,11 @@ public sealed class WebViewAgent : IMgr
         }
     }
 
+    [ScriptVisible]
     public override void OnDestroy() => Close();
 
     /// <summary>The view is hidden while the application is paused and shown again on resume; whether it counts as shown stays.</summary>
+    [ScriptVisible]
     public override void OnApplicationPause(bool pause)
     {
         if (pause)
