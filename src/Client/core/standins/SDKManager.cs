@@ -7,4 +7,7 @@ public sealed class SDKManager : IMonoMgr
 
     /// <summary>Asks the account SDK to end the application; without an SDK object nothing happens.</summary>
     public void QJExit() => EngineLog.Log("[SDKManager.QJExit] no account SDK object");
+
+    /// <summary>Tells the account SDK the language; without an SDK object nothing happens.</summary>
+    public void QJSetLanguage(int lanId) { }
 }
