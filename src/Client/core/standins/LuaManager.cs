@@ -16,8 +16,8 @@ public sealed class LuaManager : IMonoMgr
 
     public void OnSyncTime() => EngineLog.Error("[LuaManager.OnSyncTime] loop is null!");
 
-    /// <summary>True for a class the scripts can see; the binding layer's registration fills the set.</summary>
-    public bool IsScriptVisible(Type type) => mScriptTypes.Contains(type);
+    /// <summary>The script-visible class of that full name, or null; the binding layer's registration fills the set.</summary>
+    public Type? FindScriptType(string fullName) => mScriptTypes.FirstOrDefault(t => t.FullName == fullName);
 
     internal void RegisterScriptType(Type type) => mScriptTypes.Add(type);
 }

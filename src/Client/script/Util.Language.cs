@@ -1,0 +1,39 @@
+using Engine;
+
+public sealed partial class Util
+{
+    public static string GetLanguage()
+    {
+        var info = Localization.GetCurLanguageInfo();
+        if (info != null) return info.languageName;
+        EngineLog.Error("[Util.GetLanguage] Localization.GetCurLanguageInfo return null!");
+        return "";
+    }
+
+    public static int GetLanguageIndex() => Localization.GetLanguageIndex();
+
+    public static int GetLanguageCount() => Localization.GetLanguageInfos().Count;
+
+    public static int GetSystemLanguageID() => Localization.GetCurLanguageInfo()?.sysLanguageID ?? -1;
+
+    /// <summary>Calls back with name, system language id, icon id, font and display name when the language exists.</summary>
+    public static void GetLanguageInfoByIndex(int index, Action<string, int, string, string, string>? luaFunc)
+    {
+        var info = Localization.GetLanguageInfoByIndex(index);
+        if (info == null || luaFunc == null) return;
+        luaFunc(info.languageName, info.sysLanguageID, info.languageIconId, info.fontName, info.uiShowName);
+    }
+
+    public static void SetLanguage(int index) => Localization.SetLanguageByIndex(index);
+
+    public static void AddLocalizeInfo(string lanName, string fontName, string iconId, int systemLanId, string uiShowName) =>
+        Localization.AddLocalizeInfo(lanName, fontName, iconId, systemLanId, uiShowName);
+
+    public static void RemoveLocalizeInfo(int systemLanId) => Localization.RemoveLocalizeInfo(systemLanId);
+
+    public static void ResetCurrentLocalize(int systemLanId) => Localization.ResetCurrentLocalize(systemLanId);
+
+    public static void AddLocalizeFontSizeInfo(string langName, int[] fontSizeList) => Localization.AddLocalizeFontSizeInfo(langName, fontSizeList);
+
+    public static void RemoveLocalizeFontSizeInfo(string langName) => Localization.RemoveLocalizeFontSizeInfo(langName);
+}
