@@ -14,6 +14,10 @@ public sealed class ClientWorld : IDisposable
         { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1" }
         """;
 
+    /// <summary>The package's language list: English only, with no font of its own.</summary>
+    public const string DefaultLocalization = "English;;flag_en;10;English\n";
+    public const string DefaultFontSizes = "English;20;24\n";
+
     public readonly SteppedClock Clock = new();
     public readonly EngineRuntime Runtime;
     public readonly HeadlessHost Host;
@@ -34,6 +38,11 @@ public sealed class ClientWorld : IDisposable
         var configPath = Path.Combine(AppFolders.PackageDataFolder, "StaticConfig.json");
         if (staticConfig != null) File.WriteAllText(configPath, staticConfig);
         else File.Delete(configPath);
+        if (folder == null)
+        {
+            PackageText("Localization.txt", DefaultLocalization);
+            PackageText("LocalizeFontSize.txt", DefaultFontSizes);
+        }
 
         Application.IsDevelopmentBuild = development;
         Core.Reset();
@@ -43,6 +52,11 @@ public sealed class ClientWorld : IDisposable
         GameManager.Reset();
         StatisticsInterface.Reset();
         AndroidUtil.Reset();
+        AndroidBridge.Handler = null;
+        DeviceUtil.Reset();
+        Localization.Reset();
+        StaticLanguageText.Reset();
+        TableDataCache.Reset();
         StandIn.FailingInits.Clear();
         Preferences.Unload();
 
@@ -52,6 +66,14 @@ public sealed class ClientWorld : IDisposable
     }
 
     public string LogFilePath => GameBaseConfig.LocalLogPathName;
+
+    /// <summary>Writes (or, for null, removes) a built-in text of the package.</summary>
+    public void PackageText(string fileName, string? text)
+    {
+        var path = Path.Combine(AppFolders.PackageDataFolder, fileName);
+        if (text != null) File.WriteAllText(path, text);
+        else File.Delete(path);
+    }
 
     void OnLog(string message, string stack, LogType type)
     {

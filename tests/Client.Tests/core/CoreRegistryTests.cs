@@ -55,7 +55,7 @@ public sealed class CoreRegistryTests : IDisposable
         Assert.True(core.NetworkMgr!.needUpdate);
         Assert.Equal(2, InitCalls("SDKManager"));
         Assert.Equal(2, InitCalls("BugTrackerAgent"));
-        Assert.Equal(1, InitCalls("GameManager"));
+        Assert.Equal(1, InitCalls("SharedResPool"));
         Assert.Contains(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!Time.time="));
     }
 

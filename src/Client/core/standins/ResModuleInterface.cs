@@ -8,7 +8,10 @@ using ZORizadizav;
 public sealed class ResModuleInterface : IMonoMgr
 {
     readonly ResIndexMap mIndex = new();
+    bool mHasIndex;
     readonly Dictionary<string, AssetBundle> mOpenBundles = new(StringComparer.Ordinal);
+    // One object per asset for the run, as the shared loaders give.
+    readonly Dictionary<string, EngineObject> mLoaded = new(StringComparer.OrdinalIgnoreCase);
 
     public override bool Init() => StandIn.Init(this);
 
@@ -20,6 +23,7 @@ public sealed class ResModuleInterface : IMonoMgr
             callback();
             return;
         }
+        mHasIndex = true;
         StartRoutine(ReadIndex(callback));
     }
 
@@ -48,6 +52,12 @@ public sealed class ResModuleInterface : IMonoMgr
 
     T? Load<T>(string name) where T : EngineObject
     {
+        if (mLoaded.TryGetValue(name, out var known)) return known as T;
+        if (!mHasIndex)
+        {
+            EngineLog.Warning($"[ResModuleInterface.Load] stand-in: no bundle index for {name}");
+            return null;
+        }
         var info = mIndex.GetResIndexInfo(name);
         if (info?.mBundleInfo == null)
         {
@@ -61,7 +71,9 @@ public sealed class ResModuleInterface : IMonoMgr
             if (bundle == null) return null;
             mOpenBundles[bundleName] = bundle;
         }
-        return bundle.LoadAsset<T>(info.mFileNameWithExt);
+        var asset = bundle.LoadAsset<T>(info.mFileNameWithExt);
+        if (asset != null) mLoaded[name] = asset;
+        return asset;
     }
 
     protected override void OnDestroy()
