@@ -77,7 +77,7 @@ public sealed partial class GameManager : IMonoMgr
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (initialize) ScriptInterface.Call("Game.OnApplicationFocus", focused);
+        if (initialize) ScriptInterface.Call<bool>("Game.OnApplicationFocus", focused);
     }
 
     protected override void OnApplicationQuit()
