@@ -17,7 +17,7 @@ public sealed class LuaManager : IMonoMgr
     public void OnSyncTime() => EngineLog.Error("[LuaManager.OnSyncTime] loop is null!");
 
     /// <summary>The script-visible class of that full name, or null; the binding layer's registration fills the set.</summary>
-    public Type? FindScriptType(string fullName) => mScriptTypes.FirstOrDefault(t => t.FullName == fullName);
+    public Type? FindScriptType(string fullName) => mScriptTypes.FirstOrDefault(t => t.FullName?.Replace('+', '.') == fullName);
 
     internal void RegisterScriptType(Type type) => mScriptTypes.Add(type);
 }
