@@ -1,3 +1,4 @@
+using Client.Platform;
 using Engine;
 using GameFramework;
 using ScriptFramework;
@@ -26,8 +27,12 @@ public sealed class ClientWorld : IDisposable
     readonly bool ownsFolder;
     bool shutDown;
 
+    /// <summary>The shipped event table of the analytics, as the package carries it.</summary>
+    public static readonly string SampleLogEvent = File.ReadAllText(Path.Combine(RepositoryRoot(), "content", "data", "LogEvent.txt"));
+
     /// <param name="folder">A folder of an earlier world, to run again on its persistent data.</param>
-    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null)
+    /// <param name="logEvent">The package's analytics event table: null ships the sample one, empty ships none.</param>
+    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, string? logEvent = null)
     {
         EngineLog.WriteToConsole = false;
         ownsFolder = folder == null;
@@ -43,6 +48,10 @@ public sealed class ClientWorld : IDisposable
             PackageText("Localization.txt", DefaultLocalization);
             PackageText("LocalizeFontSize.txt", DefaultFontSizes);
         }
+        var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
+        logEvent ??= SampleLogEvent;
+        if (logEvent.Length > 0) File.WriteAllText(logEventPath, logEvent);
+        else File.Delete(logEventPath);
 
         Application.IsDevelopmentBuild = development;
         Core.Reset();
@@ -51,6 +60,9 @@ public sealed class ClientWorld : IDisposable
         PerformanceLog.Reset();
         GameManager.Reset();
         StatisticsInterface.Reset();
+        PlatformServices.Reset();
+        SDKConfig.Reset();
+        ReportingSettings.Reset();
         AndroidUtil.Reset();
         AndroidBridge.Handler = null;
         DeviceUtil.Reset();
@@ -73,6 +85,13 @@ public sealed class ClientWorld : IDisposable
         var path = Path.Combine(AppFolders.PackageDataFolder, fileName);
         if (text != null) File.WriteAllText(path, text);
         else File.Delete(path);
+    }
+
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Shell.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Shell.slnx not found above " + AppContext.BaseDirectory);
     }
 
     void OnLog(string message, string stack, LogType type)
