@@ -1,5 +1,6 @@
 using Engine;
 using GameFramework;
+using Lua;
 
 namespace ScriptFramework;
 
@@ -8,6 +9,7 @@ namespace ScriptFramework;
 /// It hands the application's notices to the scripts' Game table once the game runs, and offers the
 /// scripts tween finish hooks, input locks and the hand-over from the update screen.
 /// </summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed partial class GameManager : IMonoMgr
 {
     static string sCurrentResVers = "";
@@ -16,25 +18,31 @@ public sealed partial class GameManager : IMonoMgr
 
     float mUIInputLockTime;
 
+    [ScriptVisible]
     public static string GetAppVersion() => StaticConfig.data?.AppVersion ?? "";
 
     /// <summary>The content version in use; the shipped one until something sets another.</summary>
+    [ScriptVisible]
     public static string GetResVersion()
     {
         if (string.IsNullOrEmpty(sCurrentResVers)) sCurrentResVers = StaticConfig.data?.ResVersion ?? "";
         return sCurrentResVers;
     }
 
+    [ScriptVisible]
     public static void SetResVersion(string ver) => sCurrentResVers = ver ?? "";
 
     /// <summary>The build's identifier from the built-in text "buildversion", read once; empty when the package has none.</summary>
+    [ScriptVisible]
     public static string GetBuildVersion() =>
         // The build writes the identifier as one line: its line break is not part of it.
         sBuildVersion ??= BuiltinTexts.LoadText("buildversion")?.TrimEnd('\r', '\n') ?? "";
 
+    [ScriptVisible]
     public static bool IsGameRunning() => initialize;
 
     /// <summary>Game time until which panel clicks are ignored; 0 when unlocked.</summary>
+    [ScriptVisible]
     public float UIInputLockTime => mUIInputLockTime;
 
     protected override void Awake()
@@ -45,8 +53,10 @@ public sealed partial class GameManager : IMonoMgr
         Application.SleepTimeout = GameBaseConfig.GameSleepType;
     }
 
+    [ScriptVisible]
     public override void OnResourceInit() => initialize = true;
 
+    [ScriptVisible]
     public string GetGraphicsDeviceTypeShort() => DeviceInfo.GraphicsDeviceType switch
     {
         "Direct3D9" => "D9",
@@ -63,16 +73,20 @@ public sealed partial class GameManager : IMonoMgr
     public void SelectLanguage() { }
 
     /// <summary>Tells the scripts, then refreshes the texts, fonts and panels under every UI root.</summary>
+    [ScriptVisible]
     public void OnLanguageChanged()
     {
         ScriptInterface.Call("Game.OnLanguageChanged", true);
         UIRoot.RefreshLanguage();
     }
 
+    [ScriptVisible]
     public void LockUIInput(bool isLock, float maxLockTime) => mUIInputLockTime = isLock ? Time.GameTime + maxLockTime : 0f;
 
+    [ScriptVisible]
     public void LockSceneInput(bool isLock, float maxLockTime) => InputBase.Current?.LockAllInput(isLock, maxLockTime);
 
+    [ScriptVisible]
     public void OnSyncTime() => Core.Instance.LuaMgr?.OnSyncTime();
 
     protected override void OnApplicationFocus(bool focused)
@@ -85,11 +99,13 @@ public sealed partial class GameManager : IMonoMgr
         if (initialize) ScriptInterface.Call("Game.OnApplicationQuit", true);
     }
 
+    [ScriptVisible]
     public override void OnLowMemory()
     {
         if (initialize) ScriptInterface.Call("Game.OnLowMemory", true);
     }
 
+    [ScriptVisible]
     public override void OnActiveSceneChanged(Scene oldScene, Scene newScene)
     {
         EngineLog.Log($"OnActiveSceneChanged {oldScene?.Name}=>{newScene.Name}");

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Lua;
 
 public static partial class TableDataCache
 {
+    [ScriptVisible]
     public sealed class ModelInfo
     {
         public int modelId;
@@ -57,6 +59,7 @@ public static partial class TableDataCache
         }
     }
 
+    [ScriptVisible]
     public sealed class EffectInfo
     {
         public int effectId;
@@ -70,6 +73,7 @@ public static partial class TableDataCache
         public bool useDefaultRotation;
     }
 
+    [ScriptVisible]
     public sealed class UIControlInfo
     {
         public int uiIndex;

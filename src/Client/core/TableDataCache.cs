@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine;
+using Lua;
 
 /// <summary>
 /// Rows the scripts copy out of their data tables at start-up so that native renderers can read them without
 /// calling the scripts: models, effects, overlay controls, colours and resource names. Rows are never removed.
 /// </summary>
+[ScriptVisible]
 public static partial class TableDataCache
 {
     public static int MyTaskNPCID;

@@ -1,25 +1,34 @@
 using System.Net.NetworkInformation;
 using System.Numerics;
 using Engine;
+using Lua;
 
 public sealed partial class Util
 {
+    [ScriptVisible]
     public static string GetVersionServiceUrl() => StaticConfig.data?.UpdateUrl ?? "";
 
+    [ScriptVisible]
     public static bool IsEmptyResPackage() => StaticConfig.data?.EmptyResPack ?? false;
 
+    [ScriptVisible]
     public static Vector2 screenSize => GetScreenSize();
 
+    [ScriptVisible]
     public static Vector2 GetScreenSize() => new(Screen.Width, Screen.Height);
 
+    [ScriptVisible]
     public static void LockTouch(bool lockd, float lockTime) => Core.Instance.GameMgr?.LockSceneInput(lockd, lockTime);
 
+    [ScriptVisible]
     public static void LockUI(bool lockd, float lockTime) => Core.Instance.GameMgr?.LockUIInput(lockd, lockTime);
 
     /// <summary>0 none, 1 carrier data, 2 local network; a desktop has no carrier.</summary>
+    [ScriptVisible]
     public static int GetNetWorkState() => NetworkInterface.GetIsNetworkAvailable() ? 2 : 0;
 
     /// <summary>Destroys the update screen under "UICanvas" when it is there.</summary>
+    [ScriptVisible]
     public static void DeleteUIHotFix()
     {
         var hotfix = SceneObject.FindByName("UICanvas")?.Find("Layer_HUD/UIHotFix");
@@ -27,6 +36,7 @@ public sealed partial class Util
     }
 
     /// <summary>Unreferenced resources, then the script VM, then native memory.</summary>
+    [ScriptVisible]
     public static void ClearMemory()
     {
         Core.Instance.ResMgr?.DoGC();
@@ -35,9 +45,11 @@ public sealed partial class Util
     }
 
     /// <summary>The shipped content folder, with a closing "/".</summary>
+    [ScriptVisible]
     public static string DataPath => Slashed(AppFolders.PackageFolder) + "/";
 
     /// <summary>The shipped content folder as the platform's loaders address it.</summary>
+    [ScriptVisible]
     public static string AppContentPath() => Application.Platform switch
     {
         RuntimePlatform.IOS => "file://" + DataPath + "Raw/",
@@ -45,14 +57,17 @@ public sealed partial class Util
         _ => DataPath,
     };
 
+    [ScriptVisible]
     public static string GetPlatformName() => Application.Platform.ToString();
 
+    [ScriptVisible]
     public static bool CheckEnvironment() => true;
 
     /// <summary>
     /// Copies the folder tree (and with bCopyFile its files matching the filter, overwriting) from a folder of the
     /// game to one in the persistent folder; any other path is refused.
     /// </summary>
+    [ScriptVisible]
     public static void dirCopy(string SourcePath, string DestinationPath, bool bCopyFile, string fileFilter)
     {
         var source = InsideGameFolders(SourcePath, writable: false);

@@ -1,8 +1,10 @@
 using Engine;
+using Lua;
 
 public sealed partial class Util
 {
     /// <summary>The child path under the root, else the same search under each child in order, depth first.</summary>
+    [ScriptVisible]
     public static Transform? FindInAllChild(Transform? root, string childName)
     {
         if (root == null || string.IsNullOrEmpty(childName)) return null;
@@ -16,17 +18,23 @@ public sealed partial class Util
         return null;
     }
 
+    [ScriptVisible]
     public static SceneObject? FindInAllChild(SceneObject? root, string childName) => FindInAllChild(root?.Transform, childName)?.SceneObject;
 
+    [ScriptVisible]
     public static SceneObject? Child(SceneObject? go, string subnode) => Child(go?.Transform, subnode)?.SceneObject;
 
+    [ScriptVisible]
     public static Transform? Child(Transform? go, string subnode) => go == null || subnode == null ? null : go.Find(subnode);
 
+    [ScriptVisible]
     public static SceneObject? Peer(SceneObject? go, string subnode) => Peer(go?.Transform, subnode)?.SceneObject;
 
+    [ScriptVisible]
     public static Transform? Peer(Transform? go, string subnode) => Child(go?.Parent, subnode);
 
     /// <summary>Destroys every child, last first.</summary>
+    [ScriptVisible]
     public static void ClearChild(Transform? go)
     {
         if (go == null) return;
@@ -34,14 +42,17 @@ public sealed partial class Util
     }
 
     /// <summary>Names from the scene root down to the object, joined by "/".</summary>
+    [ScriptVisible]
     public static string GetGameObjectPath(SceneObject? obj) => obj == null ? "" : GetNodePath(obj.Transform, obj.Name);
 
     static string GetNodePath(Transform trans, string path) =>
         trans.Parent == null ? path : GetNodePath(trans.Parent, trans.Parent.SceneObject.Name + "/" + path);
 
+    [ScriptVisible]
     public static void SetLayer(SceneObject? go, int layer) => go?.SetLayerRecursively(layer);
 
     /// <summary>One bit per named layer; an unknown name sets bit 31.</summary>
+    [ScriptVisible]
     public static int GetLayerMask(params string[]? layerNames)
     {
         var mask = 0;
@@ -54,6 +65,7 @@ public sealed partial class Util
     /// Adds the script-visible component type named namespace + "." + class; any other type is refused, so a
     /// script cannot attach native-only behaviour to an object.
     /// </summary>
+    [ScriptVisible]
     public static Component? AddComponent(SceneObject? go, string assembly, string classname)
     {
         if (go == null) return null;
@@ -68,6 +80,7 @@ public sealed partial class Util
     }
 
     /// <summary>The engine's main camera, else the camera of "MainCamera", else of "Main Camera"; looked up anew each call.</summary>
+    [ScriptVisible]
     public static Camera? GetMainCamera() =>
         Camera.Main ?? SceneObject.FindByName("MainCamera")?.GetComponent<Camera>() ?? SceneObject.FindByName("Main Camera")?.GetComponent<Camera>();
 
