@@ -51,6 +51,17 @@ public sealed partial class GameManager : IMonoMgr
         // The launch ran at 60; from here the player's choice applies.
         Application.TargetFrameRate = GameQuality.GameFrameRate;
         Application.SleepTimeout = GameBaseConfig.GameSleepType;
+        if (!GameBaseConfig.IsDebugBuild()) return;
+        if (GetComponent<StatsGUI>() == null) SceneObject.AddComponent<StatsGUI>();
+        DebugUIProfile.AddUIDebugLog(SceneObject);
+    }
+
+    /// <summary>Shows or hides the frame-rate and memory overlay when the entry object carries one.</summary>
+    [ScriptVisible]
+    public void ShowStats(bool isShow)
+    {
+        var stats = GetComponent<StatsGUI>();
+        if (stats != null) stats.Enabled = isShow;
     }
 
     [ScriptVisible]
@@ -116,6 +127,7 @@ public sealed partial class GameManager : IMonoMgr
     protected override void OnDestroy()
     {
         BigMapSystem.Get().Destroy();
+        DebugUtil.Clear("DebugLine");
         EngineLog.Log("~GameManager was destroyed");
     }
 

@@ -18,6 +18,9 @@ public sealed partial class Util
     public static Vector2 GetScreenSize() => new(Screen.Width, Screen.Height);
 
     [ScriptVisible]
+    public static void ShowFPS(bool show) => Core.Instance.GameMgr?.ShowStats(show);
+
+    [ScriptVisible]
     public static void LockTouch(bool lockd, float lockTime) => Core.Instance.GameMgr?.LockSceneInput(lockd, lockTime);
 
     [ScriptVisible]

@@ -45,6 +45,11 @@ public sealed class GameManagerTests
         Assert.True(GameManager.IsGameRunning());
         Assert.Equal(45, Application.TargetFrameRate);
         Assert.Equal(-1, Application.SleepTimeout);
+        var stats = Core.Instance.CoreObject!.GetComponent<StatsGUI>()!;
+        Util.ShowFPS(false);
+        Assert.False(stats.Enabled);
+        Util.ShowFPS(true);
+        Assert.True(stats.Enabled);
         Application.QueueFocus(true);
         Application.QueueLowMemory();
         world.Host.Step();
