@@ -15,6 +15,10 @@ public sealed class ClientWorld : IDisposable
         { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1" }
         """;
 
+    /// <summary>The package's language list: English only, with no font of its own.</summary>
+    public const string DefaultLocalization = "English;;flag_en;10;English\n";
+    public const string DefaultFontSizes = "English;20;24\n";
+
     public readonly SteppedClock Clock = new();
     public readonly EngineRuntime Runtime;
     public readonly HeadlessHost Host;
@@ -39,6 +43,11 @@ public sealed class ClientWorld : IDisposable
         var configPath = Path.Combine(AppFolders.PackageDataFolder, "StaticConfig.json");
         if (staticConfig != null) File.WriteAllText(configPath, staticConfig);
         else File.Delete(configPath);
+        if (folder == null)
+        {
+            PackageText("Localization.txt", DefaultLocalization);
+            PackageText("LocalizeFontSize.txt", DefaultFontSizes);
+        }
         var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
         logEvent ??= SampleLogEvent;
         if (logEvent.Length > 0) File.WriteAllText(logEventPath, logEvent);
@@ -55,6 +64,11 @@ public sealed class ClientWorld : IDisposable
         SDKConfig.Reset();
         ReportingSettings.Reset();
         AndroidUtil.Reset();
+        AndroidBridge.Handler = null;
+        DeviceUtil.Reset();
+        Localization.Reset();
+        StaticLanguageText.Reset();
+        TableDataCache.Reset();
         StandIn.FailingInits.Clear();
         Preferences.Unload();
 
@@ -64,6 +78,14 @@ public sealed class ClientWorld : IDisposable
     }
 
     public string LogFilePath => GameBaseConfig.LocalLogPathName;
+
+    /// <summary>Writes (or, for null, removes) a built-in text of the package.</summary>
+    public void PackageText(string fileName, string? text)
+    {
+        var path = Path.Combine(AppFolders.PackageDataFolder, fileName);
+        if (text != null) File.WriteAllText(path, text);
+        else File.Delete(path);
+    }
 
     public static string RepositoryRoot()
     {

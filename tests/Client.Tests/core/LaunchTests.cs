@@ -50,7 +50,8 @@ public sealed class LaunchTests
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.
         var file = LaunchLines(first.ReadLogFile());
         Assert.Equal([.. LaunchCheckpoints.Skip(5), "Core.CreateAndInit ok!", "Core.OnResourceInit!"], file);
-        Assert.Empty(first.Errors());
+        // There is no Android bridge here: telling it the language fails, as it must.
+        Assert.DoesNotContain(first.Errors(), e => !e.Contains("CallJavaStaticMethod class=com.pellmoor.zorlandroidvantorlib.LanguageUtil,method=SetLanguage,"));
 
         using var second = new ClientWorld(folder: first.Folder);
         second.BuildStartScene();

@@ -10,6 +10,9 @@ public sealed class SDKManager : IMonoMgr
     /// <summary>Asks the account SDK to end the application; without an SDK object nothing happens.</summary>
     public void QJExit() => EngineLog.Log($"[SDKManager.QJExit] {NoSdk}");
 
+    /// <summary>Tells the account SDK the language; without an SDK object nothing happens.</summary>
+    public void QJSetLanguage(int lanId) { }
+
     // The role events go to the account SDK only; without one they are logged and go nowhere.
     public void QJTrackEvent_RoleCreate(string roleId, string serverId, string vip, string level) => Track(nameof(QJTrackEvent_RoleCreate), roleId, serverId, vip, level);
     public void QJTrackEvent_RoleLogin(string roleId, string serverId, string vip, string level) => Track(nameof(QJTrackEvent_RoleLogin), roleId, serverId, vip, level);
