@@ -61,6 +61,13 @@ public sealed class ClientWorld : IDisposable
 
     public string LogFilePath => GameBaseConfig.LocalLogPathName;
 
+    /// <summary>Runs one frame after moving the clock by dt seconds.</summary>
+    public void Frame(double dt = 1.0 / 60.0)
+    {
+        Clock.Advance(dt);
+        Runtime.RunFrame();
+    }
+
     void OnLog(string message, string stack, LogType type)
     {
         lock (Logs) Logs.Add((type, message));
