@@ -42,7 +42,7 @@ public sealed partial class ResModuleInterface
     }
 
     /// <summary>An idle request of the type's class, or a new one, set up for the name.</summary>
-    T CreateResLoadReqeust<T>(eResLoadRequetType type, string resName) where T : ResLoadRequest, new()
+    internal T CreateResLoadReqeust<T>(eResLoadRequetType type, string resName) where T : ResLoadRequest, new()
     {
         var pool = mRequestObjectPool[(int)type];
         var request = pool.Count > 0 && pool.Peek() is T ? (T)pool.Pop() : new T();
@@ -53,7 +53,7 @@ public sealed partial class ResModuleInterface
         return request;
     }
 
-    void Push(ResLoadRequest request, int queueIndex) => mRquestQueue[queueIndex].Push(request);
+    internal void Push(ResLoadRequest request, int queueIndex) => mRquestQueue[queueIndex].Push(request);
 
     /// <summary>A finished request goes back to its pool, cleared, and frees its in-flight slot.</summary>
     public void RemoveResLoadReuest(ResLoadRequest request)

@@ -182,7 +182,8 @@ public sealed partial class ResModuleInterface
                 yield return null;
             }
             op.AllowSceneActivation = true;
-            yield return null;
+            // The engine builds an activated scene at the end of the frame: the callback comes once it is open.
+            do yield return null; while (!op.IsDone);
             mCurrentLoadedScene = preload.mResNameWithExt;
             try { loadedCallback?.Invoke(); }
             catch (Exception e) { EngineLog.Error($"[ContinuePreLoadScene] loadOkCallback exception! scene={preload.mResNameWithExt}, ex={e}"); }
