@@ -66,8 +66,9 @@ public sealed partial class ResModuleInterface
                     if (detailed) Checkpoint($"load {fileName} end");
                     SetUpdateProgress(StartProgress + ShaderProgressSpan * done / count);
                     if (Time.RealTimeSinceStartup - sliceStart <= ShaderSliceSeconds) continue;
-                    sliceStart = Time.RealTimeSinceStartup;
                     yield return null;
+                    // The slice starts when the frame resumes: time between frames is not this pass's to spend.
+                    sliceStart = Time.RealTimeSinceStartup;
                 }
             }
             Checkpoint("init from shader list end");
