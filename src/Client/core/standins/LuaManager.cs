@@ -1,3 +1,5 @@
+using Engine;
+
 namespace ScriptFramework;
 
 /// <summary>Stand-in for the script VM host until its own subsystem comes.</summary>
@@ -7,4 +9,21 @@ public sealed class LuaManager : IMonoMgr
     public static float LuaGCTimer = 60f;
 
     public override bool Init() => StandIn.Init(this);
+
+    /// <summary>In bundle mode the host loads every script bundle first; the stand-in only reports which scripts it can read.</summary>
+    public override void OnResourceInit()
+    {
+        var res = Core.Instance.ResMgr;
+        res?.StartLoadAllLuaBundle(ok =>
+        {
+            if (!ok)
+            {
+                EngineLog.Warning("[LuaManager.OnResourceInit] stand-in: no script bundles loaded");
+                return;
+            }
+            foreach (var script in new[] { "Main.lua.txt", "Game.lua.txt", "Network.lua.txt" })
+                if (res.LoadLuaFileData(script, out var data))
+                    EngineLog.Log($"[LuaManager.OnResourceInit] stand-in: {script} available, {data!.Length} bytes");
+        });
+    }
 }
