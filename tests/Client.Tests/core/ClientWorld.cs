@@ -1,3 +1,4 @@
+using Client.Platform;
 using Engine;
 using GameFramework;
 using ScriptFramework;
@@ -27,9 +28,14 @@ public sealed class ClientWorld : IDisposable
     readonly bool ownsFolder;
     bool shutDown;
 
+    /// <summary>The shipped event table of the analytics, as the package carries it.</summary>
+    public static readonly string SampleLogEvent = File.ReadAllText(Path.Combine(RepositoryRoot(), "content", "data", "LogEvent.txt"));
+
     /// <param name="folder">A folder of an earlier world, to run again on its persistent data.</param>
+    /// <param name="logEvent">The package's analytics event table: null ships the sample one, empty ships none.</param>
     /// <param name="content">Content sources shipped in the package; the launch needs at least an index.</param>
-    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, IReadOnlyDictionary<string, string>? content = null)
+    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, string? logEvent = null,
+        IReadOnlyDictionary<string, string>? content = null)
     {
         EngineLog.WriteToConsole = false;
         ownsFolder = folder == null;
@@ -41,6 +47,10 @@ public sealed class ClientWorld : IDisposable
         if (staticConfig != null) File.WriteAllText(configPath, staticConfig);
         else File.Delete(configPath);
         if (folder == null) ShippedContent.Ship(content ?? ShippedContent.Minimal);
+        var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
+        logEvent ??= SampleLogEvent;
+        if (logEvent.Length > 0) File.WriteAllText(logEventPath, logEvent);
+        else File.Delete(logEventPath);
 
         Application.IsDevelopmentBuild = development;
         Core.Reset();
@@ -49,6 +59,9 @@ public sealed class ClientWorld : IDisposable
         PerformanceLog.Reset();
         GameManager.Reset();
         StatisticsInterface.Reset();
+        PlatformServices.Reset();
+        SDKConfig.Reset();
+        ReportingSettings.Reset();
         AndroidUtil.Reset();
         StandIn.FailingInits.Clear();
         Preferences.Unload();
@@ -66,6 +79,13 @@ public sealed class ClientWorld : IDisposable
     {
         Clock.Advance(dt);
         Runtime.RunFrame();
+    }
+
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Shell.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Shell.slnx not found above " + AppContext.BaseDirectory);
     }
 
     void OnLog(string message, string stack, LogType type)

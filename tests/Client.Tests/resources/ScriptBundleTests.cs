@@ -1,71 +1,84 @@
-using System.Text;
+using ContentBuild;
 using Engine;
+using ZORizadizav;
 
 namespace Client.Tests.Resources;
 
-public sealed class ScriptBundleTests
+public sealed class ScriptBundleTests : IDisposable
 {
-    const string MainSource = "function Main() return 1 end\n";
-    const string GameSource = "Game = {}\n";
+    const string Name = "lua_main.vantor3d";
+    readonly LoaderWorld w = new();
 
-    static readonly Dictionary<string, string> Content = new(ShippedContent.Minimal)
+    public ScriptBundleTests() => w.Index("lua/Main.lua.txt|" + Name);
+
+    public void Dispose() => w.Dispose();
+
+    static byte[] Enciphered(string script)
     {
-        ["lua/Main.lua"] = MainSource,
-        ["lua/Logic/Game.lua"] = GameSource,
+        var writer = new BundleWriter(Name);
+        writer.AddAsset("lua/Main.lua.txt", AssetKinds.Text, System.Text.Encoding.UTF8.GetBytes(script));
+        return AETXX.Encrypt(writer.ToBytes(), PathUtil.EnLuaKey)!;
+    }
+
+    (bool ok, AssetBundle? ab)? LoadScripts(eResLoadMode mode = eResLoadMode.Async)
+    {
+        (bool ok, AssetBundle? ab)? call = null;
+        Assert.NotNull(w.Module.LoadAssetBundle(Name, (ok, ab) => call = (ok, ab), mode, true));
+        w.Until(() => call != null);
+        return call;
+    }
+
+    [Theory]
+    [InlineData(true, "persistent")]
+    [InlineData(false, "shipped")]
+    public void Script_bundles_are_deciphered_from_the_persistent_copy_before_the_shipped_one(bool persistentCopy, string expected)
+    {
+        LoaderWorld.Write(Enciphered("shipped"), Name);
+        if (persistentCopy) LoaderWorld.Write(Enciphered("persistent"), Name, persistent: true);
+        Assert.True(w.Start());
+
+        var call = LoadScripts();
+
+        Assert.True(call!.Value.ok);
+        Assert.Equal(expected, call.Value.ab!.LoadAsset<TextAsset>("Main.lua.txt")!.Text);
+    }
+
+    public static TheoryData<string, string> Corruptions => new()
+    {
+        // Enciphered with another key: the length word deciphers larger than the bytes before it.
+        { "length", "[Error] [AssetBundleLoader.CoFileLoad] decryptData is null, path={0}" },
+        // Deciphers, but the plain bytes are no bundle.
+        { "content", "[Error] [AssetBundleLoader.CoFileLoad] AssetBundle.LoadFromMemory Failed! path={0}" },
     };
 
-    static FacadeWorld Started()
+    [Theory, MemberData(nameof(Corruptions))]
+    public void A_corrupt_script_bundle_gives_its_error_line_and_no_bundle(string damage, string line)
     {
-        var world = new FacadeWorld(Content);
-        Assert.True(world.Start());
-        return world;
-    }
+        var bytes = damage == "length"
+            ? AETXX.Encrypt(new byte[16], "another key")!
+            : AETXX.Encrypt(new byte[64], PathUtil.EnLuaKey)!;
+        LoaderWorld.Write(bytes, Name);
+        Assert.True(w.Start());
 
-    static bool? LoadAll(FacadeWorld world)
-    {
-        bool? result = null;
-        world.Res.StartLoadAllLuaBundle(ok => result = ok);
-        for (var i = 0; i < 30 && result == null; i++) world.Frame();
-        return result;
-    }
+        var call = LoadScripts();
 
-    [Fact]
-    public void Every_script_bundle_loads_deciphered_and_each_script_is_read_by_its_base_name()
-    {
-        using var world = Started();
-        Assert.True(LoadAll(world));
-
-        Assert.True(world.Res.LoadLuaFileData("Main.lua.txt", out var main));
-        Assert.Equal(MainSource, Encoding.UTF8.GetString(main!));
-        Assert.True(world.Res.LoadLuaFileData("Game.lua.txt", out var game));
-        Assert.Equal(GameSource, Encoding.UTF8.GetString(game!));
-        // Read twice: the asset let go after the first read comes back from the open bundle.
-        Assert.True(world.Res.LoadLuaFileData("Main.lua.txt", out _));
-
-        Assert.False(world.Res.LoadLuaFileData("main.lua.txt", out var none));
-        Assert.Null(none);
-        Assert.Equal(["[ResModuleInterface.LoadLuaFileData] not find lua's bundle11! lua=main.lua.txt"], world.Errors());
+        Assert.Equal((false, (AssetBundle?)null), call);
+        Assert.Contains(string.Format(line, PathUtil.GetStreamingAssetBundleFilePath(Name, eLoadAPIType.WWW)), w.Errors());
+        Assert.DoesNotContain(AssetBundle.GetAllLoadedAssetBundles(), ab => ab.Name == Name);
     }
 
     [Fact]
-    public void A_script_bundle_that_fails_makes_the_whole_load_report_false_and_names_the_bundle()
+    public void A_sync_request_to_decipher_is_refused_as_sync_and_ends_in_a_later_frame()
     {
-        using var world = Started();
-        // The index lists "lua/Logic/..." first: that bundle loads, the one after it is damaged.
-        File.WriteAllBytes(Path.Combine(AppFolders.PackageFolder, "assetbundles", "lua.vantor3d"), new byte[64]);
+        LoaderWorld.Write(Enciphered("shipped"), Name);
+        Assert.True(w.Start());
+        (bool ok, AssetBundle? ab)? call = null;
 
-        Assert.False(LoadAll(world));
-        Assert.Contains("[CoLoadAllLuaBundle] Load2 lua.vantor3d Error!!!", world.Errors());
-        Assert.True(world.Res.LoadLuaFileData("Game.lua.txt", out _));
-        Assert.False(world.Res.LoadLuaFileData("Main.lua.txt", out _));
-        Assert.Contains("[ResModuleInterface.LoadLuaFileData] not find lua's bundle22! lua=Main.lua.txt", world.Errors());
-    }
+        w.Module.LoadAssetBundle(Name, (ok, ab) => call = (ok, ab), eResLoadMode.Sync, true);
 
-    [Fact]
-    public void Before_the_script_bundles_load_a_listed_script_is_not_cached()
-    {
-        using var world = Started();
-        Assert.False(world.Res.LoadLuaFileData("Main.lua.txt", out _));
-        Assert.Equal(["[ResModuleInterface.LoadLuaFileData] not find lua's bundle22! lua=Main.lua.txt"], world.Errors());
+        Assert.Null(call);
+        Assert.Contains($"[Error] [ResLoaderMgr.AutoNew] not support needDecrypt and eResLoadMode.Sync! url={LoaderWorld.BundlePath("lua_main")}", w.Errors());
+        Assert.True(w.Until(() => call != null));
+        Assert.True(call!.Value.ok);
     }
 }

@@ -6,6 +6,7 @@ namespace ScriptFramework;
 public sealed class GameManager : IMonoMgr
 {
     static string sCurrentResVers = "";
+    static string? sBuildVersion;
 
     public override bool Init() => StandIn.Init(this);
 
@@ -20,5 +21,14 @@ public sealed class GameManager : IMonoMgr
 
     public static void SetResVersion(string ver) => sCurrentResVers = ver ?? "";
 
-    internal static void Reset() => sCurrentResVers = "";
+    public static string GetAppVersion() => StaticConfig.data?.AppVersion ?? "";
+
+    /// <summary>The built-in text "buildversion" without its line end, read once; empty when the package has none.</summary>
+    public static string GetBuildVersion() => sBuildVersion ??= (BuiltinTexts.LoadText("buildversion") ?? "").TrimEnd('\r', '\n');
+
+    internal static void Reset()
+    {
+        sCurrentResVers = "";
+        sBuildVersion = null;
+    }
 }
