@@ -41,7 +41,7 @@ public sealed class GameManagerTests
         Assert.Equal(0, ScriptCalls(world, "Game.OnLowMemory()"));
         EngineObject.DestroyImmediate(early.SceneObject);
 
-        world.Host.Step(2);
+        world.Host.Step(ClientWorld.LaunchFrames);
         Assert.True(GameManager.IsGameRunning());
         Assert.Equal(45, Application.TargetFrameRate);
         Assert.Equal(-1, Application.SleepTimeout);
@@ -72,7 +72,7 @@ public sealed class GameManagerTests
     {
         using var world = new ClientWorld();
         world.BuildStartScene();
-        world.Host.Step(3);
+        world.Host.Step(ClientWorld.LaunchFrames);
         var input = new SceneObject("Input").AddComponent<InputBase>();
 
         Util.LockUI(true, 2);
@@ -91,7 +91,7 @@ public sealed class GameManagerTests
     {
         using var world = new ClientWorld();
         world.BuildStartScene();
-        world.Host.Step(3);
+        world.Host.Step(ClientWorld.LaunchFrames);
         var tween = new SceneObject("Panel").AddComponent<UITweener>();
         tween.duration = 0.05f;
         var calls = 0;

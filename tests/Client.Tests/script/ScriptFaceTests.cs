@@ -10,7 +10,7 @@ public sealed class ScriptFaceTests
     {
         using var world = new ClientWorld();
         world.BuildStartScene();
-        world.Host.Step(3);
+        world.Host.Step(ClientWorld.LaunchFrames);
         using var lua = new LuaState();
         Client.ScriptBindings.Register(lua);
         lua.SetGlobal("game", Core.Instance.GameMgr);

@@ -113,7 +113,7 @@ public sealed class UtilSceneTests
         Assert.Null(Util.AddComponent(go, "Engine", "Camera"));
 
         world.BuildStartScene();
-        world.Host.Step();
+        world.Host.Step(ClientWorld.LaunchFrames);
         var lua = Core.Instance.LuaMgr!;
         lua.RegisterScriptType(typeof(Marker));
         lua.RegisterScriptType(typeof(Transform));

@@ -27,4 +27,10 @@ public static class GameQuality
 
     /// <summary>Nothing to prepare until the quality subsystem drives the cameras.</summary>
     public static void InitSceneSettings(Scene scene) => EngineLog.Log($"[GameQuality.InitSceneSettings] stand-in: {scene.Name}");
+
+    /// <summary>Milliseconds per frame the engine may spend on uploads of loaded content.</summary>
+    public static int AsyncUploadTimeSlice { get; private set; } = 2;
+
+    /// <summary>Raised while a scene loads.</summary>
+    public static void LoadingSpeedUp(bool speedUp) => AsyncUploadTimeSlice = speedUp ? 100 : 2;
 }
