@@ -72,7 +72,7 @@ public sealed partial class Text
                 var style = Styles[StyleOf[i]];
                 var start = i;
                 var runX = x;
-                while (i < line.End && StyleOf[i] == StyleOf[start])
+                while (i < line.End && Styles[StyleOf[i]] == style)
                 {
                     x += AdvanceAt(metrics, i, style.Size);
                     i++;
