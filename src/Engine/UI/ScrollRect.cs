@@ -149,7 +149,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || Content == null) return;
-        if (!ViewRect.ScreenPointToLocalPoint(eventData.Position, eventData.PressEventCamera, out pointerStart)) return;
+        // From where the press began, so the content stays under the finger across the drag threshold.
+        if (!ViewRect.ScreenPointToLocalPoint(eventData.PressPosition, eventData.PressEventCamera, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }
@@ -200,8 +201,14 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 var p = position.Get(axis);
                 if (movementType == MovementType.Elastic && offset.Get(axis) != 0)
                 {
-                    p = SmoothDamp(p, p + offset.Get(axis), ref v, elasticity, dt);
-                    if (MathF.Abs(v) < 1) v = 0;
+                    var target = p + offset.Get(axis);
+                    p = SmoothDamp(p, target, ref v, elasticity, dt);
+                    // Settles exactly rather than creeping towards the edge for ever.
+                    if (MathF.Abs(target - p) < 0.01f)
+                    {
+                        p = target;
+                        v = 0;
+                    }
                 }
                 else if (inertia)
                 {
