@@ -96,6 +96,8 @@ public sealed partial class Canvas : Component
         registry.Add(this);
         drawList ??= new ScreenDrawList(sortingOrder, EventCamera);
         drawList.Enabled = true;
+        // Placed at once, so what is put under it has its screen position before the first picture.
+        if (IsRootCanvas) PlaceOnScreen();
         MarkLayoutDirty();
     }
 

@@ -40,7 +40,7 @@ public sealed class PersistentCall
         var (argument, argumentType) = mode switch
         {
             PersistentCallMode.EventArgument => (eventValue, eventType),
-            PersistentCallMode.Object => (objectArgument, typeof(EngineObject)),
+            PersistentCallMode.Object => (EngineObject.IsNull(objectArgument) ? null : objectArgument, objectArgument?.GetType() ?? typeof(EngineObject)),
             PersistentCallMode.Int => (intArgument, typeof(int)),
             PersistentCallMode.Float => (floatArgument, typeof(float)),
             PersistentCallMode.String => (stringArgument, typeof(string)),
