@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace App;
 
-/// <summary>The command line: --headless, --frames N, --seconds S, --data DIR, --package DIR.</summary>
+/// <summary>The command line: --headless, --frames N, --seconds S, --screenshot FILE, --data DIR, --package DIR.</summary>
 public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
@@ -11,7 +11,10 @@ public sealed record LaunchOptions
     public string? Data { get; init; }
     public string? Package { get; init; }
 
-    public const string Usage = "usage: vantor [--headless] [--frames N] [--seconds S] [--data DIR] [--package DIR]";
+    /// <summary>Saves the last frame's picture here and exits (after one frame unless --frames says more).</summary>
+    public string? Screenshot { get; init; }
+
+    public const string Usage = "usage: vantor [--headless] [--frames N] [--seconds S] [--screenshot FILE] [--data DIR] [--package DIR]";
 
     /// <summary>The options, or null (after printing why) when the command line is wrong.</summary>
     public static LaunchOptions? Parse(string[] args)
@@ -29,6 +32,7 @@ public sealed record LaunchOptions
                     o = o with { Seconds = s }; break;
                 case "--data" when Next() is { } d: o = o with { Data = d }; break;
                 case "--package" when Next() is { } p: o = o with { Package = p }; break;
+                case "--screenshot" when Next() is { } f: o = o with { Screenshot = f }; break;
                 case "--help" or "-h":
                     Console.WriteLine(Usage);
                     return null;
@@ -36,6 +40,11 @@ public sealed record LaunchOptions
                     Console.Error.WriteLine($"vantor: bad argument '{args[i]}'\n{Usage}");
                     return null;
             }
+        }
+        if (o.Headless && o.Screenshot != null)
+        {
+            Console.Error.WriteLine($"vantor: --screenshot needs the window; leave out --headless\n{Usage}");
+            return null;
         }
         return o;
     }

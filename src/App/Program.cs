@@ -1,8 +1,12 @@
 using Engine;
+using Engine.Desktop;
 
 namespace App;
 
-/// <summary>The executable: reads the command line, sets up the folders and runs a host on the start scene.</summary>
+/// <summary>
+/// The executable: reads the command line, sets up the folders and runs the start scene in a window,
+/// or with --headless in the headless host, which never touches the window library.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -22,7 +26,8 @@ public static class Program
         StartScene.Register(runtime.Scenes);
         if (!runtime.Scenes.LoadScene(StartScene.Name)) return 1;
 
-        var host = new HeadlessHost(runtime);
-        return host.Run(options.Frames, options.Seconds);
+        if (options.Headless) return new HeadlessHost(runtime).Run(options.Frames, options.Seconds);
+        using var window = new WindowHost(runtime, new WindowSettings(Title: "vantor"));
+        return window.Run(options.Frames, options.Seconds, options.Screenshot);
     }
 }

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>Importers for the render model: images as texture or sprite, materials, shaders and fonts.</summary>
+/// <summary>Importers for the render and audio model: images as texture or sprite, materials, shaders, fonts and sounds.</summary>
 internal static class RenderImporters
 {
     public static void RegisterAll()
@@ -13,6 +13,7 @@ internal static class RenderImporters
         AssetImporters.Register(AssetKinds.Material, typeof(Material), ReadMaterial);
         AssetImporters.Register(AssetKinds.Shader, typeof(Shader), ReadShader);
         AssetImporters.Register(AssetKinds.Font, typeof(Font), c => Font.FromBytes(c.Bytes, c.ObjectName));
+        AssetImporters.Register(AssetKinds.Sound, typeof(AudioClip), c => AudioClip.FromBytes(c.Bytes, c.ObjectName));
     }
 
     // A sprite shares the texture its image gives when that is asked for, so both stay one set of pixels.

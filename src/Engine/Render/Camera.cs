@@ -54,7 +54,7 @@ public sealed partial class Camera : Component
     public float Depth
     {
         get => depth;
-        set { depth = value; world?.CameraOrderChanged(); }
+        set => depth = value;
     }
 
     /// <summary>Bit n set draws the objects of layer n.</summary>
@@ -71,7 +71,7 @@ public sealed partial class Camera : Component
     public RenderTexture? TargetTexture
     {
         get => EngineObject.IsNull(targetTexture) ? null : targetTexture;
-        set { targetTexture = value; world?.CameraOrderChanged(); }
+        set => targetTexture = value;
     }
 
     /// <summary>Width over height; from the pixel rectangle unless set.</summary>

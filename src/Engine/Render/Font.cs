@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text;
 
 namespace Engine;
 
@@ -91,6 +90,4 @@ public sealed class Font : NativeAsset
         codepoints = requested.Order().ToArray();
         MarkChanged();
     }
-
-    public bool HasCharacterRequested(int codepoint) => requested.Contains(codepoint);
 }

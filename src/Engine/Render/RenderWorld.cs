@@ -14,7 +14,6 @@ public sealed class RenderWorld
     readonly List<ScreenDrawList> screenLists = new();
     Renderer[] renderers = new Renderer[256];
     int rendererCount;
-    bool camerasSorted, listsSorted;
 
     public static RenderWorld Of(EngineRuntime runtime) => Worlds.GetValue(runtime, _ => new RenderWorld());
 
@@ -25,11 +24,7 @@ public sealed class RenderWorld
     {
         get
         {
-            if (!camerasSorted)
-            {
-                SortStable(cameras, (a, b) => (a.TargetTexture is null).CompareTo(b.TargetTexture is null) is var t and not 0 ? t : a.Depth.CompareTo(b.Depth));
-                camerasSorted = true;
-            }
+            SortStable(cameras, static (a, b) => (a.TargetTexture is null).CompareTo(b.TargetTexture is null) is var t and not 0 ? t : a.Depth.CompareTo(b.Depth));
             return cameras;
         }
     }
@@ -39,38 +34,26 @@ public sealed class RenderWorld
     {
         get
         {
-            if (!listsSorted)
-            {
-                SortStable(screenLists, (a, b) => a.SortOrder.CompareTo(b.SortOrder));
-                listsSorted = true;
-            }
+            SortStable(screenLists, static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
             return screenLists;
         }
     }
-
-    public int RendererCount => rendererCount;
 
     internal ReadOnlySpan<Renderer> Renderers => renderers.AsSpan(0, rendererCount);
 
     internal void Add(Camera c)
     {
         if (!cameras.Contains(c)) cameras.Add(c);
-        camerasSorted = false;
     }
 
     internal void Remove(Camera c) => cameras.Remove(c);
 
-    internal void CameraOrderChanged() => camerasSorted = false;
-
     internal void Add(ScreenDrawList list)
     {
         if (!screenLists.Contains(list)) screenLists.Add(list);
-        listsSorted = false;
     }
 
     internal void Remove(ScreenDrawList list) => screenLists.Remove(list);
-
-    internal void ScreenListOrderChanged() => listsSorted = false;
 
     internal void Add(Renderer r)
     {
@@ -92,7 +75,7 @@ public sealed class RenderWorld
         r.WorldSlot = -1;
     }
 
-    /// <summary>Insertion sort: a handful of items, and equal ones must keep their order.</summary>
+    /// <summary>Insertion sort on every read: a handful of items, nearly always in order already, and equal ones keep their order.</summary>
     static void SortStable<T>(List<T> list, Comparison<T> compare)
     {
         for (var i = 1; i < list.Count; i++)

@@ -17,24 +17,19 @@ public sealed class ScreenDrawList : IDisposable
     ScreenDrawCommand[] commands = new ScreenDrawCommand[32];
     Rect[] clips = new Rect[8];
     int vertexCount, indexCount, commandCount, clipDepth;
-    int sortOrder;
     readonly RenderWorld world;
     bool disposed;
 
     public ScreenDrawList(int sortOrder = 0, Camera? camera = null)
     {
-        this.sortOrder = sortOrder;
+        SortOrder = sortOrder;
         Camera = camera;
         world = RenderWorld.Current;
         world.Add(this);
     }
 
     /// <summary>Lists draw in ascending sort order.</summary>
-    public int SortOrder
-    {
-        get => sortOrder;
-        set { sortOrder = value; world.ScreenListOrderChanged(); }
-    }
+    public int SortOrder { get; set; }
 
     /// <summary>The camera whose pass this list ends, or null to draw over everything.</summary>
     public Camera? Camera { get; set; }

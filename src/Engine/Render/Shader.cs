@@ -4,7 +4,8 @@ namespace Engine;
 /// A shader by name. The built-in ones draw unlit colour or texture; others are registered from GLSL 330 text
 /// for the desktop backend, which compiles one variant per set of enabled keywords (each a #define).
 /// Shader inputs follow the backend's names: attributes vertexPosition, vertexTexCoord, vertexColor, vertexNormal;
-/// uniforms mvp, colDiffuse, texture0 (the main texture) and _Time; material properties bind to uniforms of their name.
+/// uniforms mvp, colDiffuse, texture0 (the main texture) and _Time (t/20, t, 2t, 3t in game seconds); the default vertex
+/// stage hands fragTexCoord and fragColor to the fragment stage. Material properties bind to uniforms of their name.
 /// </summary>
 public sealed class Shader : NativeAsset
 {
@@ -82,6 +83,4 @@ public sealed class Shader : NativeAsset
         Registry[s.Name] = s;
         registryVersion++;
     }
-
-    internal static IEnumerable<Shader> All => Registry.Values;
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>An image the GPU samples: a texture from pixels or a render texture. Texture coordinates have v = 0 at the bottom row.</summary>
@@ -10,8 +8,6 @@ public abstract class Texture : NativeAsset
 
     public int Width { get; protected set; }
     public int Height { get; protected set; }
-
-    public Vector2 TexelSize => new(1f / Width, 1f / Height);
 
     public FilterMode FilterMode
     {

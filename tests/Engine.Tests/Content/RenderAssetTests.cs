@@ -49,6 +49,7 @@ public sealed class RenderAssetTests : IDisposable
               "textures": { "_Mask": { "$ref": "common/badge.png" } }, "keywords": ["GREY"] }
             """), ["common/badge.png"]);
         fx.AddAsset("fx/title.ttf", AssetKinds.Font, [0, 1, 0, 0, .. new byte[60]]);
+        fx.AddAsset("fx/click.wav", AssetKinds.Sound, Wav(rate: 8000, samples: 4000));
         var bundle = AssetBundle.LoadFromFile(content.Write(fx))!;
 
         var shader = bundle.LoadAsset<Shader>("grey.shader")!;
@@ -61,6 +62,21 @@ public sealed class RenderAssetTests : IDisposable
         Assert.Equal((0.5f, new Vector4(1, 2, 3, 4), Color.Green), (m.GetFloat("_Cutoff"), m.GetVector("_Params"), m.GetColor("_Tint")));
         Assert.True(m.IsKeywordEnabled("GREY"));
         Assert.Equal("title", bundle.LoadAsset<Font>("title.ttf")!.Name);
+        var clip = bundle.LoadAsset<AudioClip>("click")!;
+        Assert.Equal(("click", 0.5f), (clip.Name, clip.Length));
+    }
+
+    /// <summary>A mono 16-bit PCM file of silence.</summary>
+    static byte[] Wav(int rate, int samples)
+    {
+        var data = new byte[44 + samples * 2];
+        void Text(int at, string s) => System.Text.Encoding.ASCII.GetBytes(s).CopyTo(data, at);
+        void U32(int at, int v) => System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(at), v);
+        void U16(int at, int v) => System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(data.AsSpan(at), (ushort)v);
+        Text(0, "RIFF"); U32(4, data.Length - 8); Text(8, "WAVE");
+        Text(12, "fmt "); U32(16, 16); U16(20, 1); U16(22, 1); U32(24, rate); U32(28, rate * 2); U16(32, 2); U16(34, 16);
+        Text(36, "data"); U32(40, samples * 2);
+        return data;
     }
 
     [Fact]

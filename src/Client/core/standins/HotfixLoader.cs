@@ -30,6 +30,9 @@ public sealed class HotfixLoader : IMonoMgr
         return StandIn.Init(this);
     }
 
+    /// <summary>There is no update screen to fill and let go yet.</summary>
+    public void OnInitialized() { }
+
     public void SetCompleteEventHandler(Action<bool> act)
     {
         if (mEnded) act(mResult);

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+internal sealed unsafe partial class FrameDrawer
+{
+    ShaderVariant? boundVariant;
+    Material? boundMaterial;
+    int boundMaterialVersion;
+    bool pending;
+    bool inMeshState;
+    ShaderVariant? meshVariant;
+    Material? meshMaterial;
+    int meshMaterialVersion, meshExtraUnits;
+
+    void ResetBinding()
+    {
+        boundVariant = null;
+        boundMaterial = null;
+    }
+
+    /// <summary>Draws the batched vertices; state they depend on may change after this.</summary>
+    void Flush()
+    {
+        if (!pending) return;
+        Rlgl.DrawRenderBatchActive();
+        pending = false;
+    }
+
+    /// <summary>
+    /// Makes the material's program current for batched drawing. The built-in program takes its colour per vertex;
+    /// a custom one gets the material's uniforms, so a change of material flushes what was drawn with the last one.
+    /// </summary>
+    void UseMaterial(Material material)
+    {
+        LeaveMeshState();
+        var variant = resources.Variant(material);
+        if (variant.IsDefault)
+        {
+            if (boundVariant != variant) Rlgl.SetShader(variant.Id, variant.Locations);
+            boundVariant = variant;
+            boundMaterial = null;
+            return;
+        }
+        if (boundVariant == variant && ReferenceEquals(boundMaterial, material) && boundMaterialVersion == material.Version) return;
+        Flush();
+        Rlgl.SetShader(variant.Id, variant.Locations);
+        BindProperties(variant, material, forMesh: false);
+        boundVariant = variant;
+        boundMaterial = material;
+        boundMaterialVersion = material.Version;
+    }
+
+    /// <summary>
+    /// Sets a custom program's uniforms from the material. Extra textures go to units 1 and up: bound now for a mesh,
+    /// or handed to the batch, which binds them when it draws.
+    /// </summary>
+    int BindProperties(ShaderVariant variant, Material material, bool forMesh)
+    {
+        Rlgl.EnableShader(variant.Id);
+        if (variant.TimeLocation >= 0)
+        {
+            var t = new Vector4(time / 20f, time, time * 2f, time * 3f);
+            Rlgl.SetUniform(variant.TimeLocation, &t, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        var unit = 1;
+        var properties = material.Properties;
+        for (var i = 0; i < properties.Count; i++)
+        {
+            var p = properties[i];
+            if (p.Name == Material.MainTextureProperty) continue;
+            var loc = variant.Location(p.Name);
+            if (loc < 0) continue;
+            var value = p.Value;
+            switch (p.Kind)
+            {
+                case MaterialPropertyKind.Float:
+                    Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
+                    break;
+                case MaterialPropertyKind.Vector or MaterialPropertyKind.Color:
+                    Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+                    break;
+                case MaterialPropertyKind.Texture:
+                    var id = resources.TextureId(p.Texture);
+                    if (forMesh)
+                    {
+                        Rlgl.ActiveTextureSlot(unit);
+                        Rlgl.EnableTexture(id);
+                        Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+                        unit++;
+                    }
+                    else Rlgl.SetUniformSampler(loc, id);
+                    break;
+            }
+        }
+        Rlgl.ActiveTextureSlot(0);
+        return unit - 1;
+    }
+
+    /// <summary>The main texture's id, or white when the shader does not sample one.</summary>
+    uint MainTextureId(Material material, Texture? own = null) =>
+        material.Shader.UsesTexture ? resources.TextureId(own ?? material.MainTexture) : resources.WhiteTextureId;
+
+    static Vector2 PlaceUV(Material m, Vector2 uv) => uv * m.MainTextureScale + m.MainTextureOffset;
+
+    void BeginPrimitives(uint textureId, DrawMode mode)
+    {
+        LeaveMeshState();
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(mode);
+    }
+
+    static void Vertex(in Vector3 p, Vector2 uv, Color32 c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void EndPrimitives()
+    {
+        Rlgl.End();
+        pending = true;
+    }
+
+    static Color32 Tint(Color a, Color b) => (a * b).ToColor32();
+}

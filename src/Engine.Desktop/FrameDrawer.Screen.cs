@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+internal sealed unsafe partial class FrameDrawer
+{
+    /// <summary>Draws a list in pixels of a target of the given size; a camera's list stays inside its rectangle.</summary>
+    void DrawScreenList(ScreenDrawList list, int width, int height, Rect? cameraRect)
+    {
+        Flush();
+        Rlgl.Viewport(0, 0, width, height);
+        SetMatrices(Matrix4x4.Identity, new Matrix4x4(
+            2f / width, 0, 0, 0,
+            0, 2f / height, 0, 0,
+            0, 0, -1, 0,
+            -1, -1, 0, 1));
+        Rlgl.DisableDepthTest();
+        Rect? scissor = null;
+        var first = true;
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        foreach (ref readonly var cmd in list.Commands)
+        {
+            var clip = Intersect(cmd.Clip, cameraRect);
+            if (first || clip != scissor)
+            {
+                Flush();
+                if (clip is { } c)
+                {
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor((int)c.X, (int)c.Y, (int)MathF.Max(0, c.Width), (int)MathF.Max(0, c.Height));
+                }
+                else Rlgl.DisableScissorTest();
+                scissor = clip;
+                first = false;
+            }
+            var material = cmd.Material ?? Material.DefaultSprite;
+            UseMaterial(material);
+            if (cmd.IsText)
+            {
+                var font = resources.Font(cmd.Font, cmd.Text!);
+                var at = AnchorPoint(cmd.Rect, cmd.Anchor);
+                var alignment = (TextAlignment)((int)cmd.Anchor % 3);
+                EmitText(font, cmd.Text!, cmd.FontSize / font.BaseSize, 1f, at, cmd.Anchor, alignment, Matrix4x4.Identity, Tint(material.Color, cmd.Color));
+                continue;
+            }
+            var tint = material.Color;
+            BeginPrimitives(MainTextureId(material, cmd.Texture), DrawMode.Triangles);
+            for (var i = cmd.IndexStart; i < cmd.IndexStart + cmd.IndexCount; i++)
+            {
+                ref readonly var v = ref vertices[indices[i]];
+                Vertex(new Vector3(v.Position, 0), PlaceUV(material, v.UV), Tint(tint, v.Color.ToColor()));
+            }
+            EndPrimitives();
+        }
+        Flush();
+        if (cameraRect is { } r)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        }
+        else Rlgl.DisableScissorTest();
+    }
+
+    static Vector2 AnchorPoint(Rect r, TextAnchor anchor)
+    {
+        var column = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        return new Vector2(r.XMin + column * 0.5f * r.Width, r.YMax - row * 0.5f * r.Height);
+    }
+
+    static Rect? Intersect(Rect? a, Rect? b)
+    {
+        if (a is not { } x) return b;
+        if (b is not { } y) return a;
+        return Rect.MinMax(MathF.Max(x.XMin, y.XMin), MathF.Max(x.YMin, y.YMin), MathF.Min(x.XMax, y.XMax), MathF.Min(x.YMax, y.YMax));
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+internal sealed unsafe partial class FrameDrawer
+{
+    void DrawTextMesh(TextMesh text, Material material)
+    {
+        if (text.Text.Length == 0) return;
+        var font = resources.Font(text.Font, text.Text);
+        UseMaterial(material);
+        // One line is CharacterSize world units high.
+        var scale = text.CharacterSize / font.BaseSize;
+        var m = text.Transform.LocalToWorld;
+        EmitText(font, text.Text, scale, text.LineSpacing, Vector2.Zero, text.Anchor, text.Alignment, m, Tint(material.Color, text.Color));
+    }
+
+    /// <summary>
+    /// Lays a text out in a plane (x right, y up, in baked pixels times scale) with its anchor at the given point,
+    /// and draws each glyph through the matrix. Lines break at '\n'.
+    /// </summary>
+    void EmitText(NativeFont font, string text, float scale, float lineSpacing, Vector2 at, TextAnchor anchor,
+        TextAlignment alignment, in Matrix4x4 m, Color32 color)
+    {
+        var lineHeight = font.BaseSize * scale * lineSpacing;
+        var lines = 1;
+        var blockWidth = 0f;
+        for (var start = 0; start < text.Length; lines++)
+        {
+            var end = LineEnd(text, start);
+            blockWidth = MathF.Max(blockWidth, LineWidth(font, text, start, end) * scale);
+            if (end >= text.Length) break;
+            start = end + 1;
+        }
+        var column = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        var left = at.X - column * 0.5f * blockWidth;
+        var top = at.Y + row * 0.5f * (lines * lineHeight);
+
+        float texW = font.TextureWidth, texH = font.TextureHeight, pad = font.Padding;
+        var spacing = font == resources.BuiltinFont ? 1f : 0f;
+        BeginPrimitives(font.TextureId, DrawMode.Quads);
+        var lineTop = top;
+        for (var start = 0; start <= text.Length;)
+        {
+            var end = LineEnd(text, start);
+            var width = LineWidth(font, text, start, end) * scale;
+            var x = left + (alignment switch { TextAlignment.Center => (blockWidth - width) / 2f, TextAlignment.Right => blockWidth - width, _ => 0f });
+            for (var i = start; i < end; i++)
+            {
+                var cp = CodepointAt(text, ref i);
+                if (!font.TryGlyph(cp, out var g, out var r)) continue;
+                if (cp != ' ' && r.Width > 0)
+                {
+                    var x0 = x + (g.OffsetX - pad) * scale;
+                    var x1 = x0 + (r.Width + 2 * pad) * scale;
+                    var y0 = lineTop - (g.OffsetY - pad) * scale;
+                    var y1 = y0 - (r.Height + 2 * pad) * scale;
+                    float u0 = (r.X - pad) / texW, u1 = (r.X + r.Width + pad) / texW;
+                    // The atlas is stored top row first.
+                    float vTop = (r.Y - pad) / texH, vBottom = (r.Y + r.Height + pad) / texH;
+                    Vertex(Vector3.Transform(new Vector3(x0, y1, 0), m), new Vector2(u0, vBottom), color);
+                    Vertex(Vector3.Transform(new Vector3(x0, y0, 0), m), new Vector2(u0, vTop), color);
+                    Vertex(Vector3.Transform(new Vector3(x1, y0, 0), m), new Vector2(u1, vTop), color);
+                    Vertex(Vector3.Transform(new Vector3(x1, y1, 0), m), new Vector2(u1, vBottom), color);
+                }
+                x += (Advance(g, r) + spacing) * scale;
+            }
+            lineTop -= lineHeight;
+            if (end >= text.Length) break;
+            start = end + 1;
+        }
+        EndPrimitives();
+    }
+
+    static int LineEnd(string text, int start)
+    {
+        var end = text.IndexOf('\n', start);
+        return end < 0 ? text.Length : end;
+    }
+
+    float LineWidth(NativeFont font, string text, int start, int end)
+    {
+        var spacing = font == resources.BuiltinFont ? 1f : 0f;
+        var width = 0f;
+        for (var i = start; i < end; i++)
+            if (font.TryGlyph(CodepointAt(text, ref i), out var g, out var r)) width += Advance(g, r) + spacing;
+        return width;
+    }
+
+    static float Advance(in GlyphInfo g, in Raylib_cs.Rectangle r) => g.AdvanceX == 0 ? r.Width : g.AdvanceX;
+
+    /// <summary>The character at i, stepping over the second half of a surrogate pair.</summary>
+    static int CodepointAt(string text, ref int i)
+    {
+        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(text[i], text[++i]);
+        return text[i];
+    }
+}

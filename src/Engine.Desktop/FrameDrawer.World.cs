@@ -1,0 +1,151 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+internal sealed unsafe partial class FrameDrawer
+{
+    /// <summary>
+    /// Draws one mesh straight from its buffers. Consecutive meshes keep the program, texture and culling bound
+    /// (state changes cost more than draws in software GL); the batch takes the state back through LeaveMeshState.
+    /// </summary>
+    void DrawMesh(MeshRenderer renderer, Material material)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh == null) return;
+        var native = resources.Mesh(mesh);
+        if (native == null) return;
+        Flush();
+        var variant = resources.Variant(material);
+        if (!inMeshState)
+        {
+            Rlgl.EnableBackfaceCulling();
+            inMeshState = true;
+        }
+        if (meshVariant != variant)
+        {
+            Rlgl.EnableShader(variant.Id);
+            meshVariant = variant;
+            meshMaterial = null;
+        }
+        if (!ReferenceEquals(meshMaterial, material) || meshMaterialVersion != material.Version)
+        {
+            UnbindExtraUnits();
+            var colour = material.Color;
+            var c = new Vector4(colour.R, colour.G, colour.B, colour.A);
+            Rlgl.SetUniform(variant.ColorLocation, &c, (int)ShaderUniformDataType.Vec4, 1);
+            if (!variant.IsDefault)
+            {
+                meshExtraUnits = BindProperties(variant, material, forMesh: true);
+                Rlgl.EnableShader(variant.Id);
+            }
+            var textureId = MainTextureId(material);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textureId);
+            var unit0 = 0;
+            Rlgl.SetUniform(variant.TextureLocation, &unit0, (int)ShaderUniformDataType.Int, 1);
+            meshMaterial = material;
+            meshMaterialVersion = material.Version;
+        }
+        Rlgl.SetUniformMatrix(variant.MvpLocation, Matrix4x4.Transpose(renderer.Transform.LocalToWorld * worldToClip));
+        if (Rlgl.EnableVertexArray(native.VaoId)) Rlgl.DrawVertexArrayElements(0, native.IndexCount, null);
+        Rlgl.DisableVertexArray();
+    }
+
+    void UnbindExtraUnits()
+    {
+        for (var u = meshExtraUnits; u >= 1; u--)
+        {
+            Rlgl.ActiveTextureSlot(u);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+        meshExtraUnits = 0;
+    }
+
+    /// <summary>Unbinds what the meshes left bound and turns culling off: sprites, lines and text show both sides.</summary>
+    void LeaveMeshState()
+    {
+        if (!inMeshState) return;
+        UnbindExtraUnits();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DisableBackfaceCulling();
+        inMeshState = false;
+        meshVariant = null;
+        meshMaterial = null;
+        // A custom program's uniforms now belong to the last mesh's material.
+        ResetBinding();
+    }
+
+    void DrawSprite(SpriteRenderer renderer, Material material)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite == null) return;
+        UseMaterial(material);
+        var textureId = MainTextureId(material, sprite.Texture);
+        var size = sprite.Size;
+        var min = -sprite.Pivot * size;
+        var max = min + size;
+        var uv = sprite.OuterUV;
+        float u0 = uv.X, u1 = uv.Z, v0 = uv.Y, v1 = uv.W;
+        if (renderer.FlipX) (u0, u1) = (u1, u0);
+        if (renderer.FlipY) (v0, v1) = (v1, v0);
+        var m = renderer.Transform.LocalToWorld;
+        var c = Tint(material.Color, renderer.Color);
+        BeginPrimitives(textureId, DrawMode.Quads);
+        Vertex(Vector3.Transform(new Vector3(min.X, min.Y, 0), m), PlaceUV(material, new Vector2(u0, v0)), c);
+        Vertex(Vector3.Transform(new Vector3(min.X, max.Y, 0), m), PlaceUV(material, new Vector2(u0, v1)), c);
+        Vertex(Vector3.Transform(new Vector3(max.X, max.Y, 0), m), PlaceUV(material, new Vector2(u1, v1)), c);
+        Vertex(Vector3.Transform(new Vector3(max.X, min.Y, 0), m), PlaceUV(material, new Vector2(u1, v0)), c);
+        EndPrimitives();
+    }
+
+    /// <summary>Each point gets a cross piece at right angles to the line and to the view, so the strip faces the camera.</summary>
+    void DrawLine(LineRenderer line, Material material)
+    {
+        var n = line.PositionCount;
+        if (n < 2) return;
+        var total = 0f;
+        for (var i = 1; i < n; i++) total += Vector3.Distance(line.WorldPosition(i - 1), line.WorldPosition(i));
+        if (total <= 0) return;
+        UseMaterial(material);
+        var textureId = MainTextureId(material);
+        var tile = line.TextureMode == LineTextureMode.Tile;
+        var tint = material.Color;
+
+        var along = 0f;
+        var p = line.WorldPosition(0);
+        Side(line, p, line.WorldPosition(1) - p, 0f, out var sidePrev);
+        BeginPrimitives(textureId, DrawMode.Quads);
+        for (var i = 1; i < n; i++)
+        {
+            var q = line.WorldPosition(i);
+            var segment = Vector3.Distance(p, q);
+            var next = i + 1 < n ? line.WorldPosition(i + 1) : q;
+            var tangent = i + 1 < n ? Vector3.Normalize(q - p) + Vector3.Normalize(next - q) : q - p;
+            var tStart = along / total;
+            along += segment;
+            var tEnd = along / total;
+            Side(line, q, tangent, tEnd, out var side);
+            float uStart = tile ? along - segment : tStart, uEnd = tile ? along : tEnd;
+            Color32 cStart = Tint(tint, line.ColorAt(tStart)), cEnd = Tint(tint, line.ColorAt(tEnd));
+            Vertex(p - sidePrev, PlaceUV(material, new Vector2(uStart, 0)), cStart);
+            Vertex(p + sidePrev, PlaceUV(material, new Vector2(uStart, 1)), cStart);
+            Vertex(q + side, PlaceUV(material, new Vector2(uEnd, 1)), cEnd);
+            Vertex(q - side, PlaceUV(material, new Vector2(uEnd, 0)), cEnd);
+            p = q;
+            sidePrev = side;
+        }
+        EndPrimitives();
+    }
+
+    void Side(LineRenderer line, Vector3 at, Vector3 tangent, float t, out Vector3 side)
+    {
+        var toCamera = cameraOrthographic ? -cameraForward : cameraPosition - at;
+        var s = Vector3.Cross(tangent, toCamera);
+        if (s.LengthSquared() < 1e-12f) s = Vector3.Cross(tangent, Vector3.UnitY);
+        if (s.LengthSquared() < 1e-12f) s = Vector3.UnitX;
+        side = Vector3.Normalize(s) * (line.WidthAt(t) / 2f);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws one frame of a render world through raylib: the cameras in order, each clearing its rectangle and
+/// drawing what its queue holds, then the screen-space lists. Matrices come from the render model, which has
+/// already turned the left-handed world into the backend's camera space.
+/// </summary>
+internal sealed unsafe partial class FrameDrawer
+{
+    readonly NativeResources resources;
+    readonly DrawQueue queue = new();
+    Matrix4x4 worldToClip;
+    Vector3 cameraPosition, cameraForward;
+    bool cameraOrthographic;
+    float time;
+
+    public FrameDrawer(NativeResources resources) => this.resources = resources;
+
+    /// <summary>Draws everything; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(RenderWorld world, int screenWidth, int screenHeight, float gameTime)
+    {
+        time = gameTime;
+        ResetBinding();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableBackfaceCulling();
+
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], world, screenWidth, screenHeight);
+
+        var lists = world.ScreenLists;
+        for (var i = 0; i < lists.Count; i++)
+            if (lists[i] is { Enabled: true, Camera: null } overlay)
+                DrawScreenList(overlay, screenWidth, screenHeight, null);
+        Flush();
+        Rlgl.EnableBackfaceCulling();
+        ResetBinding();
+    }
+
+    void DrawCamera(Camera camera, RenderWorld world, int screenWidth, int screenHeight)
+    {
+        var target = camera.TargetTexture;
+        var (width, height) = (screenWidth, screenHeight);
+        if (target != null)
+        {
+            Flush();
+            Raylib.BeginTextureMode(resources.Target(target).Target);
+            (width, height) = (target.Width, target.Height);
+        }
+        var r = camera.PixelRect;
+        var (x, y, w, h) = ((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        if (w > 0 && h > 0)
+        {
+            Rlgl.Viewport(x, y, w, h);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            Clear(camera);
+            DrawRenderers(camera, world);
+            for (var i = 0; i < world.ScreenLists.Count; i++)
+                if (world.ScreenLists[i] is { Enabled: true } list && list.Camera == camera)
+                    DrawScreenList(list, width, height, r);
+            Flush();
+            Rlgl.DisableScissorTest();
+        }
+        if (target != null) Raylib.EndTextureMode();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    static void Clear(Camera camera)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                var c = camera.BackgroundColor.ToColor32();
+                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                // The colour mask holds for clears too, so this clears depth alone.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    void DrawRenderers(Camera camera, RenderWorld world)
+    {
+        var view = camera.WorldToCameraMatrix;
+        var projection = camera.ProjectionMatrix;
+        SetMatrices(view, projection);
+        worldToClip = view * projection;
+        cameraPosition = camera.Transform.Position;
+        cameraForward = camera.Transform.Forward;
+        cameraOrthographic = camera.Orthographic;
+
+        queue.Build(camera, world);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        var writingDepth = true;
+        foreach (var item in queue.Items)
+        {
+            // Transparent queues test depth but do not write it, so what lies behind them still shows.
+            var transparent = item.Material.RenderQueue > RenderQueues.GeometryLast;
+            if (transparent == writingDepth)
+            {
+                Flush();
+                if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+                writingDepth = !transparent;
+            }
+            switch (item.Renderer)
+            {
+                case MeshRenderer m: DrawMesh(m, item.Material); break;
+                case SpriteRenderer s: DrawSprite(s, item.Material); break;
+                case LineRenderer l: DrawLine(l, item.Material); break;
+                case TextMesh t: DrawTextMesh(t, item.Material); break;
+            }
+        }
+        LeaveMeshState();
+        Flush();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Row-vector matrices from the model; raylib keeps the transposes.</summary>
+    void SetMatrices(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Flush();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+    }
+}

@@ -1,0 +1,92 @@
+using Raylib_cs;
+using RL = Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>A baked glyph atlas: the glyphs a font was asked for, baked again when more are asked for.</summary>
+internal sealed unsafe class NativeFont : IDisposable
+{
+    readonly Dictionary<int, int> glyphIndex = new();
+    readonly bool isDefault;
+    RL.Font font;
+    int version = -1;
+    bool failedLogged;
+
+    NativeFont(bool isDefault) => this.isDefault = isDefault;
+
+    /// <summary>The backend's built-in Latin font, drawn when a text names no font; it is never unloaded.</summary>
+    public static NativeFont Builtin()
+    {
+        var f = new NativeFont(isDefault: true);
+        f.Adopt(Raylib.GetFontDefault());
+        return f;
+    }
+
+    public static NativeFont ForAsset() => new(isDefault: false);
+
+    public uint TextureId => font.Texture.Id;
+    public int TextureWidth => font.Texture.Width;
+    public int TextureHeight => font.Texture.Height;
+
+    /// <summary>Pixel height the glyphs were baked at.</summary>
+    public int BaseSize => font.BaseSize;
+    public int Padding => font.GlyphPadding;
+
+    public void Sync(Font source)
+    {
+        if (version == source.Version) return;
+        version = source.Version;
+        var codepoints = source.Codepoints;
+        if (codepoints.Length == 0) return;
+        var data = source.Data;
+        RL.Font baked;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        fixed (byte* type = ".ttf\0"u8)
+            baked = Raylib.LoadFontFromMemory((sbyte*)type, bytes, data.Length, source.BakeSize, cps, codepoints.Length);
+        if (baked.Texture.Id == 0 || baked.Texture.Id == Raylib.GetFontDefault().Texture.Id || baked.GlyphCount == 0)
+        {
+            if (!failedLogged) EngineLog.Error($"[Font.Bake] '{source.Name}' could not be baked; its text draws with the built-in font");
+            failedLogged = true;
+            return;
+        }
+        Release();
+        Adopt(baked);
+    }
+
+    void Adopt(RL.Font f)
+    {
+        font = f;
+        glyphIndex.Clear();
+        for (var i = 0; i < f.GlyphCount; i++) glyphIndex[f.Glyphs[i].Value] = i;
+    }
+
+    public bool IsReady => font.Texture.Id != 0;
+
+    /// <summary>The glyph and its atlas rectangle; '?' stands in for a missing character.</summary>
+    public bool TryGlyph(int codepoint, out GlyphInfo glyph, out RL.Rectangle rect)
+    {
+        if (!glyphIndex.TryGetValue(codepoint, out var i) && !glyphIndex.TryGetValue('?', out i))
+        {
+            glyph = default;
+            rect = default;
+            return false;
+        }
+        glyph = font.Glyphs[i];
+        rect = font.Recs[i];
+        return true;
+    }
+
+    void Release()
+    {
+        if (!isDefault && font.Texture.Id != 0) Raylib.UnloadFont(font);
+        font = default;
+        glyphIndex.Clear();
+    }
+
+    public void Dispose()
+    {
+        Release();
+        version = -1;
+    }
+}

@@ -1,0 +1,94 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Makes and keeps the native side of the assets drawn while a window is open. Natives live on the asset
+/// (destroying the asset frees them); closing the window frees them all, since the GL context goes with it.
+/// </summary>
+internal sealed class NativeResources : IDisposable
+{
+    readonly List<NativeAsset> owned = new();
+    int compactAt = 64;
+
+    public NativeResources()
+    {
+        DefaultVariant = ShaderVariant.Default();
+        BuiltinFont = NativeFont.Builtin();
+        WhiteTextureId = Rlgl.GetTextureIdDefault();
+    }
+
+    public ShaderVariant DefaultVariant { get; }
+    public NativeFont BuiltinFont { get; }
+    public uint WhiteTextureId { get; }
+
+    T Native<T>(NativeAsset asset, Func<NativeResources, T> create) where T : class, IDisposable
+    {
+        if (asset.Native is T native) return native;
+        asset.ReleaseNative();
+        native = create(this);
+        asset.Native = native;
+        if (owned.Count >= compactAt)
+        {
+            // Destroyed assets already freed their natives; forget them.
+            owned.RemoveAll(static a => a.IsDestroyed || a.Native == null);
+            compactAt = Math.Max(64, owned.Count * 2);
+        }
+        owned.Add(asset);
+        return native;
+    }
+
+    /// <summary>The texture's GPU id, uploaded if it changed; white for none.</summary>
+    public uint TextureId(Texture? texture)
+    {
+        switch (texture)
+        {
+            case Texture2D t when !t.IsDestroyed:
+            {
+                var n = Native(t, static _ => new NativeTexture());
+                n.Sync(t);
+                return n.TextureId;
+            }
+            case RenderTexture r when !r.IsDestroyed:
+                return Target(r).TextureId;
+            default:
+                return WhiteTextureId;
+        }
+    }
+
+    public NativeRenderTarget Target(RenderTexture texture)
+    {
+        var n = Native(texture, static _ => new NativeRenderTarget());
+        n.Sync(texture);
+        return n;
+    }
+
+    public NativeMesh? Mesh(Mesh mesh)
+    {
+        var n = Native(mesh, static _ => new NativeMesh());
+        return n.Sync(mesh) ? n : null;
+    }
+
+    public ShaderVariant Variant(Material material)
+    {
+        var shader = material.Shader;
+        if (shader.IsBuiltin) return DefaultVariant;
+        return Native(shader, static r => new NativeShader(r.DefaultVariant)).Variant(shader, material.KeywordKey);
+    }
+
+    /// <summary>The baked font for a text (its characters requested first); the built-in font for none.</summary>
+    public NativeFont Font(Font? font, string text)
+    {
+        if (font is null || font.IsDestroyed) return BuiltinFont;
+        font.RequestCharactersInTexture(text);
+        var n = Native(font, static _ => NativeFont.ForAsset());
+        n.Sync(font);
+        return n.IsReady ? n : BuiltinFont;
+    }
+
+    public void Dispose()
+    {
+        foreach (var asset in owned) asset.ReleaseNative();
+        owned.Clear();
+    }
+}

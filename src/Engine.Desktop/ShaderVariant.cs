@@ -1,0 +1,46 @@
+using Raylib_cs;
+using RL = Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>One compiled program: a shader with one set of keywords defined, and its uniform locations by name.</summary>
+internal sealed unsafe class ShaderVariant
+{
+    readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+
+    public ShaderVariant(RL.Shader shader, bool isDefault)
+    {
+        Shader = shader;
+        IsDefault = isDefault;
+        MvpLocation = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        ColorLocation = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        TextureLocation = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        TimeLocation = isDefault ? -1 : Raylib.GetShaderLocation(shader, "_Time");
+    }
+
+    public RL.Shader Shader { get; }
+
+    /// <summary>The backend's own unlit program: it takes no material properties.</summary>
+    public bool IsDefault { get; }
+
+    public uint Id => Shader.Id;
+    public int* Locations => Shader.Locs;
+    public int MvpLocation { get; }
+    public int ColorLocation { get; }
+    public int TextureLocation { get; }
+    public int TimeLocation { get; }
+
+    /// <summary>The uniform's location, -1 when the program has none of that name.</summary>
+    public int Location(string name)
+    {
+        if (!locations.TryGetValue(name, out var loc))
+        {
+            loc = Raylib.GetShaderLocation(Shader, name);
+            locations[name] = loc;
+        }
+        return loc;
+    }
+
+    public static ShaderVariant Default() =>
+        new(new RL.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }, isDefault: true);
+}

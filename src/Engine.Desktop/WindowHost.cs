@@ -1,0 +1,162 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs the frame loop in a raylib window: input is read when a frame begins, the render world is drawn on the
+/// runtime's Render event, closing the window quits. On a stepped clock each frame moves it by one frame step,
+/// so window tests are as repeatable as headless ones.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly EngineRuntime runtime;
+    readonly WindowSettings settings;
+    DesktopInput? input;
+    NativeResources? resources;
+    FrameDrawer? drawer;
+    DesktopAudio? audio;
+    string? screenshotPath;
+    bool screenshotFailed;
+    int appliedFrameRate = int.MinValue;
+
+    public WindowHost(EngineRuntime runtime, WindowSettings? settings = null)
+    {
+        this.runtime = runtime;
+        this.settings = settings ?? new WindowSettings();
+    }
+
+    public bool IsOpen => drawer != null;
+
+    /// <summary>Whether a window can be opened here: raylib crashes outright when an X11 machine has no display.</summary>
+    public static bool DisplayAvailable =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window; false (with an error line) when there is no display or it cannot be made.</summary>
+    public bool Open()
+    {
+        if (IsOpen) return true;
+        if (!DisplayAvailable)
+        {
+            EngineLog.Error("[WindowHost.Open] no display to open a window on (set DISPLAY, run under xvfb-run, or pass --headless)");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (settings.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            EngineLog.Error("[WindowHost.Open] the window could not be created");
+            return false;
+        }
+        // Escape is the game's (the back key on phones), not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        resources = new NativeResources();
+        drawer = new FrameDrawer(resources);
+        input = new DesktopInput();
+        audio = new DesktopAudio();
+        UpdateScreenSize();
+        runtime.BeginFrame += OnBeginFrame;
+        runtime.Render += OnRender;
+        return true;
+    }
+
+    /// <summary>Saves the picture of the next frame drawn as a PNG file.</summary>
+    public void SaveScreenshot(string path) => screenshotPath = path;
+
+    /// <summary>Runs frames; a closed window asks the application to quit.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames && !Application.IsQuitRequested && IsOpen; i++)
+        {
+            if (runtime.Clock.Source is SteppedClock stepped) stepped.Advance(stepped.FrameStep);
+            runtime.RunFrame();
+            if (Raylib.WindowShouldClose()) Application.Quit();
+        }
+    }
+
+    /// <summary>
+    /// Opens the window and runs until the frame or time limit, a quit request or the window closing; with a
+    /// screenshot path the last frame is saved (one frame when no limit is given). Shuts the runtime down and
+    /// returns the exit code.
+    /// </summary>
+    public int Run(int? frames = null, double? seconds = null, string? screenshot = null)
+    {
+        if (!Open()) return 1;
+        if (screenshot != null) frames ??= 1;
+        var started = runtime.Clock.RealTimeSinceStartup;
+        for (var count = 0; !Application.IsQuitRequested; count++)
+        {
+            if (frames is { } f && count >= f) break;
+            if (seconds is { } s && runtime.Clock.RealTimeSinceStartup - started >= s) break;
+            if (screenshot != null && frames is { } last && count == last - 1) SaveScreenshot(screenshot);
+            Step();
+        }
+        runtime.Shutdown();
+        Close();
+        return screenshotFailed ? 1 : Application.ExitCode;
+    }
+
+    void OnBeginFrame()
+    {
+        var rate = Application.TargetFrameRate;
+        if (rate != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+            appliedFrameRate = rate;
+        }
+        UpdateScreenSize();
+        input!.Poll();
+    }
+
+    static void UpdateScreenSize()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    void OnRender()
+    {
+        Raylib.BeginDrawing();
+        drawer!.Draw(RenderWorld.Of(runtime), Screen.Width, Screen.Height, (float)runtime.Clock.GameTime);
+        if (screenshotPath != null)
+        {
+            TakeScreenshot(screenshotPath);
+            screenshotPath = null;
+        }
+        Raylib.EndDrawing();
+        audio!.Update(runtime);
+    }
+
+    void TakeScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        if (!Raylib.ExportImage(image, path))
+        {
+            EngineLog.Error($"[WindowHost.Screenshot] could not write {path}");
+            screenshotFailed = true;
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Frees every native resource and closes the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        runtime.BeginFrame -= OnBeginFrame;
+        runtime.Render -= OnRender;
+        resources!.Dispose();
+        audio!.Dispose();
+        audio = null;
+        drawer = null;
+        resources = null;
+        input = null;
+        Raylib.CloseWindow();
+    }
+
+    public void Dispose() => Close();
+}

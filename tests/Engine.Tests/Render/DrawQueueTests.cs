@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Engine.Tests.Render;
+
+public class DrawQueueTests
+{
+    static Camera CameraAtOrigin()
+    {
+        Screen.Width = 800;
+        Screen.Height = 600;
+        return new SceneObject("Camera").AddComponent<Camera>();
+    }
+
+    static T Add<T>(string name, Vector3 position, int layer = 0) where T : Renderer, new()
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = position;
+        if (typeof(T) == typeof(MeshRenderer)) o.AddComponent<MeshFilter>().Mesh = Mesh.CreateQuad();
+        var r = o.AddComponent<T>();
+        if (r is SpriteRenderer s) s.Sprite = Sprite.Create(new Texture2D(4, 4), 4);
+        return r;
+    }
+
+    static string[] Order(Camera camera)
+    {
+        var queue = new DrawQueue();
+        queue.Build(camera, RenderWorld.Current);
+        return queue.Items.ToArray().Select(i => i.Renderer.SceneObject.Name).ToArray();
+    }
+
+    [Fact]
+    public void Render_queue_comes_first_then_sorting_order_and_transparent_items_draw_back_to_front()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAtOrigin();
+        Add<SpriteRenderer>("near sprite", new Vector3(0, 0, 5));
+        Add<SpriteRenderer>("far sprite", new Vector3(0, 0, 15));
+        Add<SpriteRenderer>("middle sprite", new Vector3(0, 0, 10));
+        Add<SpriteRenderer>("ordered sprite", new Vector3(0, 0, 20)).SortingOrder = 1;
+        Add<MeshRenderer>("opaque mesh", new Vector3(0, 0, 30));
+        Add<MeshRenderer>("background", new Vector3(0, 0, 40)).SharedMaterial =
+            new Material(Shader.UnlitColorName) { RenderQueue = RenderQueues.Background };
+
+        Assert.Equal(["background", "opaque mesh", "far sprite", "middle sprite", "near sprite", "ordered sprite"], Order(camera));
+    }
+
+    [Fact]
+    public void Only_live_renderers_on_the_camera_s_layers_inside_its_view_are_drawn()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAtOrigin();
+        camera.CullingMask = (1 << 0) | (1 << 3);
+        Add<MeshRenderer>("seen", new Vector3(0, 0, 10));
+        Add<MeshRenderer>("seen on layer 3", new Vector3(1, 0, 10), layer: 3);
+        Add<MeshRenderer>("other layer", new Vector3(0, 0, 10), layer: 4);
+        Add<MeshRenderer>("behind", new Vector3(0, 0, -10));
+        Add<MeshRenderer>("far to the side", new Vector3(500, 0, 10));
+        Add<MeshRenderer>("beyond the far plane", new Vector3(0, 0, 2000));
+        Add<MeshRenderer>("disabled", new Vector3(0, 0, 10)).Enabled = false;
+        Add<MeshRenderer>("inactive", new Vector3(0, 0, 10)).SceneObject.SetActive(false);
+        EngineObject.DestroyImmediate(Add<MeshRenderer>("destroyed", new Vector3(0, 0, 10)).SceneObject);
+
+        Assert.Equal(["seen", "seen on layer 3"], Order(camera).Order());
+    }
+
+    [Fact]
+    public void Moving_an_object_moves_its_bounds()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAtOrigin();
+        var mesh = Add<MeshRenderer>("mesh", new Vector3(0, 0, 10));
+        Assert.Single(Order(camera));
+
+        mesh.SceneObject.Transform.Parent = new SceneObject("parent").Transform;
+        mesh.SceneObject.Transform.Parent!.Position = new Vector3(0, 0, -50);
+
+        Assert.Empty(Order(camera));
+    }
+}
