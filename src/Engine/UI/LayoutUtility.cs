@@ -14,9 +14,6 @@ public static class LayoutUtility
     public static float GetFlexibleSize(RectTransform rect, int axis) =>
         axis == 0 ? Get(rect, e => e.FlexibleWidth, 0) : Get(rect, e => e.FlexibleHeight, 0);
 
-    public static float GetPreferredWidth(RectTransform rect) => GetPreferredSize(rect, 0);
-    public static float GetPreferredHeight(RectTransform rect) => GetPreferredSize(rect, 1);
-
     /// <summary>Whether the object takes part in its parent's layout.</summary>
     public static bool Ignores(RectTransform rect) =>
         rect.SceneObject.GetComponent<LayoutElement>() is { Enabled: true, IgnoreLayout: true };

@@ -43,8 +43,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Whether the control responds: its own flag, and no canvas group above it saying no.</summary>
     public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(SceneObject);
 
-    protected bool IsPressed => pointerDown;
-
     protected State CurrentState =>
         !IsInteractable() ? State.Disabled : pointerDown ? State.Pressed : pointerInside ? State.Highlighted : hasSelection ? State.Selected : State.Normal;
 
