@@ -13,6 +13,10 @@ public static class ScriptInterface
 
     public static void Call<T1, T2>(string funcName, T1 a1, T2 a2) => NotReached(funcName, a1, a2);
 
+    public static void Call<T1, T2, T3>(string funcName, T1 a1, T2 a2, T3 a3) => NotReached(funcName, a1, a2, a3);
+
+    public static void LazyCall(string funcName, params object?[]? args) => NotReached(funcName, args ?? Array.Empty<object?>());
+
     static void NotReached(string funcName, params object?[] args) =>
         EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "[ScriptInterface.Call] {0}({1}): no script host yet",
             funcName, string.Join(", ", args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture)))));
