@@ -17,18 +17,18 @@ public static class AssetBundleDepends
         var bundle = AssetBundle.LoadFromFile(path);
         if (bundle == null)
         {
-            ResIndexLog.Error("[InitManifest]Load Error!path={0}", path);
+            ResModule.LogError("[InitManifest]Load Error!path={0}", path);
             return false;
         }
         var manifest = bundle.LoadAsset<AssetBundleManifest>(ManifestDocument.AssetName);
         if (manifest == null)
         {
-            ResIndexLog.Error("[InitManifest]LoadAsset Error!path={0}", path);
+            ResModule.LogError("[InitManifest]LoadAsset Error!path={0}", path);
             return false;
         }
         m_assetBundleManifest = manifest;
         bundle.Unload(false);
-        ResIndexLog.Info("InitManifest From {0} Success!", path);
+        ResModule.LogInfo("InitManifest From {0} Success!", path);
         return true;
     }
 
@@ -37,7 +37,7 @@ public static class AssetBundleDepends
     {
         if (m_assetBundleManifest == null)
         {
-            ResIndexLog.Error("GetAllDepends  m_assetBundleManifest is null!");
+            ResModule.LogError("GetAllDepends  m_assetBundleManifest is null!");
             return null;
         }
         return m_assetBundleManifest.GetAllDependencies(assetbundleName);

@@ -27,7 +27,7 @@ public sealed partial class ResIndexMap
             total += new FileInfo(f).Length;
         }
         AddByUniqueName(records);
-        ResIndexLog.Info("InitBundleResMap2 Complete! Count={0}, TotalSize={1}", mResIndexMap.Count, CommonUtil.FormatBytes((uint)Math.Min(total, uint.MaxValue)));
+        ResModule.LogInfo("InitBundleResMap2 Complete! Count={0}, TotalSize={1}", mResIndexMap.Count, CommonUtil.FormatBytes((uint)Math.Min(total, uint.MaxValue)));
         IsInitOk = true;
         return true;
     }

@@ -33,7 +33,7 @@ public sealed partial class ResIndexMap
         if (text == null)
         {
             bundle?.Unload(true);
-            ResIndexLog.Error("[InitBundleResMap]Read {0} Error!!!bundlePath={1}", PathUtil.FileListName, bundlePath);
+            ResModule.LogError("[InitBundleResMap]Read {0} Error!!!bundlePath={1}", PathUtil.FileListName, bundlePath);
             yield break;
         }
         var lines = text.Text.Split('\n');
@@ -41,12 +41,12 @@ public sealed partial class ResIndexMap
         if (lines.All(l => l.Length == 0))
         {
             bundle!.Unload(true);
-            ResIndexLog.Error("[InitBundleResMap]Read Bundle List File Error!!!path={0}", bundlePath);
+            ResModule.LogError("[InitBundleResMap]Read Bundle List File Error!!!path={0}", bundlePath);
             yield break;
         }
         Fill(lines);
         bundle!.Unload(true);
-        ResIndexLog.Info("InitBundleResMap1 Complete! Count={0}", mResIndexMap.Count);
+        ResModule.LogInfo("InitBundleResMap1 Complete! Count={0}", mResIndexMap.Count);
         IsInitOk = true;
     }
 
@@ -62,14 +62,14 @@ public sealed partial class ResIndexMap
             var fields = line.Split('|');
             if (fields.Length != 2)
             {
-                ResIndexLog.Error("[InitBundleResMap]Bundle List Data Format Error!!! data={0}, i={1}/{2}", line, i + 1, lineCount);
+                ResModule.LogError("[InitBundleResMap]Bundle List Data Format Error!!! data={0}, i={1}/{2}", line, i + 1, lineCount);
                 continue;
             }
             var bundleName = fields[1].ToLower();
             if (!mBundleMap.TryGetValue(bundleName, out var bundle)) mBundleMap[bundleName] = bundle = new BundleInfo(bundleName);
             var record = new ResIndexInfo(FileNameOf(fields[0]), fields[0], bundle);
             if (record.mFileNameWithExt.Contains(".lua") && !mLuaNameToBundleMap.TryAdd(record.mFileNameWithExt, bundle))
-                ResIndexLog.Error("[InitBundleResMap]Lua File Name Repeated!!! name={0}, path={1}", record.mFileNameWithExt, record.mFileFullPath);
+                ResModule.LogError("[InitBundleResMap]Lua File Name Repeated!!! name={0}, path={1}", record.mFileNameWithExt, record.mFileFullPath);
             records.Add(record);
         }
         AddByUniqueName(records);
@@ -99,7 +99,7 @@ public sealed partial class ResIndexMap
     public void AddResInfo(string key, ResIndexInfo info)
     {
         if (mResIndexMap.TryAdd(key, info)) return;
-        ResIndexLog.Error("[ResIndex.AddResInfo] Key Exist! File=" + info.mFileFullPath);
+        ResModule.LogError("[ResIndex.AddResInfo] Key Exist! File=" + info.mFileFullPath);
     }
 
     /// <summary>The bundle of a script file name, compared exactly.</summary>

@@ -35,6 +35,12 @@ public sealed partial class AssetBundle
         return opening.Result;
     }
 
+    /// <summary>Opens a bundle held in memory over the next frames; the bytes must stay unchanged while it is open.</summary>
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[]? bytes) =>
+        new(new Opening("LoadFromMemoryAsync", "memory", () => bytes == null || bytes.Length == 0
+            ? throw new BundleFormatException("no bytes")
+            : new MemoryStream(bytes, writable: false)));
+
     static Stream OpenFile(string path) =>
         new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.RandomAccess);
 

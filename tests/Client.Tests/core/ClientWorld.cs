@@ -1,6 +1,8 @@
 using Engine;
 using GameFramework;
 using ScriptFramework;
+using Client.Tests.Resources;
+using ZORizadizav;
 
 namespace Client.Tests;
 
@@ -14,6 +16,9 @@ public sealed class ClientWorld : IDisposable
         { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1" }
         """;
 
+    /// <summary>Frames a launch on the minimal content takes to reach the scripts: the resource step reads its index over frames.</summary>
+    public const int LaunchFrames = 6;
+
     public readonly SteppedClock Clock = new();
     public readonly EngineRuntime Runtime;
     public readonly HeadlessHost Host;
@@ -23,7 +28,8 @@ public sealed class ClientWorld : IDisposable
     bool shutDown;
 
     /// <param name="folder">A folder of an earlier world, to run again on its persistent data.</param>
-    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null)
+    /// <param name="content">Content sources shipped in the package; the launch needs at least an index.</param>
+    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, IReadOnlyDictionary<string, string>? content = null)
     {
         EngineLog.WriteToConsole = false;
         ownsFolder = folder == null;
@@ -34,6 +40,7 @@ public sealed class ClientWorld : IDisposable
         var configPath = Path.Combine(AppFolders.PackageDataFolder, "StaticConfig.json");
         if (staticConfig != null) File.WriteAllText(configPath, staticConfig);
         else File.Delete(configPath);
+        if (folder == null) ShippedContent.Ship(content ?? ShippedContent.Minimal);
 
         Application.IsDevelopmentBuild = development;
         Core.Reset();
@@ -45,6 +52,7 @@ public sealed class ClientWorld : IDisposable
         AndroidUtil.Reset();
         StandIn.FailingInits.Clear();
         Preferences.Unload();
+        ResLoaderMgr.Instance.Reset();
 
         EngineLog.MessageLogged += OnLog;
         Runtime = new EngineRuntime(Clock);
@@ -52,6 +60,13 @@ public sealed class ClientWorld : IDisposable
     }
 
     public string LogFilePath => GameBaseConfig.LocalLogPathName;
+
+    /// <summary>Runs one frame after moving the clock by dt seconds.</summary>
+    public void Frame(double dt = 1.0 / 60.0)
+    {
+        Clock.Advance(dt);
+        Runtime.RunFrame();
+    }
 
     void OnLog(string message, string stack, LogType type)
     {
@@ -103,6 +118,7 @@ public sealed class ClientWorld : IDisposable
     public void Dispose()
     {
         Shutdown();
+        AssetBundle.UnloadAllAssetBundles(true);
         EngineLog.MessageLogged -= OnLog;
         Application.IsDevelopmentBuild = true;
         LogManager.MainThreadStallSeconds = 15f;

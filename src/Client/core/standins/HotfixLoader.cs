@@ -30,6 +30,11 @@ public sealed class HotfixLoader : IMonoMgr
         return StandIn.Init(this);
     }
 
+    /// <summary>Progress (0 to 1) for the update screen's bar. There is no screen yet: the values are kept for tests.</summary>
+    public void SetSmoothProgress(float progress) => ShownProgress.Add(progress);
+
+    internal readonly List<float> ShownProgress = new();
+
     public void SetCompleteEventHandler(Action<bool> act)
     {
         if (mEnded) act(mResult);

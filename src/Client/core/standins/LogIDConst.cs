@@ -3,4 +3,6 @@ public static class LogIDConst
 {
     public const int Launch = 10010;
     public const int PlayCG = 10030;
+    public const int InitResourceBegin = 10150;
+    public const int InitResourceEnd = 10160;
 }
