@@ -5,7 +5,11 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 out=$(dotnet build tools/ContentBuild/ContentBuild.csproj -c Debug --no-restore -v quiet -nologo 2>&1) || { echo "$out"; exit 1; }
-mkdir -p build/package
+# The language fonts are large system files (see setup.sh), copied in at build time rather than committed.
+# The CJK one is a collection; the engine's font reader takes its first font.
+mkdir -p content/fonts build/package
+cp -u /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf content/fonts/DejaVuSans.ttf
+cp -u /usr/share/fonts/truetype/wqy/wqy-microhei.ttc content/fonts/wqy-microhei.ttf
 rm -rf build/package/data
 cp -r content/data build/package/data
 dotnet tools/ContentBuild/bin/Debug/net10.0/ContentBuild.dll content build/package/assetbundles

@@ -1,20 +1,27 @@
 using Engine;
 using Microsoft.Data.Sqlite;
+using Lua;
 
 namespace GameFramework;
 
 /// <summary>The scripts' local database: one SQLite file at a time in the persistent folder.</summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
 public class LocalDB : IMgr
 {
+    [ScriptVisible]
+    public LocalDB() { }
+
     SqliteInterface? mDBInterface;
     bool mIsDBConnected;
 
+    [ScriptVisible]
     public override bool Init()
     {
         mDBInterface = new SqliteInterface();
         return true;
     }
 
+    [ScriptVisible]
     public bool OpenDB(string dbName)
     {
         try
@@ -29,8 +36,10 @@ public class LocalDB : IMgr
         return mIsDBConnected;
     }
 
+    [ScriptVisible]
     public bool IsValid() => mIsDBConnected;
 
+    [ScriptVisible]
     public SqliteDataReader? ExecuteSql(string query)
     {
         if (!mIsDBConnected || mDBInterface == null) return null;
@@ -42,6 +51,7 @@ public class LocalDB : IMgr
         }
     }
 
+    [ScriptVisible]
     public bool IsTableExist(string tableName)
     {
         if (!mIsDBConnected || mDBInterface == null) return false;
@@ -53,6 +63,7 @@ public class LocalDB : IMgr
         }
     }
 
+    [ScriptVisible]
     public void Close()
     {
         try
@@ -67,5 +78,6 @@ public class LocalDB : IMgr
         mIsDBConnected = false;
     }
 
+    [ScriptVisible]
     public override void OnDestroy() => Close();
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Microsoft.Data.Sqlite;
+using Lua;
 
 namespace GameFramework;
 
@@ -8,8 +9,12 @@ namespace GameFramework;
 /// ExecuteQuery; the builders accept only plain names, listed types and operators, and values that
 /// are single SQL literals, which they bind as parameters.
 /// </summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed class SqliteInterface
 {
+    [ScriptVisible]
+    public SqliteInterface() { }
+
     SqliteConnection? mConnection;
 
     public bool IsOpen => mConnection != null;
@@ -25,6 +30,7 @@ public sealed class SqliteInterface
     public static string ConnectionString(string path) =>
         new SqliteConnectionStringBuilder { DataSource = path }.ToString();
 
+    [ScriptVisible]
     public bool OpenDB(string dbName)
     {
         Close();
@@ -46,6 +52,7 @@ public sealed class SqliteInterface
         }
     }
 
+    [ScriptVisible]
     public void Close()
     {
         if (mConnection == null) return;
@@ -56,6 +63,7 @@ public sealed class SqliteInterface
     }
 
     /// <summary>Runs the text as one command; the reader stays open for the caller, who closes it.</summary>
+    [ScriptVisible]
     public SqliteDataReader ExecuteQuery(string sqlQuery)
     {
         var connection = mConnection ?? throw new InvalidOperationException("the database is not open");
@@ -65,9 +73,11 @@ public sealed class SqliteInterface
         return cmd.ExecuteReader();
     }
 
+    [ScriptVisible]
     public SqliteDataReader? ReadFullTable(string tableName) =>
         !CheckName("ReadFullTable", tableName) ? null : Run(new SqlParts.Statement().Append("SELECT * FROM " + tableName));
 
+    [ScriptVisible]
     public SqliteDataReader? InsertInto(string tableName, string[] values)
     {
         if (!CheckName("InsertInto", tableName) || !CheckCount("InsertInto", values)) return null;
@@ -75,6 +85,7 @@ public sealed class SqliteInterface
         return AppendLiterals("InsertInto", st, values) ? Run(st.Append(")")) : null;
     }
 
+    [ScriptVisible]
     public SqliteDataReader? InsertIntoSpecfic(string tableName, string[] cols, string[] values)
     {
         if (!SameLength("InsertIntoSpecfic", "cols.Length != colvalues.Length", cols, values)) return null;
@@ -83,6 +94,7 @@ public sealed class SqliteInterface
         return AppendLiterals("InsertIntoSpecfic", st, values) ? Run(st.Append(")")) : null;
     }
 
+    [ScriptVisible]
     public SqliteDataReader? UpdateInfo(string tableName, string[] cols, string[] colvalues, string selectkey, string selectvalue)
     {
         if (!SameLength("UpdateInfo", "cols.Length != colvalues.Length", cols, colvalues)) return null;
@@ -98,6 +110,7 @@ public sealed class SqliteInterface
         return BindLiteral("UpdateInfo", st, selectvalue) ? Run(st) : null;
     }
 
+    [ScriptVisible]
     public SqliteDataReader? Delete(string tableName, string[] cols, string[] colvalues)
     {
         if (!SameLength("Delete", "cols.Length != colvalues.Length", cols, colvalues)) return null;
@@ -111,9 +124,11 @@ public sealed class SqliteInterface
         return Run(st);
     }
 
+    [ScriptVisible]
     public SqliteDataReader? ClearTable(string tableName) =>
         !CheckName("ClearTable", tableName) ? null : Run(new SqlParts.Statement().Append("DELETE FROM " + tableName));
 
+    [ScriptVisible]
     public SqliteDataReader? CreateTable(string name, string[] col, string[] colType)
     {
         if (!SameLength("CreateTable", "cols.Length != colvalues.Length", col, colType)) return null;
@@ -125,6 +140,7 @@ public sealed class SqliteInterface
         return Run(new SqlParts.Statement().Append("CREATE TABLE " + name + " (" + string.Join(",", parts) + ")"));
     }
 
+    [ScriptVisible]
     public SqliteDataReader? SelectWhere(string tableName, string[] items, string[] col, string[] operation, string[] values)
     {
         if (col == null || operation == null || values == null || col.Length != operation.Length || col.Length != values.Length || col.Length == 0)
@@ -147,6 +163,7 @@ public sealed class SqliteInterface
         return Run(st);
     }
 
+    [ScriptVisible]
     public bool IsTableExist(string tableName)
     {
         var connection = mConnection ?? throw new InvalidOperationException("the database is not open");

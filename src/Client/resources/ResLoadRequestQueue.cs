@@ -13,8 +13,6 @@ public sealed class ResLoadRequestQueue
     // First come, first served: a set alone hands freed slots to newcomers, which could starve an old id.
     readonly Queue<int> mOrder = new();
 
-    public int Count => _resWorkSet.Count;
-
     public void Push(ResLoadRequest request)
     {
         var id = request.mResGUID;

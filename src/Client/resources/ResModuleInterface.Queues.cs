@@ -146,6 +146,7 @@ public sealed partial class ResModuleInterface
             eResLoadRequetType._Sprite => mModule.Load<Sprite>(resName, mode),
             eResLoadRequetType._Texture => mModule.Load<Texture2D>(resName, mode),
             eResLoadRequetType._AnimClip => mModule.Load<AnimationClip>(resName, mode),
+            eResLoadRequetType._AudioClip => mModule.Load<AudioClip>(resName, mode),
             _ => Unsupported(resType),
         };
         if (loader == null) return false;
@@ -154,7 +155,6 @@ public sealed partial class ResModuleInterface
         return true;
     }
 
-    // Audio clips have no engine type yet; they are refused like the kinds that are never loadable.
     static ResLoaderBase? Unsupported(eResLoadRequetType resType)
     {
         EngineLog.Error("[ResModuleInterface.CallLoader] Un Support ResType=" + resType);

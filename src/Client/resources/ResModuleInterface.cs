@@ -41,8 +41,6 @@ public sealed partial class ResModuleInterface : IMonoMgr
     /// <summary>True once the resource module is ready; from then on the queues are served.</summary>
     public bool IsInit => mInitFlag;
 
-    public override bool Init() => true;
-
     /// <summary>Content comes from bundles in every shipped build; loose files serve editor builds.</summary>
     public bool IsUseAssetBundle() => GameBaseConfig.ResSourceType == eResSourceType.AssetBundle;
 

@@ -23,6 +23,9 @@ public static class Application
 
     public static bool RunInBackground { get; set; } = true;
 
+    /// <summary>Seconds without input before the screen dims; -1 never dims, -2 keeps the system's setting.</summary>
+    public static int SleepTimeout { get; set; } = -2;
+
     public static bool IsFocused => focused;
 
     public static bool IsQuitRequested { get; private set; }
@@ -100,6 +103,7 @@ public static class Application
         IsQuitRequested = false;
         ExitCode = 0;
         TargetFrameRate = -1;
+        SleepTimeout = -2;
         FocusChanged = null;
         PauseChanged = null;
         Quitting = null;

@@ -9,6 +9,9 @@ public sealed class Scene
 
     public string Name { get; }
 
+    /// <summary>The scene's place among the scenes registered in code, in registration order; -1 for any other.</summary>
+    public int BuildIndex { get; internal set; } = -1;
+
     public bool IsLoaded { get; internal set; }
 
     public int RootCount => roots.Count;

@@ -11,6 +11,7 @@ public sealed class SceneManager
     readonly EngineRuntime runtime;
     readonly List<Scene> loaded = new();
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    readonly List<string> buildOrder = new();
     readonly List<Func<string, Action<Scene>?>> providers = new();
     readonly List<SceneLoadOperation> pending = new();
     readonly Scene kept;
@@ -35,7 +36,11 @@ public sealed class SceneManager
     public event Action<Scene>? SceneUnloaded;
 
     /// <summary>Registers a scene built in code.</summary>
-    public void Register(string name, Action<Scene> build) => builders[name] = build;
+    public void Register(string name, Action<Scene> build)
+    {
+        if (!builders.ContainsKey(name)) buildOrder.Add(name);
+        builders[name] = build;
+    }
 
     /// <summary>Adds a provider asked for names no builder has; it answers null when it lacks the scene.</summary>
     public void AddProvider(Func<string, Action<Scene>?> provider) => providers.Add(provider);
@@ -173,7 +178,7 @@ public sealed class SceneManager
     {
         if (op.Mode == LoadSceneMode.Single)
             foreach (var s in loaded.ToArray()) Unload(s);
-        var scene = new Scene(op.SceneName);
+        var scene = new Scene(op.SceneName) { BuildIndex = builders.ContainsKey(op.SceneName) ? buildOrder.IndexOf(op.SceneName) : -1 };
         loaded.Add(scene);
         var previous = active;
         // Objects the builder creates land in the new scene; they wake once it counts as loaded.

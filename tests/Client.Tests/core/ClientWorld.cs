@@ -1,3 +1,4 @@
+using Client.Platform;
 using Engine;
 using GameFramework;
 using ScriptFramework;
@@ -16,6 +17,10 @@ public sealed class ClientWorld : IDisposable
         { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1" }
         """;
 
+    /// <summary>The package's language list: English only, with no font of its own.</summary>
+    public const string DefaultLocalization = "English;;flag_en;10;English\n";
+    public const string DefaultFontSizes = "English;20;24\n";
+
     /// <summary>Frames a launch on the minimal content takes to reach the scripts: the resource step reads its index over frames.</summary>
     public const int LaunchFrames = 6;
 
@@ -27,9 +32,14 @@ public sealed class ClientWorld : IDisposable
     readonly bool ownsFolder;
     bool shutDown;
 
+    /// <summary>The shipped event table of the analytics, as the package carries it.</summary>
+    public static readonly string SampleLogEvent = File.ReadAllText(Path.Combine(RepositoryRoot(), "content", "data", "LogEvent.txt"));
+
     /// <param name="folder">A folder of an earlier world, to run again on its persistent data.</param>
+    /// <param name="logEvent">The package's analytics event table: null ships the sample one, empty ships none.</param>
     /// <param name="content">Content sources shipped in the package; the launch needs at least an index.</param>
-    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, IReadOnlyDictionary<string, string>? content = null)
+    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, string? logEvent = null,
+        IReadOnlyDictionary<string, string>? content = null)
     {
         EngineLog.WriteToConsole = false;
         ownsFolder = folder == null;
@@ -40,7 +50,16 @@ public sealed class ClientWorld : IDisposable
         var configPath = Path.Combine(AppFolders.PackageDataFolder, "StaticConfig.json");
         if (staticConfig != null) File.WriteAllText(configPath, staticConfig);
         else File.Delete(configPath);
-        if (folder == null) ShippedContent.Ship(content ?? ShippedContent.Minimal);
+        if (folder == null)
+        {
+            PackageText("Localization.txt", DefaultLocalization);
+            PackageText("LocalizeFontSize.txt", DefaultFontSizes);
+            ShippedContent.Ship(content ?? ShippedContent.WithLanguage);
+        }
+        var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
+        logEvent ??= SampleLogEvent;
+        if (logEvent.Length > 0) File.WriteAllText(logEventPath, logEvent);
+        else File.Delete(logEventPath);
 
         Application.IsDevelopmentBuild = development;
         Core.Reset();
@@ -49,7 +68,15 @@ public sealed class ClientWorld : IDisposable
         PerformanceLog.Reset();
         GameManager.Reset();
         StatisticsInterface.Reset();
+        PlatformServices.Reset();
+        SDKConfig.Reset();
+        ReportingSettings.Reset();
         AndroidUtil.Reset();
+        AndroidBridge.Handler = null;
+        DeviceUtil.Reset();
+        Localization.Reset();
+        StaticLanguageText.Reset();
+        TableDataCache.Reset();
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         ResLoaderMgr.Instance.Reset();
@@ -61,11 +88,26 @@ public sealed class ClientWorld : IDisposable
 
     public string LogFilePath => GameBaseConfig.LocalLogPathName;
 
+    /// <summary>Writes (or, for null, removes) a built-in text of the package.</summary>
+    public void PackageText(string fileName, string? text)
+    {
+        var path = Path.Combine(AppFolders.PackageDataFolder, fileName);
+        if (text != null) File.WriteAllText(path, text);
+        else File.Delete(path);
+    }
+
     /// <summary>Runs one frame after moving the clock by dt seconds.</summary>
     public void Frame(double dt = 1.0 / 60.0)
     {
         Clock.Advance(dt);
         Runtime.RunFrame();
+    }
+
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Shell.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Shell.slnx not found above " + AppContext.BaseDirectory);
     }
 
     void OnLog(string message, string stack, LogType type)

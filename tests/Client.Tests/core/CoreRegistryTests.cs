@@ -1,3 +1,4 @@
+using Client.Platform;
 using Engine;
 
 namespace Client.Tests;
@@ -55,8 +56,8 @@ public sealed class CoreRegistryTests : IDisposable
         Assert.False(core.LocalDataBase!.needUpdate);
         Assert.True(core.NetworkMgr!.needUpdate);
         Assert.Equal(2, InitCalls("SDKManager"));
-        Assert.Equal(2, InitCalls("BugTrackerAgent"));
-        Assert.Equal(1, InitCalls("GameManager"));
+        Assert.Single(PlatformServices.Calls, c => c.Operation == nameof(ICrashReportSdk.InitWithAppId));
+        Assert.Equal(1, InitCalls("SharedResPool"));
         Assert.Contains(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!Time.time="));
     }
 
@@ -72,7 +73,7 @@ public sealed class CoreRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("WebViewAgent", "[Core.Init]Error!WebView", "LuaManager")]
+    [InlineData("LuaTimerManager", "[Core.Init]Error!LuaTimerManager", "LuaManager")]
     [InlineData("PanelManager", "[Core.CreateAndInit]Error!PanelManager", "GlobalBehaviourManager")]
     public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
     {

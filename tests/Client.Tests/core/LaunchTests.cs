@@ -6,7 +6,7 @@ public sealed class LaunchTests
 {
     static readonly string[] LaunchCheckpoints =
     [
-        "GameMain.Awake", "GameMain.LaunchModule",
+        "GameMain.Awake", "StatisticsInterface Init Begin", "StatisticsInterface Init End:True", "GameMain.LaunchModule",
         "LogManager Init Begin", "LogManager Init End", "BugTrackerAgent Init Begin", "BugTrackerAgent Init End",
         "SDKManager Init Begin", "SDKManager Init End", "HttpAgent Init Begin", "HttpAgent Init End",
         "AudioManager Init Begin", "AudioManager Init End",
@@ -42,7 +42,7 @@ public sealed class LaunchTests
 
         Assert.Equal([.. LaunchCheckpoints, "Core.CreateAndInit ok!", "Core.OnResourceInit!"], LaunchLines(first.Messages()));
         Assert.Contains("[AudioManager.PlayVideo] movie.mp4: no video player yet", first.Messages());
-        Assert.Contains("[StatisticsInterface.UploadLog] 10030", first.Messages());
+        Assert.Contains("[DesktopPushAnalytics.CountEvent] play_cg", first.Messages());
         Assert.Equal(1, Preferences.GetInt("playedOpeningMovie"));
         Assert.Equal(ClientWorld.LaunchFrames, Core.Instance.FrameCounter);
         var kept = first.Runtime.Scenes.KeptScene.RootObjects.Select(o => o.Name).ToList();
@@ -51,13 +51,14 @@ public sealed class LaunchTests
 
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.
         var file = LaunchLines(first.ReadLogFile());
-        Assert.Equal([.. LaunchCheckpoints.Skip(3), "Core.CreateAndInit ok!", "Core.OnResourceInit!"], file);
-        Assert.Empty(first.Errors());
+        Assert.Equal([.. LaunchCheckpoints.Skip(5), "Core.CreateAndInit ok!", "Core.OnResourceInit!"], file);
+        // There is no Android bridge here: telling it the language fails, as it must.
+        Assert.DoesNotContain(first.Errors(), e => !e.Contains("CallJavaStaticMethod class=com.pellmoor.zorlandroidvantorlib.LanguageUtil,method=SetLanguage,"));
 
         using var second = new ClientWorld(folder: first.Folder);
         second.BuildStartScene();
         second.Host.Step(ClientWorld.LaunchFrames);
-        Assert.DoesNotContain(second.Messages(), m => m.Contains("PlayVideo") || m.Contains("10030"));
+        Assert.DoesNotContain(second.Messages(), m => m.Contains("PlayVideo") || m.Contains("play_cg"));
         Assert.Contains("Core.OnResourceInit!", LaunchLines(second.Messages()));
     }
 

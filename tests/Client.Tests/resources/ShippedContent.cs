@@ -13,6 +13,12 @@ public static class ShippedContent
         ["common/Shadow.prefab"] = """{ "name": "Shadow" }""",
     };
 
+    /// <summary>The minimal content with the text table of the default language list's only row.</summary>
+    public static readonly IReadOnlyDictionary<string, string> WithLanguage = new Dictionary<string, string>(Minimal)
+    {
+        ["lang/Language_English.txt"] = "1\tHello\n",
+    };
+
     /// <summary>A shader source the engine registers; its file name is the name in lower case.</summary>
     public static string Shader(string name) =>
         $$"""{ "name": "{{name}}", "fragment": "#version 330\nout vec4 c; void main() { c = vec4(1.0); }" }""";

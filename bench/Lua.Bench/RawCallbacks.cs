@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Lua;
+using static Lua.Native.LuaNative;
+
+namespace Bench;
+
+/// <summary>
+/// The same work written straight against the C API, with no overload choice, no error capture and no
+/// name lookup: the limit a binding can approach.
+/// </summary>
+public static unsafe class RawCallbacks
+{
+    public static void Install(LuaState lua, Target target)
+    {
+        var L = lua.MainThread;
+        Set(L, "rawAdd", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Add);
+        Set(L, "rawEcho", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Echo);
+        // An object whose every field read is its Value: what a property read costs with no lookup.
+        LuaStack.PushObject(L, target);
+        lua_setglobal(L, "rawTarget");
+        lua_createtable(L, 0, 1);
+        lua_pushstring(L, "__index");
+        lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Index, 0);
+        lua_rawset(L, -3);
+        rawObject = target;
+        lua_newuserdata(L, 8);
+        lua_pushvalue(L, -2);
+        lua_setmetatable(L, -2);
+        lua_setglobal(L, "rawProperty");
+        lua_settop(L, 0);
+    }
+
+    static Target? rawObject;
+
+    static void Set(IntPtr L, string name, IntPtr fn)
+    {
+        lua_pushcclosure(L, fn, 0);
+        lua_setglobal(L, name);
+    }
+
+    static void lua_setglobal(IntPtr L, string name)
+    {
+        lua_pushstring(L, name);
+        lua_insert(L, -2);
+        lua_rawset(L, LUA_GLOBALSINDEX);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static int Add(IntPtr L)
+    {
+        lua_pushnumber(L, (int)lua_tonumber(L, 1) + (int)lua_tonumber(L, 2));
+        return 1;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static int Index(IntPtr L)
+    {
+        lua_pushnumber(L, rawObject!.Value);
+        return 1;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static int Echo(IntPtr L)
+    {
+        LuaStack.PushVector3(L, LuaStack.GetVector3(L, 1));
+        return 1;
+    }
+
+    /// <summary>A C# to Lua call by hand: the function from its registry reference, two numbers, one result.</summary>
+    public static int CallLua(IntPtr L, int functionRef, int a, int b)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, functionRef);
+        lua_pushnumber(L, a);
+        lua_pushnumber(L, b);
+        lua_pcall(L, 2, 1, 0);
+        var r = (int)lua_tonumber(L, -1);
+        lua_settop(L, -2);
+        return r;
+    }
+
+    public static int Reference(IntPtr L, string global)
+    {
+        lua_pushstring(L, global);
+        lua_rawget(L, LUA_GLOBALSINDEX);
+        return luaL_ref(L, LUA_REGISTRYINDEX);
+    }
+}

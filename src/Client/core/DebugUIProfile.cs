@@ -1,0 +1,125 @@
+using System.Globalization;
+using Engine;
+using ZORizadizav;
+
+/// <summary>
+/// Times each panel's template load, initialisation and first show from the panel manager's panel events,
+/// and writes the totals to "UIProfileLog.log" in the persistent folder when it is destroyed.
+/// </summary>
+public sealed class DebugUIProfile : Component
+{
+    public const string LogFileName = "UIProfileLog.log";
+
+    /// <summary>What one panel has cost so far; times in milliseconds.</summary>
+    public sealed class UIProfile
+    {
+        public TimeSpan mActionStartTime;
+        /// <summary>Loads while the panel had never been destroyed: from the bundle.</summary>
+        public double mFirstLoadTimeFromFile;
+        /// <summary>Loads after it was destroyed once: from the resource group's cache.</summary>
+        public double mLoadTimeFromResGroup;
+        public int mLoadCountResGroup;
+        public double mInitAllTime;
+        public double mInitAllCount;
+        public double mOnShowAllTime;
+        public double mOnShowAllCount;
+        public bool mbDestroy;
+    }
+
+    /// <summary>The local clock (tests step it).</summary>
+    internal static Func<TimeSpan> Now = () => TimeSpan.FromTicks(DateTime.Now.Ticks);
+
+    static DebugUIProfile? sProfile;
+
+    readonly OrderedDictionary<string, UIProfile> mProfileDic = new(StringComparer.Ordinal);
+
+    /// <summary>Makes the object's profiler (adding one when it has none) the one that panel events reach.</summary>
+    public static void AddUIDebugLog(SceneObject obj)
+    {
+        sProfile = obj.GetComponent<DebugUIProfile>() ?? obj.AddComponent<DebugUIProfile>();
+    }
+
+    public static void WriteUIDebugLog()
+    {
+        if (sProfile) sProfile!.WriteLog();
+    }
+
+    public void WriteLog()
+    {
+        var c = CultureInfo.InvariantCulture;
+        // Flushed after every line, so a run that dies still leaves what was written.
+        var file = new LogFile(Path.Combine(AppFolders.PersistentFolder, LogFileName), false, 0);
+        try
+        {
+            foreach (var (name, p) in mProfileDic)
+            {
+                file.Log(new string('-', 66));
+                file.Log("Name: " + name);
+                file.Log("FirstLoadFromFileTime: " + p.mFirstLoadTimeFromFile.ToString("f2", c) + "ms");
+                file.Log("FirstLoadFromCacheTime: " + (p.mLoadTimeFromResGroup / p.mLoadCountResGroup).ToString("f2", c) + "ms");
+                file.Log("Average InitTime: " + (p.mInitAllTime / p.mInitAllCount).ToString("f2", c) + "ms");
+                file.Log("Average OnShowTime: " + (p.mOnShowAllTime / p.mOnShowAllCount).ToString("f2", c) + "ms");
+            }
+        }
+        finally
+        {
+            file.Close();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        WriteLog();
+        if (sProfile == this) sProfile = null;
+    }
+
+    static double ElapsedMs(UIProfile p) => Math.Abs((Now() - p.mActionStartTime).TotalMilliseconds);
+
+    public void OnPanelStartLoadEvent(string uiName)
+    {
+        if (!mProfileDic.TryGetValue(uiName, out var p)) mProfileDic[uiName] = p = new UIProfile();
+        p.mActionStartTime = Now();
+    }
+
+    public void OnPanelEndLoadEvent(string uiName, SceneObject uiObj)
+    {
+        if (!mProfileDic.TryGetValue(uiName, out var p)) return;
+        var elapsed = ElapsedMs(p);
+        if (p.mbDestroy)
+        {
+            p.mLoadTimeFromResGroup += elapsed;
+            p.mLoadCountResGroup++;
+        }
+        else p.mFirstLoadTimeFromFile += elapsed;
+    }
+
+    public void OnPanelStartInitEvent(string uiName, SceneObject uiObj) => MarkStart(uiName);
+
+    public void OnPanelEndInitEvent(string uiName, SceneObject uiObj)
+    {
+        if (!mProfileDic.TryGetValue(uiName, out var p)) return;
+        p.mInitAllTime += ElapsedMs(p);
+        p.mInitAllCount++;
+    }
+
+    public void OnPanelStartOnShowEvent(string uiName, SceneObject uiObj) => MarkStart(uiName);
+
+    public void OnPanelEndOnShowEvent(string uiName, SceneObject uiObj)
+    {
+        if (!mProfileDic.TryGetValue(uiName, out var p)) return;
+        p.mOnShowAllTime += ElapsedMs(p);
+        p.mOnShowAllCount++;
+    }
+
+    public void OnPanelHidedEvent(string uiName, SceneObject uiObj) { }
+
+    public void OnPanelDestroyEvent(string uiName)
+    {
+        if (mProfileDic.TryGetValue(uiName, out var p)) p.mbDestroy = true;
+    }
+
+    void MarkStart(string uiName)
+    {
+        if (mProfileDic.TryGetValue(uiName, out var p)) p.mActionStartTime = Now();
+    }
+}

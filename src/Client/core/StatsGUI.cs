@@ -1,0 +1,90 @@
+using System.Globalization;
+using Engine;
+
+/// <summary>
+/// Development overlay: one line with the frame rate, measured over half-second periods of real time,
+/// and the memory the engine has allocated, drawn over everything at the top left of the screen.
+/// </summary>
+public sealed class StatsGUI : Component
+{
+    const int FontSize = 20;
+    static readonly Rect LabelArea = new(8, 8, 320, 28);
+    const float TextIndent = 6;
+    // Light grey behind black text, so the line reads over any scene.
+    static readonly Color Backing = Color.FromBytes(235, 235, 235);
+
+    ScreenDrawList? mDrawList;
+    public float FPSMeasurePeriod = 0.5f;
+    int m_FpsAccumulator;
+    float m_FpsNextPeriod;
+    int m_CurrentFps;
+    int m_TranglesCount;
+
+    /// <summary>The last measured frame rate.</summary>
+    internal int CurrentFps => m_CurrentFps;
+
+    internal int TranglesCount => m_TranglesCount;
+
+    /// <summary>The label as it is drawn.</summary>
+    internal string Label =>
+        string.Format(CultureInfo.InvariantCulture, "FPS: {0}  TotalAlloc:{1}", m_CurrentFps, FormatSize(GC.GetTotalMemory(false)));
+
+    protected override void Start()
+    {
+        mDrawList = new ScreenDrawList(int.MaxValue);
+        m_FpsNextPeriod = Time.RealTimeSinceStartup + FPSMeasurePeriod;
+    }
+
+    protected override void OnEnable()
+    {
+        if (mDrawList != null) mDrawList.Enabled = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (mDrawList != null) mDrawList.Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        m_FpsAccumulator++;
+        if (Time.RealTimeSinceStartup < m_FpsNextPeriod) return;
+        m_CurrentFps = (int)MathF.Round(m_FpsAccumulator / FPSMeasurePeriod);
+        m_FpsAccumulator = 0;
+        m_FpsNextPeriod += FPSMeasurePeriod;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (mDrawList == null) return;
+        mDrawList.Clear();
+        // Draw lists count y up from the bottom; the label hangs from the top edge.
+        var area = new Rect(LabelArea.X, Screen.Height - LabelArea.Y - LabelArea.Height, LabelArea.Width, LabelArea.Height);
+        mDrawList.AddQuad(area, Backing);
+        var textArea = new Rect(area.X + TextIndent, area.Y, area.Width - TextIndent, area.Height);
+        mDrawList.AddText(Label, null, FontSize, textArea, Color.Black, TextAnchor.MiddleLeft);
+    }
+
+    protected override void OnDestroy() => mDrawList?.Dispose();
+
+    /// <summary>Bytes in powers of ten: up to 1000 as they are, then "K" up to a million, then "M", with two decimals.</summary>
+    public static string FormatSize(long size)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (size <= 1000) return size.ToString(c);
+        if (size <= 1000000) return string.Format(c, "{0:F2}K", size / 1000f);
+        return string.Format(c, "{0:F2}M", size / 1000000f);
+    }
+
+    /// <summary>Counts the triangles of every readable mesh in the loaded scenes.</summary>
+    public void UpdateTranglesStats()
+    {
+        var count = 0;
+        var scenes = EngineRuntime.Current.Scenes;
+        foreach (var scene in scenes.LoadedScenes.Append(scenes.KeptScene))
+            foreach (var root in scene.RootObjects)
+                foreach (var filter in root.GetComponentsInChildren<MeshFilter>(true))
+                    if (filter.Mesh is { } mesh) count += mesh.Triangles.Length / 3;
+        m_TranglesCount = count;
+    }
+}

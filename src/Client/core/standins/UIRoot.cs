@@ -1,0 +1,21 @@
+using Engine;
+
+/// <summary>
+/// Stand-in for the UI root registry until the widget framework comes: roots register while enabled, and a
+/// language refresh re-applies the language font to every localised text below each of them.
+/// </summary>
+public sealed class UIRoot : Component
+{
+    static readonly List<UIRoot> Roots = new();
+
+    protected override void OnEnable() => Roots.Add(this);
+
+    protected override void OnDisable() => Roots.Remove(this);
+
+    public static void RefreshLanguage()
+    {
+        foreach (var root in Roots.ToArray())
+            foreach (var localize in root.SceneObject.GetComponentsInChildren<FontLocalize>(includeInactive: true))
+                localize.SetFont();
+    }
+}

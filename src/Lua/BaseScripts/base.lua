@@ -1,0 +1,55 @@
+-- The VM's own globals: print into the engine log, IsNull, typeof, the script loader's searcher,
+-- and the error handler that C# calls run under.
+local native = ...
+local select, tostring, concat = select, tostring, table.concat
+
+function print(...)
+  local n = select('#', ...)
+  local parts = {}
+  for i = 1, n do parts[i] = tostring((select(i, ...))) end
+  native.Log(concat(parts, '\t'))
+end
+
+IsNull = native.IsNull
+typeof = native.typeof
+
+local traceback = debug.traceback
+native.ErrorHandler = function(e)
+  if type(e) ~= 'string' then e = tostring(e) end
+  return traceback(e, 2)
+end
+
+-- After package.preload, before the file system: scripts come through the replaceable loader.
+table.insert(package.loaders, 2, native.Search)
+
+-- Member lookup for registered classes runs in Lua, where LuaJIT traces it; only the accessor itself is C#.
+native.InstanceIndex = function(members, getters)
+  return function(o, k)
+    local g = getters[k]
+    if g ~= nil then return g(o) end
+    return members[k]
+  end
+end
+
+native.InstanceNewIndex = function(setters, name)
+  return function(o, k, v)
+    local s = setters[k]
+    if s ~= nil then return s(o, v) end
+    error(string.format("[%s] has no writable member '%s'", name, tostring(k)), 2)
+  end
+end
+
+native.StaticIndex = function(getters)
+  return function(_, k)
+    local g = getters[k]
+    if g ~= nil then return g() end
+  end
+end
+
+native.StaticNewIndex = function(setters, name)
+  return function(_, k, v)
+    local s = setters[k]
+    if s ~= nil then return s(v) end
+    error(string.format("[%s] has no writable member '%s'", name, tostring(k)), 2)
+  end
+end

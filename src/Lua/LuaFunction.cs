@@ -1,0 +1,120 @@
+using Lua.Native;
+
+namespace Lua;
+
+/// <summary>
+/// A script function held by C#. Calls push typed arguments without boxing; a script error comes back
+/// as a <see cref="LuaException"/> with the VM stack restored. Two handles of the same function are equal.
+/// </summary>
+public sealed unsafe class LuaFunction : LuaHandle, IEquatable<LuaFunction>
+{
+    readonly IntPtr identity;
+
+    internal LuaFunction(LuaState state, int reference, IntPtr identity) : base(state, reference) => this.identity = identity;
+
+    public void Call()
+    {
+        var (L, err) = Enter();
+        State.Finish(L, err, 0, 0);
+    }
+
+    public void Call<T1>(T1 a1)
+    {
+        var (L, err) = Enter();
+        LuaStack.Push(L, a1);
+        State.Finish(L, err, 1, 0);
+    }
+
+    public void Call<T1, T2>(T1 a1, T2 a2)
+    {
+        var (L, err) = Enter();
+        LuaStack.Push(L, a1);
+        LuaStack.Push(L, a2);
+        State.Finish(L, err, 2, 0);
+    }
+
+    public void Call<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
+    {
+        var (L, err) = Enter();
+        LuaStack.Push(L, a1);
+        LuaStack.Push(L, a2);
+        LuaStack.Push(L, a3);
+        State.Finish(L, err, 3, 0);
+    }
+
+    public void Call<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        var (L, err) = Enter();
+        LuaStack.Push(L, a1);
+        LuaStack.Push(L, a2);
+        LuaStack.Push(L, a3);
+        LuaStack.Push(L, a4);
+        State.Finish(L, err, 4, 0);
+    }
+
+    /// <summary>Each element is one argument; a null array is no arguments.</summary>
+    public void LazyCall(params object?[]? args)
+    {
+        var (L, err) = Enter();
+        var n = args?.Length ?? 0;
+        if (n > 0 && LuaNative.lua_checkstack(L, n + 2) == 0)
+        {
+            LuaNative.lua_settop(L, err - 1);
+            throw new LuaException($"[LuaFunction.LazyCall] {n} arguments do not fit on the stack");
+        }
+        for (var i = 0; i < n; i++) LuaStack.PushAny(L, args![i]);
+        State.Finish(L, err, n, 0);
+    }
+
+    public R? Invoke<R>()
+    {
+        var (L, err) = Enter();
+        return Result<R>(L, err, 0);
+    }
+
+    public R? Invoke<T1, R>(T1 a1)
+    {
+        var (L, err) = Enter();
+        LuaStack.Push(L, a1);
+        return Result<R>(L, err, 1);
+    }
+
+    public R? Invoke<T1, T2, R>(T1 a1, T2 a2)
+    {
+        var (L, err) = Enter();
+        LuaStack.Push(L, a1);
+        LuaStack.Push(L, a2);
+        return Result<R>(L, err, 2);
+    }
+
+    public R? Invoke<T1, T2, T3, R>(T1 a1, T2 a2, T3 a3)
+    {
+        var (L, err) = Enter();
+        LuaStack.Push(L, a1);
+        LuaStack.Push(L, a2);
+        LuaStack.Push(L, a3);
+        return Result<R>(L, err, 3);
+    }
+
+    (IntPtr L, int err) Enter()
+    {
+        var L = State.MainThread;
+        if (!IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), "[LuaFunction.Call] the handle was released; it cannot be called again");
+        var err = State.PushErrorHandler(L);
+        LuaNative.lua_rawgeti(L, LuaNative.LUA_REGISTRYINDEX, Reference);
+        return (L, err);
+    }
+
+    R? Result<R>(IntPtr L, int err, int nargs)
+    {
+        State.Call(L, err, nargs, 1);
+        try { return LuaStack.Get<R>(L, -1); }
+        finally { LuaNative.lua_settop(L, err - 1); }
+    }
+
+    public bool Equals(LuaFunction? other) => other is not null && other.State == State && other.identity == identity;
+
+    public override bool Equals(object? obj) => obj is LuaFunction f && Equals(f);
+
+    public override int GetHashCode() => identity.GetHashCode();
+}

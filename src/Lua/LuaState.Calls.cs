@@ -1,0 +1,67 @@
+using System.Text;
+using Lua.Native;
+
+namespace Lua;
+
+// Protected calls from C#: the error handler sits below the function, so the message arrives with its traceback.
+public sealed unsafe partial class LuaState
+{
+    /// <summary>Pushes the error handler; returns its index, which the caller restores the stack below.</summary>
+    internal int PushErrorHandler(IntPtr L)
+    {
+        LuaNative.lua_rawgeti(L, LuaNative.LUA_REGISTRYINDEX, errorHandlerRef);
+        return LuaNative.lua_gettop(L);
+    }
+
+    /// <summary>Calls the function above the handler; on error restores the stack and throws.</summary>
+    internal void Call(IntPtr L, int err, int nargs, int nresults)
+    {
+        if (LuaNative.lua_pcall(L, nargs, nresults, err) == 0) return;
+        var text = LuaNative.lua_type(L, -1) == LuaNative.LUA_TSTRING ? LuaNative.lua_tostring(L, -1) : "error object is not a string";
+        LuaNative.lua_settop(L, err - 1);
+        throw LuaException.FromHandlerText(text);
+    }
+
+    /// <summary>Calls and drops any results and the handler.</summary>
+    internal void Finish(IntPtr L, int err, int nargs, int nresults)
+    {
+        Call(L, err, nargs, nresults);
+        LuaNative.lua_settop(L, err - 1);
+    }
+
+    object?[] CallForResults(IntPtr L, int err)
+    {
+        Call(L, err, 0, LuaNative.LUA_MULTRET);
+        var n = LuaNative.lua_gettop(L) - err;
+        var results = n == 0 ? Array.Empty<object?>() : new object?[n];
+        try
+        {
+            for (var i = 0; i < n; i++) results[i] = NewHandle(L, err + 1 + i);
+        }
+        finally { LuaNative.lua_settop(L, err - 1); }
+        return results;
+    }
+
+    /// <summary>Compiles a chunk above the handler; a syntax error throws with the stack restored.</summary>
+    internal void Load(IntPtr L, ReadOnlySpan<byte> bytes, string chunkName, int err)
+    {
+        var name = ChunkName(chunkName);
+        int status;
+        fixed (byte* code = bytes)
+        fixed (byte* n = name)
+            status = LuaNative.luaL_loadbuffer(L, code, (nuint)bytes.Length, n);
+        if (status == 0) return;
+        var message = LuaNative.LastLoadError(L);
+        LuaNative.lua_settop(L, err - 1);
+        throw new LuaException(message ?? "syntax error");
+    }
+
+    /// <summary>"@name" so positions read "name:line:" and tracebacks name the script.</summary>
+    internal static byte[] ChunkName(string chunkName)
+    {
+        var text = chunkName.StartsWith('@') || chunkName.StartsWith('=') ? chunkName : "@" + chunkName;
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
+}

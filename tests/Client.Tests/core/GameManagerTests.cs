@@ -1,0 +1,127 @@
+using Engine;
+using ScriptFramework;
+
+namespace Client.Tests;
+
+public sealed class GameManagerTests
+{
+    static int ScriptCalls(ClientWorld world, string call) => world.Messages().Count(m => m == $"[ScriptInterface.Call] {call}: no script host yet");
+
+    [Fact]
+    public void The_content_version_falls_back_to_the_configuration_and_the_build_version_is_read_once()
+    {
+        using var world = new ClientWorld();
+        StaticConfig.Load(false);
+        Assert.Equal("1.0.0.1", GameManager.GetResVersion());
+        GameManager.SetResVersion("1.0.0.7");
+        Assert.Equal("1.0.0.7", GameManager.GetResVersion());
+        GameManager.SetResVersion("");
+        Assert.Equal("1.0.0.1", GameManager.GetResVersion());
+        Assert.Equal("1.0.08", GameManager.GetAppVersion());
+
+        Assert.Equal("", GameManager.GetBuildVersion());
+        world.PackageText("buildversion.txt", "20240101.3\n");
+        Assert.Equal("", GameManager.GetBuildVersion());
+        GameManager.Reset();
+        Assert.Equal("20240101.3", GameManager.GetBuildVersion());
+    }
+
+    [Fact]
+    public void The_launch_hands_the_frame_rate_to_the_player_and_notices_reach_the_scripts_only_once_the_game_runs()
+    {
+        using var world = new ClientWorld();
+        Preferences.SetInt("GameFrameRate", 45);
+        // A notice during the launch, before the game runs, reaches no script.
+        var early = new SceneObject("Early").AddComponent<GameManager>();
+        early.OnLowMemory();
+        Application.QueueFocus(false);
+        world.BuildStartScene();
+        world.Host.Step();
+        Assert.Equal(0, ScriptCalls(world, "Game.OnApplicationFocus(False)"));
+        Assert.Equal(0, ScriptCalls(world, "Game.OnLowMemory()"));
+        EngineObject.DestroyImmediate(early.SceneObject);
+
+        world.Host.Step(ClientWorld.LaunchFrames);
+        Assert.True(GameManager.IsGameRunning());
+        Assert.Equal(45, Application.TargetFrameRate);
+        Assert.Equal(-1, Application.SleepTimeout);
+        var stats = Core.Instance.CoreObject!.GetComponent<StatsGUI>()!;
+        Util.ShowFPS(false);
+        Assert.False(stats.Enabled);
+        Util.ShowFPS(true);
+        Assert.True(stats.Enabled);
+        Application.QueueFocus(true);
+        Application.QueueLowMemory();
+        world.Host.Step();
+        Assert.Equal(1, ScriptCalls(world, "Game.OnApplicationFocus(True)"));
+        Assert.Equal(1, ScriptCalls(world, "Game.OnLowMemory()"));
+
+        world.Runtime.Scenes.Register("Battle", _ => { });
+        world.Runtime.Scenes.LoadScene("Battle");
+        world.Host.Step();
+        Assert.Contains(world.Messages(), m => m.StartsWith("OnActiveSceneChanged ") && m.EndsWith("=>Battle"));
+        Assert.Equal(1, ScriptCalls(world, "Game.OnActiveSceneChanged(Battle)"));
+
+        world.Shutdown();
+        Assert.Equal(1, ScriptCalls(world, "Game.OnApplicationQuit()"));
+        Assert.Contains("~GameManager was destroyed", world.Messages());
+    }
+
+    [Fact]
+    public void Input_locks_run_in_game_time_and_an_unlock_lifts_them_at_once()
+    {
+        using var world = new ClientWorld();
+        world.BuildStartScene();
+        world.Host.Step(ClientWorld.LaunchFrames);
+        var input = new SceneObject("Input").AddComponent<InputBase>();
+
+        Util.LockUI(true, 2);
+        Util.LockTouch(true, 3);
+        var game = Core.Instance.GameMgr!;
+        Assert.Equal(Time.GameTime + 2, game.UIInputLockTime, 3);
+        Assert.Equal(Time.GameTime + 3, input.LockedUntil, 3);
+        Util.LockUI(false, 5);
+        Util.LockTouch(false, 5);
+        Assert.Equal(0, game.UIInputLockTime);
+        Assert.Equal(0, input.LockedUntil);
+    }
+
+    [Fact]
+    public void A_tween_that_finishes_twice_calls_its_script_function_once()
+    {
+        using var world = new ClientWorld();
+        world.BuildStartScene();
+        world.Host.Step(ClientWorld.LaunchFrames);
+        var tween = new SceneObject("Panel").AddComponent<UITweener>();
+        tween.duration = 0.05f;
+        var calls = 0;
+        Core.Instance.GameMgr!.AddTweenOnFinished(tween, () => calls++);
+        var finishes = 0;
+        tween.AddOnFinished(() => finishes++);
+
+        world.Host.Step(10);
+        tween.Enabled = true;
+        world.Host.Step(10);
+        Assert.Equal(2, finishes);
+        Assert.Equal(1, calls);
+
+        Core.Instance.GameMgr!.DestroyTween(tween);
+        world.Host.Step();
+        Assert.True(tween.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("OpenGLCore", "OC")]
+    [InlineData("Vulkan", "V")]
+    [InlineData("OpenGLES3", "E3")]
+    [InlineData("Direct3D11", "D11")]
+    [InlineData("Null", "")]
+    public void The_graphics_interface_has_a_short_name_and_unknown_ones_none(string device, string shortName)
+    {
+        using var world = new ClientWorld();
+        var before = DeviceInfo.GraphicsDeviceType;
+        DeviceInfo.GraphicsDeviceType = device;
+        try { Assert.Equal(shortName, new SceneObject("G").AddComponent<GameManager>().GetGraphicsDeviceTypeShort()); }
+        finally { DeviceInfo.GraphicsDeviceType = before; }
+    }
+}

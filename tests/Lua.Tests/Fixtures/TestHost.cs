@@ -1,0 +1,26 @@
+using Engine;
+using Lua;
+using Lua.Tests;
+
+namespace Conformance;
+
+/// <summary>What the conformance script asks of its host: frames, destroys, the log and the descriptor set.</summary>
+[ScriptVisible]
+public static class TestHost
+{
+    public static void Step(int frames, double seconds) => ConformanceHost.Current!.Step(frames, seconds);
+
+    public static void DestroyNow(SceneObject o) => EngineObject.DestroyImmediate(o);
+
+    public static bool Logged(string text) => ConformanceHost.Current!.Logged(text);
+
+    public static float TimeScale
+    {
+        get => Time.TimeScale;
+        set => Time.TimeScale = value;
+    }
+
+    public static byte[] Descriptors() => DescriptorSet.Bytes;
+
+    public static string Core() => ConformanceHost.Current!.Lua.Core.ToString();
+}
