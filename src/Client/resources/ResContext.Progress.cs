@@ -1,3 +1,6 @@
+using Engine;
+using Lua;
+
 namespace ResGroupSystem;
 
 public sealed partial class ResContext
@@ -6,11 +9,15 @@ public sealed partial class ResContext
     public sealed class LoadingProgressListener
     {
         public int resGroupId;
+        public LuaFunction? luaCall;
         public Action<float, int>? action;
         public bool destroyFlag;
     }
 
     List<LoadingProgressListener>? mLoadingProgressListeners;
+
+    public void WatchGroupLoadingProgress(int resGroupId, LuaFunction luaCall) =>
+        AddProgressListener(new LoadingProgressListener { resGroupId = resGroupId, luaCall = luaCall });
 
     public void WatchGroupLoadingProgress(int resGroupId, Action<float, int> action) =>
         AddProgressListener(new LoadingProgressListener { resGroupId = resGroupId, action = action });
@@ -18,7 +25,13 @@ public sealed partial class ResContext
     void AddProgressListener(LoadingProgressListener listener) => (mLoadingProgressListeners ??= new()).Add(listener);
 
     public void CancelWatchGroupLoadingProgress(int resGroupId) =>
-        mLoadingProgressListeners?.RemoveAll(l => l.resGroupId == resGroupId);
+        mLoadingProgressListeners?.RemoveAll(l => l.resGroupId == resGroupId && Release(l));
+
+    static bool Release(LoadingProgressListener listener)
+    {
+        listener.luaCall?.Dispose();
+        return true;
+    }
 
     /// <summary>
     /// Backwards, so entries can go during the walk. A listener hears the current progress each frame, hears 1 once
@@ -35,9 +48,15 @@ public sealed partial class ResContext
             if (listener.destroyFlag || group == null)
             {
                 mLoadingProgressListeners.RemoveAt(i);
+                Release(listener);
                 continue;
             }
             var progress = group.LoadingProgress;
+            try { listener.luaCall?.Call(progress, listener.resGroupId); }
+            catch (Exception e) when (e is LuaException or ObjectDisposedException)
+            {
+                EngineLog.Error($"[ResContext.Update] progress of group {listener.resGroupId} ex: {e.Message}");
+            }
             listener.action?.Invoke(progress, listener.resGroupId);
             if (MathF.Abs(progress - 1f) < 1e-4f) listener.destroyFlag = true;
         }

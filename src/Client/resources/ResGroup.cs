@@ -135,6 +135,7 @@ public sealed partial class ResGroup : ResEventListener
     {
         if (mGroupLoadedProcessingId == mGroupLoadedProcessedId || !IsLoaded()) return;
         mGroupLoadedProcessedId = mGroupLoadedProcessingId;
+        ReportLoadedToScript();
         mGroupLoadedEvent?.Invoke(mResGroupId);
         mContext.GetResLoadAgent().RemoveListener(this, false);
     }
@@ -147,11 +148,16 @@ public sealed partial class ResGroup : ResEventListener
 
     public void ClearEvent()
     {
+        ClearScriptCallback();
         mGroupLoadedEvent = null;
     }
 
     /// <summary>Empties the item list without giving anything back: for callers that keep the group after <see cref="Unload"/>(false).</summary>
-    public void ClearResInfo() => mItemList.Clear();
+    public void ClearResInfo()
+    {
+        foreach (var item in mItemList) (item.postProcess as IDisposable)?.Dispose();
+        mItemList.Clear();
+    }
 
     public int GetResCount() => mItemList.Count;
 

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Lua;
 
 /// <summary>
 /// Materials shared under text keys, so every view that needs the same derived material uses one copy, and a pool of
 /// blob shadows made from "Shadow.prefab" that views put under their models and give back.
 /// </summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed class SharedResPool : IMonoMgr
 {
     const string ShadowTemplate = "Shadow.prefab";
@@ -18,6 +20,7 @@ public sealed class SharedResPool : IMonoMgr
     SceneObject? mShadowInstance;
     SceneObject? mShadowPoolRoot;
 
+    [ScriptVisible]
     public override bool Init()
     {
         mSharedMaterial ??= new Dictionary<string, Material>(StringComparer.Ordinal);
@@ -25,6 +28,7 @@ public sealed class SharedResPool : IMonoMgr
     }
 
     /// <summary>The template comes synchronously and itself, not an instance: the pool copies it.</summary>
+    [ScriptVisible]
     public override void OnResourceInit()
     {
         if (!mShadowPoolRoot)
@@ -57,6 +61,7 @@ public sealed class SharedResPool : IMonoMgr
         return instance;
     }
 
+    [ScriptVisible]
     public void AddMaterial(string key, Material k)
     {
         var materials = mSharedMaterial ??= new Dictionary<string, Material>(StringComparer.Ordinal);
@@ -64,8 +69,10 @@ public sealed class SharedResPool : IMonoMgr
         materials[key] = k;
     }
 
+    [ScriptVisible]
     public Material? GetMaterial(string key) => mSharedMaterial?.GetValueOrDefault(key);
 
+    [ScriptVisible]
     public void ClearAllMaterial()
     {
         if (mSharedMaterial == null) return;
@@ -82,7 +89,13 @@ public sealed class SharedResPool : IMonoMgr
         return mShadowInstance ? SceneObject.Instantiate(mShadowInstance!) : null;
     }
 
+    /// <summary>A shadow sized by the model's row of the table cache; none without a row.</summary>
+    [ScriptVisible]
+    public SceneObject? ShowShadow(SceneObject target, int modelId) =>
+        TableDataCache.GetModelInfo(modelId) is { } row ? ShowShadow(target, row.modelSize) : null;
+
     /// <summary>The target's own child "Shadow" when it has one, else a pooled shadow flat under the target.</summary>
+    [ScriptVisible]
     public SceneObject? ShowShadow(SceneObject target, Vector3 scale)
     {
         foreach (var child in target.Transform.Children)
@@ -109,6 +122,7 @@ public sealed class SharedResPool : IMonoMgr
     }
 
     /// <summary>Back to the pool. Without a pool (the template never loaded) the shadow is only hidden where it is.</summary>
+    [ScriptVisible]
     public void ReleaseShadow(SceneObject? inst)
     {
         if (inst is null)
