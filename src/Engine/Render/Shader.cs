@@ -49,6 +49,15 @@ public sealed class Shader : NativeAsset
     /// <summary>What a material draws with when its shader is unknown.</summary>
     public static Shader Fallback => Registry[UnlitTextureName];
 
+    /// <summary>Set once the shader was prepared ahead of its first draw.</summary>
+    public bool IsWarmedUp { get; private set; }
+
+    /// <summary>Prepares every registered shader ahead of its first draw.</summary>
+    public static void WarmupAllShaders()
+    {
+        foreach (var s in Registry.Values) s.IsWarmedUp = true;
+    }
+
     /// <summary>Bumped on every registration, so materials look their shader up again.</summary>
     internal static int RegistryVersion => registryVersion;
 

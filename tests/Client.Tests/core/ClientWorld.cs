@@ -2,6 +2,8 @@ using Client.Platform;
 using Engine;
 using GameFramework;
 using ScriptFramework;
+using Client.Tests.Resources;
+using ZORizadizav;
 
 namespace Client.Tests;
 
@@ -19,6 +21,9 @@ public sealed class ClientWorld : IDisposable
     public const string DefaultLocalization = "English;;flag_en;10;English\n";
     public const string DefaultFontSizes = "English;20;24\n";
 
+    /// <summary>Frames a launch on the minimal content takes to reach the scripts: the resource step reads its index over frames.</summary>
+    public const int LaunchFrames = 6;
+
     public readonly SteppedClock Clock = new();
     public readonly EngineRuntime Runtime;
     public readonly HeadlessHost Host;
@@ -32,7 +37,9 @@ public sealed class ClientWorld : IDisposable
 
     /// <param name="folder">A folder of an earlier world, to run again on its persistent data.</param>
     /// <param name="logEvent">The package's analytics event table: null ships the sample one, empty ships none.</param>
-    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, string? logEvent = null)
+    /// <param name="content">Content sources shipped in the package; the launch needs at least an index.</param>
+    public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, string? logEvent = null,
+        IReadOnlyDictionary<string, string>? content = null)
     {
         EngineLog.WriteToConsole = false;
         ownsFolder = folder == null;
@@ -47,6 +54,7 @@ public sealed class ClientWorld : IDisposable
         {
             PackageText("Localization.txt", DefaultLocalization);
             PackageText("LocalizeFontSize.txt", DefaultFontSizes);
+            ShippedContent.Ship(content ?? ShippedContent.Minimal);
         }
         var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
         logEvent ??= SampleLogEvent;
@@ -71,6 +79,7 @@ public sealed class ClientWorld : IDisposable
         TableDataCache.Reset();
         StandIn.FailingInits.Clear();
         Preferences.Unload();
+        ResLoaderMgr.Instance.Reset();
 
         EngineLog.MessageLogged += OnLog;
         Runtime = new EngineRuntime(Clock);
@@ -85,6 +94,13 @@ public sealed class ClientWorld : IDisposable
         var path = Path.Combine(AppFolders.PackageDataFolder, fileName);
         if (text != null) File.WriteAllText(path, text);
         else File.Delete(path);
+    }
+
+    /// <summary>Runs one frame after moving the clock by dt seconds.</summary>
+    public void Frame(double dt = 1.0 / 60.0)
+    {
+        Clock.Advance(dt);
+        Runtime.RunFrame();
     }
 
     public static string RepositoryRoot()
@@ -144,6 +160,7 @@ public sealed class ClientWorld : IDisposable
     public void Dispose()
     {
         Shutdown();
+        AssetBundle.UnloadAllAssetBundles(true);
         EngineLog.MessageLogged -= OnLog;
         Application.IsDevelopmentBuild = true;
         LogManager.MainThreadStallSeconds = 15f;

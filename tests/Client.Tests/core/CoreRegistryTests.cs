@@ -44,6 +44,7 @@ public sealed class CoreRegistryTests : IDisposable
 
         var resourcesReady = false;
         core.StartInitResouceModule(() => resourcesReady = true);
+        for (var i = 0; i < 20 && !resourcesReady; i++) world.Host.Step();
         Assert.True(resourcesReady);
         Assert.Null(core.NetworkMgr);
         Assert.Null(core.GameMgr);

@@ -10,7 +10,9 @@ public sealed class LaunchTests
         "LogManager Init Begin", "LogManager Init End", "BugTrackerAgent Init Begin", "BugTrackerAgent Init End",
         "SDKManager Init Begin", "SDKManager Init End", "HttpAgent Init Begin", "HttpAgent Init End",
         "AudioManager Init Begin", "AudioManager Init End",
-        "StartUpdate", "OnUpdateComplete", "GameMain.Start Init Resource", "GameMain.OnResourceInit Complete",
+        "StartUpdate", "OnUpdateComplete", "GameMain.Start Init Resource",
+        "InitShaderMap Begin", "init from shader list begin", "init from shader list end", "InitShaderMap End, ShaderCount=0",
+        "GameMain.OnResourceInit Complete",
     ];
 
     /// <summary>The checkpoint names and the two registry lines, in the order they were logged.</summary>
@@ -36,15 +38,15 @@ public sealed class LaunchTests
     {
         using var first = new ClientWorld();
         first.BuildStartScene();
-        first.Host.Step(3);
+        first.Host.Step(ClientWorld.LaunchFrames);
 
         Assert.Equal([.. LaunchCheckpoints, "Core.CreateAndInit ok!", "Core.OnResourceInit!"], LaunchLines(first.Messages()));
         Assert.Contains("[AudioManager.PlayVideo] movie.mp4: no video player yet", first.Messages());
         Assert.Contains("[DesktopPushAnalytics.CountEvent] play_cg", first.Messages());
         Assert.Equal(1, Preferences.GetInt("playedOpeningMovie"));
-        Assert.Equal(3, Core.Instance.FrameCounter);
+        Assert.Equal(ClientWorld.LaunchFrames, Core.Instance.FrameCounter);
         var kept = first.Runtime.Scenes.KeptScene.RootObjects.Select(o => o.Name).ToList();
-        Assert.Equal(["UICanvas", "KGUICamera", "EventSystem", "GameMain"], kept);
+        Assert.Equal(["UICanvas", "KGUICamera", "EventSystem", "GameMain", "_ResourceModule_"], kept);
         Assert.False(first.Runtime.Scenes.KeptScene.RootObjects[0].Find("Layer_HUD/UIHotFix")!.ActiveSelf);
 
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.
@@ -55,7 +57,7 @@ public sealed class LaunchTests
 
         using var second = new ClientWorld(folder: first.Folder);
         second.BuildStartScene();
-        second.Host.Step(2);
+        second.Host.Step(ClientWorld.LaunchFrames);
         Assert.DoesNotContain(second.Messages(), m => m.Contains("PlayVideo") || m.Contains("play_cg"));
         Assert.Contains("Core.OnResourceInit!", LaunchLines(second.Messages()));
     }
@@ -85,7 +87,7 @@ public sealed class LaunchTests
     {
         using var world = new ClientWorld();
         world.BuildStartScene(omit: missing);
-        world.Host.Step();
+        world.Host.Step(ClientWorld.LaunchFrames);
         Assert.Contains(error, world.Errors());
         Assert.Contains("Core.OnResourceInit!", LaunchLines(world.Messages()));
     }
@@ -131,7 +133,7 @@ public sealed class LaunchTests
     {
         using var world = new ClientWorld();
         world.BuildStartScene();
-        world.Host.Step();
+        world.Host.Step(ClientWorld.LaunchFrames);
         var probe = new CountingMgr { Throws = true };
         Core.Instance.Add(probe, "probe");
         Application.QueueFocus(false);
@@ -143,7 +145,7 @@ public sealed class LaunchTests
         Assert.Contains(errors, e => e.StartsWith("[GameMain.OnApplicationFocus] Exception:"));
         Assert.Contains(errors, e => e.StartsWith("[GameMain.OnLowMemory] Exception:"));
         Assert.False(Core.Instance.IsFocus);
-        Assert.Equal(3, Core.Instance.FrameCounter);
+        Assert.Equal(ClientWorld.LaunchFrames + 2, Core.Instance.FrameCounter);
     }
 
     [Theory]

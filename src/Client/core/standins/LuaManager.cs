@@ -12,6 +12,7 @@ public sealed class LuaManager : IMonoMgr
 
     public override bool Init() => StandIn.Init(this);
 
+<<<<<<< HEAD
     public void LuaGC() => EngineLog.Log("[LuaManager.LuaGC] stand-in: no VM yet");
 
     public void OnSyncTime() => EngineLog.Error("[LuaManager.OnSyncTime] loop is null!");
@@ -20,4 +21,22 @@ public sealed class LuaManager : IMonoMgr
     public Type? FindScriptType(string fullName) => mScriptTypes.FirstOrDefault(t => t.FullName?.Replace('+', '.') == fullName);
 
     internal void RegisterScriptType(Type type) => mScriptTypes.Add(type);
+=======
+    /// <summary>In bundle mode the host loads every script bundle first; the stand-in only reports which scripts it can read.</summary>
+    public override void OnResourceInit()
+    {
+        var res = Core.Instance.ResMgr;
+        res?.StartLoadAllLuaBundle(ok =>
+        {
+            if (!ok)
+            {
+                EngineLog.Warning("[LuaManager.OnResourceInit] stand-in: no script bundles loaded");
+                return;
+            }
+            foreach (var script in new[] { "Main.lua.txt", "Game.lua.txt", "Network.lua.txt" })
+                if (res.LoadLuaFileData(script, out var data))
+                    EngineLog.Log($"[LuaManager.OnResourceInit] stand-in: {script} available, {data!.Length} bytes");
+        });
+    }
+>>>>>>> facade
 }

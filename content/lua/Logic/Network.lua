@@ -1,0 +1,4 @@
+Network = {}
+
+function Network.Unload()
+end

@@ -1,0 +1,3 @@
+using Engine;
+
+public sealed class MaterialLoadRequest() : EventLoadRequest<Material>(new LoadRequestEvent<Material>());

@@ -1,0 +1,3 @@
+using Engine;
+
+public sealed class SpriteLoadRequest() : EventLoadRequest<Sprite>(new SpriteLoadRequestEvent());

@@ -1,0 +1,3 @@
+using Engine;
+
+public sealed class SpriteLoadRequestEvent : LoadRequestEvent<Sprite>;

@@ -1,0 +1,3 @@
+using Engine;
+
+public sealed class TextureLoadRequest() : EventLoadRequest<Texture>(new TextureLoadRequestEvent());

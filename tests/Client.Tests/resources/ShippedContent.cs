@@ -1,0 +1,33 @@
+using ContentBuild;
+using Engine;
+
+namespace Client.Tests.Resources;
+
+/// <summary>Content sources built by the content tool into the package's "assetbundles" folder, as a release ships them.</summary>
+public static class ShippedContent
+{
+    /// <summary>The least a launch needs: an index, a manifest and a shader bundle that lists no shader.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Minimal = new Dictionary<string, string>
+    {
+        ["shaders/Start.shadervariants"] = """{ "variants": [] }""",
+    };
+
+    /// <summary>A shader source the engine registers; its file name is the name in lower case.</summary>
+    public static string Shader(string name) =>
+        $$"""{ "name": "{{name}}", "fragment": "#version 330\nout vec4 c; void main() { c = vec4(1.0); }" }""";
+
+    /// <summary>Builds the files (path under the sources to text) into the current package folder.</summary>
+    public static void Ship(IReadOnlyDictionary<string, string> files)
+    {
+        var sources = Path.Combine(AppFolders.PackageFolder, "..", "sources-" + Guid.NewGuid().ToString("N"));
+        foreach (var (path, text) in files)
+        {
+            var full = Path.Combine(sources, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+        }
+        var builder = new ContentBuilder(sources, Path.Combine(AppFolders.PackageFolder, "assetbundles"));
+        if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));
+        Directory.Delete(sources, true);
+    }
+}
