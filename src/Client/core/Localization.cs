@@ -183,7 +183,7 @@ public static partial class Localization
         {
             info.fontFile = font;
             action?.Invoke(font);
-        }, null);
+        });
     }
 
     /// <summary>True when some language's font name contains the text: the font is one of the language fonts.</summary>

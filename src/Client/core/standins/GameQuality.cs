@@ -15,7 +15,6 @@ public static class GameQuality
     /// <summary>The frame rate the player chose; 30 when unset.</summary>
     public static int GameFrameRate => Preferences.GetInt("GameFrameRate", 30);
 
-<<<<<<< HEAD
     /// <summary>The level the player chose; a desktop gets the highest level otherwise.</summary>
     public static CustomQualityLevel QualityLevel => Preferences.GetInt("CustomQualityLevel") switch
     {
@@ -28,11 +27,10 @@ public static class GameQuality
 
     /// <summary>Nothing to prepare until the quality subsystem drives the cameras.</summary>
     public static void InitSceneSettings(Scene scene) => EngineLog.Log($"[GameQuality.InitSceneSettings] stand-in: {scene.Name}");
-=======
+
     /// <summary>Milliseconds per frame the engine may spend on uploads of loaded content.</summary>
     public static int AsyncUploadTimeSlice { get; private set; } = 2;
 
     /// <summary>Raised while a scene loads.</summary>
     public static void LoadingSpeedUp(bool speedUp) => AsyncUploadTimeSlice = speedUp ? 100 : 2;
->>>>>>> facade
 }

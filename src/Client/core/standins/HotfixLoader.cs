@@ -30,15 +30,13 @@ public sealed class HotfixLoader : IMonoMgr
         return StandIn.Init(this);
     }
 
-<<<<<<< HEAD
     /// <summary>There is no update screen to fill and let go yet.</summary>
     public void OnInitialized() { }
-=======
+
     /// <summary>Progress (0 to 1) for the update screen's bar. There is no screen yet: the values are kept for tests.</summary>
     public void SetSmoothProgress(float progress) => ShownProgress.Add(progress);
 
     internal readonly List<float> ShownProgress = new();
->>>>>>> facade
 
     public void SetCompleteEventHandler(Action<bool> act)
     {

@@ -12,7 +12,6 @@ public sealed class LuaManager : IMonoMgr
 
     public override bool Init() => StandIn.Init(this);
 
-<<<<<<< HEAD
     public void LuaGC() => EngineLog.Log("[LuaManager.LuaGC] stand-in: no VM yet");
 
     public void OnSyncTime() => EngineLog.Error("[LuaManager.OnSyncTime] loop is null!");
@@ -21,7 +20,7 @@ public sealed class LuaManager : IMonoMgr
     public Type? FindScriptType(string fullName) => mScriptTypes.FirstOrDefault(t => t.FullName?.Replace('+', '.') == fullName);
 
     internal void RegisterScriptType(Type type) => mScriptTypes.Add(type);
-=======
+
     /// <summary>In bundle mode the host loads every script bundle first; the stand-in only reports which scripts it can read.</summary>
     public override void OnResourceInit()
     {
@@ -38,5 +37,4 @@ public sealed class LuaManager : IMonoMgr
                     EngineLog.Log($"[LuaManager.OnResourceInit] stand-in: {script} available, {data!.Length} bytes");
         });
     }
->>>>>>> facade
 }
