@@ -73,7 +73,7 @@ public sealed class CoreRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("LuaTimerManager", "[Core.Init]Error!LuaTimerManager", "LuaManager")]
+    [InlineData("NetworkManager", "[Core.Init]Error!NetworkManager", "PanelManager")]
     [InlineData("PanelManager", "[Core.CreateAndInit]Error!PanelManager", "GlobalBehaviourManager")]
     public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
     {

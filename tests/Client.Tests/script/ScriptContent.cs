@@ -54,10 +54,15 @@ public static class ScriptContent
     public static List<string> Errors(ClientWorld world) =>
         world.Errors().Where(e => !e.Contains("CallJavaStaticMethod") && !e.StartsWith("[Error] ResModule.Load-GetResIndexInfo")).ToList();
 
-    /// <summary>Builds the start scene and runs frames until the start sequence has finished or stopped; false when it never got there.</summary>
+    /// <summary>Builds the start scene and runs the launch until the start sequence has finished or stopped; false when it never got there.</summary>
     public static bool Launch(ClientWorld world, int maxFrames = 60)
     {
         world.BuildStartScene();
+        return RunUntilStarted(world, maxFrames);
+    }
+
+    public static bool RunUntilStarted(ClientWorld world, int maxFrames = 60)
+    {
         for (var i = 0; i < maxFrames; i++)
         {
             world.Host.Step();
