@@ -15,6 +15,7 @@ public static partial class Localization
     static int curLanguage = UnknownLanguage;
     static LocalizeInfo? curLocalizeInfo;
     static bool isResourceInit;
+    static int heldFontId = -1;
     static readonly List<LocalizeFontSizeInfo> mFontSizeInfos = new();
 
     public static int CurrentLanguage
@@ -179,11 +180,15 @@ public static partial class Localization
             EngineLog.Error("[Localization.LoadFontByLangaugeIndex] the resource facade does not exist");
             return;
         }
-        res.SyncLoadFont(info.fontName, font =>
+        // The font in use stays held; the one it replaces is given back only after the new one is held,
+        // so a font two languages share is never unloaded in between.
+        var previous = heldFontId;
+        heldFontId = res.SyncLoadFont(info.fontName, font =>
         {
             info.fontFile = font;
             action?.Invoke(font);
         });
+        if (previous >= 0) res.ReleaseRes(previous);
     }
 
     /// <summary>True when some language's font name contains the text: the font is one of the language fonts.</summary>
@@ -262,6 +267,7 @@ public static partial class Localization
         curLanguage = UnknownLanguage;
         curLocalizeInfo = null;
         isResourceInit = false;
+        heldFontId = -1;
         mFontSizeInfos.Clear();
     }
 }

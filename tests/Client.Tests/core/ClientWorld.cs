@@ -54,7 +54,7 @@ public sealed class ClientWorld : IDisposable
         {
             PackageText("Localization.txt", DefaultLocalization);
             PackageText("LocalizeFontSize.txt", DefaultFontSizes);
-            ShippedContent.Ship(content ?? ShippedContent.Minimal);
+            ShippedContent.Ship(content ?? ShippedContent.WithLanguage);
         }
         var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
         logEvent ??= SampleLogEvent;

@@ -22,9 +22,6 @@ public sealed class LaunchTests
         "LuaManager OnLuaBundleLoaded", "Game.OnInitOK Complete",
     ];
 
-    /// <summary>The test scripts and the English texts the launch loads.</summary>
-    static Dictionary<string, string> Content() => new(ScriptContent.Sources()) { ["lang/Language_English.txt"] = "hello = Hello\n" };
-
     /// <summary>The checkpoint names and the two registry lines, in the order they were logged.</summary>
     static List<string> LaunchLines(IEnumerable<string> messages)
     {
@@ -46,7 +43,7 @@ public sealed class LaunchTests
     [Fact]
     public void First_run_plays_the_opening_movie_path_and_later_runs_go_straight_to_the_update()
     {
-        using var first = new ClientWorld(content: Content());
+        using var first = new ClientWorld(content: ScriptContent.Sources());
         Assert.True(ScriptContent.Launch(first));
 
         Assert.Equal([.. LaunchCheckpoints, .. ScriptStart], LaunchLines(first.Messages()));

@@ -34,10 +34,10 @@ public static class ScriptContent
 
     public const string Network = "Network = { Unload = note('Network.Unload') }\n";
 
-    /// <summary>The minimal shipped content with the three entry scripts; a script given replaces or adds one (path under "lua/").</summary>
+    /// <summary>The test worlds' shipped content with the three entry scripts; a script given replaces or adds one (path under "lua/").</summary>
     public static Dictionary<string, string> Sources(params (string path, string text)[] scripts)
     {
-        var sources = new Dictionary<string, string>(ShippedContent.Minimal)
+        var sources = new Dictionary<string, string>(ShippedContent.WithLanguage)
         {
             ["lua/Main.lua"] = Main,
             ["lua/Logic/Game.lua"] = Game,
@@ -47,12 +47,8 @@ public static class ScriptContent
         return sources;
     }
 
-    /// <summary>
-    /// The run's errors but the two every test launch has: no Android bridge to tell the language to, and no
-    /// language texts in the minimal content.
-    /// </summary>
-    public static List<string> Errors(ClientWorld world) =>
-        world.Errors().Where(e => !e.Contains("CallJavaStaticMethod") && !e.StartsWith("[Error] ResModule.Load-GetResIndexInfo")).ToList();
+    /// <summary>The run's errors but the one every test launch has: there is no Android bridge to tell the language to.</summary>
+    public static List<string> Errors(ClientWorld world) => world.Errors().Where(e => !e.Contains("CallJavaStaticMethod")).ToList();
 
     /// <summary>Builds the start scene and runs the launch until the start sequence has finished or stopped; false when it never got there.</summary>
     public static bool Launch(ClientWorld world, int maxFrames = 60)
