@@ -1,6 +1,7 @@
 using System.Numerics;
 using CvUIFrameWork;
 using Engine;
+using Engine.UI;
 using Lua;
 
 namespace ResGroupSystem;
@@ -61,6 +62,81 @@ public static class ResGroupLuaInterface
                 EngineLog.Error($"[ResGroupLuaInterface.LoadPrefab] resName={name} ex: {e.Message}");
             }
         }), true);
+    }
+
+    /// <summary>The object's image gets the sprite, else its raw image the texture; an object with neither is left alone.</summary>
+    [ScriptVisible]
+    public static void SetObjectImage(string contextName, int resGroupId, SceneObject obj, string iconNameWithEx, bool bMakePixelPerfect, int width, int heigh, string matNameWithEx, bool bAsyn)
+    {
+        if (obj == null) return;
+        if (obj.GetComponent<Image>() is { } img) SetImage(contextName, resGroupId, img, iconNameWithEx, bMakePixelPerfect, width, heigh, matNameWithEx, bAsyn);
+        else if (obj.GetComponent<RawImage>() is { } raw) SetTexture(contextName, resGroupId, raw, iconNameWithEx, bMakePixelPerfect, width, heigh, matNameWithEx, bAsyn);
+    }
+
+    /// <summary>Loads the material and the sprite into the group; each arrival shows the image in opaque white, sized, and active.</summary>
+    [ScriptVisible]
+    public static void SetImage(string contextName, int resGroupId, Image img, string iconNameWithEx, bool bMakePixelPerfect, int width, int heigh, string matNameWithEx, bool bAsyn)
+    {
+        var group = Group(contextName, resGroupId);
+        if (img == null || group == null) return;
+        if (!string.IsNullOrEmpty(matNameWithEx))
+            LoadResImp(group, eResLoadRequetType._Material, ResNames.WithDefaultExtension(matNameWithEx, ".mat"), new ResActionCallback((asset, _) =>
+            {
+                if (!img) return;
+                img.Color = Color.White;
+                img.Material = asset as Material;
+                Show(img, bMakePixelPerfect, width, heigh);
+            }), bAsyn);
+        if (!string.IsNullOrEmpty(iconNameWithEx))
+            LoadResImp(group, eResLoadRequetType._Sprite, ResNames.WithDefaultExtension(iconNameWithEx, ".png"), new ResActionCallback((asset, _) =>
+            {
+                if (!img) return;
+                img.Sprite = asset as Sprite;
+                img.Color = Color.White;
+                Show(img, bMakePixelPerfect, width, heigh);
+            }), bAsyn);
+    }
+
+    /// <summary>As <see cref="SetImage"/> for a raw image with a texture; the size is also set before anything loads.</summary>
+    [ScriptVisible]
+    public static void SetTexture(string contextName, int resGroupId, RawImage img, string iconNameWithEx, bool bMakePixelPerfect, int width, int heigh, string matNameWithEx, bool bAsyn)
+    {
+        var group = Group(contextName, resGroupId);
+        if (img == null || group == null) return;
+        ApplySize(img, bMakePixelPerfect, width, heigh);
+        if (!string.IsNullOrEmpty(matNameWithEx))
+            LoadResImp(group, eResLoadRequetType._Material, ResNames.WithDefaultExtension(matNameWithEx, ".mat"), new ResActionCallback((asset, _) =>
+            {
+                if (!img) return;
+                img.Material = asset as Material;
+                img.Color = Color.White;
+                Show(img, bMakePixelPerfect, width, heigh);
+            }), bAsyn);
+        if (!string.IsNullOrEmpty(iconNameWithEx))
+            LoadResImp(group, eResLoadRequetType._Texture, ResNames.WithDefaultExtension(iconNameWithEx, ".png"), new ResActionCallback((asset, _) =>
+            {
+                if (!img) return;
+                img.Texture = asset as Texture;
+                img.Color = Color.White;
+                Show(img, bMakePixelPerfect, width, heigh);
+            }), bAsyn);
+    }
+
+    static void Show(Graphic graphic, bool pixelPerfect, int width, int heigh)
+    {
+        ApplySize(graphic, pixelPerfect, width, heigh);
+        graphic.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Pixel perfect takes the picture's own size; otherwise a given size, when both sides are positive.</summary>
+    static void ApplySize(Graphic graphic, bool pixelPerfect, int width, int heigh)
+    {
+        if (pixelPerfect)
+        {
+            if (graphic is Image image) image.SetNativeSize();
+            else if (graphic is RawImage { Texture: { } texture }) graphic.RectTransform.SizeDelta = new Vector2(texture.Width, texture.Height);
+        }
+        else if (width > 0 && heigh > 0) graphic.RectTransform.SizeDelta = new Vector2(width, heigh);
     }
 
     /// <summary>Restarts the effect already under the object, else loads it and puts it there.</summary>

@@ -57,7 +57,7 @@ public sealed class CoreRegistryTests : IDisposable
         Assert.True(core.NetworkMgr!.needUpdate);
         Assert.Equal(2, InitCalls("SDKManager"));
         Assert.Single(PlatformServices.Calls, c => c.Operation == nameof(ICrashReportSdk.InitWithAppId));
-        Assert.Equal(1, InitCalls("SharedResPool"));
+        Assert.Equal(1, InitCalls("ParticleManager"));
         Assert.Contains(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!Time.time="));
     }
 
@@ -73,7 +73,7 @@ public sealed class CoreRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("LuaTimerManager", "[Core.Init]Error!LuaTimerManager", "LuaManager")]
+    [InlineData("NetworkManager", "[Core.Init]Error!NetworkManager", "PanelManager")]
     [InlineData("PanelManager", "[Core.CreateAndInit]Error!PanelManager", "GlobalBehaviourManager")]
     public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
     {

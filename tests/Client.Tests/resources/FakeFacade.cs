@@ -12,6 +12,7 @@ internal sealed class FakeFacade : IResFacade
 {
     readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<Action<EngineObject?, int, string?>>> running = new(StringComparer.Ordinal);
+    readonly Dictionary<string, eResLoadRequetType> kinds = new(StringComparer.Ordinal);
 
     /// <summary>Every start in order.</summary>
     public readonly List<(string name, eResLoadMode mode, int queue)> Starts = new();
@@ -45,6 +46,7 @@ internal sealed class FakeFacade : IResFacade
         if (Refused.Contains(resName)) return -1;
         var id = Id(resName);
         References[id] = References.GetValueOrDefault(id) + 1;
+        kinds[resName] = resType;
         if (mode == eResLoadMode.Sync || Held.Contains(resName)) action(Make(resName), id, resName);
         else
         {
@@ -66,10 +68,11 @@ internal sealed class FakeFacade : IResFacade
         foreach (var name in running.Keys.ToList()) Finish(name);
     }
 
-    /// <summary>A template (inactive, as loaded templates are kept), a material, a texture or a text, by extension.</summary>
+    /// <summary>A template (inactive, as loaded templates are kept), a material, a 2 x 3 sprite or texture, or a text.</summary>
     public EngineObject? Make(string name)
     {
         if (Missing.Contains(name)) return null;
+        if (kinds.GetValueOrDefault(name) == eResLoadRequetType._Sprite) return Sprite.Create(new Texture2D(2, 3));
         if (name.EndsWith(".prefab", StringComparison.Ordinal))
         {
             var template = new SceneObject(name[..^7]);
@@ -77,7 +80,7 @@ internal sealed class FakeFacade : IResFacade
             return template;
         }
         if (name.EndsWith(".mat", StringComparison.Ordinal)) return new Material("Unlit");
-        if (name.EndsWith(".png", StringComparison.Ordinal)) return new Texture2D(1, 1);
+        if (name.EndsWith(".png", StringComparison.Ordinal)) return new Texture2D(2, 3);
         return new TextAsset(name);
     }
 

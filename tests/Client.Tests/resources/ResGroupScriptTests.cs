@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 using Lua;
 using ResGroupSystem;
 
@@ -83,5 +85,39 @@ public sealed class ResGroupScriptTests : IDisposable
 
         Assert.Equal([0d], result);
         Assert.Contains(world.Errors(), e => e.StartsWith("[ResLuaCallback.OnPostProcess] resName=a.prefab ex:") && e.Contains("boom"));
+    }
+
+    [Fact]
+    public void Images_get_their_material_and_sprite_and_raw_images_their_texture_each_shown_white_and_sized()
+    {
+        var context = world.Context("Script");
+        var group = world.Group(context);
+        var icon = new SceneObject("icon");
+        var img = icon.AddComponent<Image>();
+        img.Color = new Color(1, 0, 0);
+        icon.SetActive(false);
+        var photo = new SceneObject("photo");
+        var raw = photo.AddComponent<RawImage>();
+        lua.SetGlobal("icon", icon);
+        lua.SetGlobal("photo", photo);
+
+        Run("""
+            local R = ResGroupSystem.ResGroupLuaInterface
+            R.SetObjectImage("Script", 0, icon, "coin", true, 0, 0, "glow", false)
+            R.SetObjectImage("Script", 0, photo, "map.png", false, 40, 30, "", true)
+            R.SetObjectImage("Script", 0, nil, "coin", true, 0, 0, "", false)
+            """);
+
+        Assert.True(icon.ActiveSelf);
+        Assert.Equal((Color.White, new Vector2(2, 3)), (img.Color, img.RectTransform.SizeDelta));
+        Assert.NotNull(img.Sprite);
+        Assert.NotNull(img.Material);
+        Assert.Equal(new Vector2(40, 30), raw.RectTransform.SizeDelta);
+        Assert.Null(raw.Texture);
+        world.Frame();
+        world.Facade.FinishAll();
+        Assert.Equal(2, raw.Texture!.Width);
+        Assert.Equal(["glow.mat", "coin.png", "map.png"], world.Facade.StartedNames);
+        Assert.Equal(3, group.GetResCount());
     }
 }
