@@ -51,7 +51,10 @@ public sealed partial class PanelManager
         }
     }
 
-    /// <summary>Device insets (x top, y bottom, z left, w right) for an auto-adapting panel; otherwise it fills its anchors.</summary>
+    /// <summary>
+    /// Device insets (x top, y bottom, z left, w right) for an auto-adapting panel, the upper-right ones turned inward for a
+    /// panel stretched to the top-right corner; otherwise it fills its anchors.
+    /// </summary>
     static void ApplyInsets(UIItem item)
     {
         if (item.obj!.Transform is not Engine.UI.RectTransform rect) return;
@@ -63,7 +66,7 @@ public sealed partial class PanelManager
             return;
         }
         var sign = rect.AnchorMax == Vector2.One ? -1f : 1f;
-        rect.OffsetMin = sign * new Vector2(insets.Z, insets.Y);
+        rect.OffsetMin = new Vector2(insets.Z, insets.Y);
         rect.OffsetMax = sign * new Vector2(insets.W, insets.X);
     }
 
