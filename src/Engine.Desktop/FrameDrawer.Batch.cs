@@ -107,8 +107,11 @@ internal sealed unsafe partial class FrameDrawer
     void BeginPrimitives(uint textureId, DrawMode mode)
     {
         LeaveMeshState();
+        // A change of mode opens a draw on the default texture, and a change of texture may open one on a stale mode:
+        // the texture is set again once the mode is right.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(mode);
+        Rlgl.SetTexture(textureId);
     }
 
     static void Vertex(in Vector3 p, Vector2 uv, Color32 c)

@@ -46,6 +46,26 @@ public class CanvasWindowTests
         Assert.Equal(0, beyond);
     }
 
+    [Fact]
+    public void An_image_draws_its_sprite_tinted_by_its_colour()
+    {
+        using var w = new WindowWorld();
+        WindowWorld.AddCamera(new Vector3(0, 0, -10), Background.ToColor());
+        var canvas = new SceneObject("UICanvas").AddComponent<Canvas>();
+        var texture = new Texture2D(4, 4);
+        var pixels = new Color32[16];
+        Array.Fill(pixels, Panel);
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        var image = Add<Image>(canvas.RectTransform, "Icon", Vector2.Zero, new Vector2(100, 100));
+        image.Sprite = Sprite.Create(texture);
+
+        var picture = w.Shoot(3);
+
+        PixelAssert.At(picture, new Vector3(160, 120, 0), Panel, "sprite");
+        PixelAssert.At(picture, new Vector3(20, 120, 0), Background, "beside it");
+    }
+
     static T Add<T>(RectTransform parent, string name, Vector2 position, Vector2 size) where T : Component, new()
     {
         var o = new SceneObject(name);

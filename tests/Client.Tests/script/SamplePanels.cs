@@ -1,0 +1,74 @@
+using ContentBuild;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tests;
+
+/// <summary>
+/// A launched game on the sample's own scripts and panels: the repository's "lua", "ui" and "common" content with the test
+/// worlds' least shipped content, built into the package as a release ships them.
+/// </summary>
+public static class SamplePanels
+{
+    public static ClientWorld Launch()
+    {
+        var world = new ClientWorld();
+        Prepare(world);
+        if (!ScriptContent.RunUntilStarted(world)) throw new InvalidOperationException("the sample game did not start");
+        return world;
+    }
+
+    /// <summary>Ships the sample into the world's package and builds its start scene; the launch runs with its frames.</summary>
+    public static void Prepare(ClientWorld world)
+    {
+        Ship();
+        world.BuildStartScene();
+        DressUI();
+    }
+
+    /// <summary>The start scene's UI nodes get what the application's start scene gives them: cameras, an overlay canvas scaled to 1280 x 720, its ray caster and the event system.</summary>
+    static void DressUI()
+    {
+        new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        SceneObject.FindByName("KGUICamera")!.AddComponent<Camera>().Depth = 10;
+        var canvas = SceneObject.FindByName("UICanvas")!;
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+        canvas.AddComponent<GraphicRaycaster>();
+        foreach (var layer in canvas.Transform.Children.ToList())
+        {
+            var rect = RectTransform.Ensure(layer.SceneObject);
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.SizeDelta = Vector2.Zero;
+        }
+        SceneObject.FindByName("EventSystem")!.AddComponent<EventSystem>();
+    }
+
+    /// <summary>Rebuilds the package's bundles from the sample folders and the minimal content.</summary>
+    public static void Ship()
+    {
+        var sources = Path.Combine(AppFolders.PackageFolder, "..", "sample-sources");
+        foreach (var folder in new[] { "lua", "ui", "common" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
+        foreach (var (path, text) in Resources.ShippedContent.WithLanguage)
+        {
+            var full = Path.Combine(sources, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+        }
+        var builder = new ContentBuilder(sources, Path.Combine(AppFolders.PackageFolder, "assetbundles"));
+        if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));
+        Directory.Delete(sources, true);
+    }
+
+    static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
