@@ -30,6 +30,8 @@ public sealed partial class GameMain : Component
         EngineLog.MessageLogged += LogCallback;
         mCachingErrors = true;
         Application.TargetFrameRate = 60;
+        // Templates name the game's components (a panel's controls are wired to its script component).
+        ComponentTypes.RegisterAssembly(typeof(GameMain).Assembly);
         PerformanceLog.LogAppLaunchTime("GameMain.Awake", PerformanceLog.eAppLaunchLogType.Start);
         try
         {

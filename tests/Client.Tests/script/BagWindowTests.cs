@@ -5,18 +5,36 @@ namespace Client.Tests;
 
 public sealed class BagWindowTests
 {
+    const int Width = 1280, Height = 720;
+    static readonly Color32 Window = new(168, 112, 56, 255), Slot = new(232, 212, 164, 255), Close = new(204, 40, 40, 255);
+
     [Fact]
-    public void The_bag_panel_shows_its_window_slots_and_close_button_over_the_world()
+    public void The_sample_game_shows_the_bag_window_with_its_slots_and_close_button()
     {
         using var world = new ClientWorld();
-        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "bag", Resizable: false));
+        using var window = new WindowHost(world.Runtime, new WindowSettings(Width, Height, "bag", Resizable: false));
         Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
         SamplePanels.Prepare(world);
-        window.Step(40);
+
         var path = Path.Combine(world.Folder, "bag.png");
+        window.Step(40);
         window.SaveScreenshot(path);
         window.Step();
         var shot = Texture2D.LoadImage(File.ReadAllBytes(path))!;
-        Assert.Equal("", $"{shot.GetPixel(400, 360)}");
+
+        // The window is 640 x 420 around the centre (pixels count from the bottom row); the close button sits in its top-right corner.
+        var backdrop = shot.GetPixel(200, 360);
+        PixelAssert(Window, shot.GetPixel(400, 520), "window above the first slot");
+        PixelAssert(Window, shot.GetPixel(640, 520), "window above the middle");
+        PixelAssert(Slot, shot.GetPixel(424, 416), "first slot");
+        PixelAssert(Slot, shot.GetPixel(856, 272), "last slot");
+        PixelAssert(Close, shot.GetPixel(928, 538), "close button");
+        Assert.True(Math.Abs(backdrop.R - Window.R) > 40, $"the world shows beside the window: {backdrop}");
+    }
+
+    static void PixelAssert(Color32 expected, Color32 actual, string where)
+    {
+        var ok = Math.Abs(expected.R - actual.R) <= 12 && Math.Abs(expected.G - actual.G) <= 12 && Math.Abs(expected.B - actual.B) <= 12;
+        Assert.True(ok, $"{where}: expected {expected}, found {actual}");
     }
 }
