@@ -84,8 +84,8 @@ public sealed partial class LuaBehaviour
         {
             foreach (var info in mTimerEvents.Values)
             {
-                // A panel destroyed by one of its own timers calls nothing more.
-                if (mDestroyed) break;
+                // A panel destroyed by one of its own timers, at once or at the end of the frame, calls nothing more.
+                if (Going) break;
                 if (mCacheDelList.Contains(info.name) || info.calltime > Time.RealTimeSinceStartup) continue;
                 CallTimer(info);
                 if (info.isRepeat) info.calltime = Time.RealTimeSinceStartup + info.timerInterval;
@@ -97,9 +97,11 @@ public sealed partial class LuaBehaviour
         mCacheDelList.Clear();
         foreach (var info in mCacheAddList) AddTimerEvent(info);
         mCacheAddList.Clear();
-        if (mDestroyed) RemoveAllTimer();
+        if (Going) RemoveAllTimer();
         if (mTimerEvents.Count == 0) isTimerRun = false;
     }
+
+    bool Going => mDestroyed || IsDestroyPending || SceneObject.IsDestroyPending;
 
     // A failing function is logged and counts as called, so the other timers of the run go on and a one-shot one is dropped.
     void CallTimer(TimerEventInfo info)
