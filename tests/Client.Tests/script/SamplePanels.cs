@@ -19,9 +19,11 @@ public static class SamplePanels
         return world;
     }
 
-    /// <summary>Ships the sample into the world's package and builds its start scene; the launch runs with its frames.</summary>
+    /// <summary>Ships the sample into the world's package and builds its start scene on a 1280 x 720 screen; the launch runs with its frames.</summary>
     public static void Prepare(ClientWorld world)
     {
+        // A window of an earlier test may have left its own size.
+        (Screen.Width, Screen.Height) = (1280, 720);
         Ship();
         world.BuildStartScene();
         DressUI();
