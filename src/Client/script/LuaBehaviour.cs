@@ -20,6 +20,7 @@ public sealed partial class LuaBehaviour : Component
 
     float mUpdateInterval;
     float mLastUpdateTime;
+    // Shown from the end of "OnShow" until "OnHide" or destruction; "Update" runs only then.
     bool mbOnShowState;
     bool mDestroyed;
 
@@ -36,9 +37,6 @@ public sealed partial class LuaBehaviour : Component
             return _panelName;
         }
     }
-
-    /// <summary>Whether the panel is shown: from the end of "OnShow" until "OnHide" or destruction.</summary>
-    public bool IsShown => mbOnShowState;
 
     /// <summary>"PanelName.func"; cached by short name unless <paramref name="cache"/> is false.</summary>
     public string GetWholeFuncName(string func, bool cache = true)
