@@ -74,7 +74,7 @@ public sealed class CoreRegistryTests : IDisposable
 
     [Theory]
     [InlineData("NetworkManager", "[Core.Init]Error!NetworkManager", "PanelManager")]
-    [InlineData("PanelManager", "[Core.CreateAndInit]Error!PanelManager", "GlobalBehaviourManager")]
+    [InlineData("PanelManager", "[Core.CreateAndInit]Error!PanelManager", "AnimationManager")]
     public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
     {
         core.LaunchInit();
