@@ -12,7 +12,10 @@ public static class GameBaseConfig
     static string _localLogPath = "";
 
     /// <summary>Runs at first use, before any manager exists.</summary>
-    static GameBaseConfig()
+    static GameBaseConfig() => ApplyBuildSettings();
+
+    /// <summary>The build's settings for the resource module, the script collector and the launch profiler.</summary>
+    static void ApplyBuildSettings()
     {
         ResModule.LoaderDisposeTime = 5f;
         ResModule.CheckResDisposeInterval = 5f;
@@ -62,5 +65,9 @@ public static class GameBaseConfig
     public static string GetBigmapDataPath_BlockData() => "Assets/BuildRes/Table/bigmap_blockdata.bytes";
 
     /// <summary>The next run in the same process works its log path out again (tests).</summary>
-    internal static void Reset() => _localLogPath = "";
+    internal static void Reset()
+    {
+        _localLogPath = "";
+        ApplyBuildSettings();
+    }
 }

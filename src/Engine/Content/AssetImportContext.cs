@@ -47,6 +47,19 @@ public sealed class AssetImportContext
         return found;
     }
 
+    /// <summary>Finds an object of the tree being read by child path; set by the template reader once the tree is built.</summary>
+    internal Func<string, SceneObject?>? FindInTree { get; set; }
+
+    /// <summary>An object of the tree being read, or its transform or component of the type; null when there is none.</summary>
+    internal EngineObject? ResolveInTree(string path, Type type)
+    {
+        var node = FindInTree?.Invoke(path);
+        if (node == null) return null;
+        if (type.IsInstanceOfType(node)) return node;
+        if (type.IsInstanceOfType(node.Transform)) return node.Transform;
+        return node.GetComponent(type);
+    }
+
     /// <summary>An asset by path as a type, or null without a word: for importers that have a way of their own when it is missing.</summary>
     public EngineObject? Find(string path, Type type) => resolve(path, type);
 

@@ -6,7 +6,8 @@ namespace Engine;
 /// <summary>
 /// Builds object trees from template and scene JSON. A node has a name, tag, layer, active flag, local position,
 /// rotation (Euler degrees or a quaternion) and scale, its components with their serialized fields, and its children.
-/// The trees are built detached: nothing wakes until a copy is placed in a scene.
+/// The trees are built detached: nothing wakes until a copy is placed in a scene. Fields are filled once the whole
+/// tree exists, so a field may name an object or component of the same tree as {"$ref": "#Child/Path"}.
 /// </summary>
 internal static class TemplateReader
 {
@@ -17,7 +18,11 @@ internal static class TemplateReader
         try
         {
             using var doc = JsonDocument.Parse(context.Bytes, Options);
-            return BuildNode(doc.RootElement, context, context.ObjectName);
+            var pending = new List<PendingFields>();
+            var root = BuildNode(doc.RootElement, context, context.ObjectName, pending);
+            context.FindInTree = path => path.Length == 0 ? root : root.Find(path);
+            FillFields(pending, context);
+            return root;
         }
         catch (Exception e) when (e is JsonException or TemplateException)
         {
@@ -33,12 +38,22 @@ internal static class TemplateReader
         {
             using var doc = JsonDocument.Parse(context.Bytes, Options);
             var roots = new List<SceneObject>();
+            var pending = new List<PendingFields>();
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new TemplateException("a scene must be a JSON object");
             if (doc.RootElement.TryGetProperty("roots", out var list))
             {
                 if (list.ValueKind != JsonValueKind.Array) throw new TemplateException("'roots' must be an array");
-                foreach (var node in list.EnumerateArray()) roots.Add(BuildNode(node, context, "New Object"));
+                foreach (var node in list.EnumerateArray()) roots.Add(BuildNode(node, context, "New Object", pending));
             }
+            // In a scene the path starts with the name of a root object.
+            context.FindInTree = path =>
+            {
+                var slash = path.IndexOf('/');
+                var first = slash < 0 ? path : path[..slash];
+                var root = roots.Find(r => r.Name == first);
+                return root == null || slash < 0 ? root : root.Find(path[(slash + 1)..]);
+            };
+            FillFields(pending, context);
             return roots;
         }
         catch (Exception e) when (e is JsonException or TemplateException)
@@ -48,7 +63,10 @@ internal static class TemplateReader
         }
     }
 
-    static SceneObject BuildNode(JsonElement node, AssetImportContext context, string defaultName)
+    /// <summary>A component whose fields wait until the tree they may refer into is complete.</summary>
+    readonly record struct PendingFields(SceneObject Owner, Component Component, string TypeName, JsonElement Fields);
+
+    static SceneObject BuildNode(JsonElement node, AssetImportContext context, string defaultName, List<PendingFields> pending)
     {
         if (node.ValueKind != JsonValueKind.Object) throw new TemplateException("a node must be a JSON object");
         var o = new SceneObject(OptionalString(node, "name") ?? defaultName, attach: false);
@@ -59,7 +77,7 @@ internal static class TemplateReader
         if (node.TryGetProperty("components", out var components))
         {
             if (components.ValueKind != JsonValueKind.Array) throw new TemplateException($"{o.Name}: 'components' must be an array");
-            foreach (var c in components.EnumerateArray()) AddComponent(o, c, context);
+            foreach (var c in components.EnumerateArray()) AddComponent(o, c, context, pending);
         }
 
         var t = o.Transform;
@@ -72,7 +90,7 @@ internal static class TemplateReader
             if (children.ValueKind != JsonValueKind.Array) throw new TemplateException($"{o.Name}: 'children' must be an array");
             foreach (var c in children.EnumerateArray())
             {
-                var child = BuildNode(c, context, "New Object");
+                var child = BuildNode(c, context, "New Object", pending);
                 child.Transform.parent = t;
                 t.children.Add(child.Transform);
             }
@@ -87,7 +105,7 @@ internal static class TemplateReader
         throw new TemplateException($"layer {layer.GetRawText()} is not a layer number or name");
     }
 
-    static void AddComponent(SceneObject o, JsonElement c, AssetImportContext context)
+    static void AddComponent(SceneObject o, JsonElement c, AssetImportContext context, List<PendingFields> pending)
     {
         if (c.ValueKind != JsonValueKind.Object || OptionalString(c, "type") is not { } typeName)
             throw new TemplateException($"{o.Name}: a component needs a 'type'");
@@ -96,17 +114,25 @@ internal static class TemplateReader
         if (c.TryGetProperty("enabled", out var enabled)) component.Enabled = (bool)TemplateValues.Read(enabled, typeof(bool), context)!;
         if (!c.TryGetProperty("fields", out var fields)) return;
         if (fields.ValueKind != JsonValueKind.Object) throw new TemplateException($"{o.Name}/{typeName}: 'fields' must be an object");
-        var known = SerializedFields.Of(type);
-        foreach (var f in fields.EnumerateObject())
+        pending.Add(new PendingFields(o, component, typeName, fields));
+    }
+
+    static void FillFields(List<PendingFields> pending, AssetImportContext context)
+    {
+        foreach (var (o, component, typeName, fields) in pending)
         {
-            var field = Array.Find(known, k => k.Name == f.Name);
-            if (field == null)
+            var known = SerializedFields.Of(component.GetType());
+            foreach (var f in fields.EnumerateObject())
             {
-                context.Warning($"{o.Name}/{typeName} has no serialized field '{f.Name}'");
-                continue;
+                var field = Array.Find(known, k => k.Name == f.Name);
+                if (field == null)
+                {
+                    context.Warning($"{o.Name}/{typeName} has no serialized field '{f.Name}'");
+                    continue;
+                }
+                try { field.SetValue(component, TemplateValues.Read(f.Value, field.FieldType, context)); }
+                catch (TemplateException e) { throw new TemplateException($"{o.Name}/{typeName}.{f.Name}: {e.Message}"); }
             }
-            try { field.SetValue(component, TemplateValues.Read(f.Value, field.FieldType, context)); }
-            catch (TemplateException e) { throw new TemplateException($"{o.Name}/{typeName}.{f.Name}: {e.Message}"); }
         }
     }
 

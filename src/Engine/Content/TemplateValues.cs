@@ -9,7 +9,7 @@ namespace Engine;
 /// <summary>
 /// Reads one JSON value as a field's type: numbers, booleans, texts, enums (name or number), vectors, quaternions,
 /// colours and rectangles as number arrays, arrays and lists, serializable records as objects, and engine objects
-/// as {"$ref": "asset path"}.
+/// as {"$ref": "asset path"} or, inside the same tree, {"$ref": "#Child/Path"} ("#" alone is the root).
 /// </summary>
 internal static class TemplateValues
 {
@@ -47,7 +47,10 @@ internal static class TemplateValues
         if (e.ValueKind == JsonValueKind.Null) return null;
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(ReferenceKey, out var path) || path.ValueKind != JsonValueKind.String)
             throw new TemplateException($"a {type.Name} must be null or {{\"{ReferenceKey}\": \"asset path\"}}");
-        return context.Resolve(path.GetString()!, type);
+        var text = path.GetString()!;
+        if (text.StartsWith('#'))
+            return context.ResolveInTree(text[1..], type) ?? throw new TemplateException($"'{text}' names no {type.Name} in this tree");
+        return context.Resolve(text, type);
     }
 
     static object ReadEnum(JsonElement e, Type type)

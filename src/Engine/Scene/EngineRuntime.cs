@@ -39,6 +39,9 @@ public sealed class EngineRuntime
     /// <summary>Components with an Update callback that are live now.</summary>
     public int UpdateCount => updates.Count;
 
+    /// <summary>Called after LateUpdate, before Render: the UI lays itself out and fills its draw lists here.</summary>
+    public event Action? PreRender;
+
     /// <summary>Called after LateUpdate: the window host draws here.</summary>
     public event Action? Render;
 
@@ -70,6 +73,7 @@ public sealed class EngineRuntime
         Dispatch<UpdateCall>(updates, UpdateSlot);
         Routines.StepAll();
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
+        PreRender?.Invoke();
         Render?.Invoke();
 
         EndOfFrame();
@@ -262,7 +266,11 @@ public sealed class EngineRuntime
         if (wasActive) o.SetActive(false);
         o.DestroyComponentsAndChildren(this);
         var parent = o.Transform.parent;
-        if (parent != null) parent.children.Remove(o.Transform);
+        if (parent != null)
+        {
+            parent.children.Remove(o.Transform);
+            parent.NotifyChildrenChanged();
+        }
         else o.Scene?.RemoveRoot(o);
         o.MarkDestroyed();
         Guard(o.CallOnDestroyed);

@@ -171,12 +171,17 @@ public sealed class SceneObject : EngineObject
     internal void Reparent(SceneObject? newParent)
     {
         var oldParent = Transform.parent;
-        if (oldParent != null) oldParent.children.Remove(Transform);
+        if (oldParent != null)
+        {
+            oldParent.children.Remove(Transform);
+            oldParent.NotifyChildrenChanged();
+        }
         else Scene?.RemoveRoot(this);
         Transform.parent = newParent?.Transform;
         if (newParent != null)
         {
             newParent.Transform.children.Add(Transform);
+            newParent.Transform.NotifyChildrenChanged();
             SetSceneRecursively(newParent.Scene);
         }
         else
@@ -271,6 +276,7 @@ public sealed class SceneObject : EngineObject
         {
             clone.Transform.parent = parent;
             parent.children.Add(clone.Transform);
+            parent.NotifyChildrenChanged();
             clone.SetSceneRecursively(parent.SceneObject.Scene);
             if (worldPositionStays) clone.Transform.Position = original.Transform.Position;
         }

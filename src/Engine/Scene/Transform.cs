@@ -153,6 +153,7 @@ public class Transform : Component
         if (list == null) { SceneObject.Scene?.MoveRoot(SceneObject, index); return; }
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        parent!.OnChildrenChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -204,4 +205,9 @@ public class Transform : Component
 
     /// <summary>Layout code (rect transforms) hooks here.</summary>
     protected virtual void OnTransformChanged() { }
+
+    /// <summary>A child was added, removed or moved among its siblings; the UI redraws in the new order.</summary>
+    protected virtual void OnChildrenChanged() { }
+
+    internal void NotifyChildrenChanged() => OnChildrenChanged();
 }

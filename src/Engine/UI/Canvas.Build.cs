@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+public sealed partial class Canvas
+{
+    /// <summary>A graphic as the last refill drew it: its rectangle on the screen, the clip it was drawn in, and whether it may catch the pointer.</summary>
+    readonly record struct DrawnGraphic(Graphic Graphic, Vector2 C0, Vector2 C1, Vector2 C2, Vector2 C3, Rect? Clip, bool Blocks);
+
+    readonly List<DrawnGraphic> drawn = new();
+    UIVertex[] scratch = new UIVertex[64];
+
+    /// <summary>A buffer for one graphic's screen vertices, kept between frames.</summary>
+    internal Span<UIVertex> Scratch(int count)
+    {
+        if (scratch.Length < count) scratch = new UIVertex[Math.Max(count, scratch.Length * 2)];
+        return scratch.AsSpan(0, count);
+    }
+
+    /// <summary>Graphics in drawing order, as of the last refill.</summary>
+    public int DrawnGraphicCount => drawn.Count;
+
+    public Graphic GetDrawnGraphic(int index) => drawn[index].Graphic;
+
+    void Build()
+    {
+        BuildCount++;
+        drawList!.Clear();
+        drawn.Clear();
+        var toScreen = WorldToScreen();
+        Walk(RectTransform, 1f, true, null, toScreen);
+    }
+
+    /// <summary>Depth first in child order: a parent draws below its children, later siblings above earlier ones.</summary>
+    void Walk(Transform t, float alpha, bool blocks, Rect? clip, in Matrix4x4 toScreen)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveInHierarchy) return;
+        Graphic? graphic = null;
+        RectMask? mask = null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup { Enabled: true } group:
+                    alpha *= group.Alpha;
+                    blocks &= group.BlocksRaycasts;
+                    break;
+                case Graphic { Enabled: true, IsDestroyed: false } g:
+                    graphic = g;
+                    break;
+                case RectMask { Enabled: true } m:
+                    mask = m;
+                    break;
+            }
+        }
+        if (graphic != null && t is RectTransform graphicRect) Emit(graphic, graphicRect, alpha, blocks, clip, toScreen);
+        var pushed = false;
+        if (mask != null && t is RectTransform maskRect)
+        {
+            var r = ScreenBounds(maskRect, toScreen);
+            if (clip is { } outer)
+                r = Rect.MinMax(MathF.Max(r.XMin, outer.XMin), MathF.Max(r.YMin, outer.YMin), MathF.Min(r.XMax, outer.XMax), MathF.Min(r.YMax, outer.YMax));
+            if (r.Width < 0 || r.Height < 0) r = new Rect(r.X, r.Y, 0, 0);
+            drawList!.PushClip(r);
+            clip = r;
+            pushed = true;
+        }
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), alpha, blocks, clip, toScreen);
+        if (pushed) drawList!.PopClip();
+    }
+
+    void Emit(Graphic graphic, RectTransform rt, float alpha, bool blocks, Rect? clip, in Matrix4x4 toScreen)
+    {
+        var rect = rt.Rect;
+        graphic.EnsureGeometry(rect);
+        var m = rt.LocalToWorld * toScreen;
+        drawn.Add(new DrawnGraphic(graphic,
+            Project(m, new Vector2(rect.XMin, rect.YMin)), Project(m, new Vector2(rect.XMin, rect.YMax)),
+            Project(m, new Vector2(rect.XMax, rect.YMax)), Project(m, new Vector2(rect.XMax, rect.YMin)), clip, blocks));
+        var tint = graphic.Tint;
+        var factor = alpha == 1f ? tint : tint with { A = tint.A * alpha };
+        graphic.Draw(this, drawList!, m, factor);
+    }
+
+    static Rect ScreenBounds(RectTransform rt, in Matrix4x4 toScreen)
+    {
+        var r = rt.Rect;
+        var m = rt.LocalToWorld * toScreen;
+        Vector2 a = Project(m, r.Min), b = Project(m, new Vector2(r.XMin, r.YMax)), c = Project(m, r.Max), d = Project(m, new Vector2(r.XMax, r.YMin));
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.MinMax(min.X, min.Y, max.X, max.Y);
+    }
+
+    /// <summary>Adds every ray-cast target under the screen point (below the given object, when one is given), topmost first, as the last refill drew them.</summary>
+    internal void CollectHits(Vector2 screen, GraphicRaycaster module, Transform? within, List<RaycastResult> results)
+    {
+        var camera = EventCamera;
+        for (var i = drawn.Count - 1; i >= 0; i--)
+        {
+            var d = drawn[i];
+            var g = d.Graphic;
+            if (!d.Blocks || g == null || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (within != null && !g.Transform.IsChildOf(within)) continue;
+            if (d.Clip is { } clip && !clip.Contains(screen)) continue;
+            if (!InsideQuad(screen, d.C0, d.C1, d.C2, d.C3)) continue;
+            if (!g.IsRaycastLocationValid(screen, camera)) continue;
+            results.Add(new RaycastResult(g.SceneObject, module, i, sortingOrder, screen));
+        }
+    }
+
+    /// <summary>Inside a convex quad of either winding (a mirrored rectangle turns it round); edges count as inside.</summary>
+    static bool InsideQuad(Vector2 p, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        // A rectangle of no area covers nothing, though every point is on its "edges".
+        if (MathF.Abs(Cross(c - a, d - b)) < 1e-6f) return false;
+        float s0 = Cross(b - a, p - a), s1 = Cross(c - b, p - b), s2 = Cross(d - c, p - c), s3 = Cross(a - d, p - d);
+        return (s0 >= 0 && s1 >= 0 && s2 >= 0 && s3 >= 0) || (s0 <= 0 && s1 <= 0 && s2 <= 0 && s3 <= 0);
+    }
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+}

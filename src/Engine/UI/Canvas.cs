@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. Each frame, before drawing, an outermost canvas sizes itself to the screen (divided by its
+/// scale factor), runs the layout when something under it changed, and refills its screen draw list when anything
+/// drawn changed; a frame in which nothing changed costs a few comparisons. A canvas below another one is part of
+/// the outer tree.
+/// </summary>
+public sealed partial class Canvas : Component
+{
+    [SerializeField] CanvasRenderMode renderMode;
+    [SerializeField] Camera? worldCamera;
+    [SerializeField] float planeDistance = 100f;
+    [SerializeField] int sortingOrder;
+
+    float scaleFactor = 1f;
+    ScreenDrawList? drawList;
+    bool layoutDirty = true, listDirty = true;
+    CanvasRegistry? registry;
+
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set { renderMode = value; MarkLayoutDirty(); }
+    }
+
+    /// <summary>The camera a camera-space canvas is drawn through; without one it draws as an overlay.</summary>
+    public Camera? WorldCamera
+    {
+        get => EngineObject.IsNull(worldCamera) ? null : worldCamera;
+        set { worldCamera = value; MarkLayoutDirty(); }
+    }
+
+    /// <summary>How far in front of its camera a camera-space canvas sits, in world units.</summary>
+    public float PlaneDistance
+    {
+        get => planeDistance;
+        set { planeDistance = value; MarkLayoutDirty(); }
+    }
+
+    /// <summary>Canvases draw in ascending order; among overlays and among the lists of one camera.</summary>
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            sortingOrder = value;
+            if (drawList != null) drawList.SortOrder = value;
+        }
+    }
+
+    /// <summary>Screen pixels per canvas unit; the scaler sets it.</summary>
+    public float ScaleFactor
+    {
+        get => scaleFactor;
+        set
+        {
+            var v = value > 0 ? value : 1f;
+            if (v == scaleFactor) return;
+            scaleFactor = v;
+            MarkLayoutDirty();
+        }
+    }
+
+    public RectTransform RectTransform => RectTransform.Ensure(SceneObject);
+
+    public bool IsRootCanvas => RectTransform.Canvas == this;
+
+    /// <summary>The camera that maps screen points onto this canvas, or null for an overlay.</summary>
+    public Camera? EventCamera => renderMode == CanvasRenderMode.ScreenSpaceCamera ? WorldCamera : null;
+
+    /// <summary>What this canvas drew in the last refill.</summary>
+    public ScreenDrawList? DrawList => drawList;
+
+    /// <summary>How many times the draw list has been refilled.</summary>
+    internal int BuildCount { get; private set; }
+
+    /// <summary>Something under the canvas moved, resized or changed order: lay out and redraw before the next picture.</summary>
+    public void MarkLayoutDirty()
+    {
+        layoutDirty = true;
+        listDirty = true;
+    }
+
+    /// <summary>Something drawn changed without touching sizes: redraw before the next picture.</summary>
+    public void MarkListDirty() => listDirty = true;
+
+    protected override void Awake() => RectTransform.Ensure(SceneObject);
+
+    protected override void OnEnable()
+    {
+        RectTransform.HierarchyVersion++;
+        registry = CanvasRegistry.Current;
+        registry.Add(this);
+        drawList ??= new ScreenDrawList(sortingOrder, EventCamera);
+        drawList.Enabled = true;
+        // Placed at once, so what is put under it has its screen position before the first picture.
+        if (IsRootCanvas) PlaceOnScreen();
+        MarkLayoutDirty();
+    }
+
+    protected override void OnDisable()
+    {
+        RectTransform.HierarchyVersion++;
+        registry?.Remove(this);
+        if (drawList != null) drawList.Enabled = false;
+    }
+
+    protected override void OnDestroy() => drawList?.Dispose();
+
+    /// <summary>Brings the layout and the draw list up to date; nothing happens when nothing changed.</summary>
+    public void Refresh()
+    {
+        if (!IsActiveAndEnabled || drawList == null || !IsRootCanvas) return;
+        PlaceOnScreen();
+        if (layoutDirty)
+        {
+            LayoutPass.Run(RectTransform);
+            layoutDirty = false;
+        }
+        if (!listDirty) return;
+        listDirty = false;
+        Build();
+    }
+
+    /// <summary>Sizes the root to the screen or camera rectangle and puts it where its camera sees it whole.</summary>
+    void PlaceOnScreen()
+    {
+        var camera = EventCamera;
+        if (!ReferenceEquals(drawList!.Camera, camera)) drawList.Camera = camera;
+        var pixels = camera != null ? camera.PixelRect : new Rect(0, 0, Screen.Width, Screen.Height);
+        if (GetComponent<CanvasScaler>() is { Enabled: true } scaler) ScaleFactor = scaler.ScaleFor(pixels.Size);
+        var rt = RectTransform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f);
+        rt.SizeDelta = pixels.Size / scaleFactor;
+
+        Vector3 position;
+        Quaternion rotation;
+        float worldScale;
+        if (camera == null)
+        {
+            position = new Vector3(pixels.Center, 0);
+            rotation = Quaternion.Identity;
+            worldScale = scaleFactor;
+        }
+        else
+        {
+            var height = MathF.Max(1, pixels.Height);
+            var worldPerPixel = camera.Orthographic
+                ? 2f * camera.OrthographicSize / height
+                : 2f * planeDistance * MathF.Tan(camera.FieldOfView * RotationMath.Deg2Rad / 2f) / height;
+            position = camera.Transform.Position + camera.Transform.Forward * planeDistance;
+            rotation = camera.Transform.Rotation;
+            worldScale = scaleFactor * worldPerPixel;
+        }
+        // Set only what differs: every set would mark the whole tree changed.
+        if (rt.Rotation != rotation) rt.Rotation = rotation;
+        if (rt.LocalScale != new Vector3(worldScale)) rt.LocalScale = new Vector3(worldScale);
+        if (Vector3.DistanceSquared(rt.Position, position) > 1e-10f) rt.Position = position;
+    }
+
+    /// <summary>World space to screen pixels, homogeneous: divide x and y by w.</summary>
+    internal Matrix4x4 WorldToScreen()
+    {
+        var camera = EventCamera;
+        if (camera == null) return Matrix4x4.Identity;
+        var r = camera.PixelRect;
+        var clipToScreen = new Matrix4x4(
+            r.Width / 2, 0, 0, 0,
+            0, r.Height / 2, 0, 0,
+            0, 0, 1, 0,
+            r.X + r.Width / 2, r.Y + r.Height / 2, 0, 1);
+        return camera.WorldToClipMatrix * clipToScreen;
+    }
+
+    internal static Vector2 Project(in Matrix4x4 m, Vector2 p)
+    {
+        var v = Vector4.Transform(new Vector4(p.X, p.Y, 0, 1), m);
+        var w = MathF.Abs(v.W) < 1e-12f ? 1e-12f : v.W;
+        return new Vector2(v.X / w, v.Y / w);
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Something a canvas draws over its rectangle: a colour, an optional material (with its own properties and keywords,
+/// for masks and grey effects) and whether it catches the pointer. Its mesh is made in local space only when it or
+/// its size changed, and handed to the mesh modifiers beside it.
+/// </summary>
+public abstract class Graphic : Component
+{
+    static readonly VertexHelper Shared = new();
+
+    [SerializeField] Color color = Color.White;
+    [SerializeField] Material? material;
+    [SerializeField] bool raycastTarget = true;
+
+    Color tint = Color.White;
+    Color fadeFrom, fadeTo;
+    float fadeStart, fadeDuration;
+    bool fadeUnscaled;
+
+    bool geometryDirty = true;
+    Rect builtFor;
+    UIVertex[] vertices = [];
+    int[] indices = [];
+    int vertexCount, indexCount;
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color == value) return;
+            color = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>The material drawn with, or null for the default one.</summary>
+    public Material? Material
+    {
+        get => EngineObject.IsNull(material) ? null : material;
+        set
+        {
+            if (ReferenceEquals(material, value)) return;
+            material = value;
+            SetMaterialDirty();
+        }
+    }
+
+    public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
+
+    /// <summary>The colour multiplier a cross-fade is at.</summary>
+    public Color Tint => tint;
+
+    public RectTransform RectTransform => RectTransform.Ensure(SceneObject);
+
+    public Canvas? Canvas => (Transform as RectTransform)?.Canvas;
+
+    /// <summary>The texture the mesh samples; null draws it plain.</summary>
+    public virtual Texture? MainTexture => null;
+
+    /// <summary>The mesh or its colours changed: it is made again before the next picture.</summary>
+    public void SetVerticesDirty()
+    {
+        geometryDirty = true;
+        Canvas?.MarkListDirty();
+    }
+
+    /// <summary>The graphic's wanted size changed too: the layout runs again.</summary>
+    public void SetLayoutDirty()
+    {
+        geometryDirty = true;
+        Canvas?.MarkLayoutDirty();
+    }
+
+    public void SetMaterialDirty() => Canvas?.MarkListDirty();
+
+    protected override void Awake() => RectTransform.Ensure(SceneObject);
+    protected override void OnEnable() => SetLayoutDirty();
+    protected override void OnDisable() => Canvas?.MarkLayoutDirty();
+    protected override void OnDestroy() => CanvasRegistry.Current.RemoveFade(this);
+
+    /// <summary>Makes the mesh in local space; the default is the rectangle in the graphic's colour.</summary>
+    protected virtual void OnPopulateMesh(VertexHelper vh, Rect rect)
+    {
+        vh.Clear();
+        vh.AddQuad(rect, new Vector4(0, 0, 1, 1), color.ToColor32());
+    }
+
+    /// <summary>Whether a point inside the rectangle counts as a hit; a graphic with holes says no for them.</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screen, Camera? eventCamera) => true;
+
+    internal void EnsureGeometry(Rect rect)
+    {
+        if (!geometryDirty && rect == builtFor) return;
+        geometryDirty = false;
+        builtFor = rect;
+        var vh = Shared;
+        vh.Clear();
+        try
+        {
+            OnPopulateMesh(vh, rect);
+            var components = SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IMeshModifier modifier and Component { Enabled: true }) modifier.ModifyMesh(vh);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+            vh.Clear();
+        }
+        vertexCount = vh.CurrentVertCount;
+        indexCount = vh.CurrentIndexCount;
+        if (vertices.Length < vertexCount) vertices = new UIVertex[vertexCount];
+        if (indices.Length < indexCount) indices = new int[indexCount];
+        vh.Vertices.CopyTo(vertices);
+        vh.Indices.CopyTo(indices);
+    }
+
+    /// <summary>Adds the mesh to the canvas's list, placed on the screen and multiplied by the fade and group alpha.</summary>
+    internal virtual void Draw(Canvas canvas, ScreenDrawList list, in Matrix4x4 toScreen, Color factor)
+    {
+        if (indexCount == 0) return;
+        var screen = canvas.Scratch(vertexCount);
+        var tinted = factor != Color.White;
+        for (var i = 0; i < vertexCount; i++)
+        {
+            ref readonly var v = ref vertices[i];
+            screen[i] = new UIVertex(Canvas.Project(toScreen, v.Position), tinted ? Multiply(v.Color, factor) : v.Color, v.UV);
+        }
+        list.AddTriangles(screen, indices.AsSpan(0, indexCount), MainTexture, Material);
+    }
+
+    internal static Color32 Multiply(Color32 c, Color f) =>
+        new((byte)(c.R * f.R + 0.5f), (byte)(c.G * f.G + 0.5f), (byte)(c.B * f.B + 0.5f), (byte)(c.A * f.A + 0.5f));
+
+    /// <summary>Fades the colour multiplier to the target (its alpha too when asked) over the duration.</summary>
+    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
+    {
+        if (!useAlpha) target = target with { A = tint.A };
+        StartFade(target, duration, ignoreTimeScale);
+    }
+
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
+        StartFade(tint with { A = alpha }, duration, ignoreTimeScale);
+
+    void StartFade(Color target, float duration, bool ignoreTimeScale)
+    {
+        var registry = CanvasRegistry.Current;
+        if (!(duration > 0))
+        {
+            registry.RemoveFade(this);
+            SetTint(target);
+            return;
+        }
+        fadeFrom = tint;
+        fadeTo = target;
+        fadeDuration = duration;
+        fadeUnscaled = ignoreTimeScale;
+        fadeStart = ignoreTimeScale ? Time.UnscaledTime : Time.GameTime;
+        registry.AddFade(this);
+    }
+
+    /// <summary>One step of the running fade; false when it has finished.</summary>
+    internal bool StepFade(float gameTime, float unscaledTime)
+    {
+        if (IsDestroyed) return false;
+        var t = ((fadeUnscaled ? unscaledTime : gameTime) - fadeStart) / fadeDuration;
+        SetTint(Color.Lerp(fadeFrom, fadeTo, t));
+        return t < 1f;
+    }
+
+    void SetTint(Color value)
+    {
+        if (tint == value) return;
+        tint = value;
+        Canvas?.MarkListDirty();
+    }
+}

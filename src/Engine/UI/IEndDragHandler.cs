@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>The drag was released, after any drop.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

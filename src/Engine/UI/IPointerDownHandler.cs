@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>A press began over the object.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

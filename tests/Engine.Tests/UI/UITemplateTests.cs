@@ -1,0 +1,68 @@
+using System.Numerics;
+using ContentBuild;
+using Engine.Tests.Content;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class UITemplateTests : IDisposable
+{
+    readonly ContentWorld content = new();
+
+    public void Dispose()
+    {
+        content.Dispose();
+        Screen.Width = 1280;
+        Screen.Height = 720;
+    }
+
+    const string Bag = """
+        { "components": [{ "type": "RectTransform", "fields": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } }],
+          "children": [
+            { "name": "Close", "components": [
+                { "type": "RectTransform", "fields": { "anchorMin": [1, 1], "anchorMax": [1, 1], "anchoredPosition": [-30, -30], "sizeDelta": [40, 40] } },
+                { "type": "Image", "fields": { "color": [1, 0, 0, 1], "material": { "$ref": "ui/Grey.mat" } } },
+                { "type": "Button", "fields": { "targetGraphic": { "$ref": "#Close" }, "onClick": { "persistentCalls": [
+                    { "target": { "$ref": "#" }, "componentType": "PanelScript", "method": "OnClickEvent", "mode": "Object", "objectArgument": { "$ref": "#Close" } } ] } } } ] },
+            { "name": "List", "components": [
+                { "type": "RectTransform", "fields": { "sizeDelta": [200, 100] } },
+                { "type": "ScrollRect", "fields": { "content": { "$ref": "#List/Content" }, "movementType": "Clamped" } } ],
+              "children": [{ "name": "Content", "components": [{ "type": "RectTransform" }] }] }
+          ] }
+        """;
+
+    [Fact]
+    public void A_panel_template_keeps_its_layout_references_and_wired_listeners_in_every_copy()
+    {
+        var writer = new BundleWriter("ui.vantor3d");
+        writer.AddAsset("ui/Grey.mat", AssetKinds.Material, ContentWorld.Utf8("""{ "shader": "UI/Grey", "keywords": ["GREY"] }"""));
+        writer.AddAsset("ui/Bag.prefab", AssetKinds.Template, ContentWorld.Utf8(Bag), ["ui/Grey.mat"]);
+        var template = AssetBundle.LoadFromFile(content.Write(writer))!.LoadAsset<SceneObject>("Bag")!;
+
+        Screen.Width = 400;
+        Screen.Height = 300;
+        var root = new SceneObject("UICanvas");
+        var canvas = root.AddComponent<Canvas>();
+        root.AddComponent<GraphicRaycaster>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var panel = SceneObject.Instantiate(template, canvas.Transform);
+        var script = panel.AddComponent<PanelScript>();
+
+        var close = panel.Find("Close")!;
+        var button = close.GetComponent<Button>()!;
+        Assert.Same(close.GetComponent<Image>(), button.TargetGraphic);
+        Assert.True(close.GetComponent<Image>()!.Material!.IsKeywordEnabled("GREY"));
+        Assert.Same(panel.Find("List/Content")!.Transform, panel.Find("List")!.GetComponent<ScrollRect>()!.Content);
+        Assert.Equal(new Vector3(370, 270, 0), close.Transform.Position);
+
+        var runtime = 0;
+        button.OnClick.AddListener(() => runtime++);
+        Assert.Equal(0, template.Find("Close")!.GetComponent<Button>()!.OnClick.RuntimeListenerCount);
+        button.OnClick.RemoveAllListeners();
+        Assert.Equal((1, 0), (button.OnClick.PersistentListenerCount, button.OnClick.RuntimeListenerCount));
+
+        content.World.Host.Click(new Vector2(370, 270));
+        Assert.Equal(["Close"], script.Clicks);
+        Assert.Equal(0, runtime);
+    }
+}
