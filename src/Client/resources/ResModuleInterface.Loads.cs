@@ -167,11 +167,12 @@ public sealed partial class ResModuleInterface
         if (TakeLoaded(resNameWithExt, out var loader, out var id))
         {
             var loaded = loader.ResultObject as T;
-            ThenRelease(script, () =>
+            try
             {
                 callback?.Invoke(loaded);
                 script?.Call(loaded);
-            });
+            }
+            finally { script?.Dispose(); }
             return id;
         }
         var request = CreateResLoadReqeust<TRequest>(type, resNameWithExt);
@@ -192,6 +193,7 @@ public sealed partial class ResModuleInterface
     static void WhenLoaded(ResLoaderBase? loader, LuaFunction? held, LoaderDelgate completion)
     {
         if (loader == null) held?.Dispose();
+        else if (held == null) loader.AddCallback(completion);
         else loader.AddCallback((isOk, result) => ThenRelease(held, () => completion(isOk, result)));
     }
 
