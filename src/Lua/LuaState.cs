@@ -19,6 +19,7 @@ public sealed unsafe partial class LuaState : IDisposable
     readonly int ownerThread = Environment.CurrentManagedThreadId;
     IntPtr L;
     int nativesRef, errorHandlerRef, updateRef, lateUpdateRef, fixedUpdateRef, stepRoutineRef;
+    int liveHandles;
 
     public LuaState()
     {
@@ -48,6 +49,9 @@ public sealed unsafe partial class LuaState : IDisposable
     public ClassRegistry Classes { get; }
 
     internal EventHandlerCache EventHandlers { get; } = new();
+
+    /// <summary>Function and table handles made and not yet released: lets tests see that holders give theirs back.</summary>
+    internal int LiveHandleCount => liveHandles;
 
     /// <summary>Runs a chunk; the name appears in error positions and tracebacks. Returns the chunk's results.</summary>
     public object?[] DoString(string code, string chunkName = "chunk") => DoBuffer(Encoding.UTF8.GetBytes(code), chunkName);
@@ -151,7 +155,11 @@ public sealed unsafe partial class LuaState : IDisposable
     public void Collect()
     {
         if (IsDisposed) return;
-        while (releaseQueue.TryDequeue(out var r)) LuaNative.luaL_unref(L, LuaNative.LUA_REGISTRYINDEX, r);
+        while (releaseQueue.TryDequeue(out var r))
+        {
+            LuaNative.luaL_unref(L, LuaNative.LUA_REGISTRYINDEX, r);
+            liveHandles--;
+        }
     }
 
     /// <summary>A full collection, run protected: a script finalizer may raise.</summary>
@@ -176,8 +184,12 @@ public sealed unsafe partial class LuaState : IDisposable
 
     internal void Unreference(int reference)
     {
-        if (Environment.CurrentManagedThreadId == ownerThread) { if (!IsDisposed) LuaNative.luaL_unref(L, LuaNative.LUA_REGISTRYINDEX, reference); }
-        else QueueRelease(reference);
+        if (Environment.CurrentManagedThreadId != ownerThread) QueueRelease(reference);
+        else if (!IsDisposed)
+        {
+            LuaNative.luaL_unref(L, LuaNative.LUA_REGISTRYINDEX, reference);
+            liveHandles--;
+        }
     }
 
     internal void QueueRelease(int reference)
@@ -193,6 +205,7 @@ public sealed unsafe partial class LuaState : IDisposable
         var identity = LuaNative.lua_topointer(L, index);
         LuaNative.lua_pushvalue(L, index);
         var r = LuaNative.luaL_ref(L, LuaNative.LUA_REGISTRYINDEX);
+        liveHandles++;
         return type == LuaNative.LUA_TFUNCTION ? new LuaFunction(this, r, identity) : new LuaTable(this, r);
     }
 
