@@ -6,7 +6,7 @@ public sealed partial class Util
 {
     /// <summary>Writes the text out on the text object at the speed in characters per second; the callback runs once when done.</summary>
     [ScriptVisible]
-    public static void ShowTypeWriterEffect(SceneObject? textGo, string str, float speed, LuaFunction? endedCallback)
+    public static void ShowTypeWriterEffect(SceneObject? textGo, string str, float speed, LuaFunction endedCallback)
     {
         if (textGo == null)
         {
@@ -48,7 +48,7 @@ public sealed partial class Util
 
     /// <summary>A click on the object calls the script function; the function stays with the object's relay for the object's life.</summary>
     [ScriptVisible]
-    public static void AddClick(SceneObject? go, LuaFunction? luafuc)
+    public static void AddClick(SceneObject? go, LuaFunction luafuc)
     {
         if (go == null || luafuc == null) return;
         EventTriggerListener.Get(go).onClick += _ => luafuc.Call();

@@ -65,7 +65,7 @@ public sealed partial class Util
     /// vector comes back after the flag (vectors cross as values, so the one passed is left as it was).
     /// </summary>
     [ScriptVisible]
-    public static bool ParseFromString(string str, LuaTable? ret, out object parsed)
+    public static bool ParseFromString(string str, LuaTable ret, out object parsed)
     {
         if (ret == null) throw new ArgumentException("[Util.ParseFromString] pass the Vector3 or Vector2 to fill");
         bool threeD;
