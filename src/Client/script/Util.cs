@@ -163,6 +163,19 @@ public sealed partial class Util
     [ScriptVisible]
     public static void LogInfo(string str) => EngineLog.Warning(str);
 
+    /// <summary>True when the script host runs and a script function has that dotted name.</summary>
+    [ScriptVisible]
+    public static bool HasStaticMethod(string funcName)
+    {
+        if (string.IsNullOrEmpty(funcName)) return false;
+        try
+        {
+            var host = Core.Instance.LuaMgr;
+            return host != null && host.luaState != null && host.GetFunc(funcName) != null;
+        }
+        catch (Exception) { return false; }
+    }
+
     /// <summary>True when the object's class has a public method of that name.</summary>
     [ScriptVisible]
     public static bool HasObjectMethod(object? obj, string funcName)
