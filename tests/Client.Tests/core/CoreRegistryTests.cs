@@ -57,7 +57,7 @@ public sealed class CoreRegistryTests : IDisposable
         Assert.True(core.NetworkMgr!.needUpdate);
         Assert.Equal(2, InitCalls("SDKManager"));
         Assert.Single(PlatformServices.Calls, c => c.Operation == nameof(ICrashReportSdk.InitWithAppId));
-        Assert.Equal(1, InitCalls("SharedResPool"));
+        Assert.Equal(1, InitCalls("ParticleManager"));
         Assert.Contains(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!Time.time="));
     }
 

@@ -6,10 +6,11 @@ namespace Client.Tests.Resources;
 /// <summary>Content sources built by the content tool into the package's "assetbundles" folder, as a release ships them.</summary>
 public static class ShippedContent
 {
-    /// <summary>The least a launch needs: an index, a manifest and a shader bundle that lists no shader.</summary>
+    /// <summary>The least a launch needs: an index, a manifest, a shader bundle that lists no shader and the blob-shadow template.</summary>
     public static readonly IReadOnlyDictionary<string, string> Minimal = new Dictionary<string, string>
     {
         ["shaders/Start.shadervariants"] = """{ "variants": [] }""",
+        ["common/Shadow.prefab"] = """{ "name": "Shadow" }""",
     };
 
     /// <summary>The minimal content with the text table of the default language list's only row.</summary>

@@ -1,0 +1,4 @@
+namespace ResGroupSystem;
+
+/// <summary>A group's completion, with the group id.</summary>
+public delegate void ResGroupLoadedEvent(int resGroupId);
