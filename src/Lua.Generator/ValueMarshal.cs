@@ -64,7 +64,8 @@ internal sealed class ValueMarshal
             var e = Display(array.ElementType);
             return new($"{Stack}.IsTableOrNil(L, $i)", $"{Stack}.GetArray<{e}>(L, $i)", $"{Stack}.PushArray<{e}>(L, $v)");
         }
-        switch (type.ToDisplayString())
+        // "LuaFunction?" is the same type as "LuaFunction" here: the annotation must not hide it.
+        switch (type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString())
         {
             case "System.Numerics.Vector2": return Value("Vector2");
             case "System.Numerics.Vector3": return Value("Vector3");

@@ -13,10 +13,22 @@ public sealed unsafe partial class LuaState
         return LuaNative.lua_gettop(L);
     }
 
+    int callDepth;
+
+    /// <summary>
+    /// True while a call from C# into the VM has not returned: the code asking was itself reached from a script.
+    /// Whatever would pull the VM from under that script (disposing it, starting another) must wait or refuse.
+    /// </summary>
+    public bool IsRunning => callDepth > 0;
+
     /// <summary>Calls the function above the handler; on error restores the stack and throws.</summary>
     internal void Call(IntPtr L, int err, int nargs, int nresults)
     {
-        if (LuaNative.lua_pcall(L, nargs, nresults, err) == 0) return;
+        // lua_pcall returns every error as a status, so nothing can skip the decrement.
+        callDepth++;
+        var status = LuaNative.lua_pcall(L, nargs, nresults, err);
+        callDepth--;
+        if (status == 0) return;
         var text = LuaNative.lua_type(L, -1) == LuaNative.LUA_TSTRING ? LuaNative.lua_tostring(L, -1) : "error object is not a string";
         LuaNative.lua_settop(L, err - 1);
         throw LuaException.FromHandlerText(text);

@@ -23,9 +23,15 @@ public class VmEntryTests
     public void A_failing_beat_handler_raises_after_the_others_ran()
     {
         using var host = new ConformanceHost();
-        host.Lua.DoString("ran = 0 UpdateBeat:Add(function() error('beat broke') end) UpdateBeat:Add(function() ran = ran + 1 end)");
+        host.Lua.DoString(@"ran = 0
+            UpdateBeat:Add(function() error('beat broke') end)
+            UpdateBeat:Add(function() ran = ran + 1 end)
+            UpdateBeat:Add(function() error('second failure') end)", "beats");
         var e = Assert.Throws<LuaException>(() => host.Lua.Update(1, 1));
         Assert.Contains("beat broke", e.Message);
+        // Every failure comes back, each with the stack of the listener that raised it.
+        Assert.Contains("second failure", e.ToString());
+        Assert.Contains("beats:2: in function", e.ToString());
         Assert.Equal(1, host.Lua.GetGlobal<int>("ran"));
         Assert.Throws<LuaException>(() => host.Lua.Update(1, 1));
         Assert.Equal(2, host.Lua.GetGlobal<int>("ran"));

@@ -1,4 +1,47 @@
+-- The game's script side: start-up, the application's notices, and a heartbeat on the three beats.
+require('Logic.GlobalBehaviour')
+
 Game = {}
 
-function Game.OnInitOK()
+local lateBeats, fixedSteps, updateBeats = 0, 0, 0
+
+local function onUpdate(deltaTime, unscaledDeltaTime)
+  updateBeats = updateBeats + 1
+  print(string.format('[Game] UpdateBeat #%d dt=%.2f unscaled=%.2f late=%d fixed=%d',
+    updateBeats, deltaTime, unscaledDeltaTime, lateBeats, fixedSteps))
 end
+
+local function onLateUpdate() lateBeats = lateBeats + 1 end
+local function onFixedUpdate() fixedSteps = fixedSteps + 1 end
+
+-- Timers fire once; the last one starts a chain that adds its successor each time it fires.
+local function startTimers(timers)
+  timers:Add(function(n) print('[Game] timer ' .. n .. ': first, after 0.5 s') end, 0.5, 1)
+  timers:Add(function(n) print('[Game] timer ' .. n .. ': second, after 1.5 s') end, 1.5, 2)
+  local ticks = 0
+  local function tick(n)
+    ticks = ticks + 1
+    print('[Game] timer ' .. n .. ': tick ' .. ticks .. ', every 2 s')
+    timers:Add(tick, 2, n + 1)
+  end
+  timers:Add(tick, 2, 3)
+end
+
+function Game.OnInitOK()
+  print('[Game] OnInitOK: the scripts drive the game')
+  UpdateBeat:Add(onUpdate)
+  LateUpdateBeat:Add(onLateUpdate)
+  FixedUpdateBeat:Add(onFixedUpdate)
+  startTimers(Core.Instance.LuaTimerMgr)
+end
+
+function Game.OnUIExcpetion(panelName, step, message)
+  print(string.format('[Game] OnUIExcpetion %s in %s: %s', tostring(panelName), tostring(step), tostring(message)))
+end
+
+function Game.OnApplicationFocus(focus) print('[Game] OnApplicationFocus ' .. tostring(focus)) end
+function Game.OnApplicationQuit() print('[Game] OnApplicationQuit') end
+function Game.OnLowMemory() print('[Game] OnLowMemory') end
+function Game.OnLanguageChanged() print('[Game] OnLanguageChanged') end
+function Game.OnActiveSceneChanged(sceneName) print('[Game] OnActiveSceneChanged ' .. tostring(sceneName)) end
+function Game.OnQualityChanged(level) print('[Game] OnQualityChanged ' .. tostring(level)) end

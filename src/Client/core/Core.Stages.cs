@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using GameFramework;
+using Lua;
 using ScriptFramework;
 
 public sealed partial class Core
@@ -8,6 +9,7 @@ public sealed partial class Core
     const PerformanceLog.eAppLaunchLogType Checkpoint = PerformanceLog.eAppLaunchLogType.Common;
 
     /// <summary>Stage 1: the log manager, crash reports, account SDK, HTTP and audio. A failed Init is logged and the stage goes on.</summary>
+    [ScriptVisible]
     public void LaunchInit()
     {
         LaunchComponent(ref mLogMgr, "LogManager", "LogManager Init Begin", "LogManager Init Failed!", "LogManager Init End");
@@ -24,6 +26,7 @@ public sealed partial class Core
     }
 
     /// <summary>Stage 2: the hot update; the callback hears true when the installed content is current.</summary>
+    [ScriptVisible]
     public void StartUpdate(Action<bool> completeCallback)
     {
         var updater = AddComponentMgr(ref mUpdateMgr, "UpdateManager");
@@ -32,6 +35,7 @@ public sealed partial class Core
     }
 
     /// <summary>Stage 3: the resource facade; the callback runs when the index, manifest and shader list are ready.</summary>
+    [ScriptVisible]
     public void StartInitResouceModule(Action resInitCallback)
     {
         var res = AddComponentMgr(ref mResMgr, "ResModuleInterface");
@@ -43,6 +47,7 @@ public sealed partial class Core
     /// Stage 4: the remaining managers, then Init on every plain manager and then on every component
     /// manager, each pass from the first entry. False at the first manager that fails.
     /// </summary>
+    [ScriptVisible]
     public bool CreateOtherModuleAndInit()
     {
         AddComponentMgr(ref mLuaMgr, "LuaManager");
@@ -79,6 +84,7 @@ public sealed partial class Core
     }
 
     /// <summary>Stage 5: component managers first, then plain ones.</summary>
+    [ScriptVisible]
     public void OnResourceInit()
     {
         for (var i = 0; i < mMonoMgrList.Count; i++) mMonoMgrList[i].OnResourceInit();

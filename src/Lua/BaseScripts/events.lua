@@ -1,7 +1,18 @@
 -- Beat events. Handlers added or removed while an event dispatches take effect after that dispatch.
--- A failing handler does not stop the others; the first error is raised once all have run.
+-- A failing handler does not stop the others; once all have run, one error carries every failure,
+-- each with the traceback of the handler that raised it.
 local native = ...
-local pcall, error, setmetatable, remove = pcall, error, setmetatable, table.remove
+local xpcall, error, setmetatable, remove, concat, traceback = xpcall, error, setmetatable, table.remove, table.concat, debug.traceback
+local select, unpack, tostring, rawget = select, unpack or table.unpack, tostring, rawget
+
+-- LuaJIT's xpcall hands its extra arguments to the function; PUC 5.1's does not, so there a closure carries them.
+local protect = xpcall
+if not rawget(_G, 'jit') then
+  protect = function(f, handler, ...)
+    local n, args = select('#', ...), { ... }
+    return xpcall(function() return f(unpack(args, 1, n)) end, handler)
+  end
+end
 
 local Event = {}
 Event.__index = Event
@@ -45,12 +56,15 @@ function Event:Count() return #self.handlers end
 
 function Event:Dispatch(...)
   self.dispatching = true
-  local list, firstError = self.handlers, nil
+  local list, errors = self.handlers, nil
   for i = 1, #list do
     local h = list[i]
     local ok, err
-    if h[2] ~= nil then ok, err = pcall(h[1], h[2], ...) else ok, err = pcall(h[1], ...) end
-    if not ok and firstError == nil then firstError = err end
+    if h[2] ~= nil then ok, err = protect(h[1], traceback, h[2], ...) else ok, err = protect(h[1], traceback, ...) end
+    if not ok then
+      errors = errors or {}
+      errors[#errors + 1] = tostring(err)
+    end
   end
   self.dispatching = false
   local p = self.pending
@@ -58,7 +72,7 @@ function Event:Dispatch(...)
     self.pending = false
     for i = 1, #p do apply(self, p[i][1], p[i][2], p[i][3]) end
   end
-  if firstError ~= nil then error(firstError, 0) end
+  if errors then error(concat(errors, '\n'), 0) end
 end
 Event.__call = Event.Dispatch
 

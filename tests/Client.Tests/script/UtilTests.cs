@@ -103,24 +103,21 @@ public sealed class UtilSceneTests
         Assert.Equal(int.MinValue | 1, Util.GetLayerMask("Default", "NoSuchLayer"));
     }
 
-    sealed class Marker : Component;
-
     [Fact]
     public void Only_a_script_visible_component_type_is_added_by_name()
     {
         using var world = new ClientWorld();
         var go = new SceneObject("Go");
-        Assert.Null(Util.AddComponent(go, "Engine", "Camera"));
+        Assert.Null(Util.AddComponent(go, "", "GlobalBehaviourManager"));
 
+        // The script host's VM knows the script-visible classes once it is built.
         world.BuildStartScene();
         world.Host.Step(ClientWorld.LaunchFrames);
-        var lua = Core.Instance.LuaMgr!;
-        lua.RegisterScriptType(typeof(Marker));
-        lua.RegisterScriptType(typeof(Transform));
+        Assert.NotNull(Core.Instance.LuaMgr!.luaState);
 
-        Assert.IsType<Marker>(Util.AddComponent(go, "Client.Tests.UtilSceneTests", "Marker"));
+        Assert.IsType<GlobalBehaviourManager>(Util.AddComponent(go, "", "GlobalBehaviourManager"));
         Assert.Null(Util.AddComponent(go, "Engine", "Camera"));
-        Assert.Null(Util.AddComponent(go, "Engine", "Transform"));
+        Assert.Null(Util.AddComponent(go, "ScriptFramework", "LuaLooper"));
         Assert.Null(Util.AddComponent(go, "System", "String"));
         Assert.Equal(4, world.Errors().Count(e => e.StartsWith("[Util.AddComponent] ") && e.EndsWith(" is not a component type the scripts can see")));
         Assert.Null(go.GetComponent<Camera>());

@@ -2,4 +2,7 @@
 public sealed class NetworkManager : IMgr
 {
     public override bool Init() => StandIn.Init(this);
+
+    /// <summary>The scripts let go of their connections before the script host closes.</summary>
+    public override void OnDestroy() => ScriptInterface.Call("Network.Unload", true);
 }

@@ -1,0 +1,138 @@
+using Engine;
+using Lua;
+
+namespace ScriptFramework;
+
+/// <summary>
+/// Owns the client's Lua VM: builds it when resources are ready, starts the entry scripts, collects it every
+/// <see cref="LuaGCTimer"/> seconds and on scene changes, and disposes it with the entry object. Native code reaches
+/// the scripts through <see cref="GetFunc"/> (by way of <see cref="ScriptInterface"/>) and through handles scripts hand over.
+/// </summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
+public sealed partial class LuaManager : IMonoMgr
+{
+    /// <summary>Seconds of unscaled time between full collections of the VM.</summary>
+    [ScriptVisible]
+    public static float LuaGCTimer = 60f;
+
+    float mGCTime;
+    LuaState? lua;
+    LuaLoader? loader;
+    LuaLooper? loop;
+    bool isDestroyed;
+    float startLoadLuaBundleTime;
+
+    /// <summary>The VM while the host runs; null before the start and after <see cref="Close"/>.</summary>
+    public LuaState? luaState => lua;
+
+    [ScriptVisible]
+    public override void OnResourceInit()
+    {
+        EngineLog.Log("LuaManager.OnResourceInit!");
+        InitStart();
+    }
+
+    /// <summary>Runs a script through the script loader; a script error comes back to the caller.</summary>
+    [ScriptVisible]
+    public void DoFile(string filename)
+    {
+        if (isDestroyed) return;
+        if (lua == null)
+        {
+            EngineLog.Error($"[LuaManager.DoFile] {filename} but luaState is null!");
+            return;
+        }
+        lua.DoFile(filename);
+    }
+
+    /// <summary>
+    /// The function at a dotted name, or null (the VM notes the miss). The handle belongs to the VM's name cache,
+    /// which hands the same one to every caller: callers use it and never release it.
+    /// </summary>
+    [ScriptVisible]
+    public LuaFunction? GetFunc(string funcName)
+    {
+        if (isDestroyed) return null;
+        if (lua == null)
+        {
+            EngineLog.Error($" [LuaManager.GetFunc] {funcName} but luaState is null!");
+            return null;
+        }
+        return lua.GetFunction(funcName);
+    }
+
+    /// <summary>The script-visible class of that script name ("Ns.Class"), or null when there is none or no VM.</summary>
+    public Type? FindScriptType(string fullName) => lua?.Classes.FindType(fullName);
+
+    [ScriptVisible]
+    public void LuaGC()
+    {
+        if (lua == null) return;
+        // A script's __gc may raise; the collection is then done and the error only reported.
+        try { lua.FullCollect(); }
+        catch (LuaException e) { EngineLog.Error("[LuaManager.LuaGC] " + e); }
+    }
+
+    /// <summary>
+    /// Ends the host: the looper goes, the VM is disposed and the loader dropped. Refused while a script runs,
+    /// since that script's own VM would be pulled from under it.
+    /// </summary>
+    [ScriptVisible]
+    public void Close()
+    {
+        if (isDestroyed) return;
+        if (lua != null && lua.IsRunning)
+        {
+            EngineLog.Error("[LuaManager.Close] a script is running: the VM cannot close under it; refused!");
+            return;
+        }
+        if (loop)
+        {
+            loop!.Destroy();
+            Destroy(loop);
+        }
+        loop = null;
+        lua?.Dispose();
+        lua = null;
+        loader?.Dispose();
+        loader = null;
+        isDestroyed = true;
+        EngineLog.Log("LuaManager Closed!");
+    }
+
+    [ScriptVisible]
+    public void SetLuaUpdateInterval(float interval)
+    {
+        if (!loop)
+        {
+            EngineLog.Error("[LuaManager.SetLuaUpdateInterval] loop is null!");
+            return;
+        }
+        loop!.UpdateInterval = interval;
+    }
+
+    /// <summary>The game clock was set from the server: the next update beat counts only the time from here.</summary>
+    [ScriptVisible]
+    public void OnSyncTime()
+    {
+        if (!loop)
+        {
+            EngineLog.Error("[LuaManager.OnSyncTime] loop is null!");
+            return;
+        }
+        loop!.ClearDeltaTime();
+    }
+
+    [ScriptVisible]
+    public override void OnActiveSceneChanged(Scene oldScene, Scene newScene) => LuaGC();
+
+    protected override void Update()
+    {
+        mGCTime += Time.UnscaledDeltaTime;
+        if (mGCTime < LuaGCTimer) return;
+        mGCTime = 0f;
+        LuaGC();
+    }
+
+    protected override void OnDestroy() => Close();
+}
