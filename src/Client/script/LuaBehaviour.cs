@@ -59,6 +59,7 @@ public sealed partial class LuaBehaviour : Component
     {
         try
         {
+            AdapterFontSizeByLangauge();
             ScriptInterface.Call(GetWholeFuncName("Awake", false), SceneObject, this);
         }
         catch (Exception e) { ReportUIException("Awake", "[LuaBehaviour.Awake] exception: {0}", e); }
@@ -125,6 +126,7 @@ public sealed partial class LuaBehaviour : Component
     protected override void OnDestroy()
     {
         mDestroyed = true;
+        ClearDynamicImages();
         mbOnShowState = false;
         RemoveAllTimer();
         ReleaseBindings();

@@ -5,7 +5,8 @@ namespace Client.Tests;
 
 public sealed class GameManagerTests
 {
-    static int ScriptCalls(ClientWorld world, string call) => world.Messages().Count(m => m == $"[ScriptInterface.Call] {call}: no script host yet");
+    /// <summary>The test scripts print each call they receive as "Game.OnLowMemory()".</summary>
+    static int ScriptCalls(ClientWorld world, string call) => world.Messages().Count(m => m == call);
 
     [Fact]
     public void The_content_version_falls_back_to_the_configuration_and_the_build_version_is_read_once()
@@ -29,7 +30,7 @@ public sealed class GameManagerTests
     [Fact]
     public void The_launch_hands_the_frame_rate_to_the_player_and_notices_reach_the_scripts_only_once_the_game_runs()
     {
-        using var world = new ClientWorld();
+        using var world = new ClientWorld(content: ScriptContent.Sources());
         Preferences.SetInt("GameFrameRate", 45);
         // A notice during the launch, before the game runs, reaches no script.
         var early = new SceneObject("Early").AddComponent<GameManager>();
@@ -37,11 +38,11 @@ public sealed class GameManagerTests
         Application.QueueFocus(false);
         world.BuildStartScene();
         world.Host.Step();
-        Assert.Equal(0, ScriptCalls(world, "Game.OnApplicationFocus(False)"));
+        Assert.Equal(0, ScriptCalls(world, "Game.OnApplicationFocus(false)"));
         Assert.Equal(0, ScriptCalls(world, "Game.OnLowMemory()"));
         EngineObject.DestroyImmediate(early.SceneObject);
 
-        world.Host.Step(ClientWorld.LaunchFrames);
+        Assert.True(ScriptContent.RunUntilStarted(world));
         Assert.True(GameManager.IsGameRunning());
         Assert.Equal(45, Application.TargetFrameRate);
         Assert.Equal(-1, Application.SleepTimeout);
@@ -53,7 +54,7 @@ public sealed class GameManagerTests
         Application.QueueFocus(true);
         Application.QueueLowMemory();
         world.Host.Step();
-        Assert.Equal(1, ScriptCalls(world, "Game.OnApplicationFocus(True)"));
+        Assert.Equal(1, ScriptCalls(world, "Game.OnApplicationFocus(true)"));
         Assert.Equal(1, ScriptCalls(world, "Game.OnLowMemory()"));
 
         world.Runtime.Scenes.Register("Battle", _ => { });

@@ -15,8 +15,9 @@ public sealed class LanguageSwitchTests
         return text;
     }
 
+    /// <summary>These launches ship no scripts: each notice reaches the script host, which finds no function for it.</summary>
     static int LanguageNotices(ClientWorld world) =>
-        world.Messages().Count(m => m == "[ScriptInterface.Call] Game.OnLanguageChanged(): no script host yet");
+        world.Messages().Count(m => m == "[LuaState.GetFunction] Game.OnLanguageChanged is not a function");
 
     [Fact]
     public void Switching_language_reloads_the_texts_changes_the_fonts_saves_the_choice_and_tells_the_scripts()

@@ -15,6 +15,13 @@ public sealed class LaunchTests
         "GameMain.OnResourceInit Complete",
     ];
 
+    /// <summary>From the registry's fourth stage to the scripts' start; the script bundles load after the resource notice has gone round.</summary>
+    static readonly string[] ScriptStart =
+    [
+        "Core.CreateAndInit ok!", "LuaManager Init Start", "LuaManager InitLuaBundle", "Core.OnResourceInit!",
+        "LuaManager OnLuaBundleLoaded", "Game.OnInitOK Complete",
+    ];
+
     /// <summary>The checkpoint names and the two registry lines, in the order they were logged.</summary>
     static List<string> LaunchLines(IEnumerable<string> messages)
     {
@@ -36,22 +43,21 @@ public sealed class LaunchTests
     [Fact]
     public void First_run_plays_the_opening_movie_path_and_later_runs_go_straight_to_the_update()
     {
-        using var first = new ClientWorld();
-        first.BuildStartScene();
-        first.Host.Step(ClientWorld.LaunchFrames);
+        using var first = new ClientWorld(content: ScriptContent.Sources());
+        Assert.True(ScriptContent.Launch(first));
 
-        Assert.Equal([.. LaunchCheckpoints, "Core.CreateAndInit ok!", "Core.OnResourceInit!"], LaunchLines(first.Messages()));
+        Assert.Equal([.. LaunchCheckpoints, .. ScriptStart], LaunchLines(first.Messages()));
         Assert.Contains("[AudioManager.PlayVideo] movie.mp4: no video player yet", first.Messages());
         Assert.Contains("[DesktopPushAnalytics.CountEvent] play_cg", first.Messages());
         Assert.Equal(1, Preferences.GetInt("playedOpeningMovie"));
-        Assert.Equal(ClientWorld.LaunchFrames, Core.Instance.FrameCounter);
+        Assert.InRange(Core.Instance.FrameCounter, ClientWorld.LaunchFrames, ClientWorld.LaunchFrames + 5);
         var kept = first.Runtime.Scenes.KeptScene.RootObjects.Select(o => o.Name).ToList();
-        Assert.Equal(["UICanvas", "KGUICamera", "EventSystem", "GameMain", "_ResourceModule_"], kept);
+        Assert.Equal(["UICanvas", "KGUICamera", "EventSystem", "GameMain", "_ResourceModule_", "_ResGroupSystem_"], kept);
         Assert.False(first.Runtime.Scenes.KeptScene.RootObjects[0].Find("Layer_HUD/UIHotFix")!.ActiveSelf);
 
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.
         var file = LaunchLines(first.ReadLogFile());
-        Assert.Equal([.. LaunchCheckpoints.Skip(5), "Core.CreateAndInit ok!", "Core.OnResourceInit!"], file);
+        Assert.Equal([.. LaunchCheckpoints.Skip(5), .. ScriptStart], file);
         // There is no Android bridge here: telling it the language fails, as it must.
         Assert.DoesNotContain(first.Errors(), e => !e.Contains("CallJavaStaticMethod class=com.pellmoor.zorlandroidvantorlib.LanguageUtil,method=SetLanguage,"));
 

@@ -8,11 +8,9 @@ public sealed class ScriptFaceTests
     [Fact]
     public void Scripts_reach_the_utilities_the_table_cache_and_the_game_manager()
     {
-        using var world = new ClientWorld();
-        world.BuildStartScene();
-        world.Host.Step(ClientWorld.LaunchFrames);
-        using var lua = new LuaState();
-        Client.ScriptBindings.Register(lua);
+        using var world = new ClientWorld(content: ScriptContent.Sources());
+        Assert.True(ScriptContent.Launch(world));
+        var lua = Core.Instance.LuaMgr!.luaState!;
         lua.SetGlobal("game", Core.Instance.GameMgr);
 
         var results = lua.DoString("""

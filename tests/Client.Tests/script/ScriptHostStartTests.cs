@@ -1,0 +1,150 @@
+using Engine;
+using Lua;
+
+namespace Client.Tests;
+
+public sealed class ScriptHostStartTests
+{
+    static readonly string[] StartSequence =
+    [
+        "LuaManager.OnResourceInit!", "LuaManager Init Start", "LuaManager InitLuaBundle", "LuaManager OnLuaBundleLoaded",
+        "Main()", "Game.OnInitOK()", "load lua bundle time=", "Game.OnInitOK Complete",
+    ];
+
+    /// <summary>Each expected line's position, searched after the previous one's; -1 where it is missing or out of order.</summary>
+    static List<int> InOrder(List<string> messages, IEnumerable<string> expected)
+    {
+        var from = 0;
+        var positions = new List<int>();
+        foreach (var e in expected)
+        {
+            var at = messages.FindIndex(from, m => m.Contains(e));
+            positions.Add(at);
+            if (at >= 0) from = at + 1;
+        }
+        return positions;
+    }
+
+    [Fact]
+    public void The_scripts_start_from_the_script_bundles_in_order_with_the_globals_set()
+    {
+        using var world = new ClientWorld(content: ScriptContent.Sources());
+        Assert.True(ScriptContent.Launch(world));
+
+        var messages = world.Messages();
+        Assert.DoesNotContain(-1, InOrder(messages, StartSequence));
+        Assert.Matches(@"^load lua bundle time=[0-9.E-]+s, total init lua time=[0-9.E-]+s$", messages.Single(m => m.StartsWith("load lua bundle time=")));
+        var lua = Core.Instance.LuaMgr!.luaState!;
+        Assert.False(lua.GetGlobal<bool>("GIsEdit"));
+        Assert.True(lua.GetGlobal<bool>("GIsDevelopment"));
+        Assert.Empty(ScriptContent.Errors(world));
+    }
+
+    public static TheoryData<string, string> BrokenBundles => new()
+    {
+        // No script at all: there is no script bundle to load.
+        { "", "" },
+        // The bundle with Main.lua is damaged.
+        { "lua.vantor3d", "[CoLoadAllLuaBundle] Load2 lua.vantor3d Error!!!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenBundles))]
+    public void Script_bundles_that_do_not_load_stop_the_start_with_one_line(string damaged, string bundleError)
+    {
+        using var world = new ClientWorld(content: damaged.Length == 0 ? Resources.ShippedContent.Minimal : ScriptContent.Sources());
+        if (damaged.Length > 0) File.WriteAllBytes(Path.Combine(AppFolders.PackageFolder, "assetbundles", damaged), new byte[64]);
+        Assert.True(ScriptContent.Launch(world));
+        world.Host.Step(30);
+
+        var errors = world.Errors();
+        Assert.Single(errors, "[LuaManager.OnLuaBundleLoaded] loadOk = false! isBundle=True, isEncrypt=True");
+        if (bundleError.Length > 0) Assert.Contains(bundleError, errors);
+        Assert.DoesNotContain(world.Messages(), m => m == "Main()" || m.Contains("Game.OnInitOK"));
+        // Without a looper, what needs one says so and changes nothing.
+        Core.Instance.LuaMgr!.SetLuaUpdateInterval(0);
+        Assert.Contains("[LuaManager.SetLuaUpdateInterval] loop is null!", world.Errors());
+    }
+
+    public static TheoryData<string, string, bool> BrokenGameScripts => new()
+    {
+        { "Game = {}\nlocal function explode() error('no army') end\nfunction Game.OnInitOK() explode() end\n", "Game.lua:2: no army", false },
+        { "Game = {}\n", "Error: Not Find Lua Function: Game.OnInitOK!!!", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenGameScripts))]
+    public void A_failing_or_missing_Game_OnInitOK_is_logged_and_the_game_goes_on(string game, string error, bool completes)
+    {
+        using var world = new ClientWorld(content: ScriptContent.Sources(("Logic/Game.lua", game)));
+        Assert.True(ScriptContent.Launch(world));
+        world.Host.Step(5);
+
+        var line = Assert.Single(world.Errors(), e => e.Contains(error));
+        if (!completes) Assert.Matches(@"^\[LuaManager\.OnLuaBundleLoaded\] (?s:.*)Game\.lua:2: no army(?s:.*)stack traceback:(?s:.*)Game\.lua:3: in function", line);
+        Assert.Equal(completes, world.Messages().Exists(m => m.Contains("Game.OnInitOK Complete")));
+        // The scripts loaded before the failing step stay, and the host goes on serving them.
+        Assert.NotNull(Core.Instance.LuaMgr!.GetFunc("Network.Unload"));
+    }
+
+    [Fact]
+    public void A_script_can_neither_close_nor_restart_the_host_it_runs_in()
+    {
+        using var world = new ClientWorld(content: ScriptContent.Sources());
+        Assert.True(ScriptContent.Launch(world));
+        var host = Core.Instance.LuaMgr!;
+
+        host.luaState!.DoString("Core.Instance.LuaMgr:Close() Core.Instance.LuaMgr:InitStart() survived = true");
+        Assert.Contains("[LuaManager.Close] a script is running: the VM cannot close under it; refused!", world.Errors());
+        Assert.Contains("[LuaManager.InitStart] the script host has started already; refused!", world.Errors());
+        Assert.True(host.luaState.GetGlobal<bool>("survived"));
+
+        // From native code, outside any script, it closes; afterwards nothing reaches the scripts and nothing is logged.
+        host.Close();
+        Assert.Contains("LuaManager Closed!", world.Messages());
+        var before = world.Messages().Count;
+        Assert.Null(host.GetFunc("Game.OnInitOK"));
+        host.DoFile("Logic/Game");
+        ScriptInterface.Call("Game.OnLowMemory", true);
+        world.Host.Step(90);
+        Assert.Equal(before, world.Messages().Count);
+    }
+
+    [Fact]
+    public void Notices_reach_the_game_script_and_quitting_unloads_the_network_before_the_host_closes()
+    {
+        using var world = new ClientWorld(content: ScriptContent.Sources());
+        Assert.True(ScriptContent.Launch(world));
+        Application.QueueFocus(false);
+        world.Host.Step();
+        Assert.Contains("Game.OnApplicationFocus(false)", world.Messages());
+
+        world.Shutdown();
+        var messages = world.Messages();
+        var unload = messages.IndexOf("Network.Unload()");
+        Assert.True(unload >= 0);
+        Assert.True(messages.IndexOf("LuaManager Closed!") > unload);
+        Assert.Empty(ScriptContent.Errors(world));
+    }
+
+    [Fact]
+    public void A_handle_native_code_took_from_the_name_cache_outlives_the_hosts_own_call()
+    {
+        using var world = new ClientWorld(content: ScriptContent.Sources());
+        LuaFunction? held = null;
+        // Taken while the host is inside its call of Game.OnInitOK, as any native code reached from the script could.
+        void Take(string message, string stack, LogType type)
+        {
+            if (message == "Game.OnInitOK()") held = Core.Instance.LuaMgr!.GetFunc("Game.OnInitOK");
+        }
+        EngineLog.MessageLogged += Take;
+        try { Assert.True(ScriptContent.Launch(world)); }
+        finally { EngineLog.MessageLogged -= Take; }
+
+        Assert.NotNull(held);
+        Assert.True(held!.IsAlive);
+        held.Call();
+        Assert.Equal(2, world.Messages().Count(m => m == "Game.OnInitOK()"));
+        Assert.Same(held, Core.Instance.LuaMgr!.GetFunc("Game.OnInitOK"));
+    }
+}
