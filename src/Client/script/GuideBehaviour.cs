@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Lua;
+using ScriptFramework;
 
 /// <summary>
 /// The tutorial's full-screen mask: its image darkens everything but a hole around one target (a UI control or a
@@ -53,18 +54,19 @@ public sealed partial class GuideBehaviour : Component, IPointerClickHandler
     [ScriptVisible]
     public bool ShowMaskAnimation { get => playAnimation; set => playAnimation = value; }
 
-    /// <summary>The UI canvas: the one on "UICanvas"; looked up on first use and kept.</summary>
+    /// <summary>The UI canvas: the panel manager's while the game runs, else the one on "UICanvas"; looked up on first use and kept.</summary>
     [ScriptVisible]
     public Canvas? UICanvas
     {
         get
         {
-            if (canvas == null) canvas = SceneObject.FindByName("UICanvas")?.GetComponent<Canvas>();
+            if (canvas == null)
+                canvas = GameManager.IsGameRunning() ? Core.Instance.PanelMgr?.UICanvas : SceneObject.FindByName("UICanvas")?.GetComponent<Canvas>();
             return canvas;
         }
     }
 
-    /// <summary>The UI camera: the one on "KGUICamera", or none for an overlay canvas; looked up on first use and kept.</summary>
+    /// <summary>The UI camera: the panel manager's while the game runs, else the one on "KGUICamera" (none for an overlay canvas); looked up on first use and kept.</summary>
     [ScriptVisible]
     public Camera? UICamera
     {
@@ -72,7 +74,7 @@ public sealed partial class GuideBehaviour : Component, IPointerClickHandler
         {
             if (!camLookedUp)
             {
-                uicam = SceneObject.FindByName("KGUICamera")?.GetComponent<Camera>();
+                uicam = GameManager.IsGameRunning() ? Core.Instance.PanelMgr?.GetUICamera() : SceneObject.FindByName("KGUICamera")?.GetComponent<Camera>();
                 camLookedUp = true;
             }
             return uicam;

@@ -176,6 +176,31 @@ public sealed class GuideMaskTests
         Assert.Equal(before, g.Lua.HandleCount);
     }
 
+    [Fact]
+    public void The_camera_move_calls_back_once_on_arrival_and_never_when_the_camera_refuses()
+    {
+        using var g = new GuideWorld();
+        var before = g.Lua.HandleCount;
+        g.Guide.MoveCameraToLookAt(1, 0, 2, 0.1f, 0.5f, g.Function("arrived = (arrived or 0) + 1"));
+        Assert.Contains("[GuideBehaviour.MoveCameraToLookAt]SLGCameraControl.Current is null!", g.World.Errors());
+        Assert.Equal(before, g.Lua.HandleCount);
+
+        var camera = new SceneObject("Camera").AddComponent<SLGCameraControl>();
+        g.Guide.MoveCameraToLookAt(1, 0, 2, 0.1f, 0.5f, g.Function("arrived = (arrived or 0) + 1"));
+        g.Host.Step(20);
+        Assert.Equal(0, g.Global<int>("arrived"));
+        g.Host.Step(20);
+        Assert.Equal(1, g.Global<int>("arrived"));
+        Assert.Equal(30f, camera.DefaultLookAtDistance);
+        Assert.Equal(before, g.Lua.HandleCount);
+
+        camera.CanInterrupt = false;
+        g.Guide.MoveCameraToLookAt(1, 0, 2, 12f, 0.5f, g.Function("arrived = (arrived or 0) + 1"));
+        g.Host.Step(60);
+        Assert.Equal(1, g.Global<int>("arrived"));
+        Assert.Equal(12f, camera.DefaultLookAtDistance);
+    }
+
     sealed class CountingInput : InputBase
     {
         public int Clicks;
