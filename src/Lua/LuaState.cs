@@ -19,6 +19,7 @@ public sealed unsafe partial class LuaState : IDisposable
     readonly int ownerThread = Environment.CurrentManagedThreadId;
     IntPtr L;
     int nativesRef, errorHandlerRef, updateRef, lateUpdateRef, fixedUpdateRef, stepRoutineRef;
+    int handleCount;
 
     public LuaState()
     {
@@ -46,6 +47,9 @@ public sealed unsafe partial class LuaState : IDisposable
     public LuaCoreKind Core => LuaCore.Kind;
 
     public ClassRegistry Classes { get; }
+
+    /// <summary>How many registry references the handles given out hold now: made and not yet released (a finalized one counts until the next Collect).</summary>
+    public int HandleCount => handleCount;
 
     internal EventHandlerCache EventHandlers { get; } = new();
 
@@ -151,7 +155,11 @@ public sealed unsafe partial class LuaState : IDisposable
     public void Collect()
     {
         if (IsDisposed) return;
-        while (releaseQueue.TryDequeue(out var r)) LuaNative.luaL_unref(L, LuaNative.LUA_REGISTRYINDEX, r);
+        while (releaseQueue.TryDequeue(out var r))
+        {
+            LuaNative.luaL_unref(L, LuaNative.LUA_REGISTRYINDEX, r);
+            handleCount--;
+        }
     }
 
     /// <summary>A full collection, run protected: a script finalizer may raise.</summary>
@@ -176,8 +184,12 @@ public sealed unsafe partial class LuaState : IDisposable
 
     internal void Unreference(int reference)
     {
-        if (Environment.CurrentManagedThreadId == ownerThread) { if (!IsDisposed) LuaNative.luaL_unref(L, LuaNative.LUA_REGISTRYINDEX, reference); }
-        else QueueRelease(reference);
+        if (Environment.CurrentManagedThreadId != ownerThread) QueueRelease(reference);
+        else if (!IsDisposed)
+        {
+            LuaNative.luaL_unref(L, LuaNative.LUA_REGISTRYINDEX, reference);
+            handleCount--;
+        }
     }
 
     internal void QueueRelease(int reference)
@@ -193,6 +205,7 @@ public sealed unsafe partial class LuaState : IDisposable
         var identity = LuaNative.lua_topointer(L, index);
         LuaNative.lua_pushvalue(L, index);
         var r = LuaNative.luaL_ref(L, LuaNative.LUA_REGISTRYINDEX);
+        handleCount++;
         return type == LuaNative.LUA_TFUNCTION ? new LuaFunction(this, r, identity) : new LuaTable(this, r);
     }
 

@@ -1,17 +1,22 @@
 using Engine;
+using Engine.UI;
 
-/// <summary>Gives a template's texts the current language's font whenever it is enabled or the language changes.</summary>
+/// <summary>
+/// Gives a template's texts, on the UI canvas or in the scene, the current language's font whenever it is
+/// enabled or the language changes.
+/// </summary>
 public sealed class FontLocalize : Component
 {
     protected override void OnEnable() => SetFont();
 
     public void SetFont()
     {
-        var text = SceneObject.GetComponentInChildren<TextMesh>();
-        if (text == null) return;
+        var first = SceneObject.GetComponentsInChildren<Component>().FirstOrDefault(IsText);
+        if (first == null) return;
+        var font = FontOf(first);
         var current = Localization.GetCurLanguageInfo();
         // The template already uses the language's font.
-        if (text.Font != null && current != null && text.Font.Name + ".ttf" == current.fontName) return;
+        if (font != null && current != null && font.Name + ".ttf" == current.fontName) return;
         Localization.LoadFontByLangaugeIndex(Localization.GetLanguageIndex(), OnFontLoaded);
     }
 
@@ -19,7 +24,17 @@ public sealed class FontLocalize : Component
     public void OnFontLoaded(Font? newFont)
     {
         if (newFont == null) return;
-        foreach (var text in SceneObject.GetComponentsInChildren<TextMesh>(includeInactive: true))
-            if (text.Font == null || Localization.CheckFontName(text.Font.Name)) text.Font = newFont;
+        foreach (var text in SceneObject.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            if (!IsText(text)) continue;
+            var font = FontOf(text);
+            if (font != null && !Localization.CheckFontName(font.Name)) continue;
+            if (text is Text ui) ui.Font = newFont;
+            else ((TextMesh)text).Font = newFont;
+        }
     }
+
+    static bool IsText(Component c) => c is Text or TextMesh;
+
+    static Font? FontOf(Component text) => text is Text ui ? ui.Font : ((TextMesh)text).Font;
 }

@@ -53,11 +53,23 @@ public sealed class LogManager : IMonoMgr
 
     protected override void OnEnable() => EngineLog.MessageLogged += LogCallback;
 
-    protected override void OnDisable() => EngineLog.MessageLogged -= LogCallback;
+    // At shut-down the other managers still log while they close: the log stays subscribed to the end.
+    protected override void OnDisable()
+    {
+        if (!EngineRuntime.Current.IsShuttingDown) EngineLog.MessageLogged -= LogCallback;
+    }
 
-    /// <summary>Waits for the writer to put down every line still queued and close the file.</summary>
     protected override void OnDestroy()
     {
+        var runtime = EngineRuntime.Current;
+        if (runtime.IsShuttingDown) runtime.ShutdownCompleted += FinishWriting;
+        else FinishWriting();
+    }
+
+    /// <summary>Waits for the writer to put down every line still queued and close the file.</summary>
+    void FinishWriting()
+    {
+        EngineLog.MessageLogged -= LogCallback;
         mIsDestroy = true;
         mWake.Set();
         if (mThread != null && !mThread.Join(ShutdownWait))

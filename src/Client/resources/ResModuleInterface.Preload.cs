@@ -1,4 +1,5 @@
 using Engine;
+using Lua;
 using ZORizadizav;
 
 public sealed partial class ResModuleInterface
@@ -23,6 +24,7 @@ public sealed partial class ResModuleInterface
     /// Loads a template (".prefab", with instances when asked) or a sprite (".png") ahead of need, on the idle queue.
     /// The first preload of a name keeps its tag and count; later ones are ignored.
     /// </summary>
+    [ScriptVisible]
     public void PreloadAsset(string tag, string resNameWithExt, bool isAsync, int instanceCount = 0)
     {
         eResLoadRequetType type;
@@ -47,6 +49,19 @@ public sealed partial class ResModuleInterface
             mPreloadResInfoMap.Remove(id);
     }
 
+    /// <summary>Preloads the model's template of the current quality level, the blue variant unless asked otherwise.</summary>
+    [ScriptVisible]
+    public void PreloadModel(string tag, int modelId, bool isAsync, int instanceCount = 0, bool isBlue = true)
+    {
+        var info = TableDataCache.GetModelInfo(modelId);
+        if (info == null)
+        {
+            EngineLog.Error($"PreloadModel Failed! GetModelInfo return null! modelId={modelId}");
+            return;
+        }
+        PreloadAsset(tag, isBlue ? info.blueResName : info.resName, isAsync, instanceCount);
+    }
+
     void FillPreloadPool(EngineObject? loaded, int resGUID, int instanceCount)
     {
         if (!mPreloadResInfoMap.TryGetValue(resGUID, out var info) || info.objectPool == null || loaded is not SceneObject template) return;
@@ -60,6 +75,7 @@ public sealed partial class ResModuleInterface
     }
 
     /// <summary>One pooled inactive instance of the id, which then belongs to the caller; null when none is left.</summary>
+    [ScriptVisible]
     public SceneObject? TryGetGameObjectFromPreloadPool(int resGUID)
     {
         if (!mPreloadResInfoMap.TryGetValue(resGUID, out var info) || info.objectPool == null) return null;
@@ -72,6 +88,7 @@ public sealed partial class ResModuleInterface
     }
 
     /// <summary>Drops every preload of exactly this tag: its pooled instances are destroyed and its reference given back.</summary>
+    [ScriptVisible]
     public void UnloadPreload(string tag)
     {
         foreach (var info in mPreloadResInfoMap.Values)

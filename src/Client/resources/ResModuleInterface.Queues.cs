@@ -1,4 +1,5 @@
 using Engine;
+using Lua;
 using ZORizadizav;
 
 public sealed partial class ResModuleInterface
@@ -56,6 +57,7 @@ public sealed partial class ResModuleInterface
     internal void Push(ResLoadRequest request, int queueIndex) => mRquestQueue[queueIndex].Push(request);
 
     /// <summary>A finished request goes back to its pool, cleared, and frees its in-flight slot.</summary>
+    [ScriptVisible]
     public void RemoveResLoadReuest(ResLoadRequest request)
     {
         if (request == null) return;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Lua;
 using GameFramework;
 using ZORizadizav;
 
@@ -29,8 +30,37 @@ public sealed partial class ResModuleInterface
     /// the same scene is only activated; a held preload of another scene is dropped first. The id, or -1 for a name
     /// that is not a scene.
     /// </summary>
-    public int AsyncLoadScene(string resNameWithExt, Action? loadedCallback, Action<float>? progressCallback = null, int loadSceneMode = 0, Action? loadErrorCallback = null)
+    public int AsyncLoadScene(string resNameWithExt, Action? loadedCallback, Action<float>? progressCallback = null, int loadSceneMode = 0, Action? loadErrorCallback = null) =>
+        StartSceneLoad(resNameWithExt, loadedCallback, progressCallback, loadSceneMode, loadErrorCallback, out _);
+
+    /// <summary>
+    /// The script form: the three functions are kept while the load runs and released together once it has ended with
+    /// its ok or its error call; a call whose functions are not used (a bad name, a continuation or cancellation of
+    /// the preload already running) releases them at once.
+    /// </summary>
+    [ScriptVisible]
+    public int AsyncLoadScene(string resNameWithExt, LuaFunction? loadedCallback, LuaFunction? progressCallback = null, int loadSceneMode = 0, LuaFunction? loadErrorCallback = null)
     {
+        void Release()
+        {
+            loadedCallback?.Dispose();
+            progressCallback?.Dispose();
+            loadErrorCallback?.Dispose();
+        }
+        Action Ending(LuaFunction? told) => () =>
+        {
+            try { told?.Call(); }
+            finally { Release(); }
+        };
+        var id = StartSceneLoad(resNameWithExt, Ending(loadedCallback), progressCallback == null ? null : progressCallback.Call, loadSceneMode, Ending(loadErrorCallback), out var taken);
+        if (!taken) Release();
+        return id;
+    }
+
+    /// <summary>The id, or -1; <paramref name="taken"/> tells whether a load or continuation took the callbacks.</summary>
+    int StartSceneLoad(string resNameWithExt, Action? loadedCallback, Action<float>? progressCallback, int loadSceneMode, Action? loadErrorCallback, out bool taken)
+    {
+        taken = false;
         if (resNameWithExt == null || !resNameWithExt.Contains(SceneExtension))
         {
             EngineLog.Error($"[AsyncLoadScene] invalid param resNameWithExt = {resNameWithExt}");
@@ -47,23 +77,26 @@ public sealed partial class ResModuleInterface
         {
             if (preload.op != null && preload.mResNameWithExt == resNameWithExt)
             {
-                if (!mIsContinuePreloadScene) StartRoutine(ContinuePreLoadScene(preload, loadedCallback, progressCallback));
+                taken = !mIsContinuePreloadScene;
+                if (taken) StartRoutine(ContinuePreLoadScene(preload, loadedCallback, progressCallback));
                 return id;
             }
             if (preload.op != null)
             {
-                if (!mIsCancelPreloadSceneAndLoadNextScene)
-                    StartRoutine(CancelPreloadSceneAndLoadNextScene(preload, id, resNameWithExt, loadedCallback, progressCallback, loadSceneMode, loadErrorCallback));
+                taken = !mIsCancelPreloadSceneAndLoadNextScene;
+                if (taken) StartRoutine(CancelPreloadSceneAndLoadNextScene(preload, id, resNameWithExt, loadedCallback, progressCallback, loadSceneMode, loadErrorCallback));
                 return id;
             }
             preload.isStoped = true;
             mCurrentPreloadScene = null;
         }
+        taken = true;
         StartRoutine(TryLoadScene(id, resNameWithExt, loadedCallback, progressCallback, loadSceneMode, loadErrorCallback));
         return id;
     }
 
     /// <summary>Queues a background load of a scene, held before activation. Nothing while a preload or a scene load runs, or for the open scene.</summary>
+    [ScriptVisible]
     public void StartPreloadScene(string resNameWithExt, int queue = QueueIdle)
     {
         if (!CanQueue(resNameWithExt, queue, "StartPreloadScene")) return;

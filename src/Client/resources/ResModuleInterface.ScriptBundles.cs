@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Lua;
 using GameFramework;
 using ZORizadizav;
 
@@ -12,6 +13,7 @@ public sealed partial class ResModuleInterface
     /// Loads every script bundle of the index, one after another across frames. The action hears true only when
     /// every bundle loaded; the first that fails is named in an error line and ends the loading.
     /// </summary>
+    [ScriptVisible]
     public void StartLoadAllLuaBundle(Action<bool>? action) => StartRoutine(CoLoadAllLuaBundle(action));
 
     IEnumerator CoLoadAllLuaBundle(Action<bool>? action)
@@ -44,6 +46,7 @@ public sealed partial class ResModuleInterface
     }
 
     /// <summary>The bytes of one script ("Main.lua.txt") from the loaded script bundles; false with an error line when it cannot be read.</summary>
+    [ScriptVisible]
     public bool LoadLuaFileData(string luaFileNameWithExt, out byte[]? data)
     {
         data = null;
@@ -76,6 +79,7 @@ public sealed partial class ResModuleInterface
     }
 
     /// <summary>Loads one bundle as a script bundle and keeps it for the run; the action hears the bundle or null.</summary>
+    [ScriptVisible]
     public void LoadLuaAssetBundle(string bundleName, Action<AssetBundle?>? action)
     {
         var loader = string.IsNullOrEmpty(bundleName) ? null : mModule.LoadAssetBundle(bundleName, eResLoadMode.Async, GameBaseConfig.IsLuaBundleEncrypt);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Lua;
 using GameFramework;
 using ZORizadizav;
 
@@ -96,6 +97,7 @@ public sealed partial class ResModuleInterface
     }
 
     /// <summary>The shader of that name: from the cache, the shader bundle's list, then the engine; null when none has it.</summary>
+    [ScriptVisible]
     public Shader? LoadShader(string shaderName)
     {
         if (string.IsNullOrEmpty(shaderName))
@@ -119,6 +121,7 @@ public sealed partial class ResModuleInterface
     }
 
     /// <summary>Warms up one shader-variant collection of the shader bundle, or every shader for "all".</summary>
+    [ScriptVisible]
     public void WarmupShader(string shaderVariants)
     {
         if (string.IsNullOrEmpty(shaderVariants) || !IsUseAssetBundle()) return;
@@ -144,6 +147,7 @@ public sealed partial class ResModuleInterface
     }
 
     /// <summary>Loads a bundle now and keeps it for the run; null on failure or without bundles.</summary>
+    [ScriptVisible]
     public AssetBundle? PreLoadAssetBundle(string assetBundleWithExt, bool isLoadAll = true)
     {
         if (!IsUseAssetBundle()) return null;
@@ -164,6 +168,7 @@ public sealed partial class ResModuleInterface
     }
 
     /// <summary>Gives back every bundle kept for the run: script bundles, the shader bundle and preloaded ones.</summary>
+    [ScriptVisible]
     public void ClearPreLoadAssetBundle()
     {
         foreach (var loader in mPreLoadAssetBundleLoader) loader.Release();

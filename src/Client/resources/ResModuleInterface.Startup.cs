@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Engine;
+using Lua;
 using GameFramework;
 using ZORizadizav;
 
@@ -27,6 +28,7 @@ public sealed partial class ResModuleInterface
     /// Starts the resource step: the resource module reads the index and the manifest, the desktop settings are read,
     /// the shader map is built, and the callback runs once, one frame after the update screen shows 1.0.
     /// </summary>
+    [ScriptVisible]
     public void StartInit(Action? onResourceInit)
     {
         if (mStarted)

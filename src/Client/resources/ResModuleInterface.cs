@@ -1,5 +1,6 @@
 using Engine;
 using GameFramework;
+using Lua;
 using ZORizadizav;
 
 /// <summary>
@@ -8,11 +9,12 @@ using ZORizadizav;
 /// typed requests on three priority levels that are started each frame under a count and a time budget. It also
 /// runs the resource step of the launch, the shader map, the script bundles, the preload pool and scene loading.
 /// </summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed partial class ResModuleInterface : IMonoMgr
 {
-    public const int QueueIdle = 0;
-    public const int QueueNormal = 1;
-    public const int QueueHigh = 2;
+    [ScriptVisible] public const int QueueIdle = 0;
+    [ScriptVisible] public const int QueueNormal = 1;
+    [ScriptVisible] public const int QueueHigh = 2;
 
     const float GCIntervalSeconds = 5f;
 
@@ -39,12 +41,15 @@ public sealed partial class ResModuleInterface : IMonoMgr
     }
 
     /// <summary>True once the resource module is ready; from then on the queues are served.</summary>
+    [ScriptVisible]
     public bool IsInit => mInitFlag;
 
     /// <summary>Content comes from bundles in every shipped build; loose files serve editor builds.</summary>
+    [ScriptVisible]
     public bool IsUseAssetBundle() => GameBaseConfig.ResSourceType == eResSourceType.AssetBundle;
 
     /// <summary>The id of the name, given now when it has none. Ids count from 1 and are never reused.</summary>
+    [ScriptVisible]
     public int AllocResGUID(string resNameWithExt)
     {
         if (resNameWithExt == null)
@@ -59,6 +64,7 @@ public sealed partial class ResModuleInterface : IMonoMgr
     }
 
     /// <summary>True when the name's loader succeeded. The id is 0 for a name never used.</summary>
+    [ScriptVisible]
     public bool CheckResLoaded(string resNameWithExt, out ResLoaderBase? loader, out int resGUID)
     {
         resGUID = -1;
@@ -67,9 +73,11 @@ public sealed partial class ResModuleInterface : IMonoMgr
         return mResLoadMap.TryGetValue(resGUID, out loader) && loader.IsSuccess;
     }
 
+    [ScriptVisible]
     public bool IsResLoaded(string resNameWithExt) => CheckResLoaded(resNameWithExt, out _, out _);
 
     /// <summary>Gives back one reference; ids of 0 or below are ignored. The loader manager disposes the loader later.</summary>
+    [ScriptVisible]
     public void ReleaseRes(int resGUID)
     {
         if (resGUID <= 0 || !mResLoadMap.TryGetValue(resGUID, out var loader)) return;
@@ -78,10 +86,12 @@ public sealed partial class ResModuleInterface : IMonoMgr
     }
 
     /// <summary>The id's loader progress, 0 to 1; 0 when the id holds no loader.</summary>
+    [ScriptVisible]
     public float QueryResLoadingProgress(int resGUID) =>
         mResLoadMap.TryGetValue(resGUID, out var loader) ? loader.Progress : 0f;
 
     /// <summary>Disposes loaders nobody holds, at most once per 5 s of game time however often it is asked.</summary>
+    [ScriptVisible]
     public void DoGC()
     {
         if (Time.GameTime - lastGCTime <= GCIntervalSeconds) return;
@@ -89,9 +99,11 @@ public sealed partial class ResModuleInterface : IMonoMgr
         lastGCTime = Time.GameTime;
     }
 
+    [ScriptVisible]
     public override void OnLowMemory() => DoGC();
 
     /// <summary>Preloads made without a tag last until the active scene changes.</summary>
+    [ScriptVisible]
     public override void OnActiveSceneChanged(Scene oldScene, Scene newScene) => UnloadPreload("");
 
     protected override void Update() => ProcessQueues();

@@ -1,4 +1,5 @@
 using Engine;
+using Lua;
 
 /// <summary>
 /// A text read once and let go: the reference its load took is given back as soon as the text is delivered,
@@ -8,8 +9,9 @@ public sealed class TextLoadRequest() : EventLoadRequest<TextAsset>(new TextLoad
 {
     public override void OnLoadOk(object? resObj)
     {
-        base.OnLoadOk(resObj);
-        GiveBack();
+        // A callback that fails must not keep the text's loader for the rest of the run.
+        try { base.OnLoadOk(resObj); }
+        finally { GiveBack(); }
     }
 
     public override void OnLoadFail()
@@ -17,6 +19,9 @@ public sealed class TextLoadRequest() : EventLoadRequest<TextAsset>(new TextLoad
         EngineLog.Error("Text OnLoadFail: " + mResNameWithExt);
         GiveBack();
     }
+
+    /// <summary>Scripts get the text itself, the empty text when the asset is of another kind.</summary>
+    protected override void TellScript(LuaFunction call, TextAsset? loaded) => call.Call(loaded?.Text ?? "");
 
     void GiveBack()
     {

@@ -30,12 +30,13 @@ public sealed partial class Util
     [ScriptVisible]
     public static int GetNetWorkState() => NetworkInterface.GetIsNetworkAvailable() ? 2 : 0;
 
-    /// <summary>Destroys the update screen under "UICanvas" when it is there.</summary>
+    /// <summary>Destroys the update screen under "UICanvas" when it is there, then frees the assets nothing uses.</summary>
     [ScriptVisible]
     public static void DeleteUIHotFix()
     {
         var hotfix = SceneObject.FindByName("UICanvas")?.Find("Layer_HUD/UIHotFix");
         if (hotfix) EngineObject.Destroy(hotfix);
+        AssetMemory.UnloadUnusedAssets();
     }
 
     /// <summary>Unreferenced resources, then the script VM, then native memory.</summary>

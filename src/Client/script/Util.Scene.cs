@@ -79,6 +79,22 @@ public sealed partial class Util
         return go.AddComponent(type);
     }
 
+    /// <summary>A template from the application's built-in resources (".prefab" added to a bare name), or null.</summary>
+    [ScriptVisible]
+    public static SceneObject? LoadPrefab(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var path = Path.HasExtension(name) ? name : name + ".prefab";
+        var bytes = AssetKinds.OfFile(path) == AssetKinds.Template ? BuiltinTexts.LoadBytes(path) : null;
+        if (bytes == null)
+        {
+            EngineLog.Warning($"[Util.LoadPrefab] the package has no template {path}");
+            return null;
+        }
+        // Built-in templates stand alone: there are no bundles their references could point into.
+        return AssetImporters.Import(new AssetImportContext(path, AssetKinds.Template, bytes, typeof(SceneObject), (_, _) => null)) as SceneObject;
+    }
+
     /// <summary>The engine's main camera, else the camera of "MainCamera", else of "Main Camera"; looked up anew each call.</summary>
     [ScriptVisible]
     public static Camera? GetMainCamera() =>

@@ -11,13 +11,13 @@ using Lua;
 /// hashing and base64, number conversion, scene-tree searches, layers, language settings, configuration,
 /// files inside the game's folders, and logging. It can be constructed, but every member is static.
 /// </summary>
-/// <remarks>
-/// The scripts see every member but the native generic helpers and, for now, the vector parses: the generated
-/// binding cannot yet tell two forms apart that differ only in their out type.
-/// </remarks>
+/// <remarks>The scripts see every member but the native generic helpers.</remarks>
 [ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed partial class Util
 {
+    [ScriptVisible]
+    public Util() { }
+
     /// <summary>Rounded half to even.</summary>
     [ScriptVisible]
     public static int Int(object o) => Convert.ToInt32(o, CultureInfo.InvariantCulture);
@@ -58,6 +58,31 @@ public sealed partial class Util
         if (parts == null) return false;
         ret = new Vector2(Number(parts[0]), Number(parts[1]));
         return true;
+    }
+
+    /// <summary>
+    /// The scripts' form: the vector they pass picks the three- or the two-dimensional parse, and the parsed
+    /// vector comes back after the flag (vectors cross as values, so the one passed is left as it was).
+    /// </summary>
+    [ScriptVisible]
+    public static bool ParseFromString(string str, LuaTable ret, out object parsed)
+    {
+        if (ret == null) throw new ArgumentException("[Util.ParseFromString] pass the Vector3 or Vector2 to fill");
+        bool threeD;
+        // Every Vector3 value carries z; a Vector2 never does.
+        using (ret) threeD = ret["z"] != null;
+        bool ok;
+        if (threeD)
+        {
+            ok = ParseFromString(str, out Vector3 v3);
+            parsed = v3;
+        }
+        else
+        {
+            ok = ParseFromString(str, out Vector2 v2);
+            parsed = v2;
+        }
+        return ok;
     }
 
     static string[]? Parts(string str, int count)
@@ -137,6 +162,19 @@ public sealed partial class Util
     /// <summary>At warning level, so that it shows where plain logs are filtered out.</summary>
     [ScriptVisible]
     public static void LogInfo(string str) => EngineLog.Warning(str);
+
+    /// <summary>True when the script host runs and a script function has that dotted name.</summary>
+    [ScriptVisible]
+    public static bool HasStaticMethod(string funcName)
+    {
+        if (string.IsNullOrEmpty(funcName)) return false;
+        try
+        {
+            var host = Core.Instance.LuaMgr;
+            return host != null && host.luaState != null && host.GetFunc(funcName) != null;
+        }
+        catch (Exception) { return false; }
+    }
 
     /// <summary>True when the object's class has a public method of that name.</summary>
     [ScriptVisible]

@@ -24,6 +24,17 @@ public record struct Bounds(Vector3 Center, Vector3 Extents)
         return aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
     }
 
+    /// <summary>The axis-aligned box around this box after the transform: the absolute matrix applied to the extents.</summary>
+    public readonly Bounds Transformed(Matrix4x4 m)
+    {
+        var e = Extents;
+        var extents = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(Vector3.Transform(Center, m), extents);
+    }
+
     public void Encapsulate(Vector3 p)
     {
         var min = Vector3.Min(Min, p);

@@ -72,24 +72,12 @@ public abstract class Renderer : Component
             var t = Transform;
             if (t.Version != boundsTransformVersion || b != boundsFrom)
             {
-                worldBounds = TransformBounds(b, t.LocalToWorld);
+                worldBounds = b.Transformed(t.LocalToWorld);
                 boundsTransformVersion = t.Version;
                 boundsFrom = b;
             }
             return worldBounds;
         }
-    }
-
-    static Bounds TransformBounds(Bounds b, Matrix4x4 m)
-    {
-        var centre = Vector3.Transform(b.Center, m);
-        var e = b.Extents;
-        // The extents of a transformed box: the absolute matrix applied to the extents.
-        var extents = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return new Bounds(centre, extents);
     }
 
     protected sealed override void OnEnable()

@@ -49,6 +49,9 @@ public sealed class Shader : NativeAsset
     /// <summary>What a material draws with when its shader is unknown.</summary>
     public static Shader Fallback => Registry[UnlitTextureName];
 
+    /// <summary>The highest level of detail this shader draws at, for every material that uses it; -1 sets no limit.</summary>
+    public int MaximumLOD { get; set; } = -1;
+
     /// <summary>Set once the shader was prepared ahead of its first draw.</summary>
     public bool IsWarmedUp { get; private set; }
 

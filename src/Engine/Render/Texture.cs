@@ -5,6 +5,7 @@ public abstract class Texture : NativeAsset
 {
     FilterMode filterMode = FilterMode.Bilinear;
     TextureWrapMode wrapMode = TextureWrapMode.Repeat;
+    float mipMapBias;
 
     public int Width { get; protected set; }
     public int Height { get; protected set; }
@@ -19,5 +20,12 @@ public abstract class Texture : NativeAsset
     {
         get => wrapMode;
         set { if (wrapMode != value) { wrapMode = value; MarkChanged(); } }
+    }
+
+    /// <summary>Shifts the mip level sampled: negative values pick sharper levels.</summary>
+    public float MipMapBias
+    {
+        get => mipMapBias;
+        set { if (mipMapBias != value) { mipMapBias = value; MarkChanged(); } }
     }
 }

@@ -238,11 +238,20 @@ public sealed class EngineRuntime
     /// <summary>Quit notices, then every object of every scene destroyed, then preferences written.</summary>
     public void Shutdown()
     {
+        IsShuttingDown = true;
         Application.RaiseQuitting(this);
         foreach (var scene in Scenes.AllScenes().ToArray())
             foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
         Preferences.FlushIfDirty();
+        try { ShutdownCompleted?.Invoke(); }
+        catch (Exception e) { EngineLog.Exception(e); }
     }
+
+    /// <summary>True from the start of <see cref="Shutdown"/>: every object is about to be destroyed.</summary>
+    public bool IsShuttingDown { get; private set; }
+
+    /// <summary>Raised once every object has been destroyed at shut-down; the log closes here, after the last line.</summary>
+    public event Action? ShutdownCompleted;
 
     internal void DestroyNow(EngineObject target)
     {

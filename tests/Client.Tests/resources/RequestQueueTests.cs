@@ -90,7 +90,7 @@ public sealed class RequestQueueTests : IDisposable
     {
         { "CommonLoad", r => r.CommonLoad("a.png", eResLoadRequetType._Sprite, null, eResLoadMode.Async, 3) },
         { "AsyncLoadGameObject", r => r.AsyncLoadGameObject("a.prefab", null, null, false, -1) },
-        { "AsyncLoadMaterial", r => r.AsyncLoadMaterial("a.mat", null, 7) },
+        { "AsyncLoadMaterial", r => r.AsyncLoadMaterial("a.mat", (Action<Material?>?)null, 7) },
         { "AsyncLoadSpriteAction", r => r.AsyncLoadSpriteAction("a.png", null, 3) },
         { "AsyncLoadTextureAction", r => r.AsyncLoadTextureAction("a.png", null, int.MaxValue) },
         { "StartPreloadScene", r => { r.StartPreloadScene("a.vantor", 9); return -1; } },
@@ -200,7 +200,7 @@ public sealed class RequestQueueTests : IDisposable
     public void Synchronous_loads_give_their_reference_back_in_the_next_frame_with_budget_left()
     {
         string? text = null;
-        res.SyncLoadText("table.txt", t => text = t);
+        res.SyncLoadText("table.txt", null, t => text = t?.Text);
         Assert.Equal("table.txt", text);
         Assert.Equal(1, module.Loader("table.txt").RefCount);
 

@@ -34,7 +34,7 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void A_scene_reports_the_bundle_then_the_scene_as_one_progress_and_opens_once()
     {
-        Assert.Equal(-1, res.AsyncLoadScene("Battle.prefab", null));
+        Assert.Equal(-1, res.AsyncLoadScene("Battle.prefab", (Action?)null));
         Assert.Contains("[AsyncLoadScene] invalid param resNameWithExt = Battle.prefab", world.Errors());
 
         var progress = new List<float>();

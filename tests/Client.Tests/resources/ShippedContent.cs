@@ -23,16 +23,18 @@ public static class ShippedContent
     public static string Shader(string name) =>
         $$"""{ "name": "{{name}}", "fragment": "#version 330\nout vec4 c; void main() { c = vec4(1.0); }" }""";
 
-    /// <summary>Builds the files (path under the sources to text) into the current package folder.</summary>
-    public static void Ship(IReadOnlyDictionary<string, string> files)
+    /// <summary>Builds the files (path under the sources to text, and to bytes for images) into the current package folder.</summary>
+    public static void Ship(IReadOnlyDictionary<string, string> files, IReadOnlyDictionary<string, byte[]>? binaryFiles = null)
     {
         var sources = Path.Combine(AppFolders.PackageFolder, "..", "sources-" + Guid.NewGuid().ToString("N"));
-        foreach (var (path, text) in files)
+        string Source(string path)
         {
             var full = Path.Combine(sources, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, text);
+            return full;
         }
+        foreach (var (path, text) in files) File.WriteAllText(Source(path), text);
+        foreach (var (path, bytes) in binaryFiles ?? new Dictionary<string, byte[]>()) File.WriteAllBytes(Source(path), bytes);
         var builder = new ContentBuilder(sources, Path.Combine(AppFolders.PackageFolder, "assetbundles"));
         if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));
         Directory.Delete(sources, true);

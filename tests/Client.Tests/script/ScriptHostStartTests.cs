@@ -125,6 +125,8 @@ public sealed class ScriptHostStartTests
         Assert.True(unload >= 0);
         Assert.True(messages.IndexOf("LuaManager Closed!") > unload);
         Assert.Empty(ScriptContent.Errors(world));
+        // The log file keeps what the managers wrote while they closed.
+        Assert.Contains(world.ReadLogFile(), line => line.EndsWith("]:LuaManager Closed!"));
     }
 
     [Fact]

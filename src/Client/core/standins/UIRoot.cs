@@ -2,7 +2,8 @@ using Engine;
 
 /// <summary>
 /// Stand-in for the UI root registry until the widget framework comes: roots register while enabled, keep the
-/// shared panel backgrounds, and a language refresh re-applies the language font to every localised text below each of them.
+/// shared panel backgrounds, and a language refresh re-applies the language font and font sizes to every localised
+/// text below each of them.
 /// </summary>
 public sealed class UIRoot : Component
 {
@@ -27,7 +28,11 @@ public sealed class UIRoot : Component
     public static void RefreshLanguage()
     {
         foreach (var root in Roots.ToArray())
+        {
             foreach (var localize in root.SceneObject.GetComponentsInChildren<FontLocalize>(includeInactive: true))
                 localize.SetFont();
+            foreach (var adapter in root.SceneObject.GetComponentsInChildren<TextAdapter>(includeInactive: true))
+                adapter.OnLanguageChanged();
+        }
     }
 }
