@@ -72,7 +72,7 @@ public static unsafe partial class LuaStack
         else PushAny(L, value);
     }
 
-    /// <summary>Any C# value by its runtime type: numbers, texts, byte arrays as strings, vectors as value tables, handles, objects as userdata.</summary>
+    /// <summary>Any C# value by its runtime type: numbers, texts, byte arrays as strings, object arrays as array tables, vectors as value tables, handles, objects as userdata.</summary>
     public static void PushAny(IntPtr L, object? value)
     {
         switch (value)
@@ -92,6 +92,7 @@ public static unsafe partial class LuaStack
             case sbyte n: lua_pushnumber(L, n); break;
             case Enum e: lua_pushnumber(L, System.Convert.ToDouble(e, System.Globalization.CultureInfo.InvariantCulture)); break;
             case byte[] bytes: lua_pushbytes(L, bytes); break;
+            case object?[] items: PushArray(L, items); break;
             case Vector2 v: PushVector2(L, v); break;
             case Vector3 v: PushVector3(L, v); break;
             case Vector4 v: PushVector4(L, v); break;

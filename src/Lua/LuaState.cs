@@ -19,7 +19,7 @@ public sealed unsafe partial class LuaState : IDisposable
     readonly int ownerThread = Environment.CurrentManagedThreadId;
     IntPtr L;
     int nativesRef, errorHandlerRef, updateRef, lateUpdateRef, fixedUpdateRef, stepRoutineRef;
-    int liveHandles;
+    int handleCount;
 
     public LuaState()
     {
@@ -48,10 +48,10 @@ public sealed unsafe partial class LuaState : IDisposable
 
     public ClassRegistry Classes { get; }
 
-    internal EventHandlerCache EventHandlers { get; } = new();
+    /// <summary>How many registry references the handles given out hold now: made and not yet released (a finalized one counts until the next Collect).</summary>
+    public int HandleCount => handleCount;
 
-    /// <summary>Function and table handles made and not yet released: lets tests see that holders give theirs back.</summary>
-    internal int LiveHandleCount => liveHandles;
+    internal EventHandlerCache EventHandlers { get; } = new();
 
     /// <summary>Runs a chunk; the name appears in error positions and tracebacks. Returns the chunk's results.</summary>
     public object?[] DoString(string code, string chunkName = "chunk") => DoBuffer(Encoding.UTF8.GetBytes(code), chunkName);
@@ -158,7 +158,7 @@ public sealed unsafe partial class LuaState : IDisposable
         while (releaseQueue.TryDequeue(out var r))
         {
             LuaNative.luaL_unref(L, LuaNative.LUA_REGISTRYINDEX, r);
-            liveHandles--;
+            handleCount--;
         }
     }
 
@@ -188,7 +188,7 @@ public sealed unsafe partial class LuaState : IDisposable
         else if (!IsDisposed)
         {
             LuaNative.luaL_unref(L, LuaNative.LUA_REGISTRYINDEX, reference);
-            liveHandles--;
+            handleCount--;
         }
     }
 
@@ -205,7 +205,7 @@ public sealed unsafe partial class LuaState : IDisposable
         var identity = LuaNative.lua_topointer(L, index);
         LuaNative.lua_pushvalue(L, index);
         var r = LuaNative.luaL_ref(L, LuaNative.LUA_REGISTRYINDEX);
-        liveHandles++;
+        handleCount++;
         return type == LuaNative.LUA_TFUNCTION ? new LuaFunction(this, r, identity) : new LuaTable(this, r);
     }
 

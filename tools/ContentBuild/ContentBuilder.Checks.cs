@@ -7,7 +7,10 @@ public sealed partial class ContentBuilder
 {
     const string ReferenceKey = "$ref";
 
-    /// <summary>Collects every {"$ref": path} of the JSON assets; each must name an asset of the sources.</summary>
+    /// <summary>
+    /// Collects every {"$ref": path} of the JSON assets; each must name an asset of the sources. A path starting with
+    /// "#" points inside the template's own tree and is resolved when the template loads.
+    /// </summary>
     void ReadReferences()
     {
         foreach (var asset in assets.Values.OrderBy(a => a.Path, StringComparer.Ordinal))
@@ -50,7 +53,11 @@ public sealed partial class ContentBuilder
             case JsonValueKind.Object:
                 foreach (var p in e.EnumerateObject())
                 {
-                    if (p.Name == ReferenceKey && p.Value.ValueKind == JsonValueKind.String) found.Add(p.Value.GetString()!);
+                    if (p.Name == ReferenceKey && p.Value.ValueKind == JsonValueKind.String)
+                    {
+                        var path = p.Value.GetString()!;
+                        if (!path.StartsWith('#')) found.Add(path);
+                    }
                     else CollectReferences(p.Value, found);
                 }
                 break;

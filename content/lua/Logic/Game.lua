@@ -1,5 +1,7 @@
 -- The game's script side: start-up, the application's notices, and a heartbeat on the three beats.
 require('Logic.GlobalBehaviour')
+require('UI.BagPanel')
+require('UI.SettingsPanel')
 
 Game = {}
 
@@ -33,6 +35,7 @@ function Game.OnInitOK()
   LateUpdateBeat:Add(onLateUpdate)
   FixedUpdateBeat:Add(onFixedUpdate)
   startTimers(Core.Instance.LuaTimerMgr)
+  BagPanel.Open('sword', 3)
 end
 
 function Game.OnUIExcpetion(panelName, step, message)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using ScriptFramework;
 using ZORizadizav;
 
 /// <summary>
@@ -32,6 +33,7 @@ public sealed class DebugUIProfile : Component
     static DebugUIProfile? sProfile;
 
     readonly OrderedDictionary<string, UIProfile> mProfileDic = new(StringComparer.Ordinal);
+    PanelManager? mPanels;
 
     /// <summary>Makes the object's profiler (adding one when it has none) the one that panel events reach.</summary>
     public static void AddUIDebugLog(SceneObject obj)
@@ -65,6 +67,35 @@ public sealed class DebugUIProfile : Component
         {
             file.Close();
         }
+    }
+
+    /// <summary>The panel manager's events reach this profiler while it is enabled; the manager is made before it.</summary>
+    protected override void OnEnable()
+    {
+        mPanels = Core.Instance.PanelMgr;
+        if (!mPanels) return;
+        mPanels!.mPanelStartLoadEvent.AddListener(OnPanelStartLoadEvent);
+        mPanels.mPanelEndLoadEvent.AddListener(OnPanelEndLoadEvent);
+        mPanels.mPanelStartInitEvent.AddListener(OnPanelStartInitEvent);
+        mPanels.mPanelEndInitEvent.AddListener(OnPanelEndInitEvent);
+        mPanels.mPanelStartOnShowEvent.AddListener(OnPanelStartOnShowEvent);
+        mPanels.mPanelEndOnShowEvent.AddListener(OnPanelEndOnShowEvent);
+        mPanels.mPanelHidedEvent.AddListener(OnPanelHidedEvent);
+        mPanels.mPanelDestroyEvent.AddListener(OnPanelDestroyEvent);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!mPanels) return;
+        mPanels!.mPanelStartLoadEvent.RemoveListener(OnPanelStartLoadEvent);
+        mPanels.mPanelEndLoadEvent.RemoveListener(OnPanelEndLoadEvent);
+        mPanels.mPanelStartInitEvent.RemoveListener(OnPanelStartInitEvent);
+        mPanels.mPanelEndInitEvent.RemoveListener(OnPanelEndInitEvent);
+        mPanels.mPanelStartOnShowEvent.RemoveListener(OnPanelStartOnShowEvent);
+        mPanels.mPanelEndOnShowEvent.RemoveListener(OnPanelEndOnShowEvent);
+        mPanels.mPanelHidedEvent.RemoveListener(OnPanelHidedEvent);
+        mPanels.mPanelDestroyEvent.RemoveListener(OnPanelDestroyEvent);
+        mPanels = null;
     }
 
     protected override void OnDestroy()

@@ -18,6 +18,7 @@ public sealed partial class Camera : Component
     [SerializeField] float nearClipPlane = 0.3f, farClipPlane = 1000f;
     [SerializeField] float depth;
     [SerializeField] int cullingMask = Layers.Everything;
+    [SerializeField] int eventMask = Layers.Everything;
     [SerializeField] CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
     [SerializeField] Color backgroundColor = new(0.19f, 0.30f, 0.47f, 0f);
     [SerializeField] Rect rect = new(0, 0, 1, 1);
@@ -59,6 +60,9 @@ public sealed partial class Camera : Component
 
     /// <summary>Bit n set draws the objects of layer n.</summary>
     public int CullingMask { get => cullingMask; set => cullingMask = value; }
+
+    /// <summary>Layers whose objects pointer ray casts through this camera may reach; a UI camera reaches none.</summary>
+    public int EventMask { get => eventMask; set => eventMask = value; }
 
     public CameraClearFlags ClearFlags { get => clearFlags; set => clearFlags = value; }
 

@@ -19,6 +19,9 @@ public sealed class RenderWorld
 
     public static RenderWorld Current => Of(EngineRuntime.Current);
 
+    /// <summary>Whether the scene is drawn with fog; switched off with the world camera while a full-screen panel covers it.</summary>
+    public bool Fog { get; set; }
+
     /// <summary>Cameras in drawing order: those with a target texture first, then by depth (ties keep joining order).</summary>
     public IReadOnlyList<Camera> Cameras
     {

@@ -2,7 +2,7 @@ namespace Engine.UI;
 
 /// <summary>An event with a value, such as a toggle's new state or a slider's new value.</summary>
 [Serializable]
-public sealed class UIEvent<T> : UIEventBase
+public class UIEvent<T> : UIEventBase
 {
     [NonSerialized] readonly List<Action<T>> listeners = new();
 

@@ -125,6 +125,9 @@ public sealed class ClientWorld : IDisposable
         lock (Logs) return Logs.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.message).ToList();
     }
 
+    static readonly string[] UILayers =
+        ["Layer_Hide", "Layer_HUD", "Layer_GameBg", "Layer_Game", "Layer_Tips", "Layer_Guide", "Layer_Effect", "Layer_Top", "Layer_Topest"];
+
     /// <summary>The start scene's nodes, all but the one named; the entry component last, as the start scene has it.</summary>
     public GameMain? BuildStartScene(string? omit = null, bool withGameMain = true)
     {
@@ -136,7 +139,9 @@ public sealed class ClientWorld : IDisposable
             return o;
         }
         var canvas = Node("UICanvas");
-        if (canvas != null) Node("UIHotFix", Node("Layer_HUD", canvas));
+        if (canvas != null)
+            foreach (var layer in UILayers)
+                if (Node(layer, canvas) is { } node && layer == "Layer_HUD") Node("UIHotFix", node);
         Node("KGUICamera");
         Node("EventSystem");
         return withGameMain ? new SceneObject("GameMain").AddComponent<GameMain>() : null;

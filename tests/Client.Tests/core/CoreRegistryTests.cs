@@ -73,8 +73,8 @@ public sealed class CoreRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("NetworkManager", "[Core.Init]Error!NetworkManager", "PanelManager")]
-    [InlineData("PanelManager", "[Core.CreateAndInit]Error!PanelManager", "AnimationManager")]
+    [InlineData("NetworkManager", "[Core.Init]Error!NetworkManager", "AnimationManager")]
+    [InlineData("AnimationManager", "[Core.CreateAndInit]Error!AnimationManager", "ParticleManager")]
     public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
     {
         core.LaunchInit();

@@ -52,7 +52,7 @@ public sealed class LaunchTests
         Assert.Equal(1, Preferences.GetInt("playedOpeningMovie"));
         Assert.InRange(Core.Instance.FrameCounter, ClientWorld.LaunchFrames, ClientWorld.LaunchFrames + 5);
         var kept = first.Runtime.Scenes.KeptScene.RootObjects.Select(o => o.Name).ToList();
-        Assert.Equal(["UICanvas", "KGUICamera", "EventSystem", "GameMain", "_ResourceModule_"], kept);
+        Assert.Equal(["UICanvas", "KGUICamera", "EventSystem", "GameMain", "_ResourceModule_", "_ResGroupSystem_"], kept);
         Assert.False(first.Runtime.Scenes.KeptScene.RootObjects[0].Find("Layer_HUD/UIHotFix")!.ActiveSelf);
 
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.

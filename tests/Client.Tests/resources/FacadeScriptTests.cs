@@ -32,7 +32,7 @@ public sealed class FacadeScriptTests : IDisposable
         Client.ScriptBindings.Register(lua);
         lua.SetGlobal("res", res);
         lua.DoString("heard = {}");
-        handlesBefore = lua.LiveHandleCount;
+        handlesBefore = lua.HandleCount;
     }
 
     public void Dispose()
@@ -53,7 +53,7 @@ public sealed class FacadeScriptTests : IDisposable
         return heard[key];
     }
 
-    void AssertEveryFunctionReleased() => Assert.Equal(handlesBefore, lua.LiveHandleCount);
+    void AssertEveryFunctionReleased() => Assert.Equal(handlesBefore, lua.HandleCount);
 
     [Fact]
     public void A_script_loads_a_text_a_template_and_a_sprite_and_every_function_it_handed_over_is_released()
@@ -69,7 +69,7 @@ public sealed class FacadeScriptTests : IDisposable
             res:AsyncLoadSprite("Missing.png", function() heard.called = true end)
             res:AsyncLoadText("Missing.txt", function() heard.called = true end)
             """, "facade_loads");
-        Assert.True(lua.LiveHandleCount > handlesBefore, "queued loads hold their functions");
+        Assert.True(lua.HandleCount > handlesBefore, "queued loads hold their functions");
         FramesUntil("hero");
         FramesUntil("sprite");
         FramesUntil("text");
@@ -141,7 +141,7 @@ public sealed class FacadeScriptTests : IDisposable
                 function(p) heard.progress[#heard.progress + 1] = p end, 0, function() heard.failed = true end)
             heard.refused = res:AsyncLoadScene("Battle.prefab", function() end, function() end, 0, function() end)
             """, "facade_scene");
-        Assert.Equal(handlesBefore + 3, lua.LiveHandleCount);
+        Assert.Equal(handlesBefore + 3, lua.HandleCount);
         FramesUntil("opened");
         Assert.Equal("Battle", world.World.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(-1d, Heard("refused"));

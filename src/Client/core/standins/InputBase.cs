@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 /// <summary>Stand-in for the scene input component until the camera and input subsystem comes: it only keeps its lock.</summary>
@@ -16,4 +17,11 @@ public class InputBase : Component
     }
 
     public void LockAllInput(bool locked, float maxLockTime) => LockedUntil = locked ? Time.GameTime + maxLockTime : 0f;
+
+    /// <summary>Hands a tap on a scene object to the scene's click handler; the stand-in has none and says so.</summary>
+    public virtual bool ClickTarget(SceneObject target, Vector3 hitPos)
+    {
+        EngineLog.Log($"[InputBase.ClickTarget] stand-in: no scene click handler for {target.Name}");
+        return false;
+    }
 }

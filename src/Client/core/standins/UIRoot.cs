@@ -1,16 +1,29 @@
 using Engine;
 
 /// <summary>
-/// Stand-in for the UI root registry until the widget framework comes: roots register while enabled, and a
-/// language refresh re-applies the language font and font sizes to every localised text below each of them.
+/// Stand-in for the UI root registry until the widget framework comes: roots register while enabled, keep the
+/// shared panel backgrounds, and a language refresh re-applies the language font and font sizes to every localised
+/// text below each of them.
 /// </summary>
 public sealed class UIRoot : Component
 {
     static readonly List<UIRoot> Roots = new();
 
+    /// <summary>The shared panel backgrounds, found by their object names.</summary>
+    [SerializeField] List<SceneObject?> mBgList = new();
+
     protected override void OnEnable() => Roots.Add(this);
 
     protected override void OnDisable() => Roots.Remove(this);
+
+    /// <summary>The background registered under that name, or null after an error line.</summary>
+    public SceneObject? GetBg(string bgName)
+    {
+        foreach (var bg in mBgList)
+            if (bg && bg!.Name == bgName) return bg;
+        EngineLog.Error("Find Bg Error: Bg=" + bgName);
+        return null;
+    }
 
     public static void RefreshLanguage()
     {

@@ -2,8 +2,8 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// Stand-in for the widget framework's pointer relay until that framework comes: a click and a release on the
-/// object call its delegates with the object.
+/// Stand-in for the widget framework's pointer relay: it hands its object's click and release to one callback
+/// each, which receive the object. Setting a callback replaces the one before.
 /// </summary>
 public sealed class EventTriggerListener : Component, IPointerClickHandler, IPointerUpHandler
 {
