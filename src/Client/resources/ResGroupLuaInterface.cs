@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CvUIFrameWork;
 using Engine;
@@ -137,6 +138,54 @@ public static class ResGroupLuaInterface
             else if (graphic is RawImage { Texture: { } texture }) graphic.RectTransform.SizeDelta = new Vector2(texture.Width, texture.Height);
         }
         else if (width > 0 && heigh > 0) graphic.RectTransform.SizeDelta = new Vector2(width, heigh);
+    }
+
+    /// <summary>
+    /// Loads the effect at once and plays it under the object; when its particles have played out it goes back to
+    /// the group, destroyed, and the function runs once. An object gone before then takes the effect with it.
+    /// </summary>
+    [ScriptVisible]
+    public static void PlayOnceEffect(string contextName, int resGroupId, string effectResName, SceneObject bindPos, float scaleX, float scaleY, float scaleZ, LuaFunction callFun)
+    {
+        var group = Group(contextName, resGroupId);
+        if (group == null) return;
+        var name = ResNames.WithDefaultExtension(effectResName, ".prefab");
+        LuaFunction? pending = callFun;
+        LoadResImp(group, eResLoadRequetType._GameObject, name, new ResActionCallback((obj, _) =>
+        {
+            if (obj is not SceneObject instance || !bindPos) return;
+            instance.Name = name;
+            instance.Layer = bindPos.Layer;
+            instance.SetActive(false);
+            var t = instance.Transform;
+            t.SetParent(bindPos.Transform, false);
+            t.LocalPosition = Vector3.Zero;
+            t.LocalScale = new Vector3(scaleX, scaleY, scaleZ);
+            var effect = instance.GetComponent<OnceEffectAutoRemove>() ?? instance.AddComponent<OnceEffectAutoRemove>();
+            // Always this call's handler, replacing any other: a template that carries the component, or an
+            // instance reused from the pool, would otherwise never end or end for an earlier call.
+            effect.mDestroyEvent = (_, ended) =>
+            {
+                if (bindPos) group.UnloadGameObject(ended, true);
+                CallOnce(ref pending, name);
+            };
+            effect.SetResGroup(resGroupId.ToString(CultureInfo.InvariantCulture));
+            instance.SetActive(true);
+            effect.StartEff();
+        }), false);
+    }
+
+    static void CallOnce(ref LuaFunction? function, string resName)
+    {
+        var call = function;
+        function = null;
+        if (call == null) return;
+        try { call.Call(); }
+        catch (Exception e) when (e is LuaException or ObjectDisposedException)
+        {
+            EngineLog.Error($"[ResGroupLuaInterface.PlayOnceEffect] resName={resName} ex: {e.Message}");
+        }
+        finally { call.Dispose(); }
     }
 
     /// <summary>Restarts the effect already under the object, else loads it and puts it there.</summary>

@@ -11,6 +11,8 @@ public sealed class UIResManager : Singletion<UIResManager>
 {
     public const string STR_CONTEXT_NAME = "UIResManagerContext";
 
+    public delegate void OnSubPrefabLoadCall(string prefabName, string flagName, SceneObject obj, bool bSilence, string desc, object? param);
+
     ResContext? mResContext;
     readonly Dictionary<string, ResGroup> mResDic = new(StringComparer.Ordinal);
     readonly Dictionary<string, Dictionary<eResLoadRequetType, ResGroup>> mSubResDic = new(StringComparer.Ordinal);
@@ -101,6 +103,33 @@ public sealed class UIResManager : Singletion<UIResManager>
         mResDic.GetValueOrDefault(groupName)?.UnloadGameObject(objInstance, bForceDestroy);
 
     public bool IsMyRes(string groupName, SceneObject obj) => mResDic.TryGetValue(groupName, out var group) && group.IsMyRes(obj);
+
+    /// <summary>
+    /// Loads a sub-template into the panel's main group. Each behaviour reports to the callback it was given last,
+    /// so panels loading at the same time each hear their own.
+    /// </summary>
+    public void AddSubPrefab(UISubPrefabBehavior? LoadBhv, string strGroupName, string strPrefabName, string strFlagName, OnSubPrefabLoadCall? loadCall, bool bSlience, string desc, object? param, bool isAsyncLoad)
+    {
+        if (LoadBhv == null) return;
+        LoadBhv.onSubLoad = OnSubPrefabLoad(loadCall);
+        LoadBhv.StartLoad(strGroupName, strPrefabName, strFlagName, bSlience, desc, param, isAsyncLoad);
+    }
+
+    /// <summary>The behaviour's per-template report, passed on without its load phase.</summary>
+    static UISubPrefabBehavior.SubPrefabLoadDelegate OnSubPrefabLoad(OnSubPrefabLoadCall? loadCall) =>
+        (prefabName, flagName, obj, _, bSilence, desc, param) => loadCall?.Invoke(prefabName, flagName, obj, bSilence, desc, param);
+
+    /// <summary>
+    /// Loads the behaviour's sub-templates of one phase; the call hears (phase, param) once all are in. Per-template
+    /// reports stop, and each call adds its listener, also one given before.
+    /// </summary>
+    public void StartLoadByType(UISubPrefabBehavior? LoadBhv, string strResGroupName, UISubPrefabBehavior.SubLoadInfo.LoadType loadType, UISubPrefabBehavior.OnTypeLoadEvent? call, bool bSilence, object? param, bool isAsyncLoad)
+    {
+        if (LoadBhv == null) return;
+        LoadBhv.onSubLoad = null;
+        if (call != null) LoadBhv.onTypeLoaded += call;
+        LoadBhv.StartLoadByType(strResGroupName, loadType, bSilence, "start_load", param, isAsyncLoad);
+    }
 
     ResGroup? MainGroup(string groupName)
     {

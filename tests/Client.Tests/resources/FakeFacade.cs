@@ -29,6 +29,9 @@ internal sealed class FakeFacade : IResFacade
     /// <summary>Runs on each start: the budget tests move the real-time clock here.</summary>
     public Action<string>? OnStart;
 
+    /// <summary>Runs on each template made, to give it components.</summary>
+    public Action<SceneObject>? Dress;
+
     public IEnumerable<string> StartedNames => Starts.Select(s => s.name);
 
     public int InFlight => running.Count;
@@ -77,6 +80,7 @@ internal sealed class FakeFacade : IResFacade
         {
             var template = new SceneObject(name[..^7]);
             template.SetActive(false);
+            Dress?.Invoke(template);
             return template;
         }
         if (name.EndsWith(".mat", StringComparison.Ordinal)) return new Material("Unlit");

@@ -120,4 +120,43 @@ public sealed class ResGroupScriptTests : IDisposable
         Assert.Equal(["glow.mat", "coin.png", "map.png"], world.Facade.StartedNames);
         Assert.Equal(3, group.GetResCount());
     }
+
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 0)]
+    public void A_one_shot_effect_plays_under_its_object_and_after_its_particle_time_goes_back_and_calls_once(bool templateHasRemover, bool objectGoesFirst, int calls)
+    {
+        world.Facade.Dress = template =>
+        {
+            var ps = template.AddComponent<ParticleSystem>();
+            (ps.loop, ps.duration, ps.startLifetime) = (false, 2f, 1f);
+            if (templateHasRemover) template.AddComponent<OnceEffectAutoRemove>();
+        };
+        var parent = new SceneObject("parent") { Layer = 5 };
+        lua.SetGlobal("parent", parent);
+        Run("""
+            R = ResGroupSystem.ResGroupLuaInterface
+            R.CreateContext("Script", true)
+            """);
+        ResContextManager.Get().GetContext("Script")!.Facade = world.Facade;
+
+        Run("""
+            local g = R.CreateResGroup("Script")
+            R.PlayOnceEffect("Script", g, "boom", parent, 2, 2, 2, function() ends = (ends or 0) + 1 end)
+            R.PlayOnceEffect("Missing", g, "boom", parent, 1, 1, 1, nil)
+            """);
+
+        var effect = parent.Transform.Find("boom.prefab")!.SceneObject;
+        Assert.Equal((true, 5, Vector3.Zero, new Vector3(2, 2, 2)), (effect.ActiveSelf, effect.Layer, effect.Transform.LocalPosition, effect.Transform.LocalScale));
+        Assert.Equal("0", effect.GetComponent<OnceEffectAutoRemove>()!.mResGroup);
+        world.Frames(60);
+        if (objectGoesFirst) EngineObject.Destroy(parent);
+        world.Frames(30);
+        Assert.Equal([null], Run("return ends"));
+
+        world.Frames(60);
+        Assert.Equal([calls == 0 ? null : (object)(double)calls], Run("return ends"));
+        Assert.True(effect == null);
+    }
 }
