@@ -45,28 +45,8 @@ public sealed partial class LuaBehaviour
         if (img == null) return;
         var look = new Arrival(bMakePixelPerfect, width, heigh, tweenAlpha);
         if (!StartMaterial(img, matNameWithEx, bAsyn, look)) return;
-        if (string.IsNullOrEmpty(iconNameWithEx)) return;
-        var icon = ResNames.WithDefaultExtension(iconNameWithEx, ".png");
-        if (img.Sprite != null && mImageResMap.GetValueOrDefault(img) == icon)
-        {
-            if (!img.SceneObject.ActiveSelf) img.SceneObject.SetActive(true);
-            return;
-        }
-        img.Sprite = null;
-        img.Color = new Color(0, 0, 0, 0);
-        UIResManager.Get().LoadRes<Sprite>(PanelName, eResLoadRequetType._Sprite, icon, new ResActionCallback((res, _) =>
-        {
-            if (!img || !img.SceneObject) return;
-            if (res is not Sprite sprite)
-            {
-                EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "[SetImage] res cast to Sprite Failed! ui={0}, iconNameWithEx={1}", SceneObject.Name, icon));
-                return;
-            }
-            img.Sprite = sprite;
-            Arrived(img, look);
-            mDynamicImageList.Add(img);
-            mImageResMap[img] = icon;
-        }), bAsyn);
+        LoadPicture<Sprite>(img, "SetImage", iconNameWithEx, eResLoadRequetType._Sprite, img.Sprite, s => img.Sprite = s,
+            () => mDynamicImageList.Add(img), look, bAsyn);
     }
 
     [ScriptVisible]
@@ -76,26 +56,38 @@ public sealed partial class LuaBehaviour
         if (img == null) return;
         var look = new Arrival(bMakePixelPerfect, width, heigh, tweenAlpha);
         if (!StartMaterial(img, matNameWithEx, bAsyn, look)) return;
+        LoadPicture<Texture>(img, "SetTexture", iconNameWithEx, eResLoadRequetType._Texture, img.Texture, t => img.Texture = t,
+            () => mDynamicRawImageList.Add(img), look, bAsyn);
+    }
+
+    /// <summary>
+    /// Shows the picture on the graphic: at once when it already shows it, else transparent until the load
+    /// arrives; the graphic is remembered so it is blanked when the panel goes.
+    /// </summary>
+    void LoadPicture<T>(Graphic img, string op, string iconNameWithEx, eResLoadRequetType kind, EngineObject? shown, Action<T?> show,
+        Action remember, Arrival look, bool bAsyn) where T : EngineObject
+    {
         if (string.IsNullOrEmpty(iconNameWithEx)) return;
         var icon = ResNames.WithDefaultExtension(iconNameWithEx, ".png");
-        if (img.Texture != null && mImageResMap.GetValueOrDefault(img) == icon)
+        if (shown != null && mImageResMap.GetValueOrDefault(img) == icon)
         {
             if (!img.SceneObject.ActiveSelf) img.SceneObject.SetActive(true);
             return;
         }
-        img.Texture = null;
+        show(null);
         img.Color = new Color(0, 0, 0, 0);
-        UIResManager.Get().LoadRes<Texture>(PanelName, eResLoadRequetType._Texture, icon, new ResActionCallback((res, _) =>
+        UIResManager.Get().LoadRes<T>(PanelName, kind, icon, new ResActionCallback((res, _) =>
         {
             if (!img || !img.SceneObject) return;
-            if (res is not Texture texture)
+            if (res is not T picture)
             {
-                EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "[SetTexture] res cast to Texture Failed! ui={0}, iconNameWithEx={1}", SceneObject.Name, icon));
+                EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "[{0}] res cast to {1} Failed! ui={2}, iconNameWithEx={3}",
+                    op, typeof(T).Name, SceneObject.Name, icon));
                 return;
             }
-            img.Texture = texture;
+            show(picture);
             Arrived(img, look);
-            mDynamicRawImageList.Add(img);
+            remember();
             mImageResMap[img] = icon;
         }), bAsyn);
     }
