@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.UI;
 using ScriptFramework;
 using ZORizadizav;
 
@@ -73,29 +74,35 @@ public sealed class DebugUIProfile : Component
     protected override void OnEnable()
     {
         mPanels = Core.Instance.PanelMgr;
-        if (!mPanels) return;
-        mPanels!.mPanelStartLoadEvent.AddListener(OnPanelStartLoadEvent);
-        mPanels.mPanelEndLoadEvent.AddListener(OnPanelEndLoadEvent);
-        mPanels.mPanelStartInitEvent.AddListener(OnPanelStartInitEvent);
-        mPanels.mPanelEndInitEvent.AddListener(OnPanelEndInitEvent);
-        mPanels.mPanelStartOnShowEvent.AddListener(OnPanelStartOnShowEvent);
-        mPanels.mPanelEndOnShowEvent.AddListener(OnPanelEndOnShowEvent);
-        mPanels.mPanelHidedEvent.AddListener(OnPanelHidedEvent);
-        mPanels.mPanelDestroyEvent.AddListener(OnPanelDestroyEvent);
+        if (mPanels) Wire(mPanels!, add: true);
     }
 
     protected override void OnDisable()
     {
-        if (!mPanels) return;
-        mPanels!.mPanelStartLoadEvent.RemoveListener(OnPanelStartLoadEvent);
-        mPanels.mPanelEndLoadEvent.RemoveListener(OnPanelEndLoadEvent);
-        mPanels.mPanelStartInitEvent.RemoveListener(OnPanelStartInitEvent);
-        mPanels.mPanelEndInitEvent.RemoveListener(OnPanelEndInitEvent);
-        mPanels.mPanelStartOnShowEvent.RemoveListener(OnPanelStartOnShowEvent);
-        mPanels.mPanelEndOnShowEvent.RemoveListener(OnPanelEndOnShowEvent);
-        mPanels.mPanelHidedEvent.RemoveListener(OnPanelHidedEvent);
-        mPanels.mPanelDestroyEvent.RemoveListener(OnPanelDestroyEvent);
+        if (mPanels) Wire(mPanels!, add: false);
         mPanels = null;
+    }
+
+    void Wire(PanelManager panels, bool add)
+    {
+        Wire(panels.mPanelStartLoadEvent, OnPanelStartLoadEvent, add);
+        Wire(panels.mPanelEndLoadEvent, OnPanelEndLoadEvent, add);
+        Wire(panels.mPanelStartInitEvent, OnPanelStartInitEvent, add);
+        Wire(panels.mPanelEndInitEvent, OnPanelEndInitEvent, add);
+        Wire(panels.mPanelStartOnShowEvent, OnPanelStartOnShowEvent, add);
+        Wire(panels.mPanelEndOnShowEvent, OnPanelEndOnShowEvent, add);
+        Wire(panels.mPanelHidedEvent, OnPanelHidedEvent, add);
+        Wire(panels.mPanelDestroyEvent, OnPanelDestroyEvent, add);
+    }
+
+    static void Wire<T>(UIEvent<T> e, Action<T> handler, bool add)
+    {
+        if (add) e.AddListener(handler); else e.RemoveListener(handler);
+    }
+
+    static void Wire<T0, T1>(UIEvent<T0, T1> e, Action<T0, T1> handler, bool add)
+    {
+        if (add) e.AddListener(handler); else e.RemoveListener(handler);
     }
 
     protected override void OnDestroy()
