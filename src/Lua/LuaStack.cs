@@ -70,10 +70,12 @@ public static unsafe partial class LuaStack
         GetFunction(L, i) is { } f ? make(f) : null;
 
     /// <summary>The instance a method runs on; null when it is missing, of another type or destroyed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T? Self<T>(IntPtr L) where T : class
     {
-        var o = LuaState.Current.ObjectAt(L, 1);
-        return o is EngineObject { IsDestroyed: true } ? null : o as T;
+        // Inlined into each binding, where T is known, so the type tests need no lookup.
+        var o = LuaState.Current.ObjectAt(L, 1) as T;
+        return o is EngineObject { IsDestroyed: true } ? null : o;
     }
 
     /// <summary>Lua's own number format (%.14g), so integers print without a decimal point.</summary>
