@@ -47,6 +47,31 @@ public static class ScriptInterface
         catch (Exception e) { Fail("lazycall: {0} ex: {1}", funcName, e); }
     }
 
+    // Up to four arguments go typed, so a lazy call makes no array and boxes nothing.
+    public static void LazyCall<T1>(string funcName, T1 a1)
+    {
+        try { Find(funcName)?.Call(a1); }
+        catch (Exception e) { Fail("lazycall: {0} ex: {1}", funcName, e); }
+    }
+
+    public static void LazyCall<T1, T2>(string funcName, T1 a1, T2 a2)
+    {
+        try { Find(funcName)?.Call(a1, a2); }
+        catch (Exception e) { Fail("lazycall: {0} ex: {1}", funcName, e); }
+    }
+
+    public static void LazyCall<T1, T2, T3>(string funcName, T1 a1, T2 a2, T3 a3)
+    {
+        try { Find(funcName)?.Call(a1, a2, a3); }
+        catch (Exception e) { Fail("lazycall: {0} ex: {1}", funcName, e); }
+    }
+
+    public static void LazyCall<T1, T2, T3, T4>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        try { Find(funcName)?.Call(a1, a2, a3, a4); }
+        catch (Exception e) { Fail("lazycall: {0} ex: {1}", funcName, e); }
+    }
+
     /// <summary>The function's first result as R1; the default (null) when it is not reached or fails.</summary>
     public static R1? Invoke<R1>(string funcName)
     {
