@@ -15,22 +15,29 @@ public static class Preferences
 
     static readonly object Gate = new();
     static Dictionary<string, object>? values;
-    static string? loadedFrom;
+    static string? loadedFolder, loadedFrom;
     static bool dirty;
+    static int version;
 
-    static string FilePath => Path.Combine(AppFolders.PersistentFolder, FileName);
+    /// <summary>Bumped by every change and every reload: what is worked out from a preference can be kept until it moves.</summary>
+    public static int Version => Volatile.Read(ref version);
 
+    /// <summary>The values of the file in the current persistent folder, loaded again only when the folder changed.</summary>
     static Dictionary<string, object> Values
     {
         get
         {
-            var path = FilePath;
-            if (values == null || loadedFrom != path)
+            // The folder is the same string until it is set again, so a read compares one reference and makes no path.
+            var folder = AppFolders.PersistentFolder;
+            if (values != null && ReferenceEquals(folder, loadedFolder)) return values;
+            if (values == null || folder != loadedFolder)
             {
-                values = Load(path);
-                loadedFrom = path;
+                loadedFrom = Path.Combine(folder, FileName);
+                values = Load(loadedFrom);
                 dirty = false;
+                version++;
             }
+            loadedFolder = folder;
             return values;
         }
     }
@@ -61,7 +68,12 @@ public static class Preferences
 
     public static void DeleteKey(string key)
     {
-        lock (Gate) dirty |= Values.Remove(key);
+        lock (Gate)
+        {
+            if (!Values.Remove(key)) return;
+            dirty = true;
+            version++;
+        }
     }
 
     public static void DeleteAll()
@@ -70,6 +82,7 @@ public static class Preferences
         {
             Values.Clear();
             dirty = true;
+            version++;
         }
     }
 
@@ -79,6 +92,7 @@ public static class Preferences
         {
             Values[key] = value;
             dirty = true;
+            version++;
         }
     }
 
@@ -104,8 +118,9 @@ public static class Preferences
         lock (Gate)
         {
             values = null;
-            loadedFrom = null;
+            loadedFolder = loadedFrom = null;
             dirty = false;
+            version++;
         }
     }
 

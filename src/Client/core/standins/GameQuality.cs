@@ -15,15 +15,29 @@ public static class GameQuality
     /// <summary>The frame rate the player chose; 30 when unset.</summary>
     public static int GameFrameRate => Preferences.GetInt("GameFrameRate", 30);
 
-    /// <summary>The level the player chose; a desktop gets the highest level otherwise.</summary>
-    public static CustomQualityLevel QualityLevel => Preferences.GetInt("CustomQualityLevel") switch
+    static CustomQualityLevel level;
+    static int levelVersion = -1;
+
+    /// <summary>The level the player chose; a desktop gets the highest level otherwise. Read again only when a preference changed.</summary>
+    public static CustomQualityLevel QualityLevel
     {
-        10 => CustomQualityLevel.Lowest,
-        20 => CustomQualityLevel.Low,
-        30 => CustomQualityLevel.Medium,
-        40 => CustomQualityLevel.High,
-        _ => CustomQualityLevel.High,
-    };
+        get
+        {
+            var version = Preferences.Version;
+            if (version == levelVersion) return level;
+            level = Preferences.GetInt("CustomQualityLevel") switch
+            {
+                10 => CustomQualityLevel.Lowest,
+                20 => CustomQualityLevel.Low,
+                30 => CustomQualityLevel.Medium,
+                40 => CustomQualityLevel.High,
+                _ => CustomQualityLevel.High,
+            };
+            // Should the read itself load the file and move the version, the next read looks once more.
+            levelVersion = version;
+            return level;
+        }
+    }
 
     /// <summary>Nothing to prepare until the quality subsystem drives the cameras.</summary>
     public static void InitSceneSettings(Scene scene) => EngineLog.Log($"[GameQuality.InitSceneSettings] stand-in: {scene.Name}");
