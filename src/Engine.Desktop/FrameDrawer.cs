@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// drawing what its queue holds, then the screen-space lists. Matrices come from the render model, which has
 /// already turned the left-handed world into the backend's camera space.
 /// </summary>
-internal sealed unsafe partial class FrameDrawer
+internal sealed unsafe partial class FrameDrawer : IDisposable
 {
     readonly NativeResources resources;
     readonly DrawQueue queue = new();
@@ -19,10 +19,12 @@ internal sealed unsafe partial class FrameDrawer
 
     public FrameDrawer(NativeResources resources) => this.resources = resources;
 
-    /// <summary>Draws everything; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Draws everything; call between BeginDrawing and EndDrawing. Raylib's own state is as it was afterwards.</summary>
     public void Draw(RenderWorld world, int screenWidth, int screenHeight, float gameTime)
     {
         time = gameTime;
+        frame++;
+        KeepRaylibState();
         ResetBinding();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.ClearColor(0, 0, 0, 255);
@@ -35,10 +37,16 @@ internal sealed unsafe partial class FrameDrawer
         var lists = world.ScreenLists;
         for (var i = 0; i < lists.Count; i++)
             if (lists[i] is { Enabled: true, Camera: null } overlay)
-                DrawScreenList(overlay, screenWidth, screenHeight, null);
-        Flush();
-        Rlgl.EnableBackfaceCulling();
-        ResetBinding();
+                DrawOverlay(overlay, screenWidth, screenHeight);
+        ForgetListsNotDrawn();
+        GiveBackRaylibState(screenWidth, screenHeight);
+    }
+
+    /// <summary>Frees the pictures the lists kept; call while the window is still open.</summary>
+    public void Dispose()
+    {
+        foreach (var state in listStates.Values) state.Dispose();
+        listStates.Clear();
     }
 
     void DrawCamera(Camera camera, RenderWorld world, int screenWidth, int screenHeight)
@@ -62,7 +70,7 @@ internal sealed unsafe partial class FrameDrawer
             DrawRenderers(camera, world);
             for (var i = 0; i < world.ScreenLists.Count; i++)
                 if (world.ScreenLists[i] is { Enabled: true } list && list.Camera == camera)
-                    DrawScreenList(list, width, height, r);
+                    DrawScreenList(list, StateOf(list), width, height, r);
             Flush();
             Rlgl.DisableScissorTest();
         }

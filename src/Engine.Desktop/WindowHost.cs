@@ -149,6 +149,7 @@ public sealed class WindowHost : IDisposable
         if (!IsOpen) return;
         runtime.BeginFrame -= OnBeginFrame;
         runtime.Render -= OnRender;
+        drawer!.Dispose();
         resources!.Dispose();
         audio!.Dispose();
         audio = null;
