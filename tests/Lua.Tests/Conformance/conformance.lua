@@ -124,6 +124,19 @@ case('events_and_delegates_from_functions', function()
   eq(C.Calculator.CallBack(function(v) return v + 1 end, 41), 42)
 end)
 
+-- Bounded above the limit, so a missing limit fails the case instead of overflowing the stack.
+case('native_re_entry_too_deep_is_a_catchable_error', function()
+  local deepest = 0
+  local function dive(n)
+    deepest = n
+    if n == 150 then return n end
+    return C.Calculator.CallBack(dive, n + 1)
+  end
+  fails('stack overflow (native re-entry)', dive, 1)
+  assert(deepest > 50 and deepest < 150, 'stopped at ' .. deepest)
+  eq(C.Calculator.CallBack(dive, 149), 150, 'calls work again once the stack has unwound')
+end)
+
 case('value_types_are_tables', function()
   local v = C.Calculator.Scale(Vector3.New(1, 2, 3), 2)
   eq(getmetatable(v), Vector3)
