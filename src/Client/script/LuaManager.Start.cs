@@ -26,6 +26,8 @@ public sealed partial class LuaManager
             lua = new LuaState();
             Client.ScriptBindings.Register(lua);
             lua.RoutineDriver = this;
+            if (StaticConfig.data?.TrustedScripts == true) EngineLog.Warning("[LuaManager.InitStart] TrustedScripts: the scripts run with the full libraries");
+            else lua.ApplySandbox();
         }
         catch (Exception e)
         {

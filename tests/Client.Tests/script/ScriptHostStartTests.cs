@@ -40,6 +40,22 @@ public sealed class ScriptHostStartTests
         Assert.Empty(ScriptContent.Errors(world));
     }
 
+    [Theory]
+    [InlineData(false, "io=nil execute=nil time=function traceback=function sethook=nil")]
+    [InlineData(true, "io=table execute=function time=function traceback=function sethook=function")]
+    public void The_game_scripts_run_sandboxed_unless_the_configuration_trusts_them(bool trusted, string seen)
+    {
+        const string main = ScriptContent.Main + "function Main() print(string.format('io=%s execute=%s time=%s traceback=%s sethook=%s', "
+            + "type(io), type(os.execute), type(os.time), type(debug.traceback), type(debug.sethook))) end\n";
+        var config = ClientWorld.DefaultConfig.Replace("}", $", \"TrustedScripts\": {(trusted ? "true" : "false")} }}");
+        using var world = new ClientWorld(staticConfig: config, content: ScriptContent.Sources(("Main.lua", main)));
+        Assert.True(ScriptContent.Launch(world));
+
+        Assert.Contains(seen, world.Messages());
+        Assert.Contains(world.Messages(), m => m.Contains("Game.OnInitOK Complete"));
+        Assert.Equal(trusted, world.Messages().Exists(m => m.Contains("TrustedScripts: the scripts run with the full libraries")));
+    }
+
     public static TheoryData<string, string> BrokenBundles => new()
     {
         // No script at all: there is no script bundle to load.
