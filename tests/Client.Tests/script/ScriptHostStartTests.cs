@@ -38,6 +38,7 @@ public sealed class ScriptHostStartTests
         Assert.False(lua.GetGlobal<bool>("GIsEdit"));
         Assert.True(lua.GetGlobal<bool>("GIsDevelopment"));
         Assert.Empty(ScriptContent.Errors(world));
+        Assert.Equal(0, Application.ExitCode);
     }
 
     [Theory]
@@ -77,6 +78,9 @@ public sealed class ScriptHostStartTests
         Assert.Single(errors, "[LuaManager.OnLuaBundleLoaded] loadOk = false! isBundle=True, isEncrypt=True");
         if (bundleError.Length > 0) Assert.Contains(bundleError, errors);
         Assert.DoesNotContain(world.Messages(), m => m == "Main()" || m.Contains("Game.OnInitOK"));
+        // The game idles on; a bounded run reports the failed start.
+        Assert.False(Application.IsQuitRequested);
+        Assert.Equal(1, Application.ExitCode);
         // Without a looper, what needs one says so and changes nothing.
         Core.Instance.LuaMgr!.SetLuaUpdateInterval(0);
         Assert.Contains("[LuaManager.SetLuaUpdateInterval] loop is null!", world.Errors());
@@ -99,6 +103,7 @@ public sealed class ScriptHostStartTests
         var line = Assert.Single(world.Errors(), e => e.Contains(error));
         if (!completes) Assert.Matches(@"^\[LuaManager\.OnLuaBundleLoaded\] (?s:.*)Game\.lua:2: no army(?s:.*)stack traceback:(?s:.*)Game\.lua:3: in function", line);
         Assert.Equal(completes, world.Messages().Exists(m => m.Contains("Game.OnInitOK Complete")));
+        Assert.Equal(completes ? 0 : 1, Application.ExitCode);
         // The scripts loaded before the failing step stay, and the host goes on serving them.
         Assert.NotNull(Core.Instance.LuaMgr!.GetFunc("Network.Unload"));
     }
