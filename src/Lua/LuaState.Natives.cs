@@ -7,7 +7,7 @@ using static Lua.Native.LuaNative;
 
 namespace Lua;
 
-// The C# side of the base scripts: print, IsNull, typeof, the require searcher, and the scripts themselves.
+// The C# side of the base scripts: print, IsNull, typeof, the require searcher and loadfile, and the scripts themselves.
 public sealed unsafe partial class LuaState
 {
     static readonly string[] BaseScripts = { "base.lua", "values.lua", "events.lua", "routines.lua" };

@@ -11,7 +11,7 @@ public static class Application
     static bool focused = true;
     // Set from a signal handler's thread as well as the main one.
     static volatile bool quitRequested;
-    static volatile int exitCode;
+    static volatile int failure;
 
     /// <summary>Debug builds are development builds unless the host says otherwise.</summary>
     public static bool IsDevelopmentBuild { get; set; } =
@@ -34,7 +34,7 @@ public static class Application
     public static bool IsQuitRequested => quitRequested;
 
     /// <summary>What the host returns when it stops: 0, or the first failure reported.</summary>
-    public static int ExitCode => exitCode;
+    public static int ExitCode => failure;
 
     public static string Version { get; set; } = "1.0.0";
 
@@ -55,7 +55,7 @@ public static class Application
     /// <summary>Marks the run as failed without stopping it: the host goes on, and returns the code when it ends.</summary>
     public static void Fail(int code = 1)
     {
-        if (exitCode == 0) exitCode = code;
+        if (failure == 0) failure = code;
     }
 
     // Hosts may call these from their own threads.
@@ -111,7 +111,7 @@ public static class Application
         lock (Gate) Queued.Clear();
         focused = true;
         quitRequested = false;
-        exitCode = 0;
+        failure = 0;
         TargetFrameRate = -1;
         SleepTimeout = -2;
         FocusChanged = null;

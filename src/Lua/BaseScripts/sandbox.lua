@@ -12,6 +12,8 @@ local trace = { traceback = debug.traceback }
 debug, loaded.debug = trace, trace
 io, loaded.io = nil, nil
 loaded.ffi, preload.ffi = nil, nil
+-- LuaJIT's introspection of functions and traces is debug by another name.
+loaded['jit.util'], preload['jit.util'] = nil, nil
 
 -- The shell's own modules sit in package.loaded already; require finds scripts through the loader and nothing else.
 package.loadlib = nil

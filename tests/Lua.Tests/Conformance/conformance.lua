@@ -285,7 +285,7 @@ local machine = { 'io', 'os.execute', 'os.remove', 'os.rename', 'os.getenv', 'os
 case('a_bare_vm_keeps_the_full_libraries', function()
   for _, name in ipairs(machine) do assert(lookup(name) ~= nil, name) end
   assert(type(loadstring(string.dump(function() return 1 end))) == 'function', 'binary chunks load')
-  if rawget(_G, 'jit') then assert(require('ffi').cast, 'ffi') end
+  if rawget(_G, 'jit') then assert(require('ffi').cast and require('jit.util').funcinfo, 'ffi and jit.util') end
 end)
 
 case('the_sandbox_keeps_the_clock_tracebacks_and_the_script_loader', function()
@@ -295,6 +295,7 @@ case('the_sandbox_keeps_the_clock_tracebacks_and_the_script_loader', function()
   eq(package.loaded.io, nil, 'package.loaded.io')
   eq(package.loaded.ffi, nil, 'package.loaded.ffi')
   fails("module 'ffi' not found", require, 'ffi')
+  fails("module 'jit.util' not found", require, 'jit.util')
 
   eq(type(os.time()), 'number', 'os.time')
   eq(os.date('!%Y', 0), '1970', 'os.date')
