@@ -35,7 +35,8 @@ public sealed unsafe partial class LuaState
     internal void Call(IntPtr L, int err, int nargs, int nresults)
     {
         // A nested entry sits on the script-to-native transition that reached it, so each level counts two.
-        if (callDepth * 2 + 1 > MaxNativeDepth || !RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        // Only nested entries can run out of stack this way: the outermost one skips the stack probe.
+        if (callDepth > 0 && (callDepth * 2 + 1 > MaxNativeDepth || !RuntimeHelpers.TryEnsureSufficientExecutionStack()))
         {
             LuaNative.lua_settop(L, err - 1);
             throw new LuaException(NativeReentryOverflow);
