@@ -1,13 +1,19 @@
 -- The game's scripts arrive with content downloads, so they run without the machine's files, programs and memory:
--- they keep the clock and tracebacks, read scripts only through the script loader, and reach files through the
+-- they keep the clock, the shell's own environment variables and tracebacks, read scripts only through the script loader, and reach files through the
 -- shell's folder-checked helpers.
 local native = ...
 local loaded, preload, loaders = package.loaded, package.preload, package.loaders
 local byte, concat, type, error = string.byte, table.concat, type, error
 local rawload, rawloadstring = load, loadstring
 
-local clock = { time = os.time, date = os.date, clock = os.clock, difftime = os.difftime }
-os, loaded.os = clock, clock
+local getenv, find = os.getenv, string.find
+local kept = { time = os.time, date = os.date, clock = os.clock, difftime = os.difftime }
+-- The shell's own settings (VANTOR_*) reach the scripts through the environment; the rest of it does not.
+kept.getenv = function(name)
+  if type(name) == 'string' and find(name, '^VANTOR_') then return getenv(name) end
+  return nil
+end
+os, loaded.os = kept, kept
 local trace = { traceback = debug.traceback }
 debug, loaded.debug = trace, trace
 io, loaded.io = nil, nil

@@ -285,7 +285,7 @@ local function lookup(path)
   return v
 end
 
-local machine = { 'io', 'os.execute', 'os.remove', 'os.rename', 'os.getenv', 'os.exit', 'os.tmpname', 'package.loadlib',
+local machine = { 'io', 'os.execute', 'os.remove', 'os.rename', 'os.exit', 'os.tmpname', 'package.loadlib',
   'debug.getmetatable', 'debug.setmetatable', 'debug.getregistry', 'debug.getupvalue', 'debug.setupvalue', 'debug.sethook',
   'debug.getinfo' }
 
@@ -308,6 +308,8 @@ case('the_sandbox_keeps_the_clock_tracebacks_and_the_script_loader', function()
   eq(os.date('!%Y', 0), '1970', 'os.date')
   eq(type(os.clock()), 'number', 'os.clock')
   eq(os.difftime(5, 2), 3, 'os.difftime')
+  eq(os.getenv('PATH'), nil, 'the machine\'s environment')
+  eq(os.getenv('VANTOR_LUA_CORE'), TestHost.Variable('VANTOR_LUA_CORE'), 'the shell\'s own variables')
   assert(debug.traceback('here'):find('stack traceback', 1, true), 'debug.traceback')
 
   -- Scripts and the shell's modules still come; the file and C searchers are gone.
