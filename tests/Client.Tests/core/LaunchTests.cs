@@ -117,6 +117,7 @@ public sealed class LaunchTests
         Assert.Equal(4, probe.Updates);
         Assert.Equal(0, probe.LowMemories);
         Assert.False(Application.IsQuitRequested);
+        Assert.Equal(1, Application.ExitCode);
     }
 
     [Fact]
