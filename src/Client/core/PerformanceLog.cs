@@ -96,7 +96,7 @@ public static class PerformanceLog
         EngineLog.Log("IsDebugBuild=" + GameBaseConfig.IsDebugBuild());
         EngineLog.Log("GameFrameRate=" + GameQuality.GameFrameRate.ToString(Invariant));
         EngineLog.Log("IsLuaUseBundle=" + GameBaseConfig.IsRuntimeLuaUseBundleMode);
-        EngineLog.Log(string.Format(Invariant, "ScreenSize={0}x{1}", DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight));
+        EngineLog.Log(string.Format(Invariant, "ScreenSize={0}x{1}", Screen.Width, Screen.Height));
     }
 
     /// <summary>A fresh launch clock for the next run in the same process (tests).</summary>

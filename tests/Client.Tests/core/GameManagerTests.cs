@@ -120,9 +120,8 @@ public sealed class GameManagerTests
     public void The_graphics_interface_has_a_short_name_and_unknown_ones_none(string device, string shortName)
     {
         using var world = new ClientWorld();
-        var before = DeviceInfo.GraphicsDeviceType;
-        DeviceInfo.GraphicsDeviceType = device;
+        DeviceInfo.SetGraphicsDevice("device", "vendor", "1.0", device);
         try { Assert.Equal(shortName, new SceneObject("G").AddComponent<GameManager>().GetGraphicsDeviceTypeShort()); }
-        finally { DeviceInfo.GraphicsDeviceType = before; }
+        finally { DeviceInfo.SetNoGraphicsDevice(); }
     }
 }
