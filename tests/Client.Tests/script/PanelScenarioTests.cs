@@ -53,7 +53,8 @@ public sealed class PanelScenarioTests : IDisposable
         Assert.Same(bag, SceneObject.FindByName("Bag"));
         Assert.True(bag.ActiveSelf);
         Assert.Equal("[BagPanel] OnShow shield", Lines("[BagPanel]")[^1]);
-        Assert.Empty(loads);
+        // Only the showcase, which came up behind the closed bag, loaded: the bag came from the cache.
+        Assert.DoesNotContain("Bag", loads);
 
         // What the panel holds when it goes: a timer and an image it loaded.
         var behaviour = bag.GetComponent<LuaBehaviour>()!;

@@ -164,6 +164,13 @@ case('destroyed_objects_are_detectable', function()
   fails('destroyed', function() return o.Name end)
 end)
 
+case('a_listed_name_binds_the_forms_that_can_cross', function()
+  -- GetComponent<T>() stays behind; GetComponent(Type) comes.
+  local o = Engine.SceneObject.New('holder')
+  eq(o:GetComponent(typeof(Engine.Transform)).ChildCount, 0)
+  eq(o:GetComponent(typeof(Engine.SceneObject)), nil)
+end)
+
 case('typeof_gives_the_type', function()
   local t = typeof(C.Calculator)
   eq(tostring(t), 'Conformance.Calculator')
