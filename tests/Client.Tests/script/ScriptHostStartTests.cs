@@ -37,7 +37,7 @@ public sealed class ScriptHostStartTests
         var lua = Core.Instance.LuaMgr!.luaState!;
         Assert.False(lua.GetGlobal<bool>("GIsEdit"));
         Assert.True(lua.GetGlobal<bool>("GIsDevelopment"));
-        Assert.Empty(ScriptContent.Errors(world));
+        Assert.Empty(world.Errors());
         Assert.Equal(0, Application.ExitCode);
     }
 
@@ -145,7 +145,7 @@ public sealed class ScriptHostStartTests
         var unload = messages.IndexOf("Network.Unload()");
         Assert.True(unload >= 0);
         Assert.True(messages.IndexOf("LuaManager Closed!") > unload);
-        Assert.Empty(ScriptContent.Errors(world));
+        Assert.Empty(world.Errors());
         // The log file keeps what the managers wrote while they closed.
         Assert.Contains(world.ReadLogFile(), line => line.EndsWith("]:LuaManager Closed!"));
     }
