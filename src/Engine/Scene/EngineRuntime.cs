@@ -73,6 +73,7 @@ public sealed class EngineRuntime
         Dispatch<UpdateCall>(updates, UpdateSlot);
         Routines.StepAll();
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
+        RenderWorld.Of(this).UpdateVisibilityGroups();
         PreRender?.Invoke();
         Render?.Invoke();
 
