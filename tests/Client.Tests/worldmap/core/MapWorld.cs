@@ -86,6 +86,24 @@ public sealed class MapWorld : IDisposable
         return army;
     }
 
+    /// <summary>
+    /// Sets the base data up from a record; without shipped files the block file cannot load, and that line is
+    /// dropped so tests see only their own.
+    /// </summary>
+    public void InitMap(BigMapEnvInfo env)
+    {
+        System.Init(env);
+        lock (World.Logs) World.Logs.Clear();
+    }
+
+    /// <summary>The scene's launch component: at its start it loads the environment file (unless set up already) and enters the map.</summary>
+    public BigMapSystemLaunch Launch()
+    {
+        var launch = new SceneObject("BigMap").AddComponent<BigMapSystemLaunch>();
+        Frame();
+        return launch;
+    }
+
     public List<string> Errors() => World.Errors();
 
     public List<string> Messages() => World.Messages();
