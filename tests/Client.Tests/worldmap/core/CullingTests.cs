@@ -119,7 +119,8 @@ public sealed class CullingTests
     public void A_camera_standing_at_the_world_origin_is_measured_on_the_first_pass()
     {
         using var map = Map();
-        map.AddCamera(0, 0);
+        // Exactly at (0, 0, 0), under the ground at height 10, looking up at it.
+        map.AddCamera(0, 0, 0, -60);
         var building = map.Registry.CreateBuildingsEntity(1, 1, 100, 8, 8)!;
 
         Assert.Contains(building, Pass(map).show);
