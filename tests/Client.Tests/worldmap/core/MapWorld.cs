@@ -32,6 +32,8 @@ public sealed class MapWorld : IDisposable
         core.StartInitResouceModule(() => ready = true);
         for (var i = 0; i < 60 && !ready; i++) Frame();
         Assert.True(ready, "the resource module started");
+        // The start's own lines are not the map's.
+        lock (World.Logs) World.Logs.Clear();
     }
 
     public BigMapEntityManager Registry => System.GetEntityManager();
