@@ -146,9 +146,7 @@ public sealed partial class LuaBehaviour
         if (look.PixelPerfect) (img as Image)?.SetNativeSize();
         else if (look.Width > 0 && look.Height > 0) img.RectTransform.SizeDelta = new Vector2(look.Width, look.Height);
         if (!img.SceneObject.ActiveSelf) img.SceneObject.SetActive(true);
-        if (!look.Fade) return;
-        img.CrossFadeAlpha(0f, 0f, true);
-        img.CrossFadeAlpha(1f, TweenAlphaFadeoutDuration, true);
+        if (look.Fade) TweenAlpha.Begin(img.SceneObject, TweenAlphaFadeoutDuration, 0f, 1f);
     }
 
     void Forget(Graphic img)
