@@ -30,10 +30,18 @@ public sealed class UIAlphaFade : Component
         if (_hasEffect)
         {
             _materialsList = new List<Material>();
-            foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>())
-                if (r.Enabled) _materialsList.Add(r.Material);
+            // Asked while this object wakes, when the objects below may not count as active yet: each must be active itself.
+            foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (r.Enabled && ActiveUpToHere(r.SceneObject)) _materialsList.Add(r.Material);
         }
         StartCheck();
+    }
+
+    bool ActiveUpToHere(SceneObject o)
+    {
+        for (; o != SceneObject; o = o.Parent!)
+            if (!o.ActiveSelf) return false;
+        return true;
     }
 
     protected override void OnEnable() => StartCheck();
