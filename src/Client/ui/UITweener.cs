@@ -131,7 +131,8 @@ public abstract partial class UITweener : Component
     [ScriptVisible]
     public void Sample(float factor, bool isFinished)
     {
-        var value = Ease(easeType, steeperCurves, MathX.Clamp01(factor));
+        var value = MathX.Clamp01(factor);
+        if (easeType != Method.Linear) value = Ease(easeType, steeperCurves, value);
         if (animationCurve != null) value = animationCurve.Evaluate(value);
         OnUpdate(value, isFinished);
     }
@@ -158,8 +159,10 @@ public abstract partial class UITweener : Component
 
     void Step()
     {
-        var delta = ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
-        var now = Now;
+        var clock = EngineRuntime.Current.Clock;
+        float delta, now;
+        if (ignoreTimeScale) (delta, now) = (clock.UnscaledDeltaTime, (float)clock.UnscaledTime);
+        else (delta, now) = (clock.DeltaTime, (float)clock.GameTime);
         if (!mStarted)
         {
             mStarted = true;
@@ -167,7 +170,7 @@ public abstract partial class UITweener : Component
         }
         if (now < mStartTime) return;
 
-        mFactor += amountPerDelta * delta;
+        mFactor += (duration == mDuration ? mAmountPerDelta : amountPerDelta) * delta;
         if (style == Style.Loop)
         {
             if (mFactor > 1f) mFactor -= MathF.Floor(mFactor);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -11,6 +13,10 @@ public sealed class AnimationCurve
 {
     // In time order; templates fill it and copies clone it.
     [SerializeField] Keyframe[] keys = [];
+
+    // Whether the keys last looked at were the identity's.
+    [NonSerialized] Keyframe[]? checkedKeys;
+    [NonSerialized] bool identity;
 
     public AnimationCurve() { }
 
@@ -63,9 +69,23 @@ public sealed class AnimationCurve
     }
 
     /// <summary>The curve's value at a time; 0 for a curve without keys.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Evaluate(float time)
     {
+        // Most tweens carry the identity, whose straight line needs no segment; every change of keys brings a new array.
+        if (ReferenceEquals(keys, checkedKeys) && identity) return time <= 0f ? 0f : time >= 1f ? 1f : time;
+        return EvaluateKeys(time);
+    }
+
+    float EvaluateKeys(float time)
+    {
         var k = keys;
+        if (!ReferenceEquals(k, checkedKeys))
+        {
+            checkedKeys = k;
+            identity = k.Length == 2 && k[0] is { time: 0f, value: 0f, outTangent: 1f } && k[1] is { time: 1f, value: 1f, inTangent: 1f };
+            if (identity) return Evaluate(time);
+        }
         var n = k.Length;
         if (n == 0) return 0f;
         if (time <= k[0].time || n == 1) return k[0].value;
