@@ -17,6 +17,7 @@ public sealed class GameServer : IDisposable
     readonly List<Socket> connections = new();
     readonly MemoryStream received = new();
     readonly Task accepting;
+    int ended;
 
     GameServer(GameServerOptions options, TextWriter? log)
     {
@@ -37,6 +38,9 @@ public sealed class GameServer : IDisposable
     {
         get { lock (connections) return connections.Count; }
     }
+
+    /// <summary>Connections that have ended, closed by either side.</summary>
+    public int Ended => Volatile.Read(ref ended);
 
     /// <summary>Every byte received so far, over all connections, in arrival order.</summary>
     public byte[] Received()
@@ -86,11 +90,7 @@ public sealed class GameServer : IDisposable
                 if (i > 0) await Pause();
                 await socket.SendAsync(pieces[i], SocketFlags.None, stopping.Token);
             }
-            if (options.ClosesAfterOpening)
-            {
-                Close(socket);
-                return;
-            }
+            if (options.ClosesAfterOpening) return;
             var buffer = new byte[32768];
             while (true)
             {
@@ -101,7 +101,11 @@ public sealed class GameServer : IDisposable
             }
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { }
-        finally { Close(socket); }
+        finally
+        {
+            Close(socket);
+            Interlocked.Increment(ref ended);
+        }
     }
 
     Task Pause() => options.PauseMs < 0 ? resumes.WaitAsync(stopping.Token) : Task.Delay(options.PauseMs, stopping.Token);
