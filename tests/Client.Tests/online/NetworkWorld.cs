@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using DevServer;
 using Lua;
 
@@ -88,24 +87,12 @@ public sealed class NetworkWorld : IDisposable
         return result;
     }
 
-    /// <summary>
-    /// Runs frames that move no clock until the condition holds: the sockets work in real time, so only they are
-    /// waited for, never the game's clocks.
-    /// </summary>
+    /// <summary>Runs frames that move no clock until the condition holds.</summary>
     public void Pump(Func<bool> until, string what) => Wait(until, what, () => World.Frame(0));
 
-    /// <summary>Repeats an action (no frames) until the condition holds.</summary>
-    public void Wait(Func<bool> until, string what, Action step)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10))
-                throw new TimeoutException($"waited for {what}; heard: {string.Join(", ", Calls())}");
-            step();
-            Thread.Yield();
-        }
-    }
+    /// <summary>Repeats a step until the condition holds.</summary>
+    public void Wait(Func<bool> until, string what, Action step) =>
+        RealTime.WaitFor(until, () => $"{what}; heard: {string.Join(", ", Calls())}", step);
 
     public void Frames(int count)
     {
