@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Engine;
 using ScriptFramework;
 
@@ -24,7 +25,7 @@ public sealed partial class SocketClient
             if (mRecvResult.IsCompleted)
             {
                 int bytesRead;
-                try { bytesRead = mRecvResult.End(); }
+                try { bytesRead = m_Client.EndRead(); }
                 catch (Exception e)
                 {
                     OnDisconnected("Read Stream Excpetion!ex=" + e.Message);
@@ -64,41 +65,42 @@ public sealed partial class SocketClient
     {
         var client = m_Client!;
         var stream = client.getMemStream();
-        var reader = client.getBinaryReader();
-        stream.Seek(0, SeekOrigin.End);
         stream.Write(client.getByteBuffer(), 0, bytesRead);
-        stream.Position = 0;
-        while (stream.Length - stream.Position >= 8)
+        var bytes = stream.GetBuffer();
+        var end = (int)stream.Length;
+        var at = 0;
+        while (end - at >= 8)
         {
-            var id = reader.ReadInt32();
-            var length = reader.ReadInt32();
+            var id = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
+            var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4));
             if (length < 0 || length > MaxFrameBodyLength)
             {
                 OnDisconnected($"Bad frame length {length}");
                 return;
             }
-            if (stream.Length - stream.Position < length)
-            {
-                stream.Position -= 8;
-                break;
-            }
-            sInputEvents.Enqueue(new PackageInput(id, reader.ReadBytes(length)));
+            if (end - at - 8 < length) break;
+            sInputEvents.Enqueue(new PackageInput(id, bytes.AsSpan(at + 8, length).ToArray()));
+            at += 8 + length;
         }
-        var rest = (int)(stream.Length - stream.Position);
-        var bytes = stream.GetBuffer();
-        Buffer.BlockCopy(bytes, (int)stream.Position, bytes, 0, rest);
-        stream.SetLength(rest);
+        // The unread rest moves to the front; the next read appends after it.
+        Buffer.BlockCopy(bytes, at, bytes, 0, end - at);
+        stream.SetLength(end - at);
     }
 
-    /// <summary>Oldest first until none wait or the frame's budget is spent; at least one per frame.</summary>
+    /// <summary>Oldest first until none wait or more than the frame's budget has passed; at least one per frame.</summary>
     void ProcInputMsg()
     {
         if (sInputEvents.Count == 0) return;
         var started = Time.RealTimeSinceStartupAsDouble;
+        // The precise clock costs about as much as a small frame's own delivery: it is read only once the cheap
+        // one can no longer rule out that the budget has passed.
+        var coarseStarted = Time.CoarseRealTime;
+        var surelyWithin = DeliveryBudgetSeconds - Time.CoarseRealTimeLag;
         // The handler may connect again or close, which clears or keeps the queue: it is read afresh each time.
         while (sInputEvents.TryDequeue(out var input))
         {
             mCall_OnData?.Call(input.mPackageId, input.mPackageBuffer);
+            if (Time.CoarseRealTime - coarseStarted < surelyWithin) continue;
             if (Time.RealTimeSinceStartupAsDouble - started > DeliveryBudgetSeconds) break;
         }
     }

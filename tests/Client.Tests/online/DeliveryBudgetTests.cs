@@ -10,10 +10,13 @@ public sealed class DeliveryBudgetTests : IDisposable
     public void Dispose() => net.Dispose();
 
     [Theory]
-    [InlineData(1.5, 34)]
-    [InlineData(60, 1)]
-    public void Delivery_stops_once_a_frame_has_spent_the_budget_and_always_delivers_one(double handlerMs, int perFrame)
+    [InlineData(1.5, 34, 0)]
+    [InlineData(1.5, 34, 0.01)]
+    [InlineData(60, 1, 0.01)]
+    public void Delivery_stops_once_a_frame_has_spent_the_budget_and_always_delivers_one(double handlerMs, int perFrame, double coarseStep)
     {
+        // The cheap reading of the clock may lag; the budget still ends where the precise one says.
+        net.World.Clock.CoarseStep = coarseStep;
         var server = net.Serve(new GameServerOptions { Mode = GameMode.Burst, Frames = 120, BodyBytes = 0 });
         // The handler "takes" its time: each line it logs moves the stepped clock that the budget reads.
         void Busy(string message, string stack, LogType type)
