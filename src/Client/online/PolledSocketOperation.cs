@@ -4,7 +4,7 @@ using System.Net.Sockets;
 /// A socket read or write whose end the main thread polls once per frame. The socket's completion thread only
 /// marks it finished; the result is read on the main thread. Reused for every operation of its kind.
 /// </summary>
-public sealed class PolledSocketOperation : SocketAsyncEventArgs
+internal sealed class PolledSocketOperation : SocketAsyncEventArgs
 {
     volatile bool finished = true;
 
