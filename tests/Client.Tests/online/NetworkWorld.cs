@@ -62,11 +62,14 @@ public sealed class NetworkWorld : IDisposable
 
     public void Connect(int conn, GameServer server) => Connect(conn, "127.0.0.1", server.Port);
 
-    /// <summary>Connects and runs frames until the connection is established.</summary>
+    /// <summary>Connects and runs frames until the connection is established and the server holds its end.</summary>
     public void Established(int conn, GameServer server)
     {
+        var accepted = server.Accepted;
         Connect(conn, server);
         Pump(() => Calls().Contains("connected " + conn), "connection " + conn);
+        // The client is connected once the system has queued the connection, a little before the server takes it.
+        Wait(() => server.Accepted > accepted, "the server to take connection " + conn, () => { });
     }
 
     /// <summary>What the handlers heard, in order, without the prefix.</summary>
