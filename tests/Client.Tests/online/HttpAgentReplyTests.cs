@@ -105,9 +105,9 @@ public sealed class HttpAgentReplyTests : IClassFixture<WebServer>, IDisposable
     public void A_throwing_callback_is_logged_and_the_next_request_is_served()
     {
         agent.HttpGet(web.Url("/text"), _ => throw new InvalidOperationException("callback broke"), queued: true);
-        var next = Await<string?>(done => agent.HttpGet(web.Url("/text"), done, queued: true));
+        world.FramesUntil(() => world.Errors().Exists(e => e.StartsWith("[HttpAgent.OnRequestFinished]") && e.Contains("callback broke")));
+        Assert.Empty(agent.mProcessingQueue);
 
-        Assert.Equal("hello", next);
-        Assert.Contains(world.Errors(), e => e.StartsWith("[HttpAgent.OnRequestFinished]") && e.Contains("callback broke"));
+        Assert.Equal("hello", Await<string?>(done => agent.HttpGet(web.Url("/text"), done, queued: true)));
     }
 }
