@@ -13,34 +13,14 @@ public static class DiskSpace
 
     public static long FreeMegabytes() => FreeMegabytesQuery();
 
-    /// <summary>The mount that holds the persistent folder: the longest mount point its path starts with.</summary>
+    /// <summary>The storage the persistent folder is on: asked of the folder itself, which the system answers for its mount.</summary>
     public static long QueryPersistentStorage()
     {
-        try
-        {
-            var folder = Path.GetFullPath(AppFolders.PersistentFolder);
-            DriveInfo? best = null;
-            foreach (var drive in DriveInfo.GetDrives())
-            {
-                var root = drive.RootDirectory.FullName;
-                if (!Holds(root, folder) || (best != null && best.RootDirectory.FullName.Length >= root.Length)) continue;
-                best = drive;
-            }
-            if (best is { IsReady: true }) return best.AvailableFreeSpace / BytesPerMegabyte;
-            EngineLog.Warning($"[DiskSpace.QueryPersistentStorage] no mounted storage holds {folder}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { return new DriveInfo(AppFolders.PersistentFolder).AvailableFreeSpace / BytesPerMegabyte; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             EngineLog.Warning("[DiskSpace.QueryPersistentStorage] " + e.Message);
+            return UnknownMegabytes;
         }
-        return UnknownMegabytes;
-    }
-
-    static bool Holds(string root, string folder)
-    {
-        var trimmed = root.TrimEnd('/', '\\');
-        return trimmed.Length == 0 || folder.Equals(trimmed, StringComparison.Ordinal)
-            || folder.StartsWith(trimmed + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-            || folder.StartsWith(trimmed + '/', StringComparison.Ordinal);
     }
 }
