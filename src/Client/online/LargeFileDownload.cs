@@ -36,7 +36,7 @@ public sealed partial class LargeFileDownload
     /// <summary>Opens the output file for reading and writing, made when missing; unbuffered, the cache is the buffer.</summary>
     internal Func<string, Stream> OpenFile = path => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 0);
 
-    /// <summary>What one call asked for; the attempts of a file share it.</summary>
+    /// <summary>What one call asked for, and where its current attempt stands.</summary>
     sealed class Job
     {
         public required string Url, Path, Version, HashCode;
@@ -51,6 +51,13 @@ public sealed partial class LargeFileDownload
         public long bodyBytes;
 
         public bool bodyStarted, bNoSpace, bMd5Error;
+
+        public void NewAttempt(long rangeStart)
+        {
+            httpRangeStart = rangeStart;
+            bodyBytes = 0;
+            bodyStarted = bNoSpace = bMd5Error = false;
+        }
     }
 
     /// <summary>
@@ -75,16 +82,11 @@ public sealed partial class LargeFileDownload
         cachePosition = 0;
         writeError = null;
         if (!OpenOutput(job, resume)) return;
-        job.httpRangeStart = resume ? fs!.Length : 0;
+        job.NewAttempt(resume ? fs!.Length : 0);
         if (!resume) fs!.SetLength(0);
         fs!.Position = job.httpRangeStart;
 
-        if (request != null)
-        {
-            var old = request;
-            request = null;
-            old.Abort();
-        }
+        AbortRequest();
         var transfer = new HttpTransfer(job.Url, HttpMethod.Get)
         {
             RangeStart = job.httpRangeStart,
@@ -195,12 +197,7 @@ public sealed partial class LargeFileDownload
         // Bytes of a reply cut off mid-way are a sound prefix of the file: they go to disk so the next attempt resumes after them.
         if (!job.bNoSpace && !job.bMd5Error) FlushCache();
         cachePosition = 0;
-        if (request != null)
-        {
-            var old = request;
-            request = null;
-            old.Abort();
-        }
+        AbortRequest();
         CloseFile();
 
         if (job.bNoSpace)
@@ -210,12 +207,7 @@ public sealed partial class LargeFileDownload
         }
         if (requestCount <= REQUEST_MAX_COUNT)
         {
-            var retry = new Job
-            {
-                Url = job.Url, Path = job.Path, Version = job.Version, HashCode = job.HashCode, Type = job.Type,
-                CallBack = job.CallBack, ProgressCallback = job.ProgressCallback,
-            };
-            Start(retry, resume: !job.bMd5Error);
+            Start(job, resume: !job.bMd5Error);
             return;
         }
         End(job, job.bMd5Error ? FileDownloadState.FileMD5Error : FileDownloadState.Error);
@@ -229,6 +221,14 @@ public sealed partial class LargeFileDownload
 
     /// <summary>True when <paramref name="size"/> bytes are fewer than the free space.</summary>
     public bool CheckResidualDiskSpace(long size) => size < DiskSpace.FreeMegabytes() * DiskSpace.BytesPerMegabyte;
+
+    /// <summary>The request in flight, if any, is forgotten before it goes: its end must not reach this download.</summary>
+    void AbortRequest()
+    {
+        var old = request;
+        request = null;
+        old?.Abort();
+    }
 
     void CloseFile()
     {
