@@ -58,8 +58,7 @@ public sealed class LaunchTests
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.
         var file = LaunchLines(first.ReadLogFile());
         Assert.Equal([.. LaunchCheckpoints.Skip(5), .. ScriptStart], file);
-        // There is no Android bridge here: telling it the language fails, as it must.
-        Assert.DoesNotContain(first.Errors(), e => !e.Contains("CallJavaStaticMethod class=com.pellmoor.zorlandroidvantorlib.LanguageUtil,method=SetLanguage,"));
+        Assert.Empty(first.Errors());
 
         using var second = new ClientWorld(folder: first.Folder);
         second.BuildStartScene();
@@ -117,6 +116,7 @@ public sealed class LaunchTests
         Assert.Equal(4, probe.Updates);
         Assert.Equal(0, probe.LowMemories);
         Assert.False(Application.IsQuitRequested);
+        Assert.Equal(1, Application.ExitCode);
     }
 
     [Fact]
