@@ -80,6 +80,8 @@ public sealed class ClientWorld : IDisposable
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         ResLoaderMgr.Instance.Reset();
+        HotfixUtility.Reset();
+        DiskSpace.FreeMegabytesQuery = DiskSpace.QueryPersistentStorage;
 
         EngineLog.MessageLogged += OnLog;
         Runtime = new EngineRuntime(Clock);
