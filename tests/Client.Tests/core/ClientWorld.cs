@@ -82,6 +82,8 @@ public sealed class ClientWorld : IDisposable
         ResLoaderMgr.Instance.Reset();
         Util.WallClockMilliseconds = Util.SystemMilliseconds;
         SocketClient.ResetSeams();
+        HotfixUtility.Reset();
+        DiskSpace.FreeMegabytesQuery = DiskSpace.QueryPersistentStorage;
 
         EngineLog.MessageLogged += OnLog;
         Runtime = new EngineRuntime(Clock);
