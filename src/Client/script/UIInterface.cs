@@ -83,10 +83,9 @@ public static class UIInterface
             return;
         }
         // Landed already, inside Begin: no end of the tween is left to call it from.
-        var landed = new FinishCallback(finishCall);
-        try { landed.Execute(); }
-        catch (LuaException e) { EngineLog.Error("[UIInterface.StartTransTween] " + e.Message); }
-        finally { landed.Release(); }
+        try { finishCall.Call(); }
+        catch (Exception e) { EngineLog.Error("[UIInterface.StartTransTween] " + e.Message); }
+        finally { finishCall.Dispose(); }
     }
 
     /// <summary>Flies a copy of tweenObj from fromObj to endObj with the timing of the transform tween on templeteObj.</summary>

@@ -9,8 +9,6 @@ public sealed class TweenEndEvent
     readonly List<FinishCallback> listeners = new();
     int version;
 
-    public int ListenerCount => listeners.Count;
-
     public void AddListener(FinishCallback listener)
     {
         listeners.Add(listener);

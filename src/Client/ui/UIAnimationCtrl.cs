@@ -24,12 +24,12 @@ public sealed partial class UIAnimationCtrl : Component
         else Find(group)?.Reset(oneGroup: true);
     }
 
-    public void PlayForward(string? group, Action? endCall) => Play(group, Entry(endCall), forward: true);
+    public void PlayForward(string? group, Action? endCall = null) => Play(group, Entry(endCall), forward: true);
 
     /// <summary>Shows one group or all; the callback, which the controller takes over, becomes the only end callback.</summary>
     public void PlayForward(string? group, FinishCallback? endCall) => Play(group, endCall, forward: true);
 
-    public void PlayReverse(string? group, Action? endCall) => Play(group, Entry(endCall), forward: false);
+    public void PlayReverse(string? group, Action? endCall = null) => Play(group, Entry(endCall), forward: false);
 
     public void PlayReverse(string? group, FinishCallback? endCall) => Play(group, endCall, forward: false);
 

@@ -21,8 +21,6 @@ public sealed class UITextColorChange : Component
         mbChanged = true;
     }
 
-    public void ChangeColor(float r, float g, float b, float a, bool bMemBack) => ChangeColor(new Color(r, g, b, a), bMemBack);
-
     /// <summary>Puts the remembered colour back, once a change was made.</summary>
     public void BackColor()
     {

@@ -141,7 +141,8 @@ public abstract partial class UITweener : Component
     [ScriptVisible]
     public void SetDelayTimeAdd()
     {
-        if (Now < mStartTime) mStartTime = Now + delay;
+        var now = ReadClock().now;
+        if (now < mStartTime) mStartTime = now + delay;
         else
         {
             ResetToBeginning();
@@ -149,7 +150,12 @@ public abstract partial class UITweener : Component
         }
     }
 
-    float Now => ignoreTimeScale ? Time.UnscaledTime : Time.GameTime;
+    /// <summary>The frame's duration and the time now on the tween's clock.</summary>
+    (float delta, float now) ReadClock()
+    {
+        var clock = EngineRuntime.Current.Clock;
+        return ignoreTimeScale ? (clock.UnscaledDeltaTime, (float)clock.UnscaledTime) : (clock.DeltaTime, (float)clock.GameTime);
+    }
 
     protected override void Start() => Step();
 
@@ -159,10 +165,7 @@ public abstract partial class UITweener : Component
 
     void Step()
     {
-        var clock = EngineRuntime.Current.Clock;
-        float delta, now;
-        if (ignoreTimeScale) (delta, now) = (clock.UnscaledDeltaTime, (float)clock.UnscaledTime);
-        else (delta, now) = (clock.DeltaTime, (float)clock.GameTime);
+        var (delta, now) = ReadClock();
         if (!mStarted)
         {
             mStarted = true;

@@ -39,8 +39,6 @@ public sealed class Animation : Component
         Clip?.SampleAnimation(SceneObject, 0f);
     }
 
-    public void Stop() => playing = false;
-
     protected override void OnEnable()
     {
         if (playAutomatically) Play();

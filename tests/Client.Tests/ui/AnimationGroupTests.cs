@@ -72,7 +72,7 @@ public sealed class AnimationGroupTests : IDisposable
         var b = Tween(0f, 0.4f);
         Group("A", a);
         Group("B", b);
-        ctrl.PlayForward("B", (Action?)null);
+        ctrl.PlayForward("B");
         world.Frames(10, Dt);
         ctrl.PlayReverse("B", Note("f"));
         world.Frames(10, Dt);
@@ -114,7 +114,7 @@ public sealed class AnimationGroupTests : IDisposable
         group.uiShowHideEffList.Add(shown);
         group.uiShowHideEffListReverse.Add(hidden);
         group.uiTweenList.Add(null);
-        ctrl.PlayForward("", (Action?)null);
+        ctrl.PlayForward("");
         world.Frames(10, Dt);
 
         ctrl.Reset("");
@@ -123,7 +123,7 @@ public sealed class AnimationGroupTests : IDisposable
         Assert.False(animator.Enabled);
         Assert.True(clip.PlayAutomatically, "a reset of every group leaves automatic play alone");
 
-        ctrl.PlayForward("", (Action?)null);
+        ctrl.PlayForward("");
         Assert.Equal((true, true, true, false), (clipObject.ActiveSelf, animator.SceneObject.ActiveSelf, shown.ActiveSelf, hidden.ActiveSelf));
         Assert.True(clip.IsPlaying);
         Assert.Equal(0f, clip.Time);

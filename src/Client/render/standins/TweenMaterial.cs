@@ -12,8 +12,6 @@ public sealed class TweenMaterial : Component
     bool mTweenStart;
     FinishCallback? mEndCall;
 
-    public bool IsBlinking => mTweenStart;
-
     public void SetBlinkMaterialFloat(string flexName, float start, float end) { }
 
     public void SetBlinkMaterialColorSingle(string colorName, string flexName, float start, float end) { }
