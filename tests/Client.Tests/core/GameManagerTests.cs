@@ -1,4 +1,6 @@
+using CvUIFrameWork;
 using Engine;
+using Lua;
 using ScriptFramework;
 
 namespace Client.Tests;
@@ -95,15 +97,20 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void A_tween_that_finishes_twice_calls_its_script_function_once()
+    public void A_tween_that_finishes_twice_calls_its_script_function_once_and_lets_it_go()
     {
         using var world = new ClientWorld();
         world.BuildStartScene();
         world.Host.Step(ClientWorld.LaunchFrames);
-        var tween = new SceneObject("Panel").AddComponent<UITweener>();
+        var lua = Core.Instance.LuaMgr!.luaState!;
+        lua.DoString("calls = 0 function onEnd() calls = calls + 1 end");
+        // Each call hands over a handle of its own, as a script's call does.
+        LuaFunction OnEnd() => (LuaFunction)lua.DoString("return onEnd")[0]!;
+        var handles = lua.HandleCount;
+        var tween = new SceneObject("Panel").AddComponent<TweenScale>();
         tween.duration = 0.05f;
-        var calls = 0;
-        Core.Instance.GameMgr!.AddTweenOnFinished(tween, () => calls++);
+        Core.Instance.GameMgr!.AddTweenOnFinished(tween, OnEnd());
+        Core.Instance.GameMgr!.AddTweenOnFinished(null, OnEnd());
         var finishes = 0;
         tween.AddOnFinished(() => finishes++);
 
@@ -111,7 +118,8 @@ public sealed class GameManagerTests
         tween.Enabled = true;
         world.Host.Step(10);
         Assert.Equal(2, finishes);
-        Assert.Equal(1, calls);
+        Assert.Equal(1, lua.GetGlobal<int>("calls"));
+        Assert.Equal(handles, lua.HandleCount);
 
         Core.Instance.GameMgr!.DestroyTween(tween);
         world.Host.Step();
