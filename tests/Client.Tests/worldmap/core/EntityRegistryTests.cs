@@ -98,6 +98,20 @@ public sealed class EntityRegistryTests
     }
 
     [Fact]
+    public void Scenery_naming_a_terrain_outside_the_list_is_logged_and_left_out()
+    {
+        using var map = new MapWorld();
+        var env = MapWorld.Env(160, 80, 80, (1, new Vector3(90, 10, 5), 1), (2, new Vector3(5, 10, 5), 1));
+        env.mStaticObj[1].mName = "stray";
+        map.System.Init(env);
+
+        Assert.Contains("[BigMapSystem.Init] static object stray names terrain 2 of 2, left out!", map.Errors());
+        Assert.IsType<StaticObjEntity>(map.Registry.GetEntityByEntityId(3));
+        Assert.Null(map.Registry.GetEntityByEntityId(4));
+        Assert.Single(((TerrainEntity)map.Registry.GetEntityByEntityId(2)!).mChilds);
+    }
+
+    [Fact]
     public void Removing_an_npc_forgets_its_march_targets_and_the_state_bit_marks_the_first_and_the_last_march()
     {
         using var map = new MapWorld();
