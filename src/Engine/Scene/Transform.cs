@@ -13,6 +13,9 @@ public class Transform : Component
     internal Transform? parent;
     internal readonly List<Transform> children = new();
 
+    /// <summary>Enabled colliders on this object: a move tells the physics world only when there are any.</summary>
+    internal int ColliderCount;
+
     /// <summary>Bumped whenever this transform or an ancestor moves; renderers cache against it.</summary>
     public int Version { get; private set; }
 
@@ -199,6 +202,7 @@ public class Transform : Component
     {
         worldDirty = true;
         Version++;
+        if (ColliderCount > 0) PhysicsWorld.TransformMoved(this);
         OnTransformChanged();
         foreach (var c in children) c.MarkDirty();
     }
