@@ -22,6 +22,7 @@ public static class Program
             return 1;
         }
 
+        GameFramework.SceneLayers.Define();
         var runtime = new EngineRuntime();
         StartScene.Register(runtime.Scenes);
         if (!runtime.Scenes.LoadScene(StartScene.Name)) return 1;

@@ -62,6 +62,7 @@ public sealed class ClientWorld : IDisposable
         else File.Delete(logEventPath);
 
         Application.IsDevelopmentBuild = development;
+        SceneLayers.Define();
         Core.Reset();
         StaticConfig.Reset();
         GameBaseConfig.Reset();
