@@ -63,6 +63,7 @@ public sealed class ClientWorld : IDisposable
 
         Application.IsDevelopmentBuild = development;
         SceneLayers.Define();
+        InputBase.Current = null;
         Core.Reset();
         StaticConfig.Reset();
         GameBaseConfig.Reset();
