@@ -23,6 +23,7 @@ public static class Program
         }
 
         GameFramework.SceneLayers.Define();
+        SampleHost.Demo = options.Demo ?? "";
         var runtime = new EngineRuntime();
         StartScene.Register(runtime.Scenes);
         if (!runtime.Scenes.LoadScene(StartScene.Name)) return 1;

@@ -3,7 +3,7 @@ using Engine.UI;
 using Lua;
 
 // The engine's scene objects and labels as the panel scripts reach them: find a component, copy a template, name it, label it.
-[assembly: ScriptVisibleType(typeof(SceneObject), "Name", "SetActive", "ActiveSelf", "Transform", "GetComponent", "Instantiate")]
+[assembly: ScriptVisibleType(typeof(SceneObject), "Name", "SetActive", "ActiveSelf", "Transform", "GetComponent", "Instantiate", "FindByName")]
 [assembly: ScriptVisibleType(typeof(Text), "Value", "Color")]
 
 // Layers by name: scripts look up a layer's index and ray-cast masks.

@@ -1,13 +1,20 @@
 namespace Engine;
 
-/// <summary>Holds the mesh a mesh renderer on the same object draws.</summary>
+/// <summary>Holds the mesh a mesh renderer on the same object draws: its own, else the built-in one it names.</summary>
 public sealed class MeshFilter : Component
 {
     [SerializeField] Mesh? mesh;
+    [SerializeField] PrimitiveType primitive;
 
     public Mesh? Mesh
     {
-        get => mesh;
+        get => mesh ?? Mesh.Builtin(primitive);
         set => mesh = value;
+    }
+
+    public PrimitiveType Primitive
+    {
+        get => primitive;
+        set => primitive = value;
     }
 }

@@ -64,6 +64,7 @@ public sealed class ClientWorld : IDisposable
         Application.IsDevelopmentBuild = development;
         SceneLayers.Define();
         InputBase.Current = null;
+        SampleHost.Demo = "";
         Core.Reset();
         StaticConfig.Reset();
         GameBaseConfig.Reset();

@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Client.Tests;
 
 /// <summary>
-/// A launched game on the sample's own scripts and panels: the repository's "lua", "ui" and "common" content with the test
+/// A launched game on the sample's own scripts, panels and demo scenes: the repository's "lua", "ui", "common", "scenes" and "demo" content with the test
 /// worlds' least shipped content, built into the package as a release ships them.
 /// </summary>
 public static class SamplePanels
@@ -34,7 +34,11 @@ public static class SamplePanels
     static void DressUI()
     {
         new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        SceneObject.FindByName("KGUICamera")!.AddComponent<Camera>().Depth = 10;
+        // As in the application, the UI camera draws the UI layer only, over whatever the world's cameras left.
+        var uiCamera = SceneObject.FindByName("KGUICamera")!.AddComponent<Camera>();
+        uiCamera.Depth = 10;
+        uiCamera.ClearFlags = CameraClearFlags.Depth;
+        uiCamera.CullingMask = 1 << Layers.NameToLayer("UI");
         var canvas = SceneObject.FindByName("UICanvas")!;
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
@@ -53,7 +57,7 @@ public static class SamplePanels
     public static void Ship(IReadOnlyDictionary<string, string>? extra = null)
     {
         var sources = Path.Combine(AppFolders.PackageFolder, "..", "sample-sources");
-        foreach (var folder in new[] { "lua", "ui", "common" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
+        foreach (var folder in new[] { "lua", "ui", "common", "scenes", "demo" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
         foreach (var (path, text) in Resources.ShippedContent.WithLanguage.Concat(extra ?? new Dictionary<string, string>()))
         {
             var full = Path.Combine(sources, path);
