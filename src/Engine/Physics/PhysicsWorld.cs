@@ -10,8 +10,8 @@ namespace Engine;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    /// <summary>Measured: below this many colliders testing each one is faster than walking the grid.</summary>
-    public const int DefaultBroadPhaseMinColliders = 64;
+    /// <summary>Measured: below this many colliders the grid saves nothing, and moving colliders would cost it upkeep.</summary>
+    public const int DefaultBroadPhaseMinColliders = 8;
 
     static readonly ConditionalWeakTable<EngineRuntime, PhysicsWorld> Worlds = new();
 
@@ -28,7 +28,7 @@ public sealed class PhysicsWorld
 
     public int ColliderCount => count;
 
-    /// <summary>Whether the last cast went through the grid.</summary>
+    /// <summary>Whether casts go through the grid now.</summary>
     public bool UsesBroadPhase => grid != null;
 
     /// <summary>From this many colliders on, casts go through the grid; 0 always uses it, int.MaxValue never.</summary>
@@ -50,7 +50,7 @@ public sealed class PhysicsWorld
         var query = NextStamp();
         Collider? best = null;
         var bestDistance = float.PositiveInfinity;
-        if (count >= broadPhaseMinColliders && count > 0)
+        if (count >= broadPhaseMinColliders)
         {
             PrepareGrid();
             grid!.Raycast(ray, maxDistance, layerMask, query, ref best, ref bestDistance);
