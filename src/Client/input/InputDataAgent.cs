@@ -55,7 +55,13 @@ public sealed class InputDataAgent
 
     public Touch GetTouch(int index) => Desktop ? mMouseTouch![mTouchList![index]] : Input.GetTouch(index);
 
-    public bool IsDrag() => Desktop ? mTouchList!.Exists(button => mIsMouseDrag![button]) : mIsMobileDrag;
+    public bool IsDrag()
+    {
+        if (!Desktop) return mIsMobileDrag;
+        foreach (var button in mTouchList!)
+            if (mIsMouseDrag![button]) return true;
+        return false;
+    }
 
     /// <summary>Phones: a finger that began over the UI is down. The desktop never records a press over the UI.</summary>
     public bool IsHoverUI()

@@ -36,26 +36,10 @@ public sealed class BoxCollider : Collider
     {
         distance = 0f;
         if (!invertible) return false;
-        var o = Vector3.Transform(ray.Origin, worldToLocal) - center;
-        var d = Vector3.TransformNormal(ray.Direction, worldToLocal);
-        var h = Vector3.Abs(size) / 2f;
-        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
-        if (!Slab(o.X, d.X, h.X, ref enter, ref exit) || !Slab(o.Y, d.Y, h.Y, ref enter, ref exit) || !Slab(o.Z, d.Z, h.Z, ref enter, ref exit))
+        var local = new Bounds(center, Vector3.Abs(size) / 2f);
+        if (!local.IntersectRay(Vector3.Transform(ray.Origin, worldToLocal), Vector3.TransformNormal(ray.Direction, worldToLocal), out var enter, out _) || enter < 0f)
             return false;
-        if (enter < 0f) return false;
         distance = enter;
         return true;
-    }
-
-    static bool Slab(float origin, float direction, float half, ref float enter, ref float exit)
-    {
-        if (direction == 0f) return origin >= -half && origin <= half;
-        var inverse = 1f / direction;
-        var t1 = (-half - origin) * inverse;
-        var t2 = (half - origin) * inverse;
-        if (t1 > t2) (t1, t2) = (t2, t1);
-        if (t1 > enter) enter = t1;
-        if (t2 < exit) exit = t2;
-        return enter <= exit;
     }
 }

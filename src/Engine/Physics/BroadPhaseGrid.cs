@@ -136,9 +136,8 @@ internal sealed class BroadPhaseGrid
         if (cells.Count == 0) return;
         var o = ray.Origin;
         var d = ray.Direction;
-        var boxMin = new Vector3(loX, loY, loZ) * cellSize;
-        var boxMax = new Vector3(hiX + 1, hiY + 1, hiZ + 1) * cellSize;
-        if (!Clip(o, d, boxMin, boxMax, out var t0, out var t1)) return;
+        var box = Bounds.FromMinMax(new Vector3(loX, loY, loZ) * cellSize, new Vector3(hiX + 1, hiY + 1, hiZ + 1) * cellSize);
+        if (!box.IntersectRay(o, d, out var t0, out var t1)) return;
         t0 = MathF.Max(t0, 0f);
         t1 = MathF.Min(t1, maxDistance);
         if (t0 > t1 || t0 > bestDistance) return;
@@ -170,22 +169,4 @@ internal sealed class BroadPhaseGrid
     /// <summary>The ray parameter at the cell's far side on one axis; infinite when the ray runs along it.</summary>
     float Boundary(float origin, float direction, int cell, int step) =>
         step == 0 ? float.PositiveInfinity : ((cell + (step > 0 ? 1 : 0)) * cellSize - origin) / direction;
-
-    static bool Clip(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float t0, out float t1)
-    {
-        t0 = float.NegativeInfinity;
-        t1 = float.PositiveInfinity;
-        return ClipAxis(o.X, d.X, min.X, max.X, ref t0, ref t1) && ClipAxis(o.Y, d.Y, min.Y, max.Y, ref t0, ref t1) && ClipAxis(o.Z, d.Z, min.Z, max.Z, ref t0, ref t1);
-    }
-
-    static bool ClipAxis(float o, float d, float min, float max, ref float t0, ref float t1)
-    {
-        if (d == 0f) return o >= min && o <= max;
-        var a = (min - o) / d;
-        var b = (max - o) / d;
-        if (a > b) (a, b) = (b, a);
-        t0 = MathF.Max(t0, a);
-        t1 = MathF.Min(t1, b);
-        return t0 <= t1;
-    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Engine;
@@ -25,8 +24,6 @@ public sealed class PhysicsWorld
     public static PhysicsWorld Of(EngineRuntime runtime) => Worlds.GetValue(runtime, _ => new PhysicsWorld());
 
     public static PhysicsWorld Current => Of(EngineRuntime.Current);
-
-    public int ColliderCount => count;
 
     /// <summary>Whether casts go through the grid now.</summary>
     public bool UsesBroadPhase => grid != null;

@@ -4,17 +4,12 @@ namespace Engine;
 public sealed class MeshFilter : Component
 {
     [SerializeField] Mesh? mesh;
-    [SerializeField] PrimitiveType primitive;
+    // Set from template data only.
+    [SerializeField] PrimitiveType primitive = PrimitiveType.None;
 
     public Mesh? Mesh
     {
         get => mesh ?? Mesh.Builtin(primitive);
         set => mesh = value;
-    }
-
-    public PrimitiveType Primitive
-    {
-        get => primitive;
-        set => primitive = value;
     }
 }

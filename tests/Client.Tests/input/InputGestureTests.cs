@@ -60,7 +60,11 @@ public sealed class InputGestureTests
         var clicked = 0;
         w.Button(Start, new Vector2(100, 60)).OnClick.AddListener(() => clicked++);
         w.Pointer(Start, true);
+        Assert.True(w.Input.IsKGUIHover());
+        Assert.True(w.Input.IsKGUIHover2());
         w.Pointer(Start, false);
+        Assert.False(w.Input.IsKGUIHover());
+        Assert.False(w.Input.IsPointerOverGameObject(Start + new Vector2(300, 0)));
         w.Pointer(Start, true);
         w.Pointer(Start + new Vector2(300, 0), true, frames: 3);
         w.Pointer(Start + new Vector2(300, 0), false, frames: 2);
