@@ -52,6 +52,7 @@ public sealed class WindowHost : IDisposable
         }
         // Escape is the game's (the back key on phones), not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        GraphicsContextInfo.Record();
         resources = new NativeResources();
         drawer = new FrameDrawer(resources);
         input = new DesktopInput();

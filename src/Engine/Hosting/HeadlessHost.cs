@@ -14,7 +14,11 @@ public sealed class HeadlessHost
     Vector2 pointerPosition;
     bool pointerDown;
 
-    public HeadlessHost(EngineRuntime runtime) => this.runtime = runtime;
+    public HeadlessHost(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        DeviceInfo.SetNoGraphicsDevice();
+    }
 
     public EngineRuntime Runtime => runtime;
 

@@ -85,6 +85,35 @@ public sealed class PanelScenarioTests : IDisposable
     }
 
     [Fact]
+    public void Item_cell_pictures_a_panel_loaded_go_blank_when_the_panel_goes()
+    {
+        world.Host.Step(20);
+        // A cell outside the bag, on the HUD, that the bag fills: it outlives the panel whose group held its pictures.
+        var hud = SceneObject.FindByName("UICanvas")!.Find("Layer_HUD")!;
+        var cellObject = new SceneObject("Cell");
+        RectTransform.Ensure(cellObject).SetParent(hud.Transform, false);
+        var cell = cellObject.AddComponent<UIItemBox>();
+        cell.uiBg = cellObject.AddComponent<Image>();
+        var icon = new SceneObject("Icon");
+        RectTransform.Ensure(icon).SetParent(cellObject.Transform, false);
+        cell.uiItemIcon = icon.AddComponent<Image>();
+
+        var bag = SceneObject.FindByName("Bag")!;
+        bag.GetComponent<LuaBehaviour>()!.AddItemBox(cellObject, 7, "slot.png", "close.png", "Sword", "1", "", null, bAsyn: false);
+        Assert.Equal(("slot", "close"), (cell.uiBg.Sprite?.Name, cell.uiItemIcon.Sprite?.Name));
+
+        Lua("Core.Instance.PanelMgr:ClosePanel('Bag', false)");
+        Seconds(7);
+
+        Assert.False(bag);
+        foreach (var image in new[] { cell.uiBg, cell.uiItemIcon })
+        {
+            Assert.Null(image.Sprite);
+            Assert.Equal(new Color(0, 0, 0, 0), image.Color);
+        }
+    }
+
+    [Fact]
     public void A_panel_closed_while_loading_is_dropped_when_it_arrives_and_loads_anew_when_opened_again()
     {
         Lua("SettingsPanel.Open() Core.Instance.PanelMgr:ClosePanel('Settings', false)");

@@ -1,13 +1,11 @@
 using ContentBuild;
-using System.Numerics;
 using Engine;
-using Engine.UI;
 
 namespace Client.Tests;
 
 /// <summary>
-/// A launched game on the sample's own scripts, panels and demo scenes: the repository's "lua", "ui", "common", "scenes" and "demo" content with the test
-/// worlds' least shipped content, built into the package as a release ships them.
+/// A launched game on the sample's own scripts, panels and demo scenes: the repository's "lua", "ui", "common", "scenes"
+/// and "demo" content with the test worlds' least shipped content, built into the package as a release ships them.
 /// </summary>
 public static class SamplePanels
 {
@@ -20,37 +18,14 @@ public static class SamplePanels
         return world;
     }
 
-    /// <summary>Ships the sample into the world's package and builds its start scene on a 1280 x 720 screen; the launch runs with its frames.</summary>
+    /// <summary>Ships the sample into the world's package and loads the application's own start scene on a 1280 x 720 screen; the launch runs with its frames.</summary>
     public static void Prepare(ClientWorld world, IReadOnlyDictionary<string, string>? extra = null)
     {
         // A window of an earlier test may have left its own size.
         (Screen.Width, Screen.Height) = (1280, 720);
         Ship(extra);
-        world.BuildStartScene();
-        DressUI();
-    }
-
-    /// <summary>The start scene's UI nodes get what the application's start scene gives them: cameras, an overlay canvas scaled to 1280 x 720, its ray caster and the event system.</summary>
-    static void DressUI()
-    {
-        new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        // As in the application, the UI camera draws the UI layer only, over whatever the world's cameras left.
-        var uiCamera = SceneObject.FindByName("KGUICamera")!.AddComponent<Camera>();
-        uiCamera.Depth = 10;
-        uiCamera.ClearFlags = CameraClearFlags.Depth;
-        uiCamera.CullingMask = 1 << Layers.NameToLayer("UI");
-        var canvas = SceneObject.FindByName("UICanvas")!;
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
-        canvas.AddComponent<GraphicRaycaster>();
-        foreach (var layer in canvas.Transform.Children.ToList())
-        {
-            var rect = RectTransform.Ensure(layer.SceneObject);
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.SizeDelta = Vector2.Zero;
-        }
-        SceneObject.FindByName("EventSystem")!.AddComponent<EventSystem>();
+        App.StartScene.Register(world.Runtime.Scenes);
+        if (!world.Runtime.Scenes.LoadScene(App.StartScene.Name)) throw new InvalidOperationException("the start scene did not load");
     }
 
     /// <summary>Rebuilds the package's bundles from the sample folders and the minimal content.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine;
 using Engine.UI;
 
@@ -81,23 +80,10 @@ public sealed class ShowcaseFrameTests
     [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens")]
     public void The_sample_variable_starts_the_game_on_its_page_with_its_argument_instead_of_the_bag(string sample, string line)
     {
-        // The scripts read the process's own environment, which .NET's setter does not reach.
-        setenv(SampleVariable, sample, 1);
-        try
-        {
-            using var world = SamplePanels.Launch();
-            world.Host.Step(20);
-            Assert.Contains(line, world.Messages());
-            Assert.Empty(Lines(world, "[BagPanel]"));
-        }
-        finally { unsetenv(SampleVariable); }
+        using var variable = SampleVariable.Set(sample);
+        using var world = SamplePanels.Launch();
+        world.Host.Step(20);
+        Assert.Contains(line, world.Messages());
+        Assert.Empty(Lines(world, "[BagPanel]"));
     }
-
-    const string SampleVariable = "VANTOR_SAMPLE";
-
-    [DllImport("libc.so.6")]
-    static extern int setenv(string name, string value, int overwrite);
-
-    [DllImport("libc.so.6")]
-    static extern int unsetenv(string name);
 }

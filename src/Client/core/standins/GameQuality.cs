@@ -1,6 +1,6 @@
 using Engine;
 
-/// <summary>Stand-in for the quality settings until their own issue comes.</summary>
+/// <summary>Stand-in for the quality settings until the rendering subsystem brings its own.</summary>
 public static class GameQuality
 {
     public enum CustomQualityLevel
