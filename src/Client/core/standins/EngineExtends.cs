@@ -9,4 +9,6 @@ public static class EngineExtends
         position.X >= thisRect.XMin && position.X <= thisRect.XMax && position.Z >= thisRect.YMin && position.Z <= thisRect.YMax;
 
     public static Vector3 WorldToScreenPointEx(Camera camera, Vector3 position) => camera.WorldToScreenPoint(position);
+
+    public static Ray ScreenPointToRayEx(Camera camera, Vector3 screenPosition) => camera.ScreenPointToRay(screenPosition);
 }
