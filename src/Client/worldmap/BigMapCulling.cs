@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using GameFramework;
 
 /// <summary>
 /// Decides, every 0.2 s while the map runs, what must be drawn: the camera's view projected onto the flat ground and
@@ -84,9 +85,9 @@ public sealed class BigMapCulling
             for (var i = 0; i < 4; i++)
             {
                 mCornerRays[i] = camera.ViewportPointToRay(mViewPortCorners[i]);
-                if (!PENDING_RayPlane(mTerrainPlane, mCornerRays[i], out mRayTerrainIntersectPos[i])) return;
+                if (!MathUtil.GetRayPlaneIntersection(mTerrainPlane, mCornerRays[i], out mRayTerrainIntersectPos[i])) return;
             }
-            PENDING_AABB(mRayTerrainIntersectPos, out var rect);
+            MathUtil.GetAABBRect(mRayTerrainIntersectPos, out var rect);
             mCamViewAABBRect = Rect.MinMax(rect.XMin - 25, rect.YMin - 25, rect.XMax + 20, rect.YMax + 20);
         }
 
@@ -188,26 +189,5 @@ public sealed class BigMapCulling
         if (mTerrainList == null) return;
         foreach (var terrain in mTerrainList) terrain.CloseCullingGroup(true);
         mTerrainList = null;
-    }
-
-    static bool PENDING_RayPlane(Plane plane, Ray ray, out Vector3 hit)
-    {
-        hit = Vector3.Zero;
-        var s = Vector3.Dot(ray.Direction, plane.Normal);
-        if (MathX.Approximately(s, 0)) return false;
-        var t = (-Vector3.Dot(ray.Origin, plane.Normal) - plane.D) / s;
-        if (t <= 0) return false;
-        hit = ray.Origin + ray.Direction * t;
-        return true;
-    }
-
-    static void PENDING_AABB(Vector3[] points, out Rect rect)
-    {
-        float x0 = float.MaxValue, z0 = float.MaxValue, x1 = float.MinValue, z1 = float.MinValue;
-        foreach (var p in points)
-        {
-            x0 = MathF.Min(x0, p.X); z0 = MathF.Min(z0, p.Z); x1 = MathF.Max(x1, p.X); z1 = MathF.Max(z1, p.Z);
-        }
-        rect = Rect.MinMax(x0, z0, x1, z1);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameFramework;
 
 namespace MarchSystem;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using GameFramework;
 
 namespace MarchSystem;
 
@@ -20,10 +21,7 @@ public sealed class WayLineInfo
     {
         foreach (var line in mLines)
             for (var i = 1; i < line.Count; i++)
-                if (PENDING_MATHUTIL(rect, line[i - 1], line[i])) return true;
+                if (MathUtil.IsLineIntersectsRect(rect, new Vector2(line[i - 1].X, line[i - 1].Z), new Vector2(line[i].X, line[i].Z))) return true;
         return false;
     }
-
-    static bool PENDING_MATHUTIL(Rect rect, Vector3 a, Vector3 b) =>
-        Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)) is var r && r.XMax >= rect.XMin && r.XMin < rect.XMax && r.YMax >= rect.YMin && r.YMin < rect.YMax;
 }

@@ -120,6 +120,8 @@ public sealed class EntityKindTests
         Assert.True(army.IsInRectEx(around, out var head));
         Assert.Equal(new Vector3(10, BigMapConst.ModelYPos, 10), head);
         Assert.False(line.IsInRect(new Rect(0, 15, 40, 20), false));
+        // A rectangle the line crosses without holding either end.
+        Assert.True(line.IsInRect(new Rect(15, 5, 5, 10), false));
 
         map.World.Clock.Advance(5);
         map.Registry.Update(0);
