@@ -14,6 +14,9 @@ public sealed class MapGenerator
 {
     public const int WorldSize = 1200, TileSize = 80, Tiles = WorldSize / TileSize, FlatHeight = 10;
     public const int SceneryTarget = 12_000;
+
+    /// <summary>The seed of the map the sample ships.</summary>
+    public const int DefaultSeed = 20240501;
     public const float RiverHalfWidth = 7f;
 
     public const string EnvFileName = "bigmap_envdata.bytes", BlockFileName = "bigmap_blockdata.bytes", BlockImageName = "bigmap_blockdata.png";

@@ -8,7 +8,7 @@ if (args.Length is not (1 or 3) || (args.Length == 3 && (args[1] != "--seed" || 
     Console.Error.WriteLine("usage: MapGen OUT_DIR [--seed N]");
     return 2;
 }
-var seed = args.Length == 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20240501;
+var seed = args.Length == 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : MapGenerator.DefaultSeed;
 EngineLog.WriteToConsole = false;
 EngineLog.MessageLogged += (message, _, type) =>
 {

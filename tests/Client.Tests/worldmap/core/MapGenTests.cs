@@ -6,7 +6,7 @@ namespace Client.Tests.WorldMap.Core;
 
 public sealed class MapGenTests
 {
-    static readonly MapGenerator Sample = new(20240501);
+    static MapGenerator Sample => SampleMapFiles.Map;
 
     [Fact]
     public void The_same_seed_writes_the_same_bytes_and_another_seed_another_map_and_time()
@@ -71,13 +71,7 @@ public sealed class MapGenTests
     [Fact]
     public void The_generated_files_load_into_the_map_without_a_placement_warning()
     {
-        using var log = new LogCapture();
-        Assert.True(Sample.Write(log.Folder));
-        using var map = new MapWorld(new Dictionary<string, byte[]>
-        {
-            ["bigmap/" + MapGenerator.EnvFileName] = File.ReadAllBytes(log.PathOf(MapGenerator.EnvFileName)),
-            ["bigmap/" + MapGenerator.BlockFileName] = File.ReadAllBytes(log.PathOf(MapGenerator.BlockFileName)),
-        });
+        using var map = new MapWorld(SampleMapFiles.Files);
         map.AddCamera(600, 600);
         map.Launch();
         map.Frame(0.2);
