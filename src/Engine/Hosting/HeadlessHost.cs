@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Runs the frame loop with no window and no GPU, on the real clock (paced to the target frame rate)
-/// or on a stepped clock; pointer input is injected.
+/// or on a stepped clock; pointer input is injected. Each frame's cameras are drawn through the render world's
+/// recorder, unless a window has taken the world over.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -14,7 +15,17 @@ public sealed class HeadlessHost
     Vector2 pointerPosition;
     bool pointerDown;
 
-    public HeadlessHost(EngineRuntime runtime) => this.runtime = runtime;
+    public HeadlessHost(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        runtime.Render += DrawFrame;
+    }
+
+    void DrawFrame()
+    {
+        var world = RenderWorld.Of(runtime);
+        world.Recorder?.DrawFrame(world);
+    }
 
     public EngineRuntime Runtime => runtime;
 

@@ -36,6 +36,8 @@ public static class Application
 
     public static RuntimePlatform Platform => DeviceInfo.Platform;
 
+    public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IOS;
+
     public static event Action<bool>? FocusChanged;
     public static event Action<bool>? PauseChanged;
     public static event Action? Quitting;

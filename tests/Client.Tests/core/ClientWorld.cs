@@ -77,6 +77,7 @@ public sealed class ClientWorld : IDisposable
         Localization.Reset();
         StaticLanguageText.Reset();
         TableDataCache.Reset();
+        GameQuality.Reset();
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         ResLoaderMgr.Instance.Reset();
