@@ -85,10 +85,10 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
         outOfFrame = false;
     }
 
-    /// <summary>Switches blending; what the batch holds is drawn with the old mode first.</summary>
-    void ApplyBlend(BlendMode mode)
+    /// <summary>Switches blending, drawing what the batch holds with the old mode first; whether it switched.</summary>
+    bool ApplyBlend(BlendMode mode)
     {
-        if (mode == blend) return;
+        if (mode == blend) return false;
         Flush();
         if (mode == BlendMode.Opaque) Rlgl.DisableColorBlend();
         else
@@ -102,12 +102,12 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
             });
         }
         blend = mode;
+        return true;
     }
 
-    /// <summary>A mesh pass's blend, and its depth settings where they differ from its queue's; what to undo after the draw.</summary>
-    int ApplyMeshPassState(ShaderPass pass, bool transparentQueue)
+    /// <summary>A mesh pass's depth settings where they differ from its queue's; what to undo after the draw.</summary>
+    static int ApplyDepthState(ShaderPass pass, bool transparentQueue)
     {
-        ApplyBlend(pass.Blend);
         var changed = 0;
         var queueWrites = !transparentQueue;
         if ((pass.ZWrite ?? queueWrites) != queueWrites)
@@ -123,7 +123,7 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
         return changed;
     }
 
-    static void RestoreMeshPassState(int changed, bool transparentQueue)
+    static void RestoreDepthState(int changed, bool transparentQueue)
     {
         if ((changed & 1) != 0)
         {

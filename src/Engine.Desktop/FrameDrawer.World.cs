@@ -27,6 +27,9 @@ internal sealed unsafe partial class FrameDrawer
     {
         var state = shader.Passes[pass];
         var variant = resources.Variant(shader, pass, material);
+        // Before binding: switching blending goes through raylib, which may leave another program and texture bound.
+        if (ApplyBlend(state.Blend)) meshVariant = null;
+        var restore = ApplyDepthState(state, transparentQueue);
         if (!inMeshState)
         {
             Rlgl.EnableBackfaceCulling();
@@ -60,10 +63,9 @@ internal sealed unsafe partial class FrameDrawer
         if (variant.ModelLocation >= 0) Rlgl.SetUniformMatrix(variant.ModelLocation, Matrix4x4.Transpose(localToWorld));
         if (variant.ProjectorLocation >= 0 && worldToProjector is { } p) Rlgl.SetUniformMatrix(variant.ProjectorLocation, Matrix4x4.Transpose(localToWorld * p));
         Rlgl.SetUniformMatrix(variant.MvpLocation, Matrix4x4.Transpose(localToWorld * worldToClip));
-        var restore = ApplyMeshPassState(state, transparentQueue);
         if (Rlgl.EnableVertexArray(native.VaoId)) Rlgl.DrawVertexArrayElements(0, native.IndexCount, null);
         Rlgl.DisableVertexArray();
-        RestoreMeshPassState(restore, transparentQueue);
+        RestoreDepthState(restore, transparentQueue);
     }
 
     void UnbindExtraUnits()

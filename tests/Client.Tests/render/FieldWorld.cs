@@ -1,0 +1,75 @@
+using Engine;
+using Engine.Desktop;
+
+namespace Client.Tests;
+
+/// <summary>
+/// A launched game whose package ships the sample's shaders and its "Field" scene, on a screen of the given size,
+/// with the quality level saved beforehand; <see cref="LoadField"/> opens the scene through the resource facade.
+/// </summary>
+public sealed class FieldWorld : IDisposable
+{
+    public readonly ClientWorld World;
+    public WindowHost? Window { get; }
+
+    public FieldWorld(int width, int height, GameQuality.CustomQualityLevel level, bool window = false)
+    {
+        World = new ClientWorld(content: Sources(), images: Images());
+        Preferences.SetInt("CustomQualityLevel", (int)level);
+        if (window)
+        {
+            Window = new WindowHost(World.Runtime, new WindowSettings(width, height, "field", Resizable: false));
+            Assert.True(Window.Open(), "the window opens (the tests run under xvfb-run)");
+        }
+        (Screen.Width, Screen.Height) = (width, height);
+        World.BuildStartScene();
+        if (!ScriptContent.RunUntilStarted(World)) throw new InvalidOperationException("the game did not start");
+    }
+
+    /// <summary>The test scripts with the repository's shaders, scene and its assets.</summary>
+    static Dictionary<string, string> Sources()
+    {
+        var sources = ScriptContent.Sources();
+        var root = Path.Combine(ClientWorld.RepositoryRoot(), "content");
+        foreach (var folder in new[] { "shaders", "scenes", "field" })
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder)))
+                if (!file.EndsWith(".png", StringComparison.Ordinal)) sources[Path.GetRelativePath(root, file).Replace('\\', '/')] = File.ReadAllText(file);
+        return sources;
+    }
+
+    static IReadOnlyDictionary<string, byte[]> Images()
+    {
+        var root = Path.Combine(ClientWorld.RepositoryRoot(), "content");
+        return Directory.EnumerateFiles(Path.Combine(root, "field"), "*.png").ToDictionary(f => Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllBytes);
+    }
+
+    public void Step(int frames = 1)
+    {
+        if (Window != null) Window.Step(frames);
+        else World.Host.Step(frames);
+    }
+
+    /// <summary>Loads "Field" as the game does and runs until it is open.</summary>
+    public void LoadField()
+    {
+        var loaded = false;
+        Core.Instance.ResMgr!.AsyncLoadScene("Field.vantor", () => loaded = true);
+        for (var i = 0; i < 60 && !loaded; i++) Step();
+        Assert.True(loaded, "Field loaded");
+        Step();
+    }
+
+    public Texture2D Shoot(string name)
+    {
+        var path = Path.Combine(World.Folder, name + ".png");
+        Window!.SaveScreenshot(path);
+        Window.Step();
+        return Texture2D.LoadImage(File.ReadAllBytes(path))!;
+    }
+
+    public void Dispose()
+    {
+        Window?.Dispose();
+        World.Dispose();
+    }
+}
