@@ -20,10 +20,10 @@ public sealed class RenderRecorder : IRenderDevice
     public bool SupportsRenderTextureFormat(RenderTextureFormat format) => !UnsupportedFormats.Contains(format);
 
     void IRenderDevice.DrawCamera(Camera camera, RenderTexture? target, Rect viewport, Shader? replacement) =>
-        Record(new RenderRequest(RenderRequestKind.Camera, camera, null, target, null, replacement, -1));
+        Record(new RenderRequest(RenderRequestKind.Camera, camera, null, target, viewport, null, replacement, -1));
 
     void IRenderDevice.Blit(Texture source, RenderTexture? destination, Rect destinationRect, Material? material, int pass) =>
-        Record(new RenderRequest(RenderRequestKind.Blit, null, source, destination, material is null ? null : new Material(material), null, pass));
+        Record(new RenderRequest(RenderRequestKind.Blit, null, source, destination, destinationRect, material is null ? null : new Material(material), null, pass));
 
     void Record(RenderRequest request)
     {

@@ -121,6 +121,7 @@ public sealed class AssetLoadTests : IDisposable
         { """{ "components": [{ "type": "Holder", "fields": { "offset": [1, 2] } }] }""", "Holder.offset: [1, 2] is not a Vector3" },
         { """{ "components": [{ "type": "Holder", "fields": { "text": "words.txt" } }] }""", "a TextAsset must be null or" },
         { """{ "layer": 40 }""", "layer 40 is not a layer number or name" },
+        { """{ "components": [{ "type": "MeshFilter", "fields": { "mesh": { "$primitive": "Sphere" } } }] }""", "'Sphere' is not a primitive mesh" },
         { """{ "children": [ 3 ] }""", "a node must be a JSON object" },
         { """{ "name": """, "" },
     };
