@@ -12,9 +12,12 @@ public sealed class FieldWorld : IDisposable
     public readonly ClientWorld World;
     public WindowHost? Window { get; }
 
-    public FieldWorld(int width, int height, GameQuality.CustomQualityLevel level, bool window = false)
+    /// <param name="leaveOut">Content files (by path under the sources) the package does not ship.</param>
+    public FieldWorld(int width, int height, GameQuality.CustomQualityLevel level, bool window = false, params string[] leaveOut)
     {
-        World = new ClientWorld(content: Sources(), images: Images());
+        var sources = Sources();
+        foreach (var path in leaveOut) sources.Remove(path);
+        World = new ClientWorld(content: sources, images: Images());
         Preferences.SetInt("CustomQualityLevel", (int)level);
         if (window)
         {
