@@ -12,8 +12,10 @@ internal sealed unsafe partial class FrameDrawer
         Flush();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        foreach (var projector in projectors)
+        // Indexed: a foreach over the interface would box its enumerator every frame.
+        for (var p = 0; p < projectors.Count; p++)
         {
+            var projector = projectors[p];
             if (projector.Material is not { } material) continue;
             var worldToProjector = projector.WorldToProjectorClip;
             var shader = material.Shader;

@@ -53,6 +53,20 @@ public sealed class FieldSceneTests
     }
 
     [Fact]
+    public void Once_warm_a_frame_with_every_effect_makes_no_texture_and_keeps_only_the_shadow_s()
+    {
+        using var f = new FieldWorld(1920, 1080, Level.High);
+        f.LoadField();
+        f.Step(2);
+        var made = RenderWorld.Current.Pool.CreatedCount;
+
+        f.Step(10);
+
+        Assert.Equal(made, RenderWorld.Current.Pool.CreatedCount);
+        Assert.Equal(1, RenderWorld.Current.Pool.TakenCount);
+    }
+
+    [Fact]
     public void The_bloom_goes_with_its_material_below_the_high_level_comes_back_with_a_new_one_and_a_second_bloom_stays_off()
     {
         using var f = new FieldWorld(1920, 1080, Level.High);
