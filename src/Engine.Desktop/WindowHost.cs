@@ -53,6 +53,7 @@ public sealed class WindowHost : IDisposable
         }
         // Escape is the game's (the back key on phones), not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        GraphicsContextInfo.Record();
         resources = new NativeResources();
         var world = RenderWorld.Of(runtime);
         drawer = new FrameDrawer(resources, world);

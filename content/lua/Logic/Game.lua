@@ -2,6 +2,7 @@
 require('Logic.GlobalBehaviour')
 require('UI.BagPanel')
 require('UI.SettingsPanel')
+require('UI.ShowcasePanel')
 
 Game = {}
 
@@ -35,7 +36,14 @@ function Game.OnInitOK()
   LateUpdateBeat:Add(onLateUpdate)
   FixedUpdateBeat:Add(onFixedUpdate)
   startTimers(Core.Instance.LuaTimerMgr)
-  BagPanel.Open('sword', 3)
+  -- VANTOR_SAMPLE=Page or Page:argument starts on a page of the showcase instead of the bag.
+  local sample = os.getenv('VANTOR_SAMPLE')
+  if sample and sample ~= '' then
+    local page, arg = sample:match('^([^:]*):?(.*)$')
+    ShowcasePanel.Open(page, arg ~= '' and arg or nil)
+  else
+    BagPanel.Open('sword', 3)
+  end
 end
 
 function Game.OnUIExcpetion(panelName, step, message)

@@ -18,6 +18,7 @@ public sealed class HeadlessHost
     public HeadlessHost(EngineRuntime runtime)
     {
         this.runtime = runtime;
+        DeviceInfo.SetNoGraphicsDevice();
         runtime.Render += DrawFrame;
     }
 

@@ -9,6 +9,9 @@ public static class Application
     static readonly object Gate = new();
     static readonly Queue<Action<EngineRuntime>> Queued = new();
     static bool focused = true;
+    // Set from a signal handler's thread as well as the main one.
+    static volatile bool quitRequested;
+    static volatile int failure;
 
     /// <summary>Debug builds are development builds unless the host says otherwise.</summary>
     public static bool IsDevelopmentBuild { get; set; } =
@@ -28,9 +31,10 @@ public static class Application
 
     public static bool IsFocused => focused;
 
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested => quitRequested;
 
-    public static int ExitCode { get; private set; }
+    /// <summary>What the host returns when it stops: 0, or the first failure reported.</summary>
+    public static int ExitCode => failure;
 
     public static string Version { get; set; } = "1.0.0";
 
@@ -43,11 +47,17 @@ public static class Application
     public static event Action? Quitting;
     public static event Action? LowMemory;
 
-    /// <summary>Asks the host to stop after this frame.</summary>
+    /// <summary>Asks the host to stop after this frame. Any thread may ask.</summary>
     public static void Quit(int exitCode = 0)
     {
-        IsQuitRequested = true;
-        if (exitCode != 0 || ExitCode == 0) ExitCode = exitCode;
+        quitRequested = true;
+        if (exitCode != 0) Fail(exitCode);
+    }
+
+    /// <summary>Marks the run as failed without stopping it: the host goes on, and returns the code when it ends.</summary>
+    public static void Fail(int code = 1)
+    {
+        if (failure == 0) failure = code;
     }
 
     // Hosts may call these from their own threads.
@@ -102,8 +112,8 @@ public static class Application
     {
         lock (Gate) Queued.Clear();
         focused = true;
-        IsQuitRequested = false;
-        ExitCode = 0;
+        quitRequested = false;
+        failure = 0;
         TargetFrameRate = -1;
         SleepTimeout = -2;
         FocusChanged = null;

@@ -63,9 +63,16 @@ public sealed class GameManagerTests
         Assert.Contains(world.Messages(), m => m.StartsWith("OnActiveSceneChanged ") && m.EndsWith("=>Battle"));
         Assert.Equal(1, ScriptCalls(world, "Game.OnActiveSceneChanged(Battle)"));
 
+        var held = RTTManager.Get().RequestRenderTexture(32, 32, 0, RenderTextureFormat.Default)!;
+        var returned = RTTManager.Get().RequestRenderTexture(16, 16, 0, RenderTextureFormat.Default)!;
+        RTTManager.Get().ReleaseTexture(returned, false);
+
         world.Shutdown();
         Assert.Equal(1, ScriptCalls(world, "Game.OnApplicationQuit()"));
         Assert.Contains("~GameManager was destroyed", world.Messages());
+        // The reusable render textures went with the game manager.
+        Assert.True(held == null && returned == null);
+        Assert.NotSame(returned, RTTManager.Get().RequestRenderTexture(16, 16, 0, RenderTextureFormat.Default));
     }
 
     [Fact]
@@ -120,9 +127,8 @@ public sealed class GameManagerTests
     public void The_graphics_interface_has_a_short_name_and_unknown_ones_none(string device, string shortName)
     {
         using var world = new ClientWorld();
-        var before = DeviceInfo.GraphicsDeviceType;
-        DeviceInfo.GraphicsDeviceType = device;
+        DeviceInfo.SetGraphicsDevice("device", "vendor", "1.0", device);
         try { Assert.Equal(shortName, new SceneObject("G").AddComponent<GameManager>().GetGraphicsDeviceTypeShort()); }
-        finally { DeviceInfo.GraphicsDeviceType = before; }
+        finally { DeviceInfo.SetNoGraphicsDevice(); }
     }
 }

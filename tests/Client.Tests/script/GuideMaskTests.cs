@@ -151,6 +151,60 @@ public sealed class GuideMaskTests
         Assert.Equal(1, input.Clicks);
     }
 
+    public static TheoryData<GuideBehaviour.HoleShape, Vector3?, Vector3, Vector2> SceneHoles => new()
+    {
+        // shape, box collider size (none: no collider), the point the hole centres on, the hole's size values
+        { GuideBehaviour.HoleShape.Rect, null, new(2, 0, 0), new(100, 100) },
+        { GuideBehaviour.HoleShape.Rect, new(3, 2, 1), new(2, 2, 0), new(100, 100) },
+        { GuideBehaviour.HoleShape.Rect, new(300, 160, 1), new(2, 2, 0), new(300, 160) },
+        { GuideBehaviour.HoleShape.Circle, new(300, 160, 1), new(2, 2, 0), new(300, 300) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneHoles))]
+    public void A_scene_target_gets_its_hole_from_its_box_collider_at_least_100_each_way(GuideBehaviour.HoleShape shape, Vector3? boxSize, Vector3 centre, Vector2 size)
+    {
+        using var g = new GuideWorld(shape);
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var castle = new SceneObject("Castle");
+        castle.Transform.Position = new Vector3(2, 0, 0);
+        castle.Transform.LocalScale = new Vector3(2, 2, 2);
+        if (boxSize is { } box)
+        {
+            var collider = castle.AddComponent<BoxCollider>();
+            collider.Center = new Vector3(0, 1, 0);
+            collider.Size = box;
+        }
+
+        g.Guide.LockTargetScene(castle);
+
+        var screen = camera.WorldToScreenPoint(centre);
+        var hole = g.Material.GetVector("_HoleParams");
+        Assert.Equal(screen.X - GuideWorld.Width / 2, hole.X, 2);
+        Assert.Equal(screen.Y - GuideWorld.Height / 2, hole.Y, 2);
+        Assert.Equal((size.X, size.Y), (hole.Z, hole.W));
+    }
+
+    [Fact]
+    public void A_tap_on_a_scene_target_counts_near_its_box_colliders_world_extent()
+    {
+        using var g = new GuideWorld();
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var castle = new SceneObject("Castle");
+        castle.AddComponent<BoxCollider>().Size = new Vector3(20, 20, 2);
+        g.Guide.LockTargetSceneMonitor(castle, g.Function("monitored = (monitored or 0) + 1"));
+        g.Settle();
+
+        // The world half-extents put the tap point far up and right of the object's own position.
+        var position = camera.WorldToScreenPoint(Vector3.Zero);
+        g.Host.Click(new Vector2(position.X, position.Y));
+        Assert.Equal(0, g.Global<int>("monitored"));
+        g.Host.Click(new Vector2(380, 290));
+        Assert.Equal(1, g.Global<int>("monitored"));
+    }
+
     [Fact]
     public void The_guide_releases_every_handle_it_holds_once_whether_replaced_cleared_or_destroyed()
     {
