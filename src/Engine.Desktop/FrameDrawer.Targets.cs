@@ -85,6 +85,17 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
         outOfFrame = false;
     }
 
+    /// <summary>
+    /// Raylib remembers the last blend mode across windows and skips a switch to it: through another mode and back,
+    /// its record, the context's state and ours all say alpha blending.
+    /// </summary>
+    static void SyncBlending()
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
     /// <summary>Switches blending, drawing what the batch holds with the old mode first; whether it switched.</summary>
     bool ApplyBlend(BlendMode mode)
     {

@@ -22,6 +22,7 @@ internal sealed unsafe partial class FrameDrawer
     {
         this.resources = resources;
         this.world = world;
+        SyncBlending();
     }
 
     /// <summary>Draws everything; call between BeginDrawing and EndDrawing.</summary>
