@@ -23,45 +23,59 @@ public class RenderTargetTests
     static Shader Constant(string name, string rgb, BlendMode blend) => Shader.Register(name,
         [new ShaderPass(null, $"#version 330\nout vec4 finalColor;\nvoid main() {{ finalColor = vec4({rgb}, 1.0); }}", blend)], RenderQueues.Geometry, [])!;
 
-    [Theory]
-    [InlineData(BlendMode.Opaque, 128, 128, 128)]
-    [InlineData(BlendMode.Alpha, 128, 128, 128)]
-    [InlineData(BlendMode.Additive, 255, 128, 128)]
-    [InlineData(BlendMode.Multiply, 128, 0, 0)]
-    public void A_pass_combines_with_what_is_behind_as_its_blend_mode_says(BlendMode blend, byte r, byte g, byte b)
+    static readonly (BlendMode blend, Color32 over)[] Blends =
+    [
+        (BlendMode.Opaque, new(128, 128, 128, 255)),
+        (BlendMode.Alpha, new(128, 128, 128, 255)),
+        (BlendMode.Additive, new(255, 128, 128, 255)),
+        (BlendMode.Multiply, new(128, 0, 0, 255)),
+    ];
+
+    [Fact]
+    public void Each_pass_combines_with_what_is_behind_as_its_blend_mode_says()
     {
         using var w = new WindowWorld();
-        WindowWorld.AddCamera(new Vector3(0, 0, -10), Color.Black);
-        WindowWorld.AddQuad(new Vector3(0, 0, 1), 8, new Material(Shader.UnlitColorName) { Color = Color.Red });
-        WindowWorld.AddQuad(Vector3.Zero, 2, new Material(Constant("Test/Grey" + blend, "vec3(0.5)", blend)));
+        var camera = WindowWorld.AddCamera(new Vector3(0, 0, -10), Color.Black);
+        WindowWorld.AddQuad(new Vector3(0, 0, 1), 10, new Material(Shader.UnlitColorName) { Color = Color.Red });
+        for (var i = 0; i < Blends.Length; i++)
+            WindowWorld.AddQuad(new Vector3(-3 + 2 * i, 0, 0), 1, new Material(Constant("Test/Grey" + Blends[i].blend, "vec3(0.5)", Blends[i].blend)));
 
         var shot = w.Shoot();
 
-        PixelAssert.Near(new Color32(r, g, b, 255), shot.GetPixel(160, 120), "over the red quad");
-        PixelAssert.Near(new Color32(255, 0, 0, 255), shot.GetPixel(160, 90), "the red quad beside");
+        for (var i = 0; i < Blends.Length; i++)
+            PixelAssert.At(shot, camera.WorldToScreenPoint(new Vector3(-3 + 2 * i, 0, 0)), Blends[i].over, $"{Blends[i].blend} over the red quad");
+        PixelAssert.At(shot, camera.WorldToScreenPoint(new Vector3(0, 2, 0)), new Color32(255, 0, 0, 255), "the red quad between");
     }
 
-    [Theory]
-    [InlineData(RenderTextureFormat.Default, 128, 255, 0)]
-    [InlineData(RenderTextureFormat.R8, 128, 128, 128)]
-    [InlineData(RenderTextureFormat.RGB565, 132, 255, 0)]
-    [InlineData(RenderTextureFormat.ARGBHalf, 128, 255, 0)]
-    public void A_camera_drawn_once_with_a_replacement_fills_a_texture_of_the_asked_format(RenderTextureFormat format, byte r, byte g, byte b)
+    static readonly (RenderTextureFormat format, Color32 shown)[] Formats =
+    [
+        (RenderTextureFormat.Default, new(128, 255, 0, 255)),
+        (RenderTextureFormat.R8, new(128, 128, 128, 255)),
+        (RenderTextureFormat.RGB565, new(132, 255, 0, 255)),
+        (RenderTextureFormat.ARGBHalf, new(128, 255, 0, 255)),
+    ];
+
+    [Fact]
+    public void A_camera_drawn_once_with_a_replacement_fills_textures_of_the_asked_formats()
     {
         using var w = new WindowWorld();
-        Assert.True(Graphics.SupportsRenderTextureFormat(format));
+        var paint = Constant("Test/Paint", "vec3(0.5, 1.0, 0.0)", BlendMode.Opaque);
         var eye = WindowWorld.AddCamera(new Vector3(0, 0, -10), Color.Black, mask: 1 << 3);
         eye.Enabled = false;
-        var target = RenderTexture.GetTemporary(64, 64, 0, format)!;
-        eye.TargetTexture = target;
         WindowWorld.AddQuad(new Vector3(0, 0, 100), 1000, new Material(Shader.UnlitColorName) { Color = Color.Blue }, layer: 3);
-        WindowWorld.AddCamera(new Vector3(0, 0, -10), Color.Black, mask: 1 << 4, depth: 1);
-        WindowWorld.AddQuad(Vector3.Zero, 4, new Material(Shader.UnlitTextureName) { MainTexture = target }, layer: 4);
+        var shower = WindowWorld.AddCamera(new Vector3(0, 0, -10), Color.Black, mask: 1 << 4, depth: 1);
+        for (var i = 0; i < Formats.Length; i++)
+        {
+            Assert.True(Graphics.SupportsRenderTextureFormat(Formats[i].format));
+            eye.TargetTexture = RenderTexture.GetTemporary(64, 64, 0, Formats[i].format)!;
+            eye.RenderWithShader(paint);
+            WindowWorld.AddQuad(new Vector3(-3 + 2 * i, 0, 0), 1, new Material(Shader.UnlitTextureName) { MainTexture = eye.TargetTexture }, layer: 4);
+        }
 
-        eye.RenderWithShader(Constant("Test/Paint", "vec3(0.5, 1.0, 0.0)", BlendMode.Opaque));
         var shot = w.Shoot();
 
-        PixelAssert.Near(new Color32(r, g, b, 255), shot.GetPixel(160, 120), $"the {format} texture", tolerance: 6);
+        for (var i = 0; i < Formats.Length; i++)
+            PixelAssert.Near(Formats[i].shown, shot.GetPixel((int)shower.WorldToScreenPoint(new Vector3(-3 + 2 * i, 0, 0)).X, 120), $"the {Formats[i].format} texture", tolerance: 6);
     }
 
     [Fact]
