@@ -37,7 +37,7 @@ public class QualityFrameBench
         host = new WindowHost(runtime, new WindowSettings(1280, 720, "quality bench", Resizable: false));
         if (!host.Open()) throw new InvalidOperationException("no window: run the benchmark under xvfb-run");
         ComponentTypes.RegisterAssembly(typeof(GameQuality).Assembly);
-        ConstDefine.DefineLayers();
+        GameFramework.SceneLayers.Define();
         foreach (var file in Directory.GetFiles(bundles, "*" + ContentBuilder.BundleExtension))
             if (AssetBundle.LoadFromFile(file) is { IsStreamedSceneAssetBundle: false } bundle) bundle.LoadAllAssets(typeof(EngineObject));
         Preferences.SetInt("CustomQualityLevel", (int)level);

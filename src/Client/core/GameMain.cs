@@ -32,8 +32,6 @@ public sealed partial class GameMain : Component
         Application.TargetFrameRate = 60;
         // Templates name the game's components (a panel's controls are wired to its script component).
         ComponentTypes.RegisterAssembly(typeof(GameMain).Assembly);
-        // Before any scene that names them loads.
-        ConstDefine.DefineLayers();
         PerformanceLog.LogAppLaunchTime("GameMain.Awake", PerformanceLog.eAppLaunchLogType.Start);
         try
         {

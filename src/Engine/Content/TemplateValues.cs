@@ -9,13 +9,11 @@ namespace Engine;
 /// <summary>
 /// Reads one JSON value as a field's type: numbers, booleans, texts, enums (name or number), vectors, quaternions,
 /// colours and rectangles as number arrays, arrays and lists, serializable records as objects, and engine objects
-/// as {"$ref": "asset path"} or, inside the same tree, {"$ref": "#Child/Path"} ("#" alone is the root); a mesh may be
-/// one of the engine's shapes, {"$primitive": "Quad"} or {"$primitive": "Cube"}, each of size 1.
+/// as {"$ref": "asset path"} or, inside the same tree, {"$ref": "#Child/Path"} ("#" alone is the root).
 /// </summary>
 internal static class TemplateValues
 {
     public const string ReferenceKey = "$ref";
-    public const string PrimitiveKey = "$primitive";
 
     public static object? Read(JsonElement e, Type type, AssetImportContext context)
     {
@@ -47,13 +45,6 @@ internal static class TemplateValues
     static EngineObject? ReadReference(JsonElement e, Type type, AssetImportContext context)
     {
         if (e.ValueKind == JsonValueKind.Null) return null;
-        if (type == typeof(Mesh) && e.ValueKind == JsonValueKind.Object && e.TryGetProperty(PrimitiveKey, out var shape))
-            return (shape.ValueKind == JsonValueKind.String ? shape.GetString() : shape.GetRawText()) switch
-            {
-                "Quad" => Mesh.CreateQuad(),
-                "Cube" => Mesh.CreateCube(),
-                var other => throw new TemplateException($"'{other}' is not a primitive mesh (Quad or Cube)"),
-            };
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(ReferenceKey, out var path) || path.ValueKind != JsonValueKind.String)
             throw new TemplateException($"a {type.Name} must be null or {{\"{ReferenceKey}\": \"asset path\"}}");
         var text = path.GetString()!;

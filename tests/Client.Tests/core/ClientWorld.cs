@@ -63,6 +63,9 @@ public sealed class ClientWorld : IDisposable
         else File.Delete(logEventPath);
 
         Application.IsDevelopmentBuild = development;
+        SceneLayers.Define();
+        InputBase.Current = null;
+        SampleHost.Demo = "";
         Core.Reset();
         StaticConfig.Reset();
         GameBaseConfig.Reset();

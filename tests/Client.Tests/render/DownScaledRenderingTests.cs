@@ -8,7 +8,6 @@ public sealed class DownScaledRenderingTests : IDisposable
 {
     readonly ClientWorld world = new();
 
-    public DownScaledRenderingTests() => ConstDefine.DefineLayers();
 
     public void Dispose() => world.Dispose();
 

@@ -7,7 +7,6 @@ public sealed class QualityCompanionTests : IDisposable
 {
     readonly ClientWorld world = new();
 
-    public QualityCompanionTests() => ConstDefine.DefineLayers();
 
     public void Dispose() => world.Dispose();
 

@@ -2,12 +2,17 @@ using System.Runtime.InteropServices;
 
 namespace Client.Tests;
 
-/// <summary>Sets VANTOR_SAMPLE in the process's own environment, which .NET's setter does not reach and the scripts read, until disposed.</summary>
+/// <summary>
+/// VANTOR_SAMPLE for this process while the value is held. The scripts read the native environment, which .NET's own
+/// setter does not reach.
+/// </summary>
 public sealed class SampleVariable : IDisposable
 {
     const string Name = "VANTOR_SAMPLE";
 
-    public SampleVariable(string value) => setenv(Name, value, 1);
+    SampleVariable(string value) => setenv(Name, value, 1);
+
+    public static SampleVariable Set(string value) => new(value);
 
     public void Dispose() => unsetenv(Name);
 

@@ -16,7 +16,7 @@ public sealed class ShowcaseRenderTests
     [Fact]
     public void The_page_opens_at_its_argument_s_level_over_the_field_and_its_buttons_change_the_level_while_it_is_shown()
     {
-        using var variable = new SampleVariable("Render:10");
+        using var variable = SampleVariable.Set("Render:10");
         using var world = SamplePanels.Launch();
         world.Host.Step(30);
 
@@ -71,7 +71,7 @@ public sealed class ShowcaseRenderTests
     [Fact]
     public void On_screen_the_lowest_level_is_blurrier_than_medium_and_high_glows_around_the_lamps()
     {
-        using var variable = new SampleVariable("Render:10");
+        using var variable = SampleVariable.Set("Render:10");
         using var world = new ClientWorld();
         using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "render", Resizable: false));
         Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
