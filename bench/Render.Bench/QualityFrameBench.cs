@@ -48,13 +48,13 @@ public class QualityFrameBench
         createdWhenWarm = RenderWorld.Of(runtime).Pool.CreatedCount;
     }
 
-    /// <summary>The repository's shaders, scenes and the field's assets, copied apart so the build sees nothing else.</summary>
+    /// <summary>The repository's shaders and scenes with their assets, copied apart so the build sees nothing else.</summary>
     string Sources()
     {
         var root = Directory.GetCurrentDirectory();
         while (!File.Exists(Path.Combine(root, "Shell.slnx"))) root = Path.GetDirectoryName(root) ?? throw new DirectoryNotFoundException("Shell.slnx");
         var sources = Path.Combine(folder, "sources");
-        foreach (var part in new[] { "shaders", "scenes", "field" })
+        foreach (var part in new[] { "shaders", "scenes", "field", "demo" })
             foreach (var file in Directory.GetFiles(Path.Combine(root, "content", part)))
             {
                 var target = Path.Combine(sources, part, Path.GetFileName(file));

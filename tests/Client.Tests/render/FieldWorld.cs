@@ -29,22 +29,23 @@ public sealed class FieldWorld : IDisposable
         if (!ScriptContent.RunUntilStarted(World)) throw new InvalidOperationException("the game did not start");
     }
 
-    /// <summary>The test scripts with the repository's shaders, scene and its assets.</summary>
+    static readonly string Content = Path.Combine(ClientWorld.RepositoryRoot(), "content");
+
+    /// <summary>The repository's shaders and scenes with the folders their assets live in, by path under the content folder.</summary>
+    static IEnumerable<string> Shipped() =>
+        new[] { "shaders", "scenes", "field", "demo" }.SelectMany(folder => Directory.EnumerateFiles(Path.Combine(Content, folder)))
+            .Select(file => Path.GetRelativePath(Content, file).Replace('\\', '/'));
+
+    /// <summary>The test scripts with the shipped texts.</summary>
     static Dictionary<string, string> Sources()
     {
         var sources = ScriptContent.Sources();
-        var root = Path.Combine(ClientWorld.RepositoryRoot(), "content");
-        foreach (var folder in new[] { "shaders", "scenes", "field" })
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder)))
-                if (!file.EndsWith(".png", StringComparison.Ordinal)) sources[Path.GetRelativePath(root, file).Replace('\\', '/')] = File.ReadAllText(file);
+        foreach (var path in Shipped().Where(p => !p.EndsWith(".png", StringComparison.Ordinal))) sources[path] = File.ReadAllText(Path.Combine(Content, path));
         return sources;
     }
 
-    static IReadOnlyDictionary<string, byte[]> Images()
-    {
-        var root = Path.Combine(ClientWorld.RepositoryRoot(), "content");
-        return Directory.EnumerateFiles(Path.Combine(root, "field"), "*.png").ToDictionary(f => Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllBytes);
-    }
+    static IReadOnlyDictionary<string, byte[]> Images() =>
+        Shipped().Where(p => p.EndsWith(".png", StringComparison.Ordinal)).ToDictionary(p => p, p => File.ReadAllBytes(Path.Combine(Content, p)));
 
     public void Step(int frames = 1)
     {
