@@ -40,10 +40,17 @@ function ShowcaseRenderPanel.OnShow(arg)
   end
 end
 
-function ShowcaseRenderPanel.OnHide()
-  ShowcasePanel.ShowBackdrop(true)
+local function stopListening()
   if listening then
     GameQuality.qualityChanged:Remove(onLevel)
     listening = false
   end
 end
+
+function ShowcaseRenderPanel.OnHide()
+  ShowcasePanel.ShowBackdrop(true)
+  stopListening()
+end
+
+-- A page destroyed while shown still gives its listener back.
+function ShowcaseRenderPanel.OnDestroy() stopListening() end
