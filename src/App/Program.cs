@@ -22,10 +22,13 @@ public static class Program
             return 1;
         }
 
+        GameFramework.SceneLayers.Define();
+        SampleHost.Demo = options.Demo ?? "";
         var runtime = new EngineRuntime();
         StartScene.Register(runtime.Scenes);
         if (!runtime.Scenes.LoadScene(StartScene.Name)) return 1;
 
+        using var signals = new QuitSignals();
         if (options.Headless) return new HeadlessHost(runtime).Run(options.Frames, options.Seconds);
         using var window = new WindowHost(runtime, new WindowSettings(Title: "vantor"));
         return window.Run(options.Frames, options.Seconds, options.Screenshot);

@@ -42,7 +42,7 @@ internal sealed unsafe partial class FrameDrawer
     void DrawOverlay(ScreenDrawList list, int width, int height)
     {
         var state = StateOf(list);
-        if (list.CommandCount < PictureFromCommands && list.Vertices.Length < PictureFromVertices)
+        if (!WorthAPicture(list))
         {
             state.DropPicture();
             DrawScreenList(list, state, width, height, null);
@@ -50,6 +50,18 @@ internal sealed unsafe partial class FrameDrawer
         }
         if (ChangedRegion(list, state, width, height) is { } region) Repaint(list, state, region, width, height);
         ShowPicture(state, width, height);
+    }
+
+    /// <summary>
+    /// A large list that only mixes by alpha: a picture holds what alpha blending leaves, while adding, multiplying
+    /// or replacing needs what lies below, which the picture cannot know.
+    /// </summary>
+    static bool WorthAPicture(ScreenDrawList list)
+    {
+        if (list.CommandCount < PictureFromCommands && list.Vertices.Length < PictureFromVertices) return false;
+        foreach (ref readonly var cmd in list.Commands)
+            if ((cmd.Material ?? Material.DefaultSprite).Shader.Passes[0].Blend != BlendMode.Alpha) return false;
+        return true;
     }
 
     /// <summary>The pixels of the picture to draw again, or null when it shows the list as it is.</summary>
@@ -184,7 +196,7 @@ internal sealed unsafe partial class FrameDrawer
         var textures = 0;
         if (!shader.IsBuiltin)
         {
-            always |= resources.Variant(material).TimeLocation >= 0;
+            always |= resources.Variant(shader, 0, material).TimeLocation >= 0;
             var properties = material.Properties;
             for (var i = 0; i < properties.Count; i++)
             {
@@ -205,11 +217,13 @@ internal sealed unsafe partial class FrameDrawer
         Rlgl.Scissor((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-        // Colour blends as it would on the screen; alpha adds up the coverage the scene will show through.
+        // Colour blends as it would on the screen; alpha adds up the coverage the scene will show through. Every
+        // material of the list mixes by alpha, so none switches away from this while the list draws.
+        ApplyBlend(BlendMode.Alpha);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         DrawScreenList(list, state, width, height, region);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         Rlgl.Viewport(0, 0, width, height);
@@ -225,7 +239,7 @@ internal sealed unsafe partial class FrameDrawer
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
         UseMaterial(Material.DefaultSprite);
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         var white = new Color32(255, 255, 255, 255);
         float u0 = r.XMin / width, u1 = r.XMax / width, v0 = r.YMin / height, v1 = r.YMax / height;
         BeginPrimitives(state.Picture.Texture.Id, DrawMode.Quads);
@@ -235,7 +249,7 @@ internal sealed unsafe partial class FrameDrawer
         Vertex(new Vector3(r.XMax, r.YMin, 0), new Vector2(u1, v0), white);
         EndPrimitives();
         Flush();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 
     /// <summary>A growing rectangle: points and rectangles join it; empty until the first.</summary>

@@ -25,7 +25,7 @@ internal sealed unsafe partial class FrameDrawer
         LeaveMeshState();
         Rlgl.SetShader(resources.DefaultVariant.Id, resources.DefaultVariant.Locations);
         Rlgl.SetTexture(0);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        ApplyBlend(BlendMode.Alpha);
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();

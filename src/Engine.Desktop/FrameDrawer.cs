@@ -11,18 +11,25 @@ namespace Engine.Desktop;
 internal sealed unsafe partial class FrameDrawer : IDisposable
 {
     readonly NativeResources resources;
+    readonly RenderWorld world;
     readonly DrawQueue queue = new();
     Matrix4x4 worldToClip;
     Vector3 cameraPosition, cameraForward;
     bool cameraOrthographic;
     float time;
 
-    public FrameDrawer(NativeResources resources) => this.resources = resources;
+    public FrameDrawer(NativeResources resources, RenderWorld world)
+    {
+        this.resources = resources;
+        this.world = world;
+        SyncBlending();
+    }
 
     /// <summary>Draws everything; call between BeginDrawing and EndDrawing. Raylib's own state is as it was afterwards.</summary>
-    public void Draw(RenderWorld world, int screenWidth, int screenHeight, float gameTime)
+    public void Draw(int screenWidth, int screenHeight, float gameTime)
     {
         time = gameTime;
+        inFrame = true;
         frame++;
         KeepRaylibState();
         ResetBinding();
@@ -32,7 +39,7 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         var cameras = world.Cameras;
-        for (var i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], world, screenWidth, screenHeight);
+        for (var i = 0; i < cameras.Count; i++) cameras[i].Draw(this, null);
 
         var lists = world.ScreenLists;
         for (var i = 0; i < lists.Count; i++)
@@ -40,6 +47,7 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
                 DrawOverlay(overlay, screenWidth, screenHeight);
         ForgetListsNotDrawn();
         GiveBackRaylibState(screenWidth, screenHeight);
+        inFrame = false;
     }
 
     /// <summary>Frees the pictures the lists kept; call while the window is still open.</summary>
@@ -49,9 +57,11 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
         listStates.Clear();
     }
 
-    void DrawCamera(Camera camera, RenderWorld world, int screenWidth, int screenHeight)
+    /// <summary>Draws a camera's view into the target (null: the screen) within the viewport, at any time of the frame.</summary>
+    void IRenderDevice.DrawCamera(Camera camera, RenderTexture? target, Rect viewport, Shader? replacementShader)
     {
-        var target = camera.TargetTexture;
+        BeginOutOfFrame();
+        var (screenWidth, screenHeight) = (Screen.Width, Screen.Height);
         var (width, height) = (screenWidth, screenHeight);
         if (target != null)
         {
@@ -59,7 +69,8 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
             Raylib.BeginTextureMode(resources.Target(target).Target);
             (width, height) = (target.Width, target.Height);
         }
-        var r = camera.PixelRect;
+        replacement = replacementShader;
+        var r = viewport;
         var (x, y, w, h) = ((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         if (w > 0 && h > 0)
         {
@@ -67,15 +78,17 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Clear(camera);
-            DrawRenderers(camera, world);
+            DrawRenderers(camera);
             for (var i = 0; i < world.ScreenLists.Count; i++)
                 if (world.ScreenLists[i] is { Enabled: true } list && list.Camera == camera)
                     DrawScreenList(list, StateOf(list), width, height, r);
             Flush();
             Rlgl.DisableScissorTest();
         }
+        replacement = null;
         if (target != null) Raylib.EndTextureMode();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        EndOutOfFrame();
     }
 
     static void Clear(Camera camera)
@@ -96,7 +109,7 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
         }
     }
 
-    void DrawRenderers(Camera camera, RenderWorld world)
+    void DrawRenderers(Camera camera)
     {
         var view = camera.WorldToCameraMatrix;
         var projection = camera.ProjectionMatrix;
@@ -122,12 +135,13 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
             }
             switch (item.Renderer)
             {
-                case MeshRenderer m: DrawMesh(m, item.Material); break;
+                case MeshRenderer m: DrawMesh(m, item.Material, transparent); break;
                 case SpriteRenderer s: DrawSprite(s, item.Material); break;
                 case LineRenderer l: DrawLine(l, item.Material); break;
                 case TextMesh t: DrawTextMesh(t, item.Material); break;
             }
         }
+        if (replacement == null) DrawProjectors();
         LeaveMeshState();
         Flush();
         Rlgl.EnableDepthMask();

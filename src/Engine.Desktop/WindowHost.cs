@@ -14,6 +14,7 @@ public sealed class WindowHost : IDisposable
     DesktopInput? input;
     NativeResources? resources;
     FrameDrawer? drawer;
+    IRenderDevice? headlessDevice;
     DesktopAudio? audio;
     string? screenshotPath;
     bool screenshotFailed;
@@ -52,8 +53,12 @@ public sealed class WindowHost : IDisposable
         }
         // Escape is the game's (the back key on phones), not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        GraphicsContextInfo.Record();
         resources = new NativeResources();
-        drawer = new FrameDrawer(resources);
+        var world = RenderWorld.Of(runtime);
+        drawer = new FrameDrawer(resources, world);
+        headlessDevice = world.Device;
+        world.Device = drawer;
         input = new DesktopInput();
         audio = new DesktopAudio();
         UpdateScreenSize();
@@ -119,7 +124,7 @@ public sealed class WindowHost : IDisposable
     void OnRender()
     {
         Raylib.BeginDrawing();
-        drawer!.Draw(RenderWorld.Of(runtime), Screen.Width, Screen.Height, (float)runtime.Clock.GameTime);
+        drawer!.Draw(Screen.Width, Screen.Height, (float)runtime.Clock.GameTime);
         if (screenshotPath != null)
         {
             TakeScreenshot(screenshotPath);
@@ -150,6 +155,8 @@ public sealed class WindowHost : IDisposable
         runtime.BeginFrame -= OnBeginFrame;
         runtime.Render -= OnRender;
         drawer!.Dispose();
+        // Requests after the window closed are recorded again, as before it opened.
+        RenderWorld.Of(runtime).Device = headlessDevice!;
         resources!.Dispose();
         audio!.Dispose();
         audio = null;

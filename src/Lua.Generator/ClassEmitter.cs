@@ -136,7 +136,7 @@ internal sealed class ClassEmitter
     /// </summary>
     IEnumerable<ISymbol> CandidateMembers()
     {
-        if (!filter.ReachesBases) return type.GetMembers();
+        if (!filter.IsNamedList) return type.GetMembers();
         var taken = new HashSet<string>();
         var result = new List<ISymbol>();
         for (var t = type; t != null && t.SpecialType != SpecialType.System_Object; t = t.BaseType)
@@ -163,13 +163,14 @@ internal sealed class ClassEmitter
     {
         string Index(int k) => first < 0 ? $"b + {k}" : (first + k).ToString();
         var branches = new List<Branch>();
+        var unbound = new List<(IMethodSymbol form, string? why)>();
         for (var order = 0; order < forms.Count; order++)
         {
             var m = forms[order];
             var shape = Shape(m, out var why);
             if (shape == null)
             {
-                Skip(m, why);
+                unbound.Add((m, why));
                 continue;
             }
             var (inputs, outs, variadic, result) = shape.Value;
@@ -215,6 +216,10 @@ internal sealed class ClassEmitter
                 });
             }
         }
+        // A name in a list asks for the forms that can cross (an engine type's GetComponent, not GetComponent<T>);
+        // a form marked by itself was asked for one by one.
+        if (branches.Count == 0 || !filter.IsNamedList)
+            foreach (var (form, why) in unbound) Skip(form, why);
         if (branches.Count == 0) return null;
         var text = new StringBuilder();
         text.AppendLine($"                    int n = {Stack}.Top(L) - {(first < 0 ? "(b - 1)" : (first - 1).ToString())};");

@@ -23,8 +23,8 @@ internal sealed class MemberFilter
     /// <summary>Chosen explicitly (marked or named), so a member that cannot be bound is an error, not a skip.</summary>
     public bool IsExplicit => markedOnly || names != null;
 
-    /// <summary>Names given in a list may be inherited.</summary>
-    public bool ReachesBases => names != null;
+    /// <summary>Chosen by name from a list: a name stands for all its forms, and names may be inherited.</summary>
+    public bool IsNamedList => names != null;
 
     public bool Includes(ISymbol member)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Lua.Native;
 
@@ -18,6 +19,15 @@ public sealed unsafe partial class LuaState
 
     int callDepth;
 
+    /// <summary>The error a call into the VM raises once native code and scripts nest too deep.</summary>
+    public const string NativeReentryOverflow = "stack overflow (native re-entry)";
+
+    /// <summary>
+    /// Transitions between native code and scripts that may nest at once, as PUC Lua's C-call limit: a script that
+    /// calls itself through a native callback gets a catchable error here instead of overflowing the native stack.
+    /// </summary>
+    public static int MaxNativeDepth { get; set; } = 200;
+
     /// <summary>
     /// True while a call from C# into the VM has not returned: the code asking was itself reached from a script.
     /// Whatever would pull the VM from under that script (disposing it, starting another) must wait or refuse.
@@ -30,6 +40,13 @@ public sealed unsafe partial class LuaState
     /// </summary>
     internal void Call(IntPtr L, int err, int nargs, int nresults)
     {
+        // A nested entry sits on the script-to-native transition that reached it, so each level counts two.
+        // Only nested entries can run out of stack this way: the outermost one skips the stack probe.
+        if (callDepth > 0 && (callDepth * 2 + 1 > MaxNativeDepth || !RuntimeHelpers.TryEnsureSufficientExecutionStack()))
+        {
+            LuaNative.lua_settop(L, err - 1);
+            throw new LuaException(NativeReentryOverflow);
+        }
         // lua_pcall returns every error as a status, so nothing can skip the decrement.
         callDepth++;
         var status = LuaNative.lua_pcall(L, nargs, nresults, err);

@@ -7,7 +7,7 @@ using static Lua.Native.LuaNative;
 
 namespace Lua;
 
-// The C# side of the base scripts: print, IsNull, typeof, the require searcher, and the scripts themselves.
+// The C# side of the base scripts: print, IsNull, typeof, the require searcher and loadfile, and the scripts themselves.
 public sealed unsafe partial class LuaState
 {
     static readonly string[] BaseScripts = { "base.lua", "values.lua", "events.lua", "routines.lua" };
@@ -19,6 +19,7 @@ public sealed unsafe partial class LuaState
         SetNative("IsNull", &IsNull);
         SetNative("typeof", &TypeOf);
         SetNative("Search", &Search);
+        SetNative("LoadFile", &LoadFile);
         SetNative("StartRoutine", &StartRoutine);
         SetNative("StopRoutine", &StopRoutine);
         nativesRef = luaL_ref(L, LUA_REGISTRYINDEX);
@@ -56,18 +57,7 @@ public sealed unsafe partial class LuaState
 
     void RunBaseScripts()
     {
-        var assembly = typeof(LuaState).Assembly;
-        foreach (var name in BaseScripts)
-        {
-            using var stream = assembly.GetManifestResourceStream("Lua.BaseScripts." + name)
-                ?? throw new InvalidOperationException($"[LuaState] base script {name} is missing from the assembly");
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            var err = PushErrorHandler(L);
-            Load(L, bytes, "=[base]/" + name, err);
-            lua_rawgeti(L, LUA_REGISTRYINDEX, nativesRef);
-            Finish(L, err, 1, 0);
-        }
+        foreach (var name in BaseScripts) RunEmbeddedScript(name);
         errorHandlerRef = NativeRef("ErrorHandler");
         updateRef = NativeRef("Update");
         lateUpdateRef = NativeRef("LateUpdate");
@@ -78,6 +68,28 @@ public sealed unsafe partial class LuaState
         LuaStack.Vector4Meta = NativeRef("Vector4");
         LuaStack.QuaternionMeta = NativeRef("Quaternion");
         LuaStack.ColorMeta = NativeRef("Color");
+    }
+
+    /// <summary>
+    /// Takes the machine away from the scripts: no io, no os but its clock, no debug but tracebacks, no ffi, no
+    /// C module loading; dofile, loadfile and require read through the script loader only, and binary chunks are refused.
+    /// The game's host asks for it; tools and tests keep the full libraries.
+    /// </summary>
+    public void ApplySandbox() => RunEmbeddedScript("sandbox.lua");
+
+    /// <summary>Runs one of the assembly's scripts with the natives table as its argument.</summary>
+    void RunEmbeddedScript(string name)
+    {
+        var assembly = typeof(LuaState).Assembly;
+        using var stream = assembly.GetManifestResourceStream("Lua.BaseScripts." + name)
+            ?? throw new InvalidOperationException($"[LuaState] base script {name} is missing from the assembly");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        var L = MainThread;
+        var err = PushErrorHandler(L);
+        Load(L, bytes, "=[base]/" + name, err);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, nativesRef);
+        Finish(L, err, 1, 0);
     }
 
     /// <summary>Pushes a field of the natives table that the base scripts filled.</summary>
@@ -144,21 +156,47 @@ public sealed unsafe partial class LuaState
         try
         {
             var name = (LuaNative.lua_tostring(L, 1) ?? "").Replace('.', '/');
-            var loader = LuaFileUtils.instance;
-            var bytes = loader.ReadFile(name);
-            if (bytes == null)
-            {
-                lua_pushstring(L, loader.FindFileError(name));
-                return 1;
-            }
-            var chunkName = ChunkName(name + ".lua");
-            int status;
-            fixed (byte* code = bytes)
-            fixed (byte* n = chunkName)
-                status = luaL_loadbuffer(L, code, (nuint)bytes.Length, n);
             // A script that does not compile is an error of require, not a miss.
-            return status == 0 ? 1 : -1;
+            return LoadScript(L, name, name + ".lua") == ScriptLoad.Invalid ? -1 : 1;
         }
         catch (Exception e) { return LuaStack.Raise(L, e); }
     }
+
+    /// <summary>loadfile for sandboxed scripts: the chunk, or nil and the reason, read through the current script loader.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static int LoadFile(IntPtr L)
+    {
+        try
+        {
+            var name = LuaNative.lua_tostring(L, 1) ?? "";
+            if (LoadScript(L, name, ScriptChunkName(name)) == ScriptLoad.Loaded) return 1;
+            lua_pushnil(L);
+            lua_insert(L, -2);
+            return 2;
+        }
+        catch (Exception e) { return LuaStack.Raise(L, e); }
+    }
+
+    enum ScriptLoad { Loaded, Missing, Invalid }
+
+    /// <summary>Pushes the compiled script, or the loader's miss text or the compiler's message.</summary>
+    static ScriptLoad LoadScript(IntPtr L, string name, string chunkName)
+    {
+        var loader = LuaFileUtils.instance;
+        var bytes = loader.ReadFile(name);
+        if (bytes == null)
+        {
+            lua_pushstring(L, loader.FindFileError(name));
+            return ScriptLoad.Missing;
+        }
+        var chunk = ChunkName(chunkName);
+        int status;
+        fixed (byte* code = bytes)
+        fixed (byte* n = chunk)
+            status = luaL_loadbuffer(L, code, (nuint)bytes.Length, n);
+        return status == 0 ? ScriptLoad.Loaded : ScriptLoad.Invalid;
+    }
+
+    /// <summary>The name a script file's positions carry: its name with ".lua".</summary>
+    static string ScriptChunkName(string fileName) => fileName.EndsWith(".lua", StringComparison.Ordinal) ? fileName : fileName + ".lua";
 }

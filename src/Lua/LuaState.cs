@@ -69,7 +69,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         var bytes = LuaFileUtils.instance.ReadFile(fileName)
             ?? throw new LuaException(LuaFileUtils.instance.FindFileError(fileName));
-        return DoBuffer(bytes, fileName.EndsWith(".lua", StringComparison.Ordinal) ? fileName : fileName + ".lua");
+        return DoBuffer(bytes, ScriptChunkName(fileName));
     }
 
     /// <summary>require(name) as a script would call it.</summary>

@@ -125,4 +125,63 @@ public sealed class TimeTests : IDisposable
         yield return null;
         throw new InvalidOperationException("inside");
     }
+
+    /// <summary>Waits in an inner body; every finally block notes itself.</summary>
+    static IEnumerator Holding(List<string> log, Func<bool>? stopSelf = null)
+    {
+        try
+        {
+            yield return null;
+            try
+            {
+                if (stopSelf?.Invoke() == true) log.Add("stopped itself");
+                yield return new WaitFrames(100);
+            }
+            finally { log.Add("inner released"); }
+        }
+        finally { log.Add("outer released"); }
+    }
+
+    static IEnumerator Nested(List<string> log, Func<bool>? stopSelf = null)
+    {
+        yield return Holding(log, stopSelf);
+    }
+
+    public static TheoryData<string> Stops => ["stopped", "object destroyed", "object deactivated", "stops itself"];
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void A_routine_that_ends_early_releases_what_its_bodies_hold_innermost_first(string how)
+    {
+        var s = new SceneObject("r").AddComponent<Stepper>();
+        var log = new List<string>();
+        Routine? r = null;
+        r = s.StartRoutine(Nested(log, how == "stops itself" ? () => { s.StopRoutine(r); return true; } : null));
+        world.Frame(0.1);
+        if (how == "stopped") s.StopRoutine(r);
+        else if (how == "object destroyed") EngineObject.Destroy(s.SceneObject);
+        else if (how == "object deactivated") s.SceneObject.SetActive(false);
+        world.Frame(0.1);
+        world.Frame(0.1);
+
+        Assert.True(r.IsDone);
+        Assert.Equal(how == "stops itself" ? ["stopped itself", "inner released", "outer released"] : ["inner released", "outer released"], log);
+    }
+
+    [Fact]
+    public void A_routine_that_fails_releases_its_outer_bodies()
+    {
+        var s = new SceneObject("r").AddComponent<Stepper>();
+        var log = new List<string>();
+        IEnumerator Outer()
+        {
+            try { yield return Fails(); }
+            finally { log.Add("outer released"); }
+        }
+        var r = s.StartRoutine(Outer());
+        world.Frame(0.1);
+
+        Assert.True(r.IsDone);
+        Assert.Equal(["outer released"], log);
+    }
 }

@@ -12,16 +12,21 @@ public static class DescriptorSet
     static byte[] Compile()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "Conformance");
-        var output = Path.Combine(Directory.CreateTempSubdirectory("pb-").FullName, "conformance.pb");
-        var start = new ProcessStartInfo("protoc", $"--include_imports -I \"{folder}\" -o \"{output}\" everything.proto legacy.proto")
+        var temporary = Directory.CreateTempSubdirectory("pb-").FullName;
+        try
         {
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        using var protoc = Process.Start(start)!;
-        var errors = protoc.StandardError.ReadToEnd();
-        protoc.WaitForExit();
-        if (protoc.ExitCode != 0) throw new InvalidOperationException("protoc failed: " + errors);
-        return File.ReadAllBytes(output);
+            var output = Path.Combine(temporary, "conformance.pb");
+            var start = new ProcessStartInfo("protoc", $"--include_imports -I \"{folder}\" -o \"{output}\" everything.proto legacy.proto")
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var protoc = Process.Start(start)!;
+            var errors = protoc.StandardError.ReadToEnd();
+            protoc.WaitForExit();
+            if (protoc.ExitCode != 0) throw new InvalidOperationException("protoc failed: " + errors);
+            return File.ReadAllBytes(output);
+        }
+        finally { Directory.Delete(temporary, true); }
     }
 }

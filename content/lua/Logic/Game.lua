@@ -2,6 +2,8 @@
 require('Logic.GlobalBehaviour')
 require('UI.BagPanel')
 require('UI.SettingsPanel')
+require('UI.ShowcasePanel')
+require('Logic.Demo')
 
 Game = {}
 
@@ -35,7 +37,18 @@ function Game.OnInitOK()
   LateUpdateBeat:Add(onLateUpdate)
   FixedUpdateBeat:Add(onFixedUpdate)
   startTimers(Core.Instance.LuaTimerMgr)
-  BagPanel.Open('sword', 3)
+  -- A demo opens its own scene instead of the bag; VANTOR_SAMPLE=Page or Page:argument starts on a page of
+  -- the showcase instead.
+  local sample = os.getenv('VANTOR_SAMPLE')
+  local demo = Demo.Requested()
+  if demo then
+    Demo.Start(demo)
+  elseif sample and sample ~= '' then
+    local page, arg = sample:match('^([^:]*):?(.*)$')
+    ShowcasePanel.Open(page, arg ~= '' and arg or nil)
+  else
+    BagPanel.Open('sword', 3)
+  end
 end
 
 function Game.OnUIExcpetion(panelName, step, message)

@@ -18,8 +18,11 @@ function BagPanel.OnHide() print('[BagPanel] OnHide') end
 function BagPanel.OnReActive() print('[BagPanel] OnReActive') end
 function BagPanel.OnDestroy() print('[BagPanel] OnDestroy') end
 
--- The close button is wired to the panel in its template.
-function BagPanel.OnClick() Core.Instance.PanelMgr:ClosePanel('Bag', false) end
+-- The close button is wired to the panel in its template; the showcase comes up behind the bag.
+function BagPanel.OnClick()
+  Core.Instance.PanelMgr:ClosePanel('Bag', false)
+  ShowcasePanel.Open()
+end
 
 -- Opens the bag on the game layer: mutex group 1, cached 5 s after closing.
 function BagPanel.Open(...)

@@ -1,23 +1,20 @@
 /// <summary>
-/// The Java side by class, object, method and field name. This build runs where there is no Java VM, so every
-/// call fails with that reason; an Android build puts its bridge here.
+/// The Java side by class, object, method and field name. A build that runs on Android puts its bridge in
+/// <see cref="Handler"/>; where there is none (this desktop build) nothing is asked and every call answers null.
 /// </summary>
 internal static class AndroidBridge
 {
-    /// <summary>Answers a call in place of the Java side (tests); null: no bridge.</summary>
+    /// <summary>The Java side; null where the platform has none. A call that fails there throws.</summary>
     internal static Func<string, string, object?[], object?>? Handler;
 
-    public static object? CallStatic(string javaClass, string methodName, object?[] args) =>
-        (Handler ?? throw NoBridge())(javaClass, methodName, args);
+    /// <summary>False on a platform without a Java side: callers answer their failure value without asking.</summary>
+    public static bool Present => Handler != null;
 
-    public static object? Call(object? target, string methodName, object?[] args) =>
-        (Handler ?? throw NoBridge())(target?.ToString() ?? "", methodName, args);
+    public static object? CallStatic(string javaClass, string methodName, object?[] args) => Handler?.Invoke(javaClass, methodName, args);
 
-    public static object? GetStaticField(string javaClass, string fieldName) =>
-        (Handler ?? throw NoBridge())(javaClass, fieldName, []);
+    public static object? Call(object? target, string methodName, object?[] args) => Handler?.Invoke(target?.ToString() ?? "", methodName, args);
 
-    public static object? GetField(object? target, string fieldName) =>
-        (Handler ?? throw NoBridge())(target?.ToString() ?? "", fieldName, []);
+    public static object? GetStaticField(string javaClass, string fieldName) => Handler?.Invoke(javaClass, fieldName, []);
 
-    static PlatformNotSupportedException NoBridge() => new("there is no Android bridge on this platform");
+    public static object? GetField(object? target, string fieldName) => Handler?.Invoke(target?.ToString() ?? "", fieldName, []);
 }

@@ -3,7 +3,8 @@ using GameFramework;
 
 /// <summary>
 /// Calls into the Android helper library and platform by class and method name: language, permissions,
-/// version code and the expansion-file path. Where there is no Android bridge every call fails and says so.
+/// version code and the expansion-file path. Where there is no Android bridge each call answers its failure value
+/// (nothing, false, 0 or empty) without an error: the platform simply has no Java side to tell.
 /// </summary>
 public static class AndroidUtil
 {
@@ -29,6 +30,7 @@ public static class AndroidUtil
     public static void CallJavaStaticMethod(string javaClass, string methodName, params object?[] args)
     {
         EngineLog.Log($"callSdkApi:{javaClass}-{methodName}");
+        if (!AndroidBridge.Present) return;
         try { AndroidBridge.CallStatic(javaClass, methodName, args); }
         catch (Exception e) { EngineLog.Error($"CallJavaStaticMethod class={javaClass},method={methodName},ex={e}"); }
     }
@@ -37,6 +39,7 @@ public static class AndroidUtil
     public static T? CallJavaStaticMethod<T>(string javaClass, string methodName, params object?[] args)
     {
         EngineLog.Log($"callSdkApi:{javaClass}-{methodName}");
+        if (!AndroidBridge.Present) return default;
         try { return (T?)AndroidBridge.CallStatic(javaClass, methodName, args); }
         catch (Exception e)
         {
@@ -53,6 +56,7 @@ public static class AndroidUtil
             EngineLog.Error("[RequestPermissions]参数错误！" + permissionIndex);
             return false;
         }
+        if (!AndroidBridge.Present) return false;
         try
         {
             AndroidBridge.CallStatic(HelperLibrary + ".PermissionUtil", "RequestPermission", [permissionIndex]);
@@ -69,10 +73,10 @@ public static class AndroidUtil
 
     public static bool HasGetPermission(int permissionIndex) => mGetPermission.Contains(permissionIndex);
 
-    /// <summary>Read once it succeeds; a failure reaches the caller and the next call tries again.</summary>
+    /// <summary>Read once it succeeds; a failure reaches the caller and the next call tries again. 0 without a bridge.</summary>
     public static int GetVersionCode()
     {
-        if (mVersionCode != 0) return mVersionCode;
+        if (mVersionCode != 0 || !AndroidBridge.Present) return mVersionCode;
         var activity = AndroidBridge.GetStaticField(PlayerClass, "currentActivity");
         var packageName = AndroidBridge.Call(activity, "getPackageName", []);
         var manager = AndroidBridge.Call(activity, "getPackageManager", []);
@@ -85,6 +89,7 @@ public static class AndroidUtil
     /// <summary>Where the expansion file lies on external storage; empty when storage is not mounted or the platform cannot say.</summary>
     public static string GetOBBFilePath(string? obbFileNameWithExt)
     {
+        if (!AndroidBridge.Present) return "";
         try
         {
             var app = GameBaseConfig.ApplicationIdentifer;

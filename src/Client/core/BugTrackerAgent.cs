@@ -43,26 +43,19 @@ public sealed class BugTrackerAgent : IMgr
         return true;
     }
 
-    // What the service throws below is dropped without a word: these calls only add context to later reports.
+    [ScriptVisible]
+    public void SetUserId(string userId) => Pass(nameof(SetUserId), sdk => sdk.SetUserId(userId));
 
     [ScriptVisible]
-    public void SetUserId(string userId)
-    {
-        try { PlatformServices.CrashReport.SetUserId(userId); }
-        catch (Exception) { }
-    }
+    public override void OnActiveSceneChanged(Scene oldScene, Scene newScene) => Pass(nameof(OnActiveSceneChanged), sdk => sdk.SetScene(newScene.BuildIndex));
 
     [ScriptVisible]
-    public override void OnActiveSceneChanged(Scene oldScene, Scene newScene)
-    {
-        try { PlatformServices.CrashReport.SetScene(newScene.BuildIndex); }
-        catch (Exception) { }
-    }
+    public void AddSceneData(string key, string value) => Pass(nameof(AddSceneData), sdk => sdk.AddSceneData(key, value));
 
-    [ScriptVisible]
-    public void AddSceneData(string key, string value)
+    /// <summary>These calls only add context to later reports: a failure of the service is logged and goes no further.</summary>
+    static void Pass(string operation, Action<ICrashReportSdk> call)
     {
-        try { PlatformServices.CrashReport.AddSceneData(key, value); }
-        catch (Exception) { }
+        try { call(PlatformServices.CrashReport); }
+        catch (Exception e) { EngineLog.Error($"[BugTrackerAgent.{operation}] ex: {e.Message}"); }
     }
 }

@@ -43,10 +43,10 @@ public static class CommonUtil
         return method != CompareVersionMethod.Big;
     }
 
-    /// <summary>Pixels a pointer must move before it drags: scaled with the screen, never below 10.</summary>
+    /// <summary>Pixels a pointer must move before it drags: scaled with the screen as it is now, never below 10.</summary>
     public static float CalcDragThreshold()
     {
-        float width = DeviceInfo.ScreenWidth, height = DeviceInfo.ScreenHeight;
+        float width = Screen.Width, height = Screen.Height;
         return Math.Max(10f, Math.Min(width, height) / 36f * (width / 1920f));
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.UI;
 using ScriptFramework;
@@ -47,9 +46,9 @@ public sealed class DebugUIProfile : Component
         if (sProfile) sProfile!.WriteLog();
     }
 
+    /// <summary>The values go in as arguments: a panel's name may hold braces.</summary>
     public void WriteLog()
     {
-        var c = CultureInfo.InvariantCulture;
         // Flushed after every line, so a run that dies still leaves what was written.
         var file = new LogFile(Path.Combine(AppFolders.PersistentFolder, LogFileName), false, 0);
         try
@@ -57,11 +56,11 @@ public sealed class DebugUIProfile : Component
             foreach (var (name, p) in mProfileDic)
             {
                 file.Log(new string('-', 66));
-                file.Log("Name: " + name);
-                file.Log("FirstLoadFromFileTime: " + p.mFirstLoadTimeFromFile.ToString("f2", c) + "ms");
-                file.Log("FirstLoadFromCacheTime: " + (p.mLoadTimeFromResGroup / p.mLoadCountResGroup).ToString("f2", c) + "ms");
-                file.Log("Average InitTime: " + (p.mInitAllTime / p.mInitAllCount).ToString("f2", c) + "ms");
-                file.Log("Average OnShowTime: " + (p.mOnShowAllTime / p.mOnShowAllCount).ToString("f2", c) + "ms");
+                file.Log("Name: {0}", name);
+                file.Log("FirstLoadFromFileTime: {0:f2}ms", p.mFirstLoadTimeFromFile);
+                file.Log("FirstLoadFromCacheTime: {0:f2}ms", p.mLoadTimeFromResGroup / p.mLoadCountResGroup);
+                file.Log("Average InitTime: {0:f2}ms", p.mInitAllTime / p.mInitAllCount);
+                file.Log("Average OnShowTime: {0:f2}ms", p.mOnShowAllTime / p.mOnShowAllCount);
             }
         }
         finally
@@ -154,6 +153,13 @@ public sealed class DebugUIProfile : Component
     public void OnPanelDestroyEvent(string uiName)
     {
         if (mProfileDic.TryGetValue(uiName, out var p)) p.mbDestroy = true;
+    }
+
+    /// <summary>Reports a font whose texture was rebuilt with characters in it; nothing subscribes it.</summary>
+    public void OnFontTextureRebuilt(Font font)
+    {
+        if (font == null || font.CharacterCount == 0) return;
+        PerformanceLog.LogFormat("FontTextureRebuilt: fontname={0}, fontCount={1}, fontSize={2}", font.Name + ",", font.CharacterCount, font.BakeSize);
     }
 
     void MarkStart(string uiName)

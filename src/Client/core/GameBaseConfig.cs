@@ -1,10 +1,12 @@
 using Engine;
+using Lua;
 using ScriptFramework;
 using ZORizadizav;
 
 namespace GameFramework;
 
 /// <summary>The build constants, and the initial settings they hand to the resource module, script host and launch profiler.</summary>
+[ScriptVisible]
 public static class GameBaseConfig
 {
     const string ModelPrefabFolderCommon = "Assets/BuildRes/Prefabs/Model";

@@ -33,6 +33,7 @@ public sealed partial class GameMain
         catch (Exception e)
         {
             EngineLog.Error("[GameMain.LaunchModule] Exception:" + e);
+            Application.Fail();
         }
     }
 
@@ -57,6 +58,7 @@ public sealed partial class GameMain
             if (!completeResult)
             {
                 EngineLog.Error("update failed! todo");
+                Application.Fail();
                 return;
             }
             PerformanceLog.LogAppLaunchTime("GameMain.Start Init Resource", Checkpoint);
@@ -65,6 +67,7 @@ public sealed partial class GameMain
         catch (Exception e)
         {
             EngineLog.Error("[GameMain.OnUpdateComplete] Exception:" + e);
+            Application.Fail();
         }
     }
 
@@ -89,6 +92,7 @@ public sealed partial class GameMain
         catch (Exception e)
         {
             EngineLog.Error("[GameMain.OnResourceInit] Exception:" + e);
+            Application.Fail();
         }
     }
 }

@@ -127,6 +127,7 @@ public sealed partial class GameManager : IMonoMgr
     protected override void OnDestroy()
     {
         BigMapSystem.Get().Destroy();
+        RTTManager.Get().ClearAll();
         DebugUtil.Clear("DebugLine");
         EngineLog.Log("~GameManager was destroyed");
     }

@@ -1,6 +1,8 @@
 using Engine;
+using Lua;
 
 /// <summary>A plain-object manager: <see cref="Core"/> ticks it and hands it every notice.</summary>
+[ScriptVisible]
 public abstract class IMgr : IMgrBase
 {
     /// <summary>The registered name; null until <see cref="Core.Add(IMgr, string)"/>.</summary>

@@ -2,10 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using GameFramework;
+using Lua;
 
 /// <summary>Launch checkpoints with their times, named stopwatches and the device and build summary. Main thread only.</summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
 public static class PerformanceLog
 {
+    [ScriptVisible]
     public enum eLogLevel
     {
         Off = 0,
@@ -13,6 +16,7 @@ public static class PerformanceLog
         All = 2,
     }
 
+    [ScriptVisible]
     public enum eAppLaunchLogType
     {
         Start = 0,
@@ -21,6 +25,7 @@ public static class PerformanceLog
     }
 
     /// <summary>Filters the stopwatches only; checkpoints are always written.</summary>
+    [ScriptVisible]
     public static eLogLevel LogLevel = eLogLevel.Off;
 
     static readonly Stopwatch mWatch = new();
@@ -31,6 +36,7 @@ public static class PerformanceLog
 
     static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
+    [ScriptVisible]
     public static void LogAppLaunchTime(string logPoint, eAppLaunchLogType t)
     {
         var now = Time.RealTimeSinceStartup;
@@ -48,6 +54,7 @@ public static class PerformanceLog
     }
 
     /// <summary>The shared watch serves when no other runs; a second concurrent one gets its own.</summary>
+    [ScriptVisible]
     public static void StartTime(string name, bool isImportant)
     {
         if (LogLevel == eLogLevel.Off || (LogLevel == eLogLevel.Important && !isImportant)) return;
@@ -62,6 +69,7 @@ public static class PerformanceLog
         watch.Start();
     }
 
+    [ScriptVisible]
     public static void EndTime(string name, string logExt)
     {
         if (LogLevel == eLogLevel.Off || !mWatchDict.Remove(name, out var watch)) return;
@@ -69,9 +77,11 @@ public static class PerformanceLog
         EngineLog.Log(string.Format(Invariant, "[Performance] {0} 耗时: {1}毫秒 {2}", name, watch.ElapsedMilliseconds, logExt));
     }
 
+    [ScriptVisible]
     public static void LogFormat(string format, params object?[] args) =>
         EngineLog.Log("[Performance] " + string.Format(Invariant, format, args));
 
+    [ScriptVisible]
     public static void PrintSystemInfo()
     {
         var cfg = StaticConfig.data;
@@ -96,7 +106,7 @@ public static class PerformanceLog
         EngineLog.Log("IsDebugBuild=" + GameBaseConfig.IsDebugBuild());
         EngineLog.Log("GameFrameRate=" + GameQuality.GameFrameRate.ToString(Invariant));
         EngineLog.Log("IsLuaUseBundle=" + GameBaseConfig.IsRuntimeLuaUseBundleMode);
-        EngineLog.Log(string.Format(Invariant, "ScreenSize={0}x{1}", DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight));
+        EngineLog.Log(string.Format(Invariant, "ScreenSize={0}x{1}", Screen.Width, Screen.Height));
     }
 
     /// <summary>A fresh launch clock for the next run in the same process (tests).</summary>

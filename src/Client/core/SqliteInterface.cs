@@ -1,6 +1,7 @@
 using Engine;
 using Microsoft.Data.Sqlite;
 using Lua;
+using SQLitePCL;
 
 namespace GameFramework;
 
@@ -41,6 +42,7 @@ public sealed class SqliteInterface
             if (path == null) throw new ArgumentException($"bad database name '{dbName}'");
             var connection = new SqliteConnection(connectionString);
             connection.Open();
+            raw.sqlite3_set_authorizer(connection.Handle, Authorizer, null);
             mConnection = connection;
             EngineLog.Log("Connect DB:" + connectionString + " ok!");
             return true;
@@ -50,6 +52,23 @@ public sealed class SqliteInterface
             EngineLog.Error("Connect DB:" + connectionString + "Failed:" + e.Message);
             return false;
         }
+    }
+
+    const int SQLITE_OK = 0, SQLITE_DENY = 1, SQLITE_ATTACH = 24;
+
+    static readonly delegate_authorizer Authorizer = Authorize;
+
+    /// <summary>
+    /// Raw SQL may not name database files: ATTACH and VACUUM INTO (which attaches its target) would create them
+    /// outside the data folder. Plain VACUUM attaches an unnamed temporary database, which stays allowed.
+    /// </summary>
+    static int Authorize(object userData, int actionCode, utf8z param0, utf8z param1, utf8z dbName, utf8z trigger)
+    {
+        if (actionCode != SQLITE_ATTACH) return SQLITE_OK;
+        var file = param0.utf8_to_string();
+        if (string.IsNullOrEmpty(file)) return SQLITE_OK;
+        EngineLog.Error($"[SqliteAgent.ExecuteSql] refused attaching the database file '{file}': ATTACH and VACUUM INTO are not run");
+        return SQLITE_DENY;
     }
 
     [ScriptVisible]

@@ -20,6 +20,11 @@ public static class StaticConfig
         public bool EnableUdpLog;
         public string LogUdpIP = "";
         public int LogUdpPort;
+        /// <summary>
+        /// Development only: the game's scripts keep the VM's full libraries (files, programs, ffi, debug).
+        /// Off, they run sandboxed, since content downloads bring them.
+        /// </summary>
+        public bool TrustedScripts;
     }
 
     static jsoncfg? _cfg;

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Client.Platform;
 using Engine;
+using Engine.UI;
 using Lua;
 
 /// <summary>
@@ -24,12 +24,6 @@ public sealed class WebViewAgent : IMgr
     Action<bool>? onWebLoadedComplete;
     bool isDestroying;
 
-    /// <summary>
-    /// The world corners (bottom-left, top-left, top-right, bottom-right) of the object's UI rectangle, or null
-    /// when the object is not a UI element. The UI toolkit answers this; without it no object is one.
-    /// </summary>
-    internal static Func<SceneObject, Vector3[]?> UIRectCorners = _ => null;
-
     /// <summary>The view is made on the first page load.</summary>
     [ScriptVisible]
     public override bool Init() => true;
@@ -41,8 +35,7 @@ public sealed class WebViewAgent : IMgr
     [ScriptVisible]
     public void LoadUrl(string url, SceneObject webFrame, Action<bool>? onWebLoadedComplete, bool showImmediately)
     {
-        var corners = webFrame ? UIRectCorners(webFrame) : null;
-        if (corners is not { Length: 4 })
+        if (!webFrame || webFrame.Transform is not RectTransform frame)
         {
             EngineLog.Error("WebViewAgent invalid params! webFrame not found RectTransform!");
             return;
@@ -75,6 +68,7 @@ public sealed class WebViewAgent : IMgr
         }
         webViewSDK = view;
 
+        var corners = frame.GetWorldCorners();
         var bottomLeft = camera!.WorldToScreenPoint(corners[0]);
         var topLeft = camera.WorldToScreenPoint(corners[1]);
         var topRight = camera.WorldToScreenPoint(corners[2]);

@@ -24,26 +24,30 @@ public sealed partial class AssetBundleLoader
     IEnumerator LoadDeciphered(string operation, string path, string wwwPath)
     {
         var request = WebRequest.Get(wwwPath);
-        yield return request;
         AssetBundle? bundle = null;
-        if (request.Error != null)
+        // Released however the routine ends, also when it is stopped while the fetch runs.
+        try
         {
-            if (operation == "CoFileLoad") ResModule.LogError("[AssetBundleLoader.CoFileLoad] www error:{0} path:{1}, wwwpath:{2}", request.Error, path, wwwPath);
-            else ResModule.LogError("[AssetBundleLoader.DecryptAssetBundle] error:{0} path:{1}", request.Error, wwwPath);
-        }
-        else
-        {
-            byte[]? plain = null;
-            try { plain = AETXX.Decrypt(request.Bytes, PathUtil.EnLuaKey); }
-            catch (Exception e) { EngineLog.Error($"[AssetBundleLoader.DecryptAssetBundle] Decrypt Failed, path={wwwPath}, ex={e}"); }
-            if (plain == null) ResModule.LogError("[AssetBundleLoader.{0}] decryptData is null, path={1}", operation, wwwPath);
+            yield return request;
+            if (request.Error != null)
+            {
+                if (operation == "CoFileLoad") ResModule.LogError("[AssetBundleLoader.CoFileLoad] www error:{0} path:{1}, wwwpath:{2}", request.Error, path, wwwPath);
+                else ResModule.LogError("[AssetBundleLoader.DecryptAssetBundle] error:{0} path:{1}", request.Error, wwwPath);
+            }
             else
             {
-                bundle = AssetBundle.LoadFromMemory(plain);
-                if (bundle == null) ResModule.LogError("[AssetBundleLoader.{0}] AssetBundle.LoadFromMemory Failed! path={1}", operation, wwwPath);
+                byte[]? plain = null;
+                try { plain = AETXX.Decrypt(request.Bytes, PathUtil.EnLuaKey); }
+                catch (Exception e) { EngineLog.Error($"[AssetBundleLoader.DecryptAssetBundle] Decrypt Failed, path={wwwPath}, ex={e}"); }
+                if (plain == null) ResModule.LogError("[AssetBundleLoader.{0}] decryptData is null, path={1}", operation, wwwPath);
+                else
+                {
+                    bundle = AssetBundle.LoadFromMemory(plain);
+                    if (bundle == null) ResModule.LogError("[AssetBundleLoader.{0}] AssetBundle.LoadFromMemory Failed! path={1}", operation, wwwPath);
+                }
             }
         }
-        request.Dispose();
+        finally { request.Dispose(); }
         OnFinish(bundle);
     }
 }

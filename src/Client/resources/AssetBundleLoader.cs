@@ -95,6 +95,26 @@ public sealed partial class AssetBundleLoader : ResLoaderBase
         OnFinish(request.AssetBundle);
     }
 
+    /// <summary>
+    /// The bundle through the engine's cached download by URL and content hash, with its progress each frame; the
+    /// download is released however the routine ends. Nothing in the game starts it.
+    /// </summary>
+    public IEnumerator CoWWWLoad(string url, Hash128 hash)
+    {
+        var download = BundleDownload.Get(url, hash);
+        try
+        {
+            while (!download.IsDone)
+            {
+                Progress = download.Progress;
+                yield return null;
+            }
+            if (download.Error != null) ResModule.LogError("CoWWWLoad error:{0}", download.Error);
+            OnFinish(download.AssetBundle);
+        }
+        finally { download.Dispose(); }
+    }
+
     /// <summary>Dependencies load plain, in this loader's mode; a slot stays null when no loader could be made.</summary>
     void LoadDepends(string path, string notMadeFormat)
     {

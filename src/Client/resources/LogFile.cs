@@ -4,9 +4,13 @@ using Engine;
 
 namespace ZORizadizav;
 
-/// <summary>A UTF-8 text file of lines "[HH:mm:ss.ffff] message", flushed once enough characters are pending.</summary>
+/// <summary>
+/// A UTF-8 text file of lines "[HH:mm:ss.ffff] message", flushed once enough characters are pending. It is a
+/// diagnostic: a write that fails ends the file with one engine error line and never reaches the caller.
+/// </summary>
 public class LogFile
 {
+    readonly string mPath;
     FileStream? mFileStream;
     StreamWriter? mStreamWriter;
     bool mOpenOK;
@@ -16,6 +20,7 @@ public class LogFile
     /// <summary>Opens the file at its end with <paramref name="append"/>, else empties it, and writes the start banner.</summary>
     public LogFile(string path, bool append, uint autoFlushSize)
     {
+        mPath = path;
         try
         {
             var folder = Path.GetDirectoryName(path);
@@ -61,8 +66,16 @@ public class LogFile
             return;
         }
         var line = "[" + DateTime.Now.ToString("HH:mm:ss.ffff", CultureInfo.InvariantCulture) + "] " + message;
-        mStreamWriter.Write(line);
-        mStreamWriter.Write(Environment.NewLine);
+        try
+        {
+            mStreamWriter.Write(line);
+            mStreamWriter.Write(Environment.NewLine);
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+            return;
+        }
         mCacheSize += (uint)line.Length;
         if (mCacheSize >= mAutoFlushSize) Flush();
     }
@@ -70,17 +83,45 @@ public class LogFile
     public void Flush()
     {
         if (!mOpenOK || mStreamWriter == null) return;
-        mStreamWriter.Flush();
+        try { mStreamWriter.Flush(); }
+        catch (IOException e)
+        {
+            Fail(e);
+            return;
+        }
         mCacheSize = 0;
     }
 
     public void Close()
     {
         if (!mOpenOK) return;
+        try { mStreamWriter?.Flush(); }
+        catch (IOException e)
+        {
+            Fail(e);
+            return;
+        }
         mOpenOK = false;
-        mStreamWriter?.Flush();
-        mStreamWriter?.Dispose();
-        mFileStream?.Dispose();
+        Release();
+    }
+
+    /// <summary>A full or vanished disk ends the file for good: reported once, and nothing more is written.</summary>
+    void Fail(IOException e)
+    {
+        mOpenOK = false;
+        EngineLog.Error($"[LogFile.Log] writing {mPath} failed, the file ends here: {e.Message}");
+        Release();
+    }
+
+    void Release()
+    {
+        // Disposing flushes what is still buffered, which fails again on a full disk; the handles close all the same.
+        try { mStreamWriter?.Dispose(); }
+        catch (IOException) { }
+        try { mFileStream?.Dispose(); }
+        catch (IOException) { }
+        mStreamWriter = null;
+        mFileStream = null;
         GC.SuppressFinalize(this);
     }
 }

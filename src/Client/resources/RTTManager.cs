@@ -44,9 +44,10 @@ public sealed class RTTManager : Singletion<RTTManager>
         else if (!mFreeList.Contains(rt)) mFreeList.Add(rt);
     }
 
+    /// <summary>Frees every texture at once: the game manager calls this as the game ends, when no later frame runs.</summary>
     public void ClearAll()
     {
-        foreach (var rt in mAllList) EngineObject.Destroy(rt);
+        foreach (var rt in mAllList) EngineObject.DestroyImmediate(rt);
         mAllList.Clear();
         mFreeList.Clear();
     }

@@ -12,9 +12,6 @@ public static partial class ResChecker
     static readonly string[] TableSources = { "Client", "Share" };
     static readonly HashSet<string> TableExtensions = new(StringComparer.Ordinal) { ".txt", ".bytes", ".xml", ".json" };
 
-    /// <summary>Whether the resource facade has started; the application core answers this once it is wired in.</summary>
-    internal static Func<bool> IsResMgrInit { get; set; } = () => false;
-
     public static bool CheckTableContent()
     {
         if (!EditorContext.IsEditor)
@@ -22,7 +19,7 @@ public static partial class ResChecker
             EngineLog.Error("[ResChecker.CheckTableContent] Only run in Editor!");
             return true;
         }
-        if (!IsResMgrInit())
+        if (Core.Instance.ResMgr is not { IsInit: true })
         {
             EngineLog.Error("[ResChecker.CheckTableContent] Only run after ResMgr Init!");
             return false;

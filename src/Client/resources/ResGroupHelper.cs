@@ -23,4 +23,13 @@ public sealed class ResGroupHelper : Singletion<ResGroupHelper>
         group.AddGameObject(resName, new ResActionCallback(action), isAsync, ResLoadQueue.PRIORITY_NORMAL);
         group.StartLoad();
     }
+
+    /// <summary>Shorthand forms without a group that load nothing and never call back; the form with a group loads.</summary>
+    public void SimpleLoadGameObject(string contextName, string resName, Action<EngineObject, string>? callback) { }
+
+    /// <inheritdoc cref="SimpleLoadGameObject(string, string, Action{EngineObject, string})"/>
+    public void SimpleLoadGameObject(ResContext context, string resName, Action<EngineObject, string>? callback) { }
+
+    /// <inheritdoc cref="SimpleLoadGameObject(string, string, Action{EngineObject, string})"/>
+    public void SimpleLoadGameObject(string contextName, string resName, int groupId, Action<EngineObject, string>? callback) { }
 }

@@ -4,6 +4,7 @@ using CvUIFrameWork;
 using Engine;
 using Engine.UI;
 using Lua;
+using ScriptFramework;
 
 namespace ResGroupSystem;
 
@@ -80,22 +81,9 @@ public static class ResGroupLuaInterface
     {
         var group = Group(contextName, resGroupId);
         if (img == null || group == null) return;
-        if (!string.IsNullOrEmpty(matNameWithEx))
-            LoadResImp(group, eResLoadRequetType._Material, ResNames.WithDefaultExtension(matNameWithEx, ".mat"), new ResActionCallback((asset, _) =>
-            {
-                if (!img) return;
-                img.Color = Color.White;
-                img.Material = asset as Material;
-                Show(img, bMakePixelPerfect, width, heigh);
-            }), bAsyn);
-        if (!string.IsNullOrEmpty(iconNameWithEx))
-            LoadResImp(group, eResLoadRequetType._Sprite, ResNames.WithDefaultExtension(iconNameWithEx, ".png"), new ResActionCallback((asset, _) =>
-            {
-                if (!img) return;
-                img.Sprite = asset as Sprite;
-                img.Color = Color.White;
-                Show(img, bMakePixelPerfect, width, heigh);
-            }), bAsyn);
+        var look = new LuaBehaviour.Arrival(bMakePixelPerfect, width, heigh, false);
+        LoadPicture(group, eResLoadRequetType._Material, matNameWithEx, ".mat", img, asset => img.Material = asset as Material, look, bAsyn);
+        LoadPicture(group, eResLoadRequetType._Sprite, iconNameWithEx, ".png", img, asset => img.Sprite = asset as Sprite, look, bAsyn);
     }
 
     /// <summary>As <see cref="SetImage"/> for a raw image with a texture; the size is also set before anything loads.</summary>
@@ -104,40 +92,23 @@ public static class ResGroupLuaInterface
     {
         var group = Group(contextName, resGroupId);
         if (img == null || group == null) return;
-        ApplySize(img, bMakePixelPerfect, width, heigh);
-        if (!string.IsNullOrEmpty(matNameWithEx))
-            LoadResImp(group, eResLoadRequetType._Material, ResNames.WithDefaultExtension(matNameWithEx, ".mat"), new ResActionCallback((asset, _) =>
-            {
-                if (!img) return;
-                img.Material = asset as Material;
-                img.Color = Color.White;
-                Show(img, bMakePixelPerfect, width, heigh);
-            }), bAsyn);
-        if (!string.IsNullOrEmpty(iconNameWithEx))
-            LoadResImp(group, eResLoadRequetType._Texture, ResNames.WithDefaultExtension(iconNameWithEx, ".png"), new ResActionCallback((asset, _) =>
-            {
-                if (!img) return;
-                img.Texture = asset as Texture;
-                img.Color = Color.White;
-                Show(img, bMakePixelPerfect, width, heigh);
-            }), bAsyn);
+        var look = new LuaBehaviour.Arrival(bMakePixelPerfect, width, heigh, false);
+        LuaBehaviour.ApplySize(img, look);
+        LoadPicture(group, eResLoadRequetType._Material, matNameWithEx, ".mat", img, asset => img.Material = asset as Material, look, bAsyn);
+        LoadPicture(group, eResLoadRequetType._Texture, iconNameWithEx, ".png", img, asset => img.Texture = asset as Texture, look, bAsyn);
     }
 
-    static void Show(Graphic graphic, bool pixelPerfect, int width, int heigh)
+    /// <summary>A named picture loads into the group and, on arrival, goes on the graphic that still exists, shown as panels show theirs.</summary>
+    static void LoadPicture(ResGroup group, eResLoadRequetType kind, string name, string extension, Graphic img, Action<EngineObject?> set,
+        LuaBehaviour.Arrival look, bool bAsyn)
     {
-        ApplySize(graphic, pixelPerfect, width, heigh);
-        graphic.SceneObject.SetActive(true);
-    }
-
-    /// <summary>Pixel perfect takes the picture's own size; otherwise a given size, when both sides are positive.</summary>
-    static void ApplySize(Graphic graphic, bool pixelPerfect, int width, int heigh)
-    {
-        if (pixelPerfect)
+        if (string.IsNullOrEmpty(name)) return;
+        LoadResImp(group, kind, ResNames.WithDefaultExtension(name, extension), new ResActionCallback((asset, _) =>
         {
-            if (graphic is Image image) image.SetNativeSize();
-            else if (graphic is RawImage { Texture: { } texture }) graphic.RectTransform.SizeDelta = new Vector2(texture.Width, texture.Height);
-        }
-        else if (width > 0 && heigh > 0) graphic.RectTransform.SizeDelta = new Vector2(width, heigh);
+            if (!img) return;
+            set(asset);
+            LuaBehaviour.Arrived(img, look);
+        }), bAsyn);
     }
 
     /// <summary>

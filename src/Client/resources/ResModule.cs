@@ -77,7 +77,11 @@ public sealed partial class ResModule : Component
         }
         else IsInitOk = mResIndexMap.InitRawFileMap(searchPathInfo ?? new ResSearchPath());
         if (IsInitOk) callback?.Invoke();
-        else LogError("Res Module Init Failed!!!!");
+        else
+        {
+            LogError("Res Module Init Failed!!!!");
+            Application.Fail();
+        }
     }
 
     /// <summary>

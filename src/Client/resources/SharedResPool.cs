@@ -11,7 +11,8 @@ using Lua;
 public sealed class SharedResPool : IMonoMgr
 {
     const string ShadowTemplate = "Shadow.prefab";
-    const int PooledShadows = 50;
+    // Made once at start-up: the first stays behind as the source of further copies, the rest wait in the pool.
+    const int ShadowsMadeAtStart = 50;
     // The shadow template is drawn at 15 units; views show it at 80 % of that per unit of model size.
     const float ShadowScale = 15f * 0.8f;
 
@@ -41,7 +42,7 @@ public sealed class SharedResPool : IMonoMgr
         OnShadowResLoaded(template);
     }
 
-    /// <summary>Fifty inactive shadows wait in the pool, and one more stays behind as the source of further copies.</summary>
+    /// <summary>Fifty inactive shadows are made: the first stays behind as the source of further copies, 49 wait in the pool.</summary>
     public void OnShadowResLoaded(SceneObject? shadow)
     {
         if (!shadow)
@@ -49,9 +50,9 @@ public sealed class SharedResPool : IMonoMgr
             EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "[SharedResPool.OnShadowResLoaded]Load Shadow.prefab Error! Frame={0}", Time.FrameCount));
             return;
         }
-        mShadowsPool = new Stack<SceneObject>(PooledShadows);
+        mShadowsPool = new Stack<SceneObject>(ShadowsMadeAtStart);
         mShadowInstance = MakeParkedShadow(shadow!);
-        for (var i = 0; i < PooledShadows; i++) mShadowsPool.Push(MakeParkedShadow(shadow!));
+        for (var i = 1; i < ShadowsMadeAtStart; i++) mShadowsPool.Push(MakeParkedShadow(shadow!));
     }
 
     SceneObject MakeParkedShadow(SceneObject template)

@@ -27,14 +27,31 @@ public sealed partial class GuideBehaviour
         return new Vector2(corners[0].X + (corners[3].X - corners[0].X) / 2f, corners[0].Y + (corners[1].Y - corners[0].Y) / 2f);
     }
 
-    /// <summary>The scene object's point on the UI canvas, or null when the UI camera cannot place it.</summary>
+    /// <summary>The scene object's reference point on the UI canvas, or null when the UI camera cannot place it.</summary>
     Vector2? SceneCanvasPoint(SceneObject target)
     {
         var main = Camera.Main;
         var root = UICanvas?.RectTransform;
         if (main == null || root == null) return null;
-        var screen = EngineExtends.WorldToScreenPointEx(main, target.Transform.Position);
+        var screen = EngineExtends.WorldToScreenPointEx(main, ScenePoint(target));
         return root.ScreenPointToLocalPoint(new Vector2(screen.X, screen.Y), UICamera, out var local) ? local : null;
+    }
+
+    /// <summary>Where the hole centres on a scene object: its box collider's centre, scaled by the object's own scale, else its position.</summary>
+    static Vector3 ScenePoint(SceneObject target)
+    {
+        var t = target.Transform;
+        return target.GetComponent<BoxCollider>() is { } box ? t.Position + box.Center * t.LocalScale : t.Position;
+    }
+
+    /// <summary>The box collider's size in its own units, at least 100 each way; a circle takes the larger side.</summary>
+    Vector2 SceneHoleSize(SceneObject target)
+    {
+        if (target.GetComponent<BoxCollider>() is not { } box) return new Vector2(MinSceneHoleSize);
+        var size = box.Size;
+        return shape == HoleShape.Circle
+            ? new Vector2(MathF.Max(MathF.Max(size.X, size.Y), MinSceneHoleSize))
+            : new Vector2(MathF.Max(size.X, MinSceneHoleSize), MathF.Max(size.Y, MinSceneHoleSize));
     }
 
     /// <summary>Shows the hole at its final size, or opens it over the whole canvas to shrink onto the target.</summary>

@@ -35,10 +35,13 @@ public sealed partial class GuideBehaviour
             ScriptHandles.CallOnce(ref onClickEvent, lockTarget == target);
     }
 
+    /// <summary>Measured from the target's position moved by its box collider's world half-extents.</summary>
     bool SceneTapCounts(SceneObject target, Vector2 tap)
     {
         if (Camera.Main is not { } main) return false;
-        var screen = EngineExtends.WorldToScreenPointEx(main, target.Transform.Position);
+        var point = target.Transform.Position;
+        if (target.GetComponent<BoxCollider>() is { } box) point += box.Bounds.Extents;
+        var screen = EngineExtends.WorldToScreenPointEx(main, point);
         return Vector2.Distance(tap, new Vector2(screen.X, screen.Y)) <= MathF.Max(MinSceneTapRadius, 2f * holeSize.X);
     }
 

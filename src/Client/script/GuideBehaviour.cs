@@ -184,8 +184,7 @@ public sealed partial class GuideBehaviour : Component, IPointerClickHandler
         if (Camera.Main == null || _target == null) return;
         ShowMaskImage();
         lastTargetPosition = _target.Transform.Position;
-        // Scene objects carry no colliders in this engine yet, so the hole is the smallest one the rule allows.
-        holeSize = new Vector2(MinSceneHoleSize);
+        holeSize = SceneHoleSize(_target);
         if (SceneCanvasPoint(_target) is { } center) holeCenter = center;
         OpenHole();
         PlaceArrow(holeCenter);

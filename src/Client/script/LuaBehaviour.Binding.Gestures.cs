@@ -173,9 +173,6 @@ public sealed partial class LuaBehaviour
         {
             if (cell == null) return;
             show(cell, res as Sprite);
-            if (image(cell) is { } shown) RememberDynamicImage(shown);
+            if (image(cell) is { } shown) mDynamicImageList.Add(shown);
         }), bAsyn);
-
-    /// <summary>An image this panel gave a sprite: it is blanked when the panel goes.</summary>
-    partial void RememberDynamicImage(Image image);
 }

@@ -46,8 +46,6 @@ public sealed partial class LuaBehaviour
         buttons.Clear();
     }
 
-    partial void ReleaseBindings() => ClearEvent();
-
     /// <summary>
     /// One accepted click per panel every 0.25 s of unscaled time, none while the game manager locks the UI;
     /// a refused click leaves the last click's time alone.

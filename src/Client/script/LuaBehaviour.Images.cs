@@ -112,7 +112,7 @@ public sealed partial class LuaBehaviour
     }
 
     /// <summary>How a graphic looks once its sprite, texture or material has arrived.</summary>
-    readonly record struct Arrival(bool PixelPerfect, int Width, int Height, bool Fade);
+    internal readonly record struct Arrival(bool PixelPerfect, int Width, int Height, bool Fade);
 
     /// <summary>
     /// Requests the material when one is named; false when the graphic already uses that very material, which ends
@@ -140,15 +140,24 @@ public sealed partial class LuaBehaviour
         return true;
     }
 
-    static void Arrived(Graphic img, Arrival look)
+    /// <summary>Opaque white, sized, active and, when asked, fading in: how every loaded picture shows, in panels and in groups.</summary>
+    internal static void Arrived(Graphic img, Arrival look)
     {
         img.Color = Color.White;
-        if (look.PixelPerfect) (img as Image)?.SetNativeSize();
-        else if (look.Width > 0 && look.Height > 0) img.RectTransform.SizeDelta = new Vector2(look.Width, look.Height);
+        ApplySize(img, look);
         if (!img.SceneObject.ActiveSelf) img.SceneObject.SetActive(true);
-        if (!look.Fade) return;
-        img.CrossFadeAlpha(0f, 0f, true);
-        img.CrossFadeAlpha(1f, TweenAlphaFadeoutDuration, true);
+        if (look.Fade) TweenAlpha.Begin(img.SceneObject, TweenAlphaFadeoutDuration, 0f, 1f);
+    }
+
+    /// <summary>Pixel perfect takes the picture's own size; otherwise a given size, when both sides are positive.</summary>
+    internal static void ApplySize(Graphic img, Arrival look)
+    {
+        if (look.PixelPerfect)
+        {
+            if (img is Image image) image.SetNativeSize();
+            else if (img is RawImage { Texture: { } texture }) img.RectTransform.SizeDelta = new Vector2(texture.Width, texture.Height);
+        }
+        else if (look.Width > 0 && look.Height > 0) img.RectTransform.SizeDelta = new Vector2(look.Width, look.Height);
     }
 
     void Forget(Graphic img)

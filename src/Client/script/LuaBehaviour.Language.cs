@@ -14,7 +14,8 @@ public sealed partial class LuaBehaviour
 
     /// <summary>
     /// Each text whose size is in the old language's size list gets the size at the same place in the new one's; only
-    /// when both lists exist and are as long. The new language is recorded either way.
+    /// when both lists exist and are as long. A text with its own size adapter is left to it. The new language is
+    /// recorded either way.
     /// </summary>
     void AdapterFontSizeByLangauge()
     {
@@ -25,6 +26,7 @@ public sealed partial class LuaBehaviour
         if (from != null && to != null && from.Length == to.Length)
             foreach (var text in SceneObject.GetComponentsInChildren<Text>(includeInactive: true))
             {
+                if (text.GetComponent<TextAdapter>() != null) continue;
                 var i = Array.IndexOf(from, text.FontSize);
                 if (i >= 0) text.FontSize = to[i];
             }

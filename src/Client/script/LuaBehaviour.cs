@@ -127,7 +127,7 @@ public sealed partial class LuaBehaviour : Component
         ClearDynamicImages();
         mbOnShowState = false;
         RemoveAllTimer();
-        ReleaseBindings();
+        ClearEvent();
         ScriptInterface.Call(GetWholeFuncName("OnDestroy"), true);
     }
 
@@ -136,9 +136,6 @@ public sealed partial class LuaBehaviour : Component
         if (callParam is { Length: > 0 }) ScriptInterface.LazyCall(funcName, callParam);
         else ScriptInterface.Call(funcName, true);
     }
-
-    /// <summary>The control bindings release every handle they hold; runs on destruction, before "OnDestroy".</summary>
-    partial void ReleaseBindings();
 
     void ReportUIException(string step, string format, Exception e)
     {

@@ -26,12 +26,15 @@ public sealed partial class LuaManager
             lua = new LuaState();
             Client.ScriptBindings.Register(lua);
             lua.RoutineDriver = this;
+            if (StaticConfig.data?.TrustedScripts == true) EngineLog.Warning("[LuaManager.InitStart] TrustedScripts: the scripts run with the full libraries");
+            else lua.ApplySandbox();
         }
         catch (Exception e)
         {
             EngineLog.Error("[LuaManager.InitStart] the VM could not start: " + e);
             lua?.Dispose();
             lua = null;
+            Application.Fail();
             return;
         }
 
@@ -50,11 +53,16 @@ public sealed partial class LuaManager
         {
             EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "[LuaManager.OnLuaBundleLoaded] loadOk = false! isBundle={0}, isEncrypt={1}",
                 loader.beZip, GameBaseConfig.IsLuaBundleEncrypt));
+            Application.Fail();
             return;
         }
         // A script error ends the start at its step; it is reported here, not passed to the resource routine that called back.
         try { StartScripts(loadTime); }
-        catch (Exception e) { EngineLog.Error("[LuaManager.OnLuaBundleLoaded] the scripts stopped starting: " + e); }
+        catch (Exception e)
+        {
+            EngineLog.Error("[LuaManager.OnLuaBundleLoaded] the scripts stopped starting: " + e);
+            Application.Fail();
+        }
     }
 
     void StartScripts(float loadTime)

@@ -23,6 +23,20 @@ public sealed partial class PanelManager
         }
         var item = GetUIItem(name);
         if (item == null || item.state is UIItemState.eLoadOkDel or UIItemState.eLoadingDel) return;
+        Close(item, closed =>
+        {
+            if (closed.IsFullScreen) RestoreHidden(closed);
+            else
+                foreach (var info in mAutoRecoverList) info.mRecoverList.Remove(closed);
+        });
+    }
+
+    /// <summary>
+    /// A panel still loading is marked to be dropped when it arrives; a loaded one is taken off the screen, then what
+    /// its closing brings back comes back, then it hears "OnHide" and waits in the cache.
+    /// </summary>
+    void Close(UIItem item, Action<UIItem> afterHiding)
+    {
         if (item.state == UIItemState.eLoading)
         {
             item.state = UIItemState.eLoadingDel;
@@ -31,9 +45,7 @@ public sealed partial class PanelManager
         item.state = UIItemState.eLoadOkDel;
         item.ShowState = UIShowState.DestroyCache;
         UnActiveUIObj(item, true);
-        if (item.IsFullScreen) RestoreHidden(item);
-        else
-            foreach (var info in mAutoRecoverList) info.mRecoverList.Remove(item);
+        afterHiding(item);
         HidePanel(item);
     }
 
@@ -93,16 +105,7 @@ public sealed partial class PanelManager
             foreach (var item in mUIDic.Values.ToList())
             {
                 if (!item.obj || item.ShowState != UIShowState.Show) continue;
-                if (item.state == UIItemState.eLoading)
-                {
-                    item.state = UIItemState.eLoadingDel;
-                    continue;
-                }
-                item.state = UIItemState.eLoadOkDel;
-                item.ShowState = UIShowState.DestroyCache;
-                UnActiveUIObj(item, true);
-                EnableMainCamear(true);
-                HidePanel(item);
+                Close(item, _ => EnableMainCamear(true));
             }
             mAutoRecoverList.Clear();
             mShowArray.Clear();

@@ -69,7 +69,7 @@ public sealed partial class Util
 
     /// <summary>
     /// Copies the folder tree (and with bCopyFile its files matching the filter, overwriting) from a folder of the
-    /// game to one in the persistent folder; any other path is refused.
+    /// game to one in the persistent folder; any other path is refused, and so is a filter that names folders.
     /// </summary>
     [ScriptVisible]
     public static void dirCopy(string SourcePath, string DestinationPath, bool bCopyFile, string fileFilter)
@@ -81,15 +81,30 @@ public sealed partial class Util
             EngineLog.Error($"[Util.dirCopy] refused: {SourcePath} must be a folder of the game and {DestinationPath} inside the persistent folder");
             return;
         }
+        var filter = string.IsNullOrEmpty(fileFilter) ? "*" : fileFilter;
+        if (bCopyFile && (filter.IndexOfAny(['/', '\\']) >= 0 || filter.Contains("..") || Path.IsPathRooted(filter)))
+        {
+            EngineLog.Error($"[Util.dirCopy] refused: the filter \"{fileFilter}\" may name files only, not folders");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(destination);
             foreach (var dir in Directory.GetDirectories(source, "*", SearchOption.AllDirectories))
                 Directory.CreateDirectory(Path.Combine(destination, Path.GetRelativePath(source, dir)));
             if (!bCopyFile) return;
-            var filter = string.IsNullOrEmpty(fileFilter) ? "*" : fileFilter;
             foreach (var file in Directory.GetFiles(source, filter, SearchOption.AllDirectories))
-                File.Copy(file, Path.Combine(destination, Path.GetRelativePath(source, file)), overwrite: true);
+            {
+                // The file search is the platform's: each file it hands back is checked again before it is read or written.
+                var from = Path.GetFullPath(file);
+                var to = InsideGameFolders(Path.Combine(destination, Path.GetRelativePath(source, from)), writable: true);
+                if (!Within(from, source) || to == null)
+                {
+                    EngineLog.Error($"[Util.dirCopy] refused: {file} lies outside {SourcePath} or its copy outside the persistent folder");
+                    continue;
+                }
+                File.Copy(from, to, overwrite: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -9,6 +9,9 @@ public static class Application
     static readonly object Gate = new();
     static readonly Queue<Action<EngineRuntime>> Queued = new();
     static bool focused = true;
+    // Set from a signal handler's thread as well as the main one.
+    static volatile bool quitRequested;
+    static volatile int failure;
 
     /// <summary>Debug builds are development builds unless the host says otherwise.</summary>
     public static bool IsDevelopmentBuild { get; set; } =
@@ -28,24 +31,36 @@ public static class Application
 
     public static bool IsFocused => focused;
 
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested => quitRequested;
 
-    public static int ExitCode { get; private set; }
+    /// <summary>What the host returns when it stops: 0, or the first failure reported.</summary>
+    public static int ExitCode => failure;
 
     public static string Version { get; set; } = "1.0.0";
 
     public static RuntimePlatform Platform => DeviceInfo.Platform;
+
+    /// <summary>Whether the game runs on a phone, which has touches and no mouse; a host or test may say so on the desktop.</summary>
+    public static bool IsMobilePlatform { get; set; } = RunsOnPhone;
+
+    static bool RunsOnPhone => Platform is RuntimePlatform.Android or RuntimePlatform.IOS;
 
     public static event Action<bool>? FocusChanged;
     public static event Action<bool>? PauseChanged;
     public static event Action? Quitting;
     public static event Action? LowMemory;
 
-    /// <summary>Asks the host to stop after this frame.</summary>
+    /// <summary>Asks the host to stop after this frame. Any thread may ask.</summary>
     public static void Quit(int exitCode = 0)
     {
-        IsQuitRequested = true;
-        if (exitCode != 0 || ExitCode == 0) ExitCode = exitCode;
+        quitRequested = true;
+        if (exitCode != 0) Fail(exitCode);
+    }
+
+    /// <summary>Marks the run as failed without stopping it: the host goes on, and returns the code when it ends.</summary>
+    public static void Fail(int code = 1)
+    {
+        if (failure == 0) failure = code;
     }
 
     // Hosts may call these from their own threads.
@@ -100,10 +115,11 @@ public static class Application
     {
         lock (Gate) Queued.Clear();
         focused = true;
-        IsQuitRequested = false;
-        ExitCode = 0;
+        quitRequested = false;
+        failure = 0;
         TargetFrameRate = -1;
         SleepTimeout = -2;
+        IsMobilePlatform = RunsOnPhone;
         FocusChanged = null;
         PauseChanged = null;
         Quitting = null;

@@ -11,32 +11,46 @@ public static class DeviceInfo
 
     public static string OperatingSystem => RuntimeInformation.OSDescription;
 
-    public static int ProcessorCount => Environment.ProcessorCount;
+    // The facts a quality choice reads may be set, so that a machine can stand in for another.
+    public static int ProcessorCount { get; set; } = Environment.ProcessorCount;
 
-    public static int SystemMemoryMB { get; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    public static int SystemMemoryMB { get; set; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     public static string DeviceUniqueIdentifier { get; } = ReadMachineId();
 
     public static string ProcessorType { get; } = ReadCpuInfo("model name") ?? RuntimeInformation.ProcessArchitecture.ToString();
 
     /// <summary>0 when the system does not say.</summary>
-    public static int ProcessorFrequencyMHz { get; } =
+    public static int ProcessorFrequencyMHz { get; set; } =
         double.TryParse(ReadCpuInfo("cpu MHz"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var mhz) ? (int)mhz : 0;
 
-    /// <summary>Set by the window host from its graphics context; without one there is no device.</summary>
-    public static string GraphicsDeviceName { get; set; } = "Null Device";
-    public static string GraphicsDeviceVendor { get; set; } = "";
-    public static string GraphicsDeviceVersion { get; set; } = "";
-    public static int GraphicsMemoryMB { get; set; }
-    public static bool GraphicsMultiThreaded { get; set; }
-    public static string GraphicsDeviceType { get; set; } = "Null";
+    /// <summary>The graphics device the host draws with (<see cref="SetGraphicsDevice"/>); none until a host says.</summary>
+    public static string GraphicsDeviceName { get; private set; } = NullDeviceName;
+    public static string GraphicsDeviceVendor { get; private set; } = "";
+    public static string GraphicsDeviceVersion { get; private set; } = "";
+    public static int GraphicsMemoryMB { get; private set; }
+    public static bool GraphicsMultiThreaded { get; private set; }
+    /// <summary>The kind of graphics interface: "OpenGLCore", "OpenGLES2", "OpenGLES3", "OpenGL2", or "Null" without a device.</summary>
+    public static string GraphicsDeviceType { get; private set; } = NullDeviceType;
 
-    /// <summary>Set by the host from its window; the headless host keeps the default.</summary>
-    public static int ScreenWidth { get; set; } = 1280;
-    public static int ScreenHeight { get; set; } = 720;
-    public static float ScreenDpi { get; set; } = 96f;
+    const string NullDeviceName = "Null Device";
+    const string NullDeviceType = "Null";
 
-    public static RuntimePlatform Platform { get; } =
+    /// <summary>Recorded by the host from its graphics context; 0 MB when the interface does not tell.</summary>
+    public static void SetGraphicsDevice(string name, string vendor, string version, string type, int memoryMB = 0, bool multiThreaded = false)
+    {
+        GraphicsDeviceName = name;
+        GraphicsDeviceVendor = vendor;
+        GraphicsDeviceVersion = version;
+        GraphicsDeviceType = type;
+        GraphicsMemoryMB = memoryMB;
+        GraphicsMultiThreaded = multiThreaded;
+    }
+
+    /// <summary>A host that draws nothing (headless) has no graphics device at all.</summary>
+    public static void SetNoGraphicsDevice() => SetGraphicsDevice(NullDeviceName, "", "", NullDeviceType);
+
+    public static RuntimePlatform Platform { get; set; } =
         OperatingSystemIs(OSPlatform.Windows) ? RuntimePlatform.Windows :
         OperatingSystemIs(OSPlatform.OSX) ? RuntimePlatform.MacOS : RuntimePlatform.Linux;
 

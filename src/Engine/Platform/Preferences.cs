@@ -17,10 +17,6 @@ public static class Preferences
     static Dictionary<string, object>? values;
     static string? loadedFolder, loadedFrom;
     static bool dirty;
-    static int version;
-
-    /// <summary>Bumped by every change and every reload: what is worked out from a preference can be kept until it moves.</summary>
-    public static int Version => Volatile.Read(ref version);
 
     /// <summary>The values of the file in the current persistent folder, loaded again only when the folder changed.</summary>
     static Dictionary<string, object> Values
@@ -35,7 +31,6 @@ public static class Preferences
                 loadedFrom = Path.Combine(folder, FileName);
                 values = Load(loadedFrom);
                 dirty = false;
-                version++;
             }
             loadedFolder = folder;
             return values;
@@ -68,12 +63,7 @@ public static class Preferences
 
     public static void DeleteKey(string key)
     {
-        lock (Gate)
-        {
-            if (!Values.Remove(key)) return;
-            dirty = true;
-            version++;
-        }
+        lock (Gate) dirty |= Values.Remove(key);
     }
 
     public static void DeleteAll()
@@ -82,7 +72,6 @@ public static class Preferences
         {
             Values.Clear();
             dirty = true;
-            version++;
         }
     }
 
@@ -92,7 +81,6 @@ public static class Preferences
         {
             Values[key] = value;
             dirty = true;
-            version++;
         }
     }
 
@@ -120,7 +108,6 @@ public static class Preferences
             values = null;
             loadedFolder = loadedFrom = null;
             dirty = false;
-            version++;
         }
     }
 

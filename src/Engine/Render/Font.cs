@@ -38,6 +38,9 @@ public sealed class Font : NativeAsset
     /// <summary>The characters asked for so far, in ascending order.</summary>
     internal int[] Codepoints => codepoints;
 
+    /// <summary>How many characters are baked into the font's texture.</summary>
+    public int CharacterCount => codepoints.Length;
+
     /// <summary>A font from .ttf, .otf or .ttc bytes; null (with an error line) for anything else.</summary>
     public static Font? FromBytes(byte[]? data, string name = "")
     {

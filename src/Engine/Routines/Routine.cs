@@ -21,7 +21,27 @@ public sealed class Routine
 
     public bool IsDone => !IsRunning;
 
-    public void Stop() => IsRunning = false;
+    /// <summary>Ends the routine; its bodies are disposed, so their finally blocks release what they hold.</summary>
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        // A routine that stops itself is disposed once its step has returned.
+        if (!stepping) Release();
+    }
+
+    bool stepping;
+
+    /// <summary>Innermost body first, as their finally blocks would run on a normal exit.</summary>
+    void Release()
+    {
+        while (frames.Count > 0)
+        {
+            var body = frames.Pop();
+            try { (body as IDisposable)?.Dispose(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
 
     /// <summary>True when the routine should step now.</summary>
     internal bool Ready(int frame)
@@ -39,6 +59,17 @@ public sealed class Routine
 
     /// <summary>Runs the body to its next yield; nested enumerators run as sub-routines.</summary>
     internal void Step(int frame)
+    {
+        stepping = true;
+        try { Advance(frame); }
+        finally
+        {
+            stepping = false;
+            if (!IsRunning) Release();
+        }
+    }
+
+    void Advance(int frame)
     {
         ResumedFrame = frame;
         waitingOn = null;

@@ -24,6 +24,9 @@ public sealed class FrameClock
 
     public float FixedDeltaTime { get; set; } = 0.02f;
 
+    /// <summary>The longest step a particle system simulates in one go; a longer frame is split.</summary>
+    public float MaximumParticleDeltaTime { get; set; } = 0.03f;
+
     public float TimeScale
     {
         get => timeScale;
@@ -40,6 +43,11 @@ public sealed class FrameClock
 
     /// <summary>Seconds since start-up on the real clock, read fresh on every call.</summary>
     public double RealTimeSinceStartup => source.Now - startedAt;
+
+    /// <summary>A cheap fresh reading of the real clock, late by up to <see cref="CoarseRealTimeLag"/>; compare it only with itself.</summary>
+    public double CoarseRealTime => source.CoarseNow;
+
+    public double CoarseRealTimeLag => source.CoarseLag;
 
     internal void BeginFrame()
     {

@@ -202,7 +202,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 if (movementType == MovementType.Elastic && offset.Get(axis) != 0)
                 {
                     var target = p + offset.Get(axis);
-                    p = SmoothDamp(p, target, ref v, elasticity, dt);
+                    p = MathX.SmoothDamp(p, target, ref v, elasticity, dt);
                     // Settles exactly rather than creeping towards the edge for ever.
                     if (MathF.Abs(target - p) < 0.01f)
                     {
@@ -234,24 +234,5 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             reported = normalized;
             if (!first) onValueChanged.Invoke(normalized);
         }
-    }
-
-    /// <summary>Critically damped approach to a target, as springs in games do.</summary>
-    static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        var result = target + (change + temp) * exp;
-        if (target - current > 0 == result > target)
-        {
-            result = target;
-            velocity = (result - target) / dt;
-        }
-        return result;
     }
 }

@@ -8,8 +8,7 @@ public sealed class CommonUtilTests : IDisposable
 
     public void Dispose()
     {
-        DeviceInfo.ScreenWidth = 1280;
-        DeviceInfo.ScreenHeight = 720;
+        (Screen.Width, Screen.Height) = (1280, 720);
         world.Dispose();
     }
 
@@ -65,8 +64,7 @@ public sealed class CommonUtilTests : IDisposable
     [InlineData(320, 240, 10f)]
     public void The_drag_threshold_scales_with_the_screen_and_never_falls_below_10(int width, int height, float expected)
     {
-        DeviceInfo.ScreenWidth = width;
-        DeviceInfo.ScreenHeight = height;
+        (Screen.Width, Screen.Height) = (width, height);
         Assert.Equal(expected, CommonUtil.CalcDragThreshold(), 4);
     }
 

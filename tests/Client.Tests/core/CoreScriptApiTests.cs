@@ -58,4 +58,29 @@ public sealed class CoreScriptApiTests : IDisposable
             """, "stats_test");
         Assert.Single(PlatformServices.Calls, c => c.Service == "DesktopPushAnalytics" && c.Operation == "CountEvent");
     }
+
+    [Fact]
+    public void Scripts_read_the_build_constants_and_time_their_own_work()
+    {
+        var result = lua.DoString("""
+            local config = GameFramework.GameBaseConfig
+            PerformanceLog.LogLevel = PerformanceLog.eLogLevel.All
+            PerformanceLog.StartTime("quest", false)
+            PerformanceLog.EndTime("quest", "rewards")
+            PerformanceLog.LogFormat("{0} of {1}", 3, "five")
+            PerformanceLog.LogAppLaunchTime("script point", PerformanceLog.eAppLaunchLogType.Common)
+            PerformanceLog.PrintSystemInfo()
+            return config.ProductName, config.CompanyName, config.ApplicationIdentifer, config.ResSourceType, config.CommonLogLevel,
+              config.IsLuaBundleEncrypt, config.IsDebugBuild(), config.GetModelPrefabFolderBigMap(), config.LocalLogPathName,
+              PerformanceLog.LogLevel
+            """, "config_test");
+
+        Assert.Equal(["Velkmoor", "Pellmoor", "com.pellmoor.velkmoor", 1.0, 1.0, true, true, "Assets/BuildRes/Prefabs/Model/BigMap",
+            GameFramework.GameBaseConfig.LocalLogPathName, 2.0], result);
+        var lines = world.Messages();
+        Assert.Contains(lines, m => m.StartsWith("[Performance] quest 耗时: ") && m.EndsWith("毫秒 rewards"));
+        Assert.Contains("[Performance] 3 of five", lines);
+        Assert.Contains(lines, m => m.StartsWith("[Performance][LaunchTime][") && m.Contains("] script point, Time="));
+        Assert.Contains("-------------------SystemInfo-------------------------------", lines);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class CrashReportTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_service_never_stops_the_launch_and_later_calls_fail_silently()
+    public void A_failing_service_never_stops_the_launch_and_later_failures_are_logged_and_go_no_further()
     {
         var sdk = new FailingCrashReport();
         PlatformServices.CrashReport = sdk;
@@ -62,7 +62,8 @@ public sealed class CrashReportTests : IDisposable
         agent.AddSceneData("k", "v");
         var scene = world.Runtime.Scenes.ActiveScene;
         agent.OnActiveSceneChanged(scene, scene);
-        Assert.Single(world.Errors());
+        Assert.Equal(["[BugReporter.Init] ex: service down", "[BugTrackerAgent.SetUserId] ex: x", "[BugTrackerAgent.AddSceneData] ex: x",
+            "[BugTrackerAgent.OnActiveSceneChanged] ex: x"], world.Errors());
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class AndroidUtilTests
     }
 
     [Fact]
-    public void Without_an_Android_bridge_every_call_fails_and_says_so()
+    public void Without_an_Android_bridge_every_call_answers_its_failure_value_with_no_error()
     {
         using var world = new ClientWorld();
 
@@ -28,14 +28,30 @@ public sealed class AndroidUtilTests
         AndroidUtil.SetLanguage(40);
         Assert.Equal(0, AndroidUtil.CallJavaStaticMethod<int>("a.B", "c"));
         Assert.Equal("", AndroidUtil.GetOBBFilePath("x.obb"));
-        Assert.Throws<PlatformNotSupportedException>(() => AndroidUtil.GetVersionCode());
+        Assert.Equal(0, AndroidUtil.GetVersionCode());
 
-        Assert.Contains("callSdkApi:com.pellmoor.zorlandroidvantorlib.LanguageUtil-SetLanguage", world.Messages());
+        Assert.Equal(["callSdkApi:com.pellmoor.zorlandroidvantorlib.LanguageUtil-SetLanguage", "callSdkApi:a.B-c"], world.Messages());
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
+    public void A_bridge_whose_call_fails_is_logged_as_an_error_and_answers_the_failure_value()
+    {
+        using var world = new ClientWorld();
+        AndroidBridge.Handler = (_, member, _) => throw new InvalidOperationException("no " + member);
+
+        Assert.False(AndroidUtil.RequestPermissions(AndroidUtil.READ_EXTERNAL_STORAGE));
+        AndroidUtil.SetLanguage(40);
+        Assert.Equal(0, AndroidUtil.CallJavaStaticMethod<int>("a.B", "c"));
+        Assert.Equal("", AndroidUtil.GetOBBFilePath("x.obb"));
+        Assert.Throws<InvalidOperationException>(() => AndroidUtil.GetVersionCode());
+
         var errors = world.Errors();
-        Assert.Contains(errors, e => e.StartsWith("[RequestPermissions]ex=System.PlatformNotSupportedException"));
-        Assert.Contains(errors, e => e.StartsWith("CallJavaStaticMethod class=com.pellmoor.zorlandroidvantorlib.LanguageUtil,method=SetLanguage,ex="));
-        Assert.Contains(errors, e => e.StartsWith("CallJavaStaticMethod ReturnType class=a.B,method=c,ex="));
-        Assert.Contains(errors, e => e.StartsWith("[AndroidUtil]GetOBBFilePath ex:"));
+        Assert.Equal(4, errors.Count);
+        Assert.StartsWith("[RequestPermissions]ex=System.InvalidOperationException: no RequestPermission", errors[0]);
+        Assert.StartsWith("CallJavaStaticMethod class=com.pellmoor.zorlandroidvantorlib.LanguageUtil,method=SetLanguage,ex=", errors[1]);
+        Assert.StartsWith("CallJavaStaticMethod ReturnType class=a.B,method=c,ex=", errors[2]);
+        Assert.StartsWith("[AndroidUtil]GetOBBFilePath ex:", errors[3]);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using CvUIFrameWork;
 using Engine;
+using Lua;
 using ScriptFramework;
 
 namespace Client.Tests;
@@ -63,9 +65,16 @@ public sealed class GameManagerTests
         Assert.Contains(world.Messages(), m => m.StartsWith("OnActiveSceneChanged ") && m.EndsWith("=>Battle"));
         Assert.Equal(1, ScriptCalls(world, "Game.OnActiveSceneChanged(Battle)"));
 
+        var held = RTTManager.Get().RequestRenderTexture(32, 32, 0, RenderTextureFormat.Default)!;
+        var returned = RTTManager.Get().RequestRenderTexture(16, 16, 0, RenderTextureFormat.Default)!;
+        RTTManager.Get().ReleaseTexture(returned, false);
+
         world.Shutdown();
         Assert.Equal(1, ScriptCalls(world, "Game.OnApplicationQuit()"));
         Assert.Contains("~GameManager was destroyed", world.Messages());
+        // The reusable render textures went with the game manager.
+        Assert.True(held == null && returned == null);
+        Assert.NotSame(returned, RTTManager.Get().RequestRenderTexture(16, 16, 0, RenderTextureFormat.Default));
     }
 
     [Fact]
@@ -74,29 +83,34 @@ public sealed class GameManagerTests
         using var world = new ClientWorld();
         world.BuildStartScene();
         world.Host.Step(ClientWorld.LaunchFrames);
-        var input = new SceneObject("Input").AddComponent<InputBase>();
+        var input = new SceneObject("Input").AddComponent<LockProbe>();
 
         Util.LockUI(true, 2);
         Util.LockTouch(true, 3);
         var game = Core.Instance.GameMgr!;
         Assert.Equal(Time.GameTime + 2, game.UIInputLockTime, 3);
-        Assert.Equal(Time.GameTime + 3, input.LockedUntil, 3);
+        Assert.Equal(Time.GameTime + 3, input.LockTime, 3);
         Util.LockUI(false, 5);
         Util.LockTouch(false, 5);
         Assert.Equal(0, game.UIInputLockTime);
-        Assert.Equal(0, input.LockedUntil);
+        Assert.Equal(0, input.LockTime);
     }
 
     [Fact]
-    public void A_tween_that_finishes_twice_calls_its_script_function_once()
+    public void A_tween_that_finishes_twice_calls_its_script_function_once_and_lets_it_go()
     {
         using var world = new ClientWorld();
         world.BuildStartScene();
         world.Host.Step(ClientWorld.LaunchFrames);
-        var tween = new SceneObject("Panel").AddComponent<UITweener>();
+        var lua = Core.Instance.LuaMgr!.luaState!;
+        lua.DoString("calls = 0 function onEnd() calls = calls + 1 end");
+        // Each call hands over a handle of its own, as a script's call does.
+        LuaFunction OnEnd() => (LuaFunction)lua.DoString("return onEnd")[0]!;
+        var handles = lua.HandleCount;
+        var tween = new SceneObject("Panel").AddComponent<TweenScale>();
         tween.duration = 0.05f;
-        var calls = 0;
-        Core.Instance.GameMgr!.AddTweenOnFinished(tween, () => calls++);
+        Core.Instance.GameMgr!.AddTweenOnFinished(tween, OnEnd());
+        Core.Instance.GameMgr!.AddTweenOnFinished(null, OnEnd());
         var finishes = 0;
         tween.AddOnFinished(() => finishes++);
 
@@ -104,7 +118,8 @@ public sealed class GameManagerTests
         tween.Enabled = true;
         world.Host.Step(10);
         Assert.Equal(2, finishes);
-        Assert.Equal(1, calls);
+        Assert.Equal(1, lua.GetGlobal<int>("calls"));
+        Assert.Equal(handles, lua.HandleCount);
 
         Core.Instance.GameMgr!.DestroyTween(tween);
         world.Host.Step();
@@ -120,9 +135,13 @@ public sealed class GameManagerTests
     public void The_graphics_interface_has_a_short_name_and_unknown_ones_none(string device, string shortName)
     {
         using var world = new ClientWorld();
-        var before = DeviceInfo.GraphicsDeviceType;
-        DeviceInfo.GraphicsDeviceType = device;
+        DeviceInfo.SetGraphicsDevice("device", "vendor", "1.0", device);
         try { Assert.Equal(shortName, new SceneObject("G").AddComponent<GameManager>().GetGraphicsDeviceTypeShort()); }
-        finally { DeviceInfo.GraphicsDeviceType = before; }
+        finally { DeviceInfo.SetNoGraphicsDevice(); }
+    }
+
+    sealed class LockProbe : InputBase
+    {
+        public float LockTime => mLockTime;
     }
 }

@@ -9,15 +9,12 @@ public sealed class LanguageWindowTests
     const int Width = 320, Height = 240;
     static readonly Color32 Background = new(20, 24, 40, 255), Ink = new(255, 255, 255, 255);
 
-    /// <summary>Draws a frame and returns its picture; a copy goes to TestResults for people to look at.</summary>
+    /// <summary>Draws a frame and returns its picture, kept in the world's own folder.</summary>
     static Texture2D Shoot(WindowHost window, ClientWorld world, string name)
     {
         var path = Path.Combine(world.Folder, name);
         window.SaveScreenshot(path);
         window.Step();
-        var results = Path.Combine(ClientWorld.RepositoryRoot(), "TestResults");
-        Directory.CreateDirectory(results);
-        File.Copy(path, Path.Combine(results, name), overwrite: true);
         return Texture2D.LoadImage(File.ReadAllBytes(path), name)!;
     }
 

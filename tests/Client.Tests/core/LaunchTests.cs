@@ -58,8 +58,7 @@ public sealed class LaunchTests
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.
         var file = LaunchLines(first.ReadLogFile());
         Assert.Equal([.. LaunchCheckpoints.Skip(5), .. ScriptStart], file);
-        // There is no Android bridge here: telling it the language fails, as it must.
-        Assert.DoesNotContain(first.Errors(), e => !e.Contains("CallJavaStaticMethod class=com.pellmoor.zorlandroidvantorlib.LanguageUtil,method=SetLanguage,"));
+        Assert.Empty(first.Errors());
 
         using var second = new ClientWorld(folder: first.Folder);
         second.BuildStartScene();
@@ -117,18 +116,19 @@ public sealed class LaunchTests
         Assert.Equal(4, probe.Updates);
         Assert.Equal(0, probe.LowMemories);
         Assert.False(Application.IsQuitRequested);
+        Assert.Equal(1, Application.ExitCode);
     }
 
     [Fact]
     public void A_manager_that_cannot_start_ends_the_application_with_an_error_code()
     {
         using var world = new ClientWorld();
-        StandIn.FailingInits.Add("NetworkManager");
+        StandIn.FailingInits.Add("ParticleManager");
         world.BuildStartScene();
         var exitCode = world.Host.Run(frames: 10);
 
         Assert.NotEqual(0, exitCode);
-        Assert.Contains("[Core.Init]Error!NetworkManager", world.Errors());
+        Assert.Contains("[Core.CreateAndInit]Error!ParticleManager", world.Errors());
         Assert.Contains("[GameMain.OnResourceInit] Because Core.Init Error! So We Exit Application!", world.Errors());
         Assert.Contains("[SDKManager.QJExit] no account SDK object", world.Messages());
         Assert.DoesNotContain(world.Messages(), m => m.StartsWith("Core.OnResourceInit!"));

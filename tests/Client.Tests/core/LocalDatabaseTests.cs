@@ -108,6 +108,24 @@ public sealed class LocalDatabaseTests : IDisposable
         Assert.Contains(log.Lines, l => l.message == "Close DB!");
     }
 
+    [Theory]
+    [InlineData("ATTACH DATABASE '{0}' AS outside")]
+    [InlineData("VACUUM INTO '{0}'")]
+    [InlineData("CREATE TABLE t(a); ATTACH '{0}' AS outside")]
+    public void Raw_sql_may_not_create_database_files(string query)
+    {
+        var outside = log.PathOf("outside.db");
+        Assert.True(db.OpenDB("save"));
+        Assert.Null(db.ExecuteSql(string.Format(query, outside)));
+
+        Assert.False(File.Exists(outside));
+        Assert.Contains(log.Errors, e => e.StartsWith($"[SqliteAgent.ExecuteSql] refused attaching the database file '{outside}'"));
+        Assert.Contains(log.Errors, e => e.StartsWith("[LocalDB.ExecuteSql] query="));
+        // The connection stays usable, and so does the VACUUM that names no file.
+        Rows(db.ExecuteSql("VACUUM"));
+        Assert.Equal(["1"], Rows(db.ExecuteSql("SELECT 1")));
+    }
+
     [Fact]
     public void A_writer_killed_mid_write_leaves_a_sound_database_with_every_committed_row()
     {

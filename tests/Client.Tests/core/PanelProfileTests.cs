@@ -85,4 +85,30 @@ public sealed class PanelProfileTests : IDisposable
         Assert.Single(report, l => l.StartsWith("Name: "));
         Assert.Contains("Average InitTime: 1.00ms", report);
     }
+
+    [Fact]
+    public void A_panel_name_with_braces_keeps_its_lines()
+    {
+        var host = new SceneObject("GameManager");
+        DebugUIProfile.AddUIDebugLog(host);
+        Open(host.GetComponent<DebugUIProfile>()!, "Bag{0}}", 2, 1, 1);
+        DebugUIProfile.WriteUIDebugLog();
+
+        Assert.Equal(["Name: Bag{0}}", "FirstLoadFromFileTime: 2.00ms"], Report().Skip(2).Take(2));
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
+    public void A_rebuilt_font_texture_with_characters_is_reported_with_its_name_count_and_size()
+    {
+        var profile = new SceneObject("GameManager").AddComponent<DebugUIProfile>();
+        var font = Font.FromBytes(File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), "Dejavu{Sans}")!;
+        profile.OnFontTextureRebuilt(font);
+        font.RequestCharactersInTexture("Bag");
+        font.BakeSize = 24;
+        profile.OnFontTextureRebuilt(font);
+
+        Assert.Equal(["[Performance] FontTextureRebuilt: fontname=Dejavu{Sans},, fontCount=3, fontSize=24"],
+            world.Messages().Where(m => m.Contains("FontTextureRebuilt")));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Tests;
 
 namespace Client.Tests;
 
@@ -29,30 +30,12 @@ public sealed class StatsOverlayWindowTests
 
         // Pixels count from the bottom row; the strip is 8 to 36 pixels below the top edge and 8 to 328 across.
         int Top(int y) => Height - 1 - y;
-        PixelAssert(LabelBackground, shot.GetPixel(10, Top(10)), "strip corner");
-        PixelAssert(LabelBackground, shot.GetPixel(320, Top(30)), "strip end");
-        PixelAssert(Backdrop, shot.GetPixel(200, Top(120)), "scene below");
-        PixelAssert(Backdrop, shot.GetPixel(340, Top(20)), "right of the strip");
-        var text = Count(shot, 8, Top(36), 328, Top(8), Black);
+        PixelAssert.Near(LabelBackground, shot.GetPixel(10, Top(10)), "strip corner");
+        PixelAssert.Near(LabelBackground, shot.GetPixel(320, Top(30)), "strip end");
+        PixelAssert.Near(Backdrop, shot.GetPixel(200, Top(120)), "scene below");
+        PixelAssert.Near(Backdrop, shot.GetPixel(340, Top(20)), "right of the strip");
+        var text = PixelAssert.Count(shot, 8, Top(36), 328, Top(8), Black);
         Assert.True(text > 80, $"the line's black text is drawn ({text} pixels)");
-        Assert.Equal(text, Count(shot, 0, 0, Width - 1, Height - 1, Black));
-    }
-
-    static void PixelAssert(Color32 expected, Color32 actual, string where)
-    {
-        var ok = Math.Abs(expected.R - actual.R) <= 12 && Math.Abs(expected.G - actual.G) <= 12 && Math.Abs(expected.B - actual.B) <= 12;
-        Assert.True(ok, $"{where}: expected {expected}, found {actual}");
-    }
-
-    static int Count(Texture2D picture, int x0, int y0, int x1, int y1, Color32 colour)
-    {
-        var n = 0;
-        for (var y = Math.Min(y0, y1); y <= Math.Max(y0, y1); y++)
-        for (var x = x0; x <= x1; x++)
-        {
-            var p = picture.GetPixel(x, y);
-            if (Math.Abs(p.R - colour.R) <= 40 && Math.Abs(p.G - colour.G) <= 40 && Math.Abs(p.B - colour.B) <= 40) n++;
-        }
-        return n;
+        Assert.Equal(text, PixelAssert.Count(shot, 0, 0, Width - 1, Height - 1, Black));
     }
 }

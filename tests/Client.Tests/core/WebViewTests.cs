@@ -1,6 +1,8 @@
 using System.Numerics;
 using Client.Platform;
 using Engine;
+using Engine.UI;
+using Lua;
 
 namespace Client.Tests;
 
@@ -23,9 +25,9 @@ public sealed class WebViewTests : IDisposable
         camera.Orthographic = true;
         camera.OrthographicSize = 540;
         camera.Transform.Position = new Vector3(960, 540, -10);
-        WebViewAgent.UIRectCorners = o => o == frame
-            ? [new Vector3(960, 0, 0), new Vector3(960, 1080, 0), new Vector3(1920, 1080, 0), new Vector3(1920, 0, 0)]
-            : null;
+        var rect = RectTransform.Ensure(frame);
+        rect.SizeDelta = new Vector2(960, 1080);
+        rect.Position = new Vector3(1440, 540, 0);
 
         var core = Core.Instance;
         StaticConfig.Load(false);
@@ -39,7 +41,6 @@ public sealed class WebViewTests : IDisposable
 
     public void Dispose()
     {
-        WebViewAgent.UIRectCorners = _ => null;
         Screen.Width = 1280;
         Screen.Height = 720;
         world.Dispose();
@@ -167,5 +168,29 @@ public sealed class WebViewTests : IDisposable
         Assert.Equal(["Hide", "CleanCache", "Destroy"], view.Calls);
         Assert.True(view.Answer);
         Assert.Empty(world.Errors());
+    }
+}
+
+/// <summary>A page opened from a panel of the running sample game.</summary>
+public sealed class WebViewInGameTests
+{
+    [Fact]
+    public void A_script_opens_a_page_over_a_panel_element_and_hears_the_desktop_result()
+    {
+        using var world = SamplePanels.Launch();
+        world.Host.Step(20);
+        var open = (LuaFunction)Core.Instance.LuaMgr!.luaState!.DoString("""
+            return function(frame)
+              Core.Instance.WebView:LoadUrl('https://example.org/notice', frame, function(ok) print('[probe] page ' .. tostring(ok)) end, true)
+            end
+            """)[0]!;
+        open.Call(SceneObject.FindByName("Bag")!.Find("Bg"));
+        open.Dispose();
+        world.Host.Step();
+
+        // The bag's 640 x 420 background in the middle of the 1280 x 720 screen.
+        var calls = PlatformServices.Calls.Where(c => c.Service == nameof(DesktopWebView)).Select(c => $"{c.Operation}({string.Join(",", c.Args)})");
+        Assert.Equal(["SetInsets(150,320,150,320)", "SetUrl(https://example.org/notice)"], calls.Take(2));
+        Assert.Contains("[probe] page false", world.Messages());
     }
 }

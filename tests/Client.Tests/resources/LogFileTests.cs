@@ -96,4 +96,21 @@ public class LogFileTests
         broken.Close();
         Assert.Contains(log.Errors, e => e.StartsWith($"Open Log File {log.PathOf("folder.log")} Failed!"));
     }
+
+    [Theory]
+    [InlineData(0u)]
+    [InlineData(4096u)]
+    public void A_full_disk_ends_the_file_with_one_error_line_and_never_throws(uint flushSize)
+    {
+        // Every write to this device fails as a full disk does.
+        Assert.True(File.Exists("/dev/full"), "this test needs Linux's /dev/full");
+        using var log = new LogCapture();
+        var file = new LogFile("/dev/full", false, flushSize);
+        for (var i = 0; i < 200; i++) file.Log("line {0} of a long run: {1}", i, new string('x', 60));
+        file.Flush();
+        file.Close();
+        file.Close();
+
+        Assert.Single(log.Errors, e => e.StartsWith("[LogFile.Log] writing /dev/full failed, the file ends here: "));
+    }
 }

@@ -13,7 +13,6 @@ public sealed class ProjectFixture : IDisposable
     public readonly string Project;
     readonly string savedProject = EditorContext.ProjectFolder;
     readonly bool savedEditor = EditorContext.IsEditor;
-    readonly Func<bool> savedResMgr = ResChecker.IsResMgrInit;
 
     public ProjectFixture()
     {
@@ -36,7 +35,6 @@ public sealed class ProjectFixture : IDisposable
     {
         EditorContext.ProjectFolder = savedProject;
         EditorContext.IsEditor = savedEditor;
-        ResChecker.IsResMgrInit = savedResMgr;
         Log.Dispose();
     }
 }

@@ -60,6 +60,7 @@ public class ResCheckerTests
     [Fact]
     public void Table_content_check_runs_only_in_the_editor_after_the_resource_start()
     {
+        using var world = new ClientWorld();
         using var project = new ProjectFixture();
         Assert.True(ResChecker.CheckTableContent());
         EditorContext.IsEditor = true;
@@ -68,15 +69,16 @@ public class ResCheckerTests
     }
 
     [Fact]
-    public void Table_content_check_runs_every_check_after_a_failure()
+    public void Table_content_check_in_a_started_game_runs_every_check_after_a_failure()
     {
+        using var world = SamplePanels.Launch();
         using var project = new ProjectFixture();
         EditorContext.IsEditor = true;
-        ResChecker.IsResMgrInit = () => true;
         project.Write(ClientTables + "TabIcon.txt", "string\tint\r\nIconName\tIconID\r\nA\t1\r\na\t1\r\n");
 
         Assert.False(ResChecker.CheckTableContent());
         var errors = project.Log.Errors.ToList();
+        Assert.DoesNotContain("[ResChecker.CheckTableContent] Only run after ResMgr Init!", errors);
         Assert.Contains(errors, e => e.StartsWith("@策划:TabIcon.txt发现资源名大小写错误"));
         Assert.Contains(errors, e => e.StartsWith("@策划:TabIcon.txt发现重复IconID"));
         Assert.Equal(11, errors.Count(e => e.StartsWith("Load Tab File Failed!")));

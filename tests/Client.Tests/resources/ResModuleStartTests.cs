@@ -40,6 +40,7 @@ public sealed class ResModuleStartTests : IDisposable
         Assert.False(called);
         Assert.False(w.Module.IsInitOk);
         Assert.Contains("[Error] Res Module Init Failed!!!!", w.Errors());
+        Assert.Equal(1, Engine.Application.ExitCode);
     }
 
     [Fact]

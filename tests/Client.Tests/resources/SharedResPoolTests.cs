@@ -21,23 +21,24 @@ public sealed class SharedResPoolTests : IDisposable
     }
 
     [Fact]
-    public void Fifty_shadows_come_from_the_pool_the_next_from_the_spare_and_all_go_back()
+    public void Forty_nine_shadows_come_from_the_pool_the_fiftieth_from_the_spare_and_all_go_back()
     {
         var pool = Launched();
         var parked = Core.Instance.CoreObject!.Find("ShadowPool")!;
-        Assert.Equal(51, parked.Transform.ChildCount);
+        Assert.Equal(50, parked.Transform.ChildCount);
 
         var errors = world.Errors().Count;
         var model = new SceneObject("model");
-        var shown = Enumerable.Range(0, 51).Select(_ => pool.ShowShadow(model, new Vector3(2, 9, 0.5f))!).ToList();
+        var shown = Enumerable.Range(0, 50).Select(_ => pool.ShowShadow(model, new Vector3(2, 9, 0.5f))!).ToList();
 
-        // The spare stays parked; the 51st shadow is a copy of it.
+        // The spare stays parked; the 50th shadow is a copy of it.
         Assert.Equal(1, parked.Transform.ChildCount);
         Assert.DoesNotContain(parked.Transform.GetChild(0).SceneObject, shown);
         Assert.All(shown, s => Assert.True(s.ActiveSelf && s.Parent == model));
-        Assert.Equal(new Vector3(24, 12, 6), shown[50].Transform.LocalScale);
+        Assert.Equal(new Vector3(24, 12, 6), shown[49].Transform.LocalScale);
         foreach (var s in shown) pool.ReleaseShadow(s);
-        Assert.Equal(52, parked.Transform.ChildCount);
+        // The spare and the fifty given back, of which the stack holds fifty.
+        Assert.Equal(51, parked.Transform.ChildCount);
         Assert.All(shown, s => Assert.False(s.ActiveSelf));
         Assert.Equal(errors, world.Errors().Count);
     }

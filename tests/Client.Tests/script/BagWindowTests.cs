@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Tests;
 
 namespace Client.Tests;
 
@@ -24,17 +25,11 @@ public sealed class BagWindowTests
 
         // The window is 640 x 420 around the centre (pixels count from the bottom row); the close button sits in its top-right corner.
         var backdrop = shot.GetPixel(200, 360);
-        PixelAssert(Window, shot.GetPixel(400, 520), "window above the first slot");
-        PixelAssert(Window, shot.GetPixel(640, 520), "window above the middle");
-        PixelAssert(Slot, shot.GetPixel(424, 416), "first slot");
-        PixelAssert(Slot, shot.GetPixel(856, 272), "last slot");
-        PixelAssert(Close, shot.GetPixel(928, 538), "close button");
+        PixelAssert.Near(Window, shot.GetPixel(400, 520), "window above the first slot");
+        PixelAssert.Near(Window, shot.GetPixel(640, 520), "window above the middle");
+        PixelAssert.Near(Slot, shot.GetPixel(424, 416), "first slot");
+        PixelAssert.Near(Slot, shot.GetPixel(856, 272), "last slot");
+        PixelAssert.Near(Close, shot.GetPixel(928, 538), "close button");
         Assert.True(Math.Abs(backdrop.R - Window.R) > 40, $"the world shows beside the window: {backdrop}");
-    }
-
-    static void PixelAssert(Color32 expected, Color32 actual, string where)
-    {
-        var ok = Math.Abs(expected.R - actual.R) <= 12 && Math.Abs(expected.G - actual.G) <= 12 && Math.Abs(expected.B - actual.B) <= 12;
-        Assert.True(ok, $"{where}: expected {expected}, found {actual}");
     }
 }

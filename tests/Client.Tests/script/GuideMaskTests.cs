@@ -128,7 +128,9 @@ public sealed class GuideMaskTests
         using var g = new GuideWorld();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
-        var input = new SceneObject("Input").AddComponent<CountingInput>();
+        var input = new SceneObject("Input").AddComponent<InputBase>();
+        // The guide's clicks come with a click record; a plain click on open scene has none.
+        input.RegisterClickEvent(g.Function("if ... then sceneClicks = (sceneClicks or 0) + 1 end"));
         var castle = new SceneObject("Castle");
         var before = g.Lua.HandleCount;
         g.Guide.LockTargetSceneMonitor(castle, g.Function("monitored = (monitored or 0) + 1"));
@@ -142,13 +144,67 @@ public sealed class GuideMaskTests
         Assert.Equal(1, g.Global<int>("monitored"));
         Assert.Null(g.Guide.lockTarget);
         Assert.False(g.Mask.Enabled);
-        Assert.Equal(0, input.Clicks);
+        Assert.Equal(0, g.Global<int>("sceneClicks"));
         Assert.Equal(before, g.Lua.HandleCount);
 
         g.Guide.LockTargetScene(castle);
         g.Settle();
         g.Host.Click(new Vector2(centre.X, centre.Y));
-        Assert.Equal(1, input.Clicks);
+        Assert.Equal(1, g.Global<int>("sceneClicks"));
+    }
+
+    public static TheoryData<GuideBehaviour.HoleShape, Vector3?, Vector3, Vector2> SceneHoles => new()
+    {
+        // shape, box collider size (none: no collider), the point the hole centres on, the hole's size values
+        { GuideBehaviour.HoleShape.Rect, null, new(2, 0, 0), new(100, 100) },
+        { GuideBehaviour.HoleShape.Rect, new(3, 2, 1), new(2, 2, 0), new(100, 100) },
+        { GuideBehaviour.HoleShape.Rect, new(300, 160, 1), new(2, 2, 0), new(300, 160) },
+        { GuideBehaviour.HoleShape.Circle, new(300, 160, 1), new(2, 2, 0), new(300, 300) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneHoles))]
+    public void A_scene_target_gets_its_hole_from_its_box_collider_at_least_100_each_way(GuideBehaviour.HoleShape shape, Vector3? boxSize, Vector3 centre, Vector2 size)
+    {
+        using var g = new GuideWorld(shape);
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var castle = new SceneObject("Castle");
+        castle.Transform.Position = new Vector3(2, 0, 0);
+        castle.Transform.LocalScale = new Vector3(2, 2, 2);
+        if (boxSize is { } box)
+        {
+            var collider = castle.AddComponent<BoxCollider>();
+            collider.Center = new Vector3(0, 1, 0);
+            collider.Size = box;
+        }
+
+        g.Guide.LockTargetScene(castle);
+
+        var screen = camera.WorldToScreenPoint(centre);
+        var hole = g.Material.GetVector("_HoleParams");
+        Assert.Equal(screen.X - GuideWorld.Width / 2, hole.X, 2);
+        Assert.Equal(screen.Y - GuideWorld.Height / 2, hole.Y, 2);
+        Assert.Equal((size.X, size.Y), (hole.Z, hole.W));
+    }
+
+    [Fact]
+    public void A_tap_on_a_scene_target_counts_near_its_box_colliders_world_extent()
+    {
+        using var g = new GuideWorld();
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var castle = new SceneObject("Castle");
+        castle.AddComponent<BoxCollider>().Size = new Vector3(20, 20, 2);
+        g.Guide.LockTargetSceneMonitor(castle, g.Function("monitored = (monitored or 0) + 1"));
+        g.Settle();
+
+        // The world half-extents put the tap point far up and right of the object's own position.
+        var position = camera.WorldToScreenPoint(Vector3.Zero);
+        g.Host.Click(new Vector2(position.X, position.Y));
+        Assert.Equal(0, g.Global<int>("monitored"));
+        g.Host.Click(new Vector2(380, 290));
+        Assert.Equal(1, g.Global<int>("monitored"));
     }
 
     [Fact]
@@ -199,16 +255,5 @@ public sealed class GuideMaskTests
         g.Host.Step(60);
         Assert.Equal(1, g.Global<int>("arrived"));
         Assert.Equal(12f, camera.DefaultLookAtDistance);
-    }
-
-    sealed class CountingInput : InputBase
-    {
-        public int Clicks;
-
-        public override bool ClickTarget(SceneObject target, Vector3 hitPos)
-        {
-            Clicks++;
-            return true;
-        }
     }
 }

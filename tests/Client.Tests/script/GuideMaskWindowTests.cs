@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Tests;
 using Engine.UI;
 
 namespace Client.Tests;
@@ -34,14 +35,14 @@ public sealed class GuideMaskWindowTests
 
         var dark = Backdrop * new Color(0.2f, 0.2f, 0.2f, 1f);
         // Canvas (150, -100) is far from the button: uncovered while the hole is wide, masked once it has shrunk.
-        PixelAssert(Backdrop, At(wide, 150, -100), "far point, wide hole");
-        PixelAssert(dark, At(narrow, 150, -100), "far point, shrunk hole");
+        PixelAssert.Near(Backdrop.ToColor32(), At(wide, 150, -100), "far point, wide hole");
+        PixelAssert.Near(dark.ToColor32(), At(narrow, 150, -100), "far point, shrunk hole");
         // Just outside the button's right edge, and the button itself.
-        PixelAssert(Backdrop, At(wide, 10, 50), "beside the button, wide hole");
-        PixelAssert(dark, At(narrow, 10, 50), "beside the button, shrunk hole");
-        PixelAssert(ButtonColour, At(wide, -100, 50), "button, wide hole");
-        PixelAssert(ButtonColour, At(narrow, -100, 50), "button, shrunk hole");
-        PixelAssert(ButtonColour, At(narrow, -195, 95), "button corner, shrunk hole");
+        PixelAssert.Near(Backdrop.ToColor32(), At(wide, 10, 50), "beside the button, wide hole");
+        PixelAssert.Near(dark.ToColor32(), At(narrow, 10, 50), "beside the button, shrunk hole");
+        PixelAssert.Near(ButtonColour.ToColor32(), At(wide, -100, 50), "button, wide hole");
+        PixelAssert.Near(ButtonColour.ToColor32(), At(narrow, -100, 50), "button, shrunk hole");
+        PixelAssert.Near(ButtonColour.ToColor32(), At(narrow, -195, 95), "button corner, shrunk hole");
     }
 
     static Texture2D Shot(WindowHost window, GuideWorld g, string name, int frames)
@@ -55,11 +56,4 @@ public sealed class GuideMaskWindowTests
 
     /// <summary>The pixel at a canvas point; the picture's rows count from the bottom, as the canvas's y does.</summary>
     static Color32 At(Texture2D shot, int x, int y) => shot.GetPixel(GuideWorld.Width / 2 + x, GuideWorld.Height / 2 + y);
-
-    static void PixelAssert(Color expected, Color32 actual, string where)
-    {
-        var e = expected.ToColor32();
-        var ok = Math.Abs(e.R - actual.R) <= 12 && Math.Abs(e.G - actual.G) <= 12 && Math.Abs(e.B - actual.B) <= 12;
-        Assert.True(ok, $"{where}: expected {e}, found {actual}");
-    }
 }

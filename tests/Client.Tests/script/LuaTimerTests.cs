@@ -60,7 +60,7 @@ public sealed class LuaTimerTests
         world.Host.Step(3);
 
         Assert.Equal("3,1", Fired(lua));
-        var line = Assert.Single(ScriptContent.Errors(world));
+        var line = Assert.Single(world.Errors());
         Assert.Matches(@"^\[LuaTimerManager\.Update\] timer id=1 failed: Logic/Timers\.lua:1: timer broke\nstack traceback:(?s:.*)Logic/Timers\.lua:1: in function", line);
         // The failure left the manager out of its call: removals are accepted again.
         var id = (double)Run(lua, "return timers:Add(mark, 5, 4)")[0]!;

@@ -53,7 +53,8 @@ public sealed class PanelScenarioTests : IDisposable
         Assert.Same(bag, SceneObject.FindByName("Bag"));
         Assert.True(bag.ActiveSelf);
         Assert.Equal("[BagPanel] OnShow shield", Lines("[BagPanel]")[^1]);
-        Assert.Empty(loads);
+        // Only the showcase, which came up behind the closed bag, loaded: the bag came from the cache.
+        Assert.DoesNotContain("Bag", loads);
 
         // What the panel holds when it goes: a timer and an image it loaded.
         var behaviour = bag.GetComponent<LuaBehaviour>()!;
@@ -81,6 +82,35 @@ public sealed class PanelScenarioTests : IDisposable
         Assert.False(bag);
         Assert.Equal((false, false), atDestroy);
         Assert.False(panels.IsUIVisible("Bag"));
+    }
+
+    [Fact]
+    public void Item_cell_pictures_a_panel_loaded_go_blank_when_the_panel_goes()
+    {
+        world.Host.Step(20);
+        // A cell outside the bag, on the HUD, that the bag fills: it outlives the panel whose group held its pictures.
+        var hud = SceneObject.FindByName("UICanvas")!.Find("Layer_HUD")!;
+        var cellObject = new SceneObject("Cell");
+        RectTransform.Ensure(cellObject).SetParent(hud.Transform, false);
+        var cell = cellObject.AddComponent<UIItemBox>();
+        cell.uiBg = cellObject.AddComponent<Image>();
+        var icon = new SceneObject("Icon");
+        RectTransform.Ensure(icon).SetParent(cellObject.Transform, false);
+        cell.uiItemIcon = icon.AddComponent<Image>();
+
+        var bag = SceneObject.FindByName("Bag")!;
+        bag.GetComponent<LuaBehaviour>()!.AddItemBox(cellObject, 7, "slot.png", "close.png", "Sword", "1", "", null, bAsyn: false);
+        Assert.Equal(("slot", "close"), (cell.uiBg.Sprite?.Name, cell.uiItemIcon.Sprite?.Name));
+
+        Lua("Core.Instance.PanelMgr:ClosePanel('Bag', false)");
+        Seconds(7);
+
+        Assert.False(bag);
+        foreach (var image in new[] { cell.uiBg, cell.uiItemIcon })
+        {
+            Assert.Null(image.Sprite);
+            Assert.Equal(new Color(0, 0, 0, 0), image.Color);
+        }
     }
 
     [Fact]

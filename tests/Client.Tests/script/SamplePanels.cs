@@ -1,63 +1,51 @@
 using ContentBuild;
-using System.Numerics;
 using Engine;
-using Engine.UI;
 
 namespace Client.Tests;
 
 /// <summary>
-/// A launched game on the sample's own scripts and panels: the repository's "lua", "ui" and "common" content with the test
-/// worlds' least shipped content, built into the package as a release ships them.
+/// A launched game on the sample's own scripts, panels, shaders and scenes: the repository's "lua", "ui", "common",
+/// "shaders", "scenes", "demo" and "field" content with the test worlds' least shipped content, built into the package
+/// as a release ships them.
 /// </summary>
 public static class SamplePanels
 {
-    public static ClientWorld Launch()
+    /// <param name="extra">Content sources shipped beside the sample's (path under the content folder, text).</param>
+    public static ClientWorld Launch(IReadOnlyDictionary<string, string>? extra = null)
     {
         var world = new ClientWorld();
-        Prepare(world);
+        Prepare(world, extra);
         if (!ScriptContent.RunUntilStarted(world)) throw new InvalidOperationException("the sample game did not start");
         return world;
     }
 
-    /// <summary>Ships the sample into the world's package and builds its start scene on a 1280 x 720 screen; the launch runs with its frames.</summary>
-    public static void Prepare(ClientWorld world)
+    /// <summary>Ships the sample into the world's package and loads the application's own start scene on a 1280 x 720 screen; the launch runs with its frames.</summary>
+    /// <param name="files">Binary content sources shipped beside the sample's (path under the content folder, bytes).</param>
+    public static void Prepare(ClientWorld world, IReadOnlyDictionary<string, string>? extra = null, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         // A window of an earlier test may have left its own size.
         (Screen.Width, Screen.Height) = (1280, 720);
-        Ship();
-        world.BuildStartScene();
-        DressUI();
-    }
-
-    /// <summary>The start scene's UI nodes get what the application's start scene gives them: cameras, an overlay canvas scaled to 1280 x 720, its ray caster and the event system.</summary>
-    static void DressUI()
-    {
-        new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        SceneObject.FindByName("KGUICamera")!.AddComponent<Camera>().Depth = 10;
-        var canvas = SceneObject.FindByName("UICanvas")!;
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
-        canvas.AddComponent<GraphicRaycaster>();
-        foreach (var layer in canvas.Transform.Children.ToList())
-        {
-            var rect = RectTransform.Ensure(layer.SceneObject);
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.SizeDelta = Vector2.Zero;
-        }
-        SceneObject.FindByName("EventSystem")!.AddComponent<EventSystem>();
+        Ship(extra, files);
+        App.StartScene.Register(world.Runtime.Scenes);
+        if (!world.Runtime.Scenes.LoadScene(App.StartScene.Name)) throw new InvalidOperationException("the start scene did not load");
     }
 
     /// <summary>Rebuilds the package's bundles from the sample folders and the minimal content.</summary>
-    public static void Ship()
+    public static void Ship(IReadOnlyDictionary<string, string>? extra = null, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         var sources = Path.Combine(AppFolders.PackageFolder, "..", "sample-sources");
-        foreach (var folder in new[] { "lua", "ui", "common" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
-        foreach (var (path, text) in Resources.ShippedContent.WithLanguage)
+        foreach (var folder in new[] { "lua", "ui", "common", "shaders", "scenes", "demo", "field" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
+        foreach (var (path, text) in Resources.ShippedContent.WithLanguage.Concat(extra ?? new Dictionary<string, string>()))
         {
             var full = Path.Combine(sources, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, text);
+        }
+        foreach (var (path, bytes) in files ?? new Dictionary<string, byte[]>())
+        {
+            var full = Path.Combine(sources, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, bytes);
         }
         var builder = new ContentBuilder(sources, Path.Combine(AppFolders.PackageFolder, "assetbundles"));
         if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));

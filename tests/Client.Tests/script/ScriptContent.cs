@@ -47,9 +47,6 @@ public static class ScriptContent
         return sources;
     }
 
-    /// <summary>The run's errors but the one every test launch has: there is no Android bridge to tell the language to.</summary>
-    public static List<string> Errors(ClientWorld world) => world.Errors().Where(e => !e.Contains("CallJavaStaticMethod")).ToList();
-
     /// <summary>Builds the start scene and runs the launch until the start sequence has finished or stopped; false when it never got there.</summary>
     public static bool Launch(ClientWorld world, int maxFrames = 60)
     {

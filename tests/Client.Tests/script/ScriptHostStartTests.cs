@@ -37,7 +37,24 @@ public sealed class ScriptHostStartTests
         var lua = Core.Instance.LuaMgr!.luaState!;
         Assert.False(lua.GetGlobal<bool>("GIsEdit"));
         Assert.True(lua.GetGlobal<bool>("GIsDevelopment"));
-        Assert.Empty(ScriptContent.Errors(world));
+        Assert.Empty(world.Errors());
+        Assert.Equal(0, Application.ExitCode);
+    }
+
+    [Theory]
+    [InlineData(false, "io=nil execute=nil time=function traceback=function sethook=nil")]
+    [InlineData(true, "io=table execute=function time=function traceback=function sethook=function")]
+    public void The_game_scripts_run_sandboxed_unless_the_configuration_trusts_them(bool trusted, string seen)
+    {
+        const string main = ScriptContent.Main + "function Main() print(string.format('io=%s execute=%s time=%s traceback=%s sethook=%s', "
+            + "type(io), type(os.execute), type(os.time), type(debug.traceback), type(debug.sethook))) end\n";
+        var config = ClientWorld.DefaultConfig.Replace("}", $", \"TrustedScripts\": {(trusted ? "true" : "false")} }}");
+        using var world = new ClientWorld(staticConfig: config, content: ScriptContent.Sources(("Main.lua", main)));
+        Assert.True(ScriptContent.Launch(world));
+
+        Assert.Contains(seen, world.Messages());
+        Assert.Contains(world.Messages(), m => m.Contains("Game.OnInitOK Complete"));
+        Assert.Equal(trusted, world.Messages().Exists(m => m.Contains("TrustedScripts: the scripts run with the full libraries")));
     }
 
     public static TheoryData<string, string> BrokenBundles => new()
@@ -61,6 +78,9 @@ public sealed class ScriptHostStartTests
         Assert.Single(errors, "[LuaManager.OnLuaBundleLoaded] loadOk = false! isBundle=True, isEncrypt=True");
         if (bundleError.Length > 0) Assert.Contains(bundleError, errors);
         Assert.DoesNotContain(world.Messages(), m => m == "Main()" || m.Contains("Game.OnInitOK"));
+        // The game idles on; a bounded run reports the failed start.
+        Assert.False(Application.IsQuitRequested);
+        Assert.Equal(1, Application.ExitCode);
         // Without a looper, what needs one says so and changes nothing.
         Core.Instance.LuaMgr!.SetLuaUpdateInterval(0);
         Assert.Contains("[LuaManager.SetLuaUpdateInterval] loop is null!", world.Errors());
@@ -83,6 +103,7 @@ public sealed class ScriptHostStartTests
         var line = Assert.Single(world.Errors(), e => e.Contains(error));
         if (!completes) Assert.Matches(@"^\[LuaManager\.OnLuaBundleLoaded\] (?s:.*)Game\.lua:2: no army(?s:.*)stack traceback:(?s:.*)Game\.lua:3: in function", line);
         Assert.Equal(completes, world.Messages().Exists(m => m.Contains("Game.OnInitOK Complete")));
+        Assert.Equal(completes ? 0 : 1, Application.ExitCode);
         // The scripts loaded before the failing step stay, and the host goes on serving them.
         Assert.NotNull(Core.Instance.LuaMgr!.GetFunc("Network.Unload"));
     }
@@ -124,7 +145,7 @@ public sealed class ScriptHostStartTests
         var unload = messages.IndexOf("Network.Unload()");
         Assert.True(unload >= 0);
         Assert.True(messages.IndexOf("LuaManager Closed!") > unload);
-        Assert.Empty(ScriptContent.Errors(world));
+        Assert.Empty(world.Errors());
         // The log file keeps what the managers wrote while they closed.
         Assert.Contains(world.ReadLogFile(), line => line.EndsWith("]:LuaManager Closed!"));
     }

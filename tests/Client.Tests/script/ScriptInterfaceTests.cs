@@ -38,7 +38,7 @@ public sealed class ScriptInterfaceTests
 
         Assert.Equal(["Probe.Record()", "Probe.Record(7)", "Probe.Record(a, 2.5)", "Probe.Record(panel, button, 12)", "Probe.Record(1, 2, 3, 4)",
             "Probe.Record(x, 5, nil)", "Probe.Record(1, 2)", "Probe.Record()"], world.Messages().Where(m => m.StartsWith("Probe.Record(")));
-        Assert.Empty(ScriptContent.Errors(world));
+        Assert.Empty(world.Errors());
     }
 
     public static TheoryData<Action, string> Failures => new()
@@ -61,7 +61,7 @@ public sealed class ScriptInterfaceTests
     {
         using var world = Started();
         call();
-        var line = Assert.Single(ScriptContent.Errors(world));
+        var line = Assert.Single(world.Errors());
         Assert.Matches($@"^{operation}: Probe\.Fail ex: Logic/Probe\.lua:8: script broke\nstack traceback:(?s:.*)Logic/Probe\.lua:8: in function", line);
     }
 
@@ -73,7 +73,7 @@ public sealed class ScriptInterfaceTests
         ScriptInterface.Call("Probe.value", 1);
         ScriptInterface.Call("Missing.Table.Function", true);
         Assert.Null(ScriptInterface.Invoke<string>("Probe.value"));
-        Assert.Empty(ScriptContent.Errors(world));
+        Assert.Empty(world.Errors());
         Assert.Contains("[LuaState.GetFunction] Probe.value is not a function", world.Messages());
     }
 

@@ -15,6 +15,6 @@ public sealed class UtilHostTests
         Assert.Equal([true, false, false, false], new[] { "Probe.Ping", "Probe.value", "Missing.Table.Function", "" }.Select(Util.HasStaticMethod));
         var results = Core.Instance.LuaMgr!.luaState!.DoString("return Util.HasStaticMethod('Game.OnInitOK'), Util.HasStaticMethod('Probe.Nothing')");
         Assert.Equal([true, false], results);
-        Assert.Empty(ScriptContent.Errors(world));
+        Assert.Empty(world.Errors());
     }
 }

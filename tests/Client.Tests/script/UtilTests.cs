@@ -144,17 +144,22 @@ public sealed class UtilFileTests
     }
 
     [Theory]
-    [InlineData("/etc", "persistent/copy")]
-    [InlineData("package", "package/copy")]
-    [InlineData("persistent/../..", "persistent/copy")]
-    [InlineData("package", "/tmp/util-copy-escape")]
-    [InlineData("package", "persistent/../escape")]
-    public void Copying_from_or_to_outside_the_games_folders_is_refused(string source, string destination)
+    [InlineData("/etc", "persistent/copy", "*")]
+    [InlineData("package", "package/copy", "*")]
+    [InlineData("persistent/../..", "persistent/copy", "*")]
+    [InlineData("package", "/tmp/util-copy-escape", "*")]
+    [InlineData("package", "persistent/../escape", "*")]
+    [InlineData("package", "persistent/copy", "../../secret.txt")]
+    [InlineData("package", "persistent/copy", "..")]
+    [InlineData("package", "persistent/copy", "data/*.txt")]
+    [InlineData("package", "persistent/copy", "..\\secret.txt")]
+    [InlineData("package", "persistent/copy", "/etc/hostname")]
+    public void Copying_from_or_to_outside_the_games_folders_is_refused(string source, string destination, string filter)
     {
         using var world = new ClientWorld();
         string Resolve(string p) => Path.IsPathRooted(p) ? p : Path.Combine(world.Folder, p);
 
-        Util.dirCopy(Resolve(source), Resolve(destination), true, "*");
+        Util.dirCopy(Resolve(source), Resolve(destination), true, filter);
 
         Assert.Contains(world.Errors(), e => e.StartsWith("[Util.dirCopy] refused: "));
         Assert.False(Directory.Exists(Resolve(destination)));

@@ -98,9 +98,9 @@ public class OverlayPictureTests
         w.Host.Step(2);
 
         using var resources = new NativeResources();
-        using var drawer = new FrameDrawer(resources);
+        using var drawer = new FrameDrawer(resources, RenderWorld.Of(w.Runtime));
         Raylib.BeginDrawing();
-        drawer.Draw(RenderWorld.Of(w.Runtime), WindowWorld.Width, WindowWorld.Height, 0);
+        drawer.Draw(WindowWorld.Width, WindowWorld.Height, 0);
         // Raylib counts y down from the top: this is the upper right of the window.
         Raylib.DrawRectangle(250, 20, 40, 30, new RL.Color(Green.R, Green.G, Green.B, (byte)255));
         Rlgl.DrawRenderBatchActive();

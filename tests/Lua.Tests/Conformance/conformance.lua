@@ -124,6 +124,19 @@ case('events_and_delegates_from_functions', function()
   eq(C.Calculator.CallBack(function(v) return v + 1 end, 41), 42)
 end)
 
+-- Bounded above the limit, so a missing limit fails the case instead of overflowing the stack.
+case('native_re_entry_too_deep_is_a_catchable_error', function()
+  local deepest = 0
+  local function dive(n)
+    deepest = n
+    if n == 150 then return n end
+    return C.Calculator.CallBack(dive, n + 1)
+  end
+  fails('stack overflow (native re-entry)', dive, 1)
+  assert(deepest > 50 and deepest < 150, 'stopped at ' .. deepest)
+  eq(C.Calculator.CallBack(dive, 149), 150, 'calls work again once the stack has unwound')
+end)
+
 case('value_types_are_tables', function()
   local v = C.Calculator.Scale(Vector3.New(1, 2, 3), 2)
   eq(getmetatable(v), Vector3)
@@ -162,6 +175,13 @@ case('destroyed_objects_are_detectable', function()
   eq(IsNull(nil), true)
   fails('destroyed', o.SetActive, o, false)
   fails('destroyed', function() return o.Name end)
+end)
+
+case('a_listed_name_binds_the_forms_that_can_cross', function()
+  -- GetComponent<T>() stays behind; GetComponent(Type) comes.
+  local o = Engine.SceneObject.New('holder')
+  eq(o:GetComponent(typeof(Engine.Transform)).ChildCount, 0)
+  eq(o:GetComponent(typeof(Engine.SceneObject)), nil)
 end)
 
 case('typeof_gives_the_type', function()
@@ -254,6 +274,63 @@ end)
 case('require_reads_through_the_script_loader', function()
   eq(require('lib.greeting').text, 'hi from lib.greeting')
   fails("no file '", require, 'lib.missing')
+end)
+
+local function lookup(path)
+  local v = _G
+  for part in path:gmatch('[^.]+') do
+    if type(v) ~= 'table' then return nil end
+    v = v[part]
+  end
+  return v
+end
+
+local machine = { 'io', 'os.execute', 'os.remove', 'os.rename', 'os.exit', 'os.tmpname', 'package.loadlib',
+  'debug.getmetatable', 'debug.setmetatable', 'debug.getregistry', 'debug.getupvalue', 'debug.setupvalue', 'debug.sethook',
+  'debug.getinfo' }
+
+case('a_bare_vm_keeps_the_full_libraries', function()
+  for _, name in ipairs(machine) do assert(lookup(name) ~= nil, name) end
+  assert(type(loadstring(string.dump(function() return 1 end))) == 'function', 'binary chunks load')
+  if rawget(_G, 'jit') then assert(require('ffi').cast and require('jit.util').funcinfo, 'ffi and jit.util') end
+end)
+
+case('the_sandbox_keeps_the_clock_tracebacks_and_the_script_loader', function()
+  local bytecode = string.dump(function() return 1 end)
+  TestHost.Sandbox()
+  for _, name in ipairs(machine) do eq(lookup(name), nil, name) end
+  eq(package.loaded.io, nil, 'package.loaded.io')
+  eq(package.loaded.ffi, nil, 'package.loaded.ffi')
+  fails("module 'ffi' not found", require, 'ffi')
+  fails("module 'jit.util' not found", require, 'jit.util')
+
+  eq(type(os.time()), 'number', 'os.time')
+  eq(os.date('!%Y', 0), '1970', 'os.date')
+  eq(type(os.clock()), 'number', 'os.clock')
+  eq(os.difftime(5, 2), 3, 'os.difftime')
+  eq(os.getenv('PATH'), nil, 'the machine\'s environment')
+  eq(os.getenv('VANTOR_LUA_CORE'), TestHost.Variable('VANTOR_LUA_CORE'), 'the shell\'s own variables')
+  assert(debug.traceback('here'):find('stack traceback', 1, true), 'debug.traceback')
+
+  -- Scripts and the shell's modules still come; the file and C searchers are gone.
+  eq(dofile('lib/answer.lua'), 42)
+  eq(loadfile('lib/greeting')('x').text, 'hi from x')
+  local chunk, err = loadfile('lib/missing')
+  eq(chunk, nil)
+  assert(err:find("no file '", 1, true), err)
+  fails("no file '", dofile, 'lib/missing')
+  eq(require('lib.greeting').text, 'hi from lib.greeting')
+  eq(require('cjson').encode({ 1 }), '[1]')
+  local missing = fails("module 'lib.missing' not found", require, 'lib.missing')
+  assert(not missing:find('.so', 1, true) and not missing:find('./lib/missing.lua', 1, true), missing)
+
+  eq(select(2, loadstring(bytecode)), 'binary chunks are not loaded')
+  eq(select(2, load(bytecode)), 'binary chunks are not loaded')
+  local served = false
+  eq(select(2, load(function() if served then return nil end served = true return bytecode end)), 'binary chunks are not loaded')
+  local parts = { 'return ', '1 + 2' }
+  eq(load(function() return table.remove(parts, 1) end)(), 3, 'source text through a reader')
+  eq(loadstring('return 4')(), 4, 'source text')
 end)
 
 case('debian_modules_load', function()

@@ -1,5 +1,6 @@
 using Engine;
 using Lua;
 
-[assembly: ScriptVisibleType(typeof(SceneObject), "Name", "SetActive", "ActiveSelf", "New")]
+[assembly: ScriptVisibleType(typeof(SceneObject), "Name", "SetActive", "ActiveSelf", "New", "GetComponent")]
+[assembly: ScriptVisibleType(typeof(Transform), "ChildCount")]
 [assembly: ScriptVisibleType(typeof(AsyncOperation), "IsDone")]

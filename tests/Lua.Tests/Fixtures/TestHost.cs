@@ -22,5 +22,9 @@ public static class TestHost
 
     public static byte[] Descriptors() => DescriptorSet.Bytes;
 
+    public static string? Variable(string name) => Environment.GetEnvironmentVariable(name);
+
+    public static void Sandbox() => ConformanceHost.Current!.Lua.ApplySandbox();
+
     public static string Core() => ConformanceHost.Current!.Lua.Core.ToString();
 }

@@ -1,9 +1,10 @@
 using Engine;
+using ScriptFramework;
 
 /// <summary>
 /// Stand-in for the UI root registry until the widget framework comes: roots register while enabled, keep the
 /// shared panel backgrounds, and a language refresh re-applies the language font and font sizes to every localised
-/// text below each of them.
+/// text below each of them and tells every panel below them, shown or cached, that the language changed.
 /// </summary>
 public sealed class UIRoot : Component
 {
@@ -33,6 +34,8 @@ public sealed class UIRoot : Component
                 localize.SetFont();
             foreach (var adapter in root.SceneObject.GetComponentsInChildren<TextAdapter>(includeInactive: true))
                 adapter.OnLanguageChanged();
+            foreach (var panel in root.SceneObject.GetComponentsInChildren<LuaBehaviour>(includeInactive: true))
+                panel.OnLanguageChanged();
         }
     }
 }

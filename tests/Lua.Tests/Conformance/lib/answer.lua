@@ -1,0 +1,2 @@
+-- A script that needs no arguments.
+return 42
