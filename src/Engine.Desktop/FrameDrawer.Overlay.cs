@@ -146,8 +146,10 @@ internal sealed unsafe partial class FrameDrawer
             for (var i = cmd.IndexStart; i < cmd.IndexStart + cmd.IndexCount; i++) region.Add(vertices[indices[i]].Position);
             covered = region.Bounds;
         }
-        return cmd.Clip is { } clip ? Intersect(covered, clip)!.Value : covered;
+        return InClip(covered, cmd.Clip);
     }
+
+    static Rect InClip(Rect r, Rect? clip) => clip is { } c ? Intersect(r, c)!.Value : r;
 
     /// <summary>Same texture, material, font, text, placement, colour, clip and number of indices; the vertices are compared apart.</summary>
     static bool SameCommand(in ScreenDrawCommand a, in ScreenDrawCommand b) =>
@@ -174,8 +176,8 @@ internal sealed unsafe partial class FrameDrawer
                 was.Add(oldVertices[oldIndices[o + j]].Position);
                 isNow.Add(vertices[indices[n + j]].Position);
             }
-            dirty.Add(now.Clip is { } clip ? Intersect(was.Bounds, clip)!.Value : was.Bounds);
-            dirty.Add(now.Clip is { } c ? Intersect(isNow.Bounds, c)!.Value : isNow.Bounds);
+            dirty.Add(InClip(was.Bounds, now.Clip));
+            dirty.Add(InClip(isNow.Bounds, now.Clip));
         }
     }
 
@@ -185,7 +187,7 @@ internal sealed unsafe partial class FrameDrawer
 
     /// <summary>
     /// The versions a command draws with. A render texture can change with every frame, and a program that reads the
-    /// time moves on its own: both make the command "always" changed.
+    /// time or the light moves with them: each makes the command "always" changed.
     /// </summary>
     DrawStamp StampOf(in ScreenDrawCommand cmd, out bool always)
     {
@@ -196,7 +198,8 @@ internal sealed unsafe partial class FrameDrawer
         var textures = 0;
         if (!shader.IsBuiltin)
         {
-            always |= resources.Variant(shader, 0, material).TimeLocation >= 0;
+            var variant = resources.Variant(shader, 0, material);
+            always |= variant.TimeLocation >= 0 || variant.LightDirLocation >= 0 || variant.LightColorLocation >= 0;
             var properties = material.Properties;
             for (var i = 0; i < properties.Count; i++)
             {

@@ -28,7 +28,7 @@ public class OverlayPictureTests
         for (var row = 0; row < 15; row++)
         for (var column = 0; column < 20; column++)
         {
-            var tile = Add<Image>(canvas.RectTransform, "Tile", new Vector2(-152 + column * 8, -112 + row * 16), new Vector2(6, 12));
+            var tile = WindowWorld.AddUI<Image>(canvas.RectTransform, "Tile", new Vector2(-152 + column * 8, -112 + row * 16), new Vector2(6, 12));
             tile.Color = Tile.ToColor();
             tiles.Add(tile);
         }
@@ -41,9 +41,9 @@ public class OverlayPictureTests
         using var w = new WindowWorld();
         WindowWorld.AddCamera(new Vector3(0, 0, -10), Background.ToColor());
         var (canvas, tiles) = TiledCanvas();
-        var glass = Add<Image>(canvas.RectTransform, "Glass", new Vector2(100, 60), new Vector2(40, 40));
+        var glass = WindowWorld.AddUI<Image>(canvas.RectTransform, "Glass", new Vector2(100, 60), new Vector2(40, 40));
         glass.Color = new Color(1, 0, 0, 0.5f);
-        var text = Add<Text>(canvas.RectTransform, "Title", new Vector2(100, -60), new Vector2(100, 40));
+        var text = WindowWorld.AddUI<Text>(canvas.RectTransform, "Title", new Vector2(100, -60), new Vector2(100, 40));
         text.Font = Font.FromBytes(File.ReadAllBytes(LatinFont), "DejaVuSans-Bold");
         text.FontSize = 30;
         text.Color = Label.ToColor();
@@ -80,7 +80,7 @@ public class OverlayPictureTests
         offscreen.SceneObject.Tag = "Untagged";
         offscreen.TargetTexture = target;
         var (canvas, _) = TiledCanvas();
-        var view = Add<RawImage>(canvas.RectTransform, "View", new Vector2(100, 0), new Vector2(60, 60));
+        var view = WindowWorld.AddUI<RawImage>(canvas.RectTransform, "View", new Vector2(100, 0), new Vector2(60, 60));
         view.Texture = target;
 
         PixelAssert.At(w.Shoot(3), new Vector3(260, 120, 0), Magenta, "the view");
@@ -94,7 +94,7 @@ public class OverlayPictureTests
         using var w = new WindowWorld();
         WindowWorld.AddCamera(new Vector3(0, 0, -10), Background.ToColor());
         var (canvas, _) = TiledCanvas();
-        Add<Image>(canvas.RectTransform, "Panel", new Vector2(100, 0), new Vector2(60, 60)).Color = Tile.ToColor();
+        WindowWorld.AddUI<Image>(canvas.RectTransform, "Panel", new Vector2(100, 0), new Vector2(60, 60)).Color = Tile.ToColor();
         w.Host.Step(2);
 
         using var resources = new NativeResources();
@@ -117,14 +117,4 @@ public class OverlayPictureTests
 
     static void Near(Color32 expected, RL.Color actual, string where) =>
         PixelAssert.Near(expected, new Color32(actual.R, actual.G, actual.B, actual.A), where);
-
-    static T Add<T>(RectTransform parent, string name, Vector2 position, Vector2 size) where T : Component, new()
-    {
-        var o = new SceneObject(name);
-        var rt = RectTransform.Ensure(o);
-        rt.SetParent(parent, false);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return o.AddComponent<T>();
-    }
 }
