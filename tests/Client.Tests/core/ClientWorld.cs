@@ -14,7 +14,7 @@ namespace Client.Tests;
 public sealed class ClientWorld : IDisposable
 {
     public const string DefaultConfig = """
-        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1" }
+        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1", "SDKChannelId": 1000 }
         """;
 
     /// <summary>The package's language list: English only, with no font of its own.</summary>
@@ -69,7 +69,10 @@ public sealed class ClientWorld : IDisposable
         GameManager.Reset();
         StatisticsInterface.Reset();
         PlatformServices.Reset();
-        SDKConfig.Reset();
+        SDKManager.Reset();
+        SDKLogicManager.Reset();
+        LuaManager.WebApiUrl = "";
+        NetworkStatus.Fixed = null;
         ReportingSettings.Reset();
         AndroidUtil.Reset();
         AndroidBridge.Handler = null;
