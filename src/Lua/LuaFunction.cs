@@ -62,17 +62,17 @@ public sealed unsafe class LuaFunction : LuaHandle, IEquatable<LuaFunction>
         State.Finish(L, err, n, 0);
     }
 
-    /// <summary>The arguments the list pushes, in its order.</summary>
-    public void Call<TArgs>(in TArgs args) where TArgs : struct, ILuaArguments
+    /// <summary>The arguments the list pushes, in its order. Named apart from Call, which would take the list as one value.</summary>
+    public void CallWith<TArgs>(in TArgs args) where TArgs : struct, ILuaArguments
     {
         var (L, err) = Enter();
         var n = args.Count;
-        Reserve(L, err, n, nameof(Call));
+        Reserve(L, err, n, nameof(CallWith));
         args.PushTo(new LuaArgumentWriter(L));
         if (LuaNative.lua_gettop(L) - err - 1 != n)
         {
             LuaNative.lua_settop(L, err - 1);
-            throw new LuaException($"[LuaFunction.Call] the argument list said {n} arguments but pushed another number");
+            throw new LuaException($"[LuaFunction.CallWith] the argument list said {n} arguments but pushed another number");
         }
         State.Finish(L, err, n, 0);
     }

@@ -293,7 +293,7 @@ public sealed partial class SDKManager
 
     static void ReportServer(LuaFunction? slot, in ServerArguments arguments)
     {
-        if (Set(slot)) slot!.Call(arguments);
+        if (Set(slot)) slot!.CallWith(arguments);
     }
 
     /// <param name="result">1, or 2 when the account has no server of its own.</param>

@@ -1,0 +1,4 @@
+namespace DevServer;
+
+/// <summary>One request the web API stand-in took: its endpoint, its decoded parameters, and whether its sign and time held.</summary>
+public sealed record WebApiRequest(string Endpoint, IReadOnlyDictionary<string, string> Parameters, bool SignAccepted, bool TimeAccepted);
