@@ -32,12 +32,24 @@ public sealed class SdkWorld : IDisposable
     public readonly ScriptedAccountSdk Account = new();
     int heardBefore;
 
-    /// <param name="channelId">The configured edition; null launches without a start-up configuration's channel.</param>
-    /// <param name="account">False: the platform has no activity to give.</param>
-    public SdkWorld(int? channelId = 1001, bool account = true, string extraConfig = "")
+    /// <summary>What the platform gives when the manager asks for the account SDK's activity.</summary>
+    public enum Activity
+    {
+        Scripted,
+        Missing,
+
+        /// <summary>The platform's own: the desktop account, or the Android bridge's activity where a test put a bridge.</summary>
+        Platform,
+    }
+
+    /// <param name="channelId">The configured edition; null launches without a channel in the start-up configuration.</param>
+    /// <param name="androidBridge">The Java side of a platform that has one (target, member, arguments).</param>
+    public SdkWorld(int? channelId = 1001, Activity activity = Activity.Scripted, string extraConfig = "",
+        Func<string, string, object?[], object?>? androidBridge = null)
     {
         World = new ClientWorld(Config(channelId, extraConfig), content: ScriptContent.Sources(("Logic/Game.lua", ScriptContent.Game + Listeners)));
-        PlatformServices.AcquireAccountSdk = (_, deliver) => account ? Account.Attach(deliver) : null;
+        AndroidBridge.Handler = androidBridge;
+        if (activity != Activity.Platform) PlatformServices.AcquireAccountSdk = (_, deliver) => activity == Activity.Scripted ? Account.Attach(deliver) : null;
         if (!ScriptContent.Launch(World)) throw new InvalidOperationException("the game did not start");
         if (!World.Messages().Contains("Game.OnInitOK()")) throw new InvalidOperationException(string.Join("\n", World.Errors()));
     }
