@@ -72,7 +72,7 @@ public sealed class WebApiServer : IDisposable
             _ => true,
         };
         var timeAccepted = endpoint != "entergame" || TimeHolds(parameters.GetValueOrDefault("time"));
-        lock (requests) requests.Add(new WebApiRequest(endpoint, parameters, signAccepted, timeAccepted));
+        lock (requests) requests.Add(new WebApiRequest(endpoint, request.QueryString.Value ?? "", parameters, signAccepted, timeAccepted));
         log?.WriteLine($"DevServer: web API {endpoint}{(signAccepted && timeAccepted ? "" : ": refused, " + (signAccepted ? "the time is off" : "the sign does not match"))}");
         if (answers.TryGetValue(endpoint, out var fixedAnswer)) return fixedAnswer;
         return endpoint switch
