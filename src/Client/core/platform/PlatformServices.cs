@@ -5,7 +5,8 @@ namespace Client.Platform;
 
 /// <summary>
 /// The platform services the shell reports to. On this desktop none of them exists: the stand-ins in use
-/// record every call in <see cref="Calls"/> and log it, and report failure wherever a result comes back.
+/// record every call in <see cref="Calls"/> and log it, and report failure wherever a result comes back, except
+/// the account, which answers as a signed-in player.
 /// </summary>
 public static class PlatformServices
 {
