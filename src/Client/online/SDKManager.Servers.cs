@@ -58,22 +58,24 @@ public sealed partial class SDKManager
     {
         StatisticsInterface.UploadLog(10162, true);
         var logic = SDKLogicManager.Instance;
+        // The tables are emptied rather than made anew: a list of thousands of servers would otherwise take a large
+        // object per read, which only a full collection gives back.
         logic.serverListDict.Clear();
-        logic.regionDict = new OrderedDictionary<string, RegionInfo>();
+        logic.regionDict.Clear();
         try
         {
             using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             var list = Member(root, "serverlist", JsonValueKind.Object);
             var groups = Member(list, "group", JsonValueKind.Array);
-            logic.regionDict = new OrderedDictionary<string, RegionInfo>(groups.GetArrayLength());
             foreach (var group in groups.EnumerateArray())
             {
                 var groupid = int.Parse(ListText(group, "groupid"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
                 logic.regionDict.Add(groupid.ToString(CultureInfo.InvariantCulture), new RegionInfo { groupid = groupid, name = ListText(group, "name") });
             }
             var servers = Member(list, "server", JsonValueKind.Array);
-            logic.serverDict = new Dictionary<string, ServerInfo>(servers.GetArrayLength());
+            logic.serverDict.Clear();
+            logic.serverDict.EnsureCapacity(servers.GetArrayLength());
             foreach (var entry in servers.EnumerateArray())
             {
                 var server = new ServerInfo
