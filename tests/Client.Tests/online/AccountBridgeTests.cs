@@ -8,9 +8,9 @@ public sealed class AccountBridgeTests
 {
     static void PressBack(SdkWorld world)
     {
-        Input.SetKey(KeyCode.Escape, true);
+        Engine.Input.SetKey(KeyCode.Escape, true);
         world.World.Frame();
-        Input.SetKey(KeyCode.Escape, false);
+        Engine.Input.SetKey(KeyCode.Escape, false);
         world.World.Frame();
     }
 
