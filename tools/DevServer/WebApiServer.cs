@@ -38,7 +38,7 @@ public sealed class WebApiServer : IDisposable
         builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
         builder.Logging.ClearProviders();
         app = builder.Build();
-        app.MapPost("/{endpoint}", (string endpoint, HttpRequest request) => Results.Text(Answer(endpoint, request), "text/plain; charset=utf-8"));
+        app.MapPost("/{endpoint}", (string endpoint, HttpRequest request) => Results.Text(Reply(endpoint, request), "text/plain; charset=utf-8"));
         app.StartAsync().GetAwaiter().GetResult();
         var address = new Uri(app.Urls.First());
         Port = address.Port;
@@ -62,7 +62,7 @@ public sealed class WebApiServer : IDisposable
     /// <summary>From now on the endpoint answers exactly this text (a list, a reply the client must survive).</summary>
     public void Answer(string endpoint, string text) => answers[endpoint] = text;
 
-    string Answer(string endpoint, HttpRequest request)
+    string Reply(string endpoint, HttpRequest request)
     {
         var parameters = request.Query.ToDictionary(q => q.Key, q => q.Value.ToString(), StringComparer.Ordinal);
         var signAccepted = endpoint switch

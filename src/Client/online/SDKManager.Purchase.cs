@@ -47,7 +47,7 @@ public sealed partial class SDKManager
 
     void PurchaseFailed()
     {
-        if (Set(getPurchaseResultCallBack)) getPurchaseResultCallBack!.Call("RequestPurchaseError");
+        if (IsSet(getPurchaseResultCallBack)) getPurchaseResultCallBack!.Call("RequestPurchaseError");
     }
 
     static readonly (string member, string key)[] OrderMembers =

@@ -70,7 +70,7 @@ public sealed partial class SDKManager
 
     [ScriptVisible] public void OnLoginResultFinish()
     {
-        if (Set(loginResultCallBack)) loginResultCallBack!.Call();
+        if (IsSet(loginResultCallBack)) loginResultCallBack!.Call();
     }
 
     void HandleResult(ResultKind kind, string? info)
@@ -103,7 +103,7 @@ public sealed partial class SDKManager
         }
 
         if (kind == ExitResult && code != PROCESSING) isExit = false;
-        if (kind == PayResult && Set(getPurchaseResultCallBack)) getPurchaseResultCallBack!.Call(code);
+        if (kind == PayResult && IsSet(getPurchaseResultCallBack)) getPurchaseResultCallBack!.Call(code);
         if (code != FAILURE) failuresInARow[kind.Handler] = 0;
         switch (code)
         {

@@ -7,25 +7,10 @@ using Lua;
 // The server list (JSON with regions, or the older XML without), the remembered server and entering a game.
 public sealed partial class SDKManager
 {
-    const int RequestTimeout = 10;
-
-    /// <summary>Posts the address (its parameters travel in it) at once; the reply text, or null when there is none.</summary>
-    static void Post(string url, int tag, Action<string?> reply)
-    {
-        var http = Core.Instance.Http;
-        if (http == null)
-        {
-            EngineLog.Error($"[SDKManager.Post] there is no HTTP service yet: url={LoggedUrl.Of(url)}");
-            reply(null);
-            return;
-        }
-        http.HttpPost(url ?? "", null, (text, _) => reply(text), false, tag, RequestTimeout, RequestTimeout);
-    }
-
     /// <summary>True, after telling the scripts, when the device has no network and they listen for list errors.</summary>
     bool NetworkInaccessible()
     {
-        if (NetworkStatus.Reachability != NetworkReachability.NotReachable || !Set(getServerListError)) return false;
+        if (NetworkStatus.Reachability != NetworkReachability.NotReachable || !IsSet(getServerListError)) return false;
         CallBackServerListError("NetworkInaccessible", "");
         return true;
     }
@@ -264,7 +249,7 @@ public sealed partial class SDKManager
         SDKLogicManager.Instance.SetServerToken(token);
         if (result == "success")
         {
-            if (Set(enterGameCallBack)) enterGameCallBack!.Call(0, token, msg);
+            if (IsSet(enterGameCallBack)) enterGameCallBack!.Call(0, token, msg);
             return;
         }
         Report("EnterGameErrorWithMessage");
@@ -274,7 +259,7 @@ public sealed partial class SDKManager
     [ScriptVisible]
     public void CallBackServerRegion(int region, int groupId, string regionName)
     {
-        if (Set(callBackServerRegion)) callBackServerRegion!.Call(region, groupId, regionName ?? "");
+        if (IsSet(callBackServerRegion)) callBackServerRegion!.Call(region, groupId, regionName ?? "");
     }
 
     [ScriptVisible]
@@ -295,27 +280,27 @@ public sealed partial class SDKManager
 
     static void ReportServer(LuaFunction? slot, in ServerArguments arguments)
     {
-        if (Set(slot)) slot!.CallWith(arguments);
+        if (IsSet(slot)) slot!.CallWith(arguments);
     }
 
     /// <param name="result">1, or 2 when the account has no server of its own.</param>
     [ScriptVisible]
     public void CallBackServerListFinish(int result)
     {
-        if (Set(getServerListFinishCallBack)) getServerListFinishCallBack!.Call(result);
+        if (IsSet(getServerListFinishCallBack)) getServerListFinishCallBack!.Call(result);
     }
 
     [ScriptVisible]
     public void CallBackServerListFinishOld()
     {
-        if (Set(getServerListFinishOldCallBack)) getServerListFinishOldCallBack!.Call();
+        if (IsSet(getServerListFinishOldCallBack)) getServerListFinishOldCallBack!.Call();
     }
 
     /// <summary>The key alone, or the key and the detail when there is one.</summary>
     [ScriptVisible]
     public void CallBackServerListError(string message, string errorMessage)
     {
-        if (!Set(getServerListError)) return;
+        if (!IsSet(getServerListError)) return;
         if (string.IsNullOrEmpty(errorMessage)) getServerListError!.Call(message ?? "");
         else getServerListError!.Call(message ?? "", errorMessage);
     }
@@ -323,7 +308,7 @@ public sealed partial class SDKManager
     [ScriptVisible]
     public void GetLastLoginServerCallBack(string serverName, string regionName, int state, string serverId)
     {
-        if (Set(callBackLastServer)) callBackLastServer!.Call(serverName ?? "", regionName ?? "", state, serverId ?? "");
+        if (IsSet(callBackLastServer)) callBackLastServer!.Call(serverName ?? "", regionName ?? "", state, serverId ?? "");
     }
 
     /// <summary>A server's texts and what follows them, pushed without an array or a boxed number per server.</summary>

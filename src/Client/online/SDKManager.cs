@@ -92,7 +92,7 @@ public sealed partial class SDKManager : IMonoMgr
     [ScriptVisible] public void OnExitGameCallBack(LuaFunction? func) => ScriptHandles.Replace(ref callBackExitGame, func);
 
     /// <summary>A slot the scripts set and whose VM still runs; an unset slot is skipped without a word.</summary>
-    static bool Set(LuaFunction? slot) => slot is { IsAlive: true };
+    static bool IsSet(LuaFunction? slot) => slot is { IsAlive: true };
 
     /// <summary>
     /// Hands an SDK error key to the scripts' error function: native callers give no detail and false, scripts may
@@ -101,10 +101,26 @@ public sealed partial class SDKManager : IMonoMgr
     [ScriptVisible]
     public void RequestErrorReport(string message, string errorMessage, bool isLuaCall)
     {
-        if (Set(requestError)) requestError!.Call(message ?? "", errorMessage ?? "", isLuaCall);
+        if (IsSet(requestError)) requestError!.Call(message ?? "", errorMessage ?? "", isLuaCall);
     }
 
     void Report(string key) => RequestErrorReport(key, "", false);
+
+    /// <summary>Seconds to connect and to finish, for every web API request.</summary>
+    const int RequestTimeout = 10;
+
+    /// <summary>Posts the address (its parameters travel in it) at once; the reply text, or null when there is none.</summary>
+    static void Post(string url, int tag, Action<string?> reply)
+    {
+        var http = Core.Instance.Http;
+        if (http == null)
+        {
+            EngineLog.Error($"[SDKManager.Post] there is no HTTP service yet: url={LoggedUrl.Of(url)}");
+            reply(null);
+            return;
+        }
+        http.HttpPost(url ?? "", null, (text, _) => reply(text), false, tag, RequestTimeout, RequestTimeout);
+    }
 
     [ScriptVisible]
     public bool UseSDK()
@@ -140,12 +156,12 @@ public sealed partial class SDKManager : IMonoMgr
 
     [ScriptVisible] public void CallBackGetSid(string sid)
     {
-        if (Set(callBackGetSid)) callBackGetSid!.Call(sid ?? "");
+        if (IsSet(callBackGetSid)) callBackGetSid!.Call(sid ?? "");
     }
 
     [ScriptVisible] public void CallBackExitGame()
     {
-        if (Set(callBackExitGame)) callBackExitGame!.Call();
+        if (IsSet(callBackExitGame)) callBackExitGame!.Call();
     }
 
     /// <summary>The platform's back key: what happens depends on the edition's channel.</summary>
