@@ -77,6 +77,7 @@ public sealed class EngineRuntime
         RunDelayedCalls();
         Routines.StepAll();
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
+        RenderWorld.Of(this).UpdateVisibilityGroups();
         PreRender?.Invoke();
         Render?.Invoke();
 

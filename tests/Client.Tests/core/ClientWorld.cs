@@ -181,6 +181,7 @@ public sealed class ClientWorld : IDisposable
         EngineLog.MessageLogged -= OnLog;
         Application.IsDevelopmentBuild = true;
         LogManager.MainThreadStallSeconds = 15f;
+        Util.WallClockMilliseconds = Util.SystemMilliseconds;
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         if (ownsFolder)
