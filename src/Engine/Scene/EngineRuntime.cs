@@ -75,6 +75,7 @@ public sealed class EngineRuntime
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
         PreRender?.Invoke();
         Render?.Invoke();
+        Routines.StepEndOfFrame();
 
         EndOfFrame();
         EndFrame?.Invoke();
