@@ -38,17 +38,11 @@ public sealed class WidgetWorld : IDisposable
 
     public IEnumerable<string> Lines(LogType type) => Logs.Where(l => l.type == type).Select(l => l.message);
 
-    /// <summary>Runs one frame after moving the clock by dt seconds.</summary>
-    public void Frame(double dt = 1.0 / 60.0)
-    {
-        Clock.Advance(dt);
-        Runtime.RunFrame();
-    }
+    /// <summary>Runs frames of the clock's frame step (1/60 s), feeding the pointer.</summary>
+    public void Frames(int n = 1) => Host.Step(n);
 
-    public void Frames(int n, double dt = 1.0 / 60.0)
-    {
-        for (var i = 0; i < n; i++) Frame(dt);
-    }
+    /// <summary>Moves the clock on without running frames, as a long pause between two frames would.</summary>
+    public void Pause(double seconds) => Clock.Advance(seconds);
 
     /// <summary>A rectangle under the parent (the canvas when none), centred on its anchor point.</summary>
     public RectTransform Rect(string name, Vector2 size, Transform? parent = null)
