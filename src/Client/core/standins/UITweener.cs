@@ -6,12 +6,22 @@ using Engine;
 /// </summary>
 public class UITweener : Component
 {
+    public enum Style { Once, Loop, PingPong }
+
     public float duration = 1f;
+    public Style style = Style.Once;
 
     float mElapsed;
     readonly List<Action> mOnFinished = new();
 
     public void AddOnFinished(Action callback) => mOnFinished.Add(callback);
+
+    /// <summary>Plays again from the start; the stand-in has no direction.</summary>
+    public void Play(bool forward)
+    {
+        mElapsed = 0f;
+        Enabled = true;
+    }
 
     protected override void OnEnable() => mElapsed = 0f;
 
