@@ -185,6 +185,12 @@ public sealed class RectTransform : Transform
         Apply();
     }
 
+    /// <summary>
+    /// Places this rectangle and those under it by their layout values. Templates set those values without placing,
+    /// so a copy would otherwise take the stale local positions for moves.
+    /// </summary>
+    internal void PlaceByLayout() => Apply();
+
     void Apply()
     {
         Reposition();
