@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine;
 using Engine.UI;
 
@@ -8,8 +7,8 @@ namespace Client.Tests;
 /// <summary>The sample's showcase: its page buttons, its pages as panels of their own, and how the game reaches it.</summary>
 public sealed class ShowcaseFrameTests
 {
-    /// <summary>The first two page buttons' centres in screen pixels (y up) on the 1280 x 720 screen.</summary>
-    static readonly Vector2 FirstPage = new(120, 636), SecondPage = new(120, 568);
+    /// <summary>The first and third page buttons' centres in screen pixels (y up) on the 1280 x 720 screen.</summary>
+    static readonly Vector2 FirstPage = new(120, 636), ThirdPage = new(120, 500);
 
     static readonly Vector2 BagClose = new(928, 538);
 
@@ -41,8 +40,8 @@ public sealed class ShowcaseFrameTests
 
         var pages = SceneObject.FindByName("Showcase")!.Find("Pages")!;
         var buttons = pages.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf).ToList();
-        Assert.Equal(["Tweens", "Probe"], buttons.Select(b => b.Name));
-        Assert.Equal(["Tweens", "Probe"], buttons.Select(b => b.Find("Label")!.GetComponent<Text>()!.Value));
+        Assert.Equal(["Tweens", "Lists", "Probe"], buttons.Select(b => b.Name));
+        Assert.Equal(["Tweens", "Lists", "Probe"], buttons.Select(b => b.Find("Label")!.GetComponent<Text>()!.Value));
         Assert.Equal(["[ShowcaseProbe] OnShow x"], Lines(world, "[ShowcaseProbe]"));
         var probe = SceneObject.FindByName("ShowcaseProbe")!;
 
@@ -54,7 +53,7 @@ public sealed class ShowcaseFrameTests
         Assert.True(tweens.ActiveSelf);
 
         world.Host.Step(20);
-        world.Host.Click(SecondPage);
+        world.Host.Click(ThirdPage);
         world.Host.Step(20);
         Assert.Equal("[ShowcaseProbe] OnShow ", Lines(world, "[ShowcaseProbe]")[^1]);
         Assert.True(probe.ActiveSelf);
@@ -78,26 +77,13 @@ public sealed class ShowcaseFrameTests
     [Theory]
     [InlineData("Tweens", "[ShowcasePanel] page Tweens")]
     [InlineData("Tweens:10", "[ShowcasePanel] page Tweens 10")]
-    [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens")]
+    [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens, Lists")]
     public void The_sample_variable_starts_the_game_on_its_page_with_its_argument_instead_of_the_bag(string sample, string line)
     {
-        // The scripts read the process's own environment, which .NET's setter does not reach.
-        setenv(SampleVariable, sample, 1);
-        try
-        {
-            using var world = SamplePanels.Launch();
-            world.Host.Step(20);
-            Assert.Contains(line, world.Messages());
-            Assert.Empty(Lines(world, "[BagPanel]"));
-        }
-        finally { unsetenv(SampleVariable); }
+        using var _ = SampleVariable.Set(sample);
+        using var world = SamplePanels.Launch();
+        world.Host.Step(20);
+        Assert.Contains(line, world.Messages());
+        Assert.Empty(Lines(world, "[BagPanel]"));
     }
-
-    const string SampleVariable = "VANTOR_SAMPLE";
-
-    [DllImport("libc.so.6")]
-    static extern int setenv(string name, string value, int overwrite);
-
-    [DllImport("libc.so.6")]
-    static extern int unsetenv(string name);
 }
