@@ -52,29 +52,6 @@ public sealed unsafe class LuaFunction : LuaHandle, IEquatable<LuaFunction>
         State.Finish(L, err, 4, 0);
     }
 
-    public void Call<T1, T2, T3, T4, T5>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
-    {
-        var (L, err) = Enter();
-        LuaStack.Push(L, a1);
-        LuaStack.Push(L, a2);
-        LuaStack.Push(L, a3);
-        LuaStack.Push(L, a4);
-        LuaStack.Push(L, a5);
-        State.Finish(L, err, 5, 0);
-    }
-
-    public void Call<T1, T2, T3, T4, T5, T6>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
-    {
-        var (L, err) = Enter();
-        LuaStack.Push(L, a1);
-        LuaStack.Push(L, a2);
-        LuaStack.Push(L, a3);
-        LuaStack.Push(L, a4);
-        LuaStack.Push(L, a5);
-        LuaStack.Push(L, a6);
-        State.Finish(L, err, 6, 0);
-    }
-
     /// <summary>Each element is one argument; a null array is no arguments.</summary>
     public void LazyCall(params object?[]? args)
     {

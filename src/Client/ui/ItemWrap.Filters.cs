@@ -222,7 +222,7 @@ public sealed partial class ItemWrap
     void CallWrap(SceneObject item, WrapData entry, int index, string flag, string operation)
     {
         if (mLuaCall is not { IsAlive: true } wrap) return;
-        try { wrap.Call(item, entry.flagValue, index, flag, mFilterFlag, entry.param); }
+        try { wrap.LazyCall(item, entry.flagValue, index, flag, mFilterFlag, entry.param); }
         catch (LuaException e) { EngineLog.Error($"[ItemWrap.{operation}] {e.Message}"); }
     }
 
