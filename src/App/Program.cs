@@ -22,6 +22,8 @@ public static class Program
             return 1;
         }
 
+        GameFramework.SceneLayers.Define();
+        SampleHost.Demo = options.Demo ?? "";
         var runtime = new EngineRuntime();
         StartScene.Register(runtime.Scenes);
         if (!runtime.Scenes.LoadScene(StartScene.Name)) return 1;

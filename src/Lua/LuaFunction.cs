@@ -12,6 +12,15 @@ public sealed unsafe class LuaFunction : LuaHandle, IEquatable<LuaFunction>
 
     internal LuaFunction(LuaState state, int reference, IntPtr identity) : base(state, reference) => this.identity = identity;
 
+    /// <summary>A second handle of the same function, released on its own; equal to this one.</summary>
+    public LuaFunction Copy()
+    {
+        var L = State.MainThread;
+        Push(L);
+        try { return (LuaFunction)State.NewHandle(L, -1)!; }
+        finally { LuaNative.lua_settop(L, -2); }
+    }
+
     public void Call()
     {
         var (L, err) = Enter();

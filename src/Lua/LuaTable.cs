@@ -70,6 +70,27 @@ public sealed unsafe class LuaTable : LuaHandle
         }
     }
 
+    /// <summary>
+    /// The entries whose key and value are both text or numbers, as text (numbers as Lua prints them), keys in ordinal
+    /// order since a table keeps none; the other entries are left out.
+    /// </summary>
+    public List<KeyValuePair<string, string>> StringPairs()
+    {
+        var L = State.MainThread;
+        Push(L);
+        var table = LuaNative.lua_gettop(L);
+        var pairs = new List<KeyValuePair<string, string>>();
+        LuaNative.lua_pushnil(L);
+        while (LuaNative.lua_next(L, table) != 0)
+        {
+            if (LuaStack.GetString(L, -2) is { } key && LuaStack.GetString(L, -1) is { } value) pairs.Add(new(key, value));
+            LuaNative.lua_settop(L, -2);
+        }
+        LuaNative.lua_settop(L, -2);
+        pairs.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return pairs;
+    }
+
     /// <summary>The function under the key, or null when there is none.</summary>
     public LuaFunction? GetFunction(string key) => Get<LuaFunction>(key);
 }

@@ -59,6 +59,14 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void Free_space_is_that_of_the_mount_holding_the_persistent_folder()
+    {
+        var mount = new DriveInfo(AppFolders.PersistentFolder);
+        var free = DiskSpace.QueryPersistentStorage();
+        Assert.InRange(free, 1, mount.TotalSize / DiskSpace.BytesPerMegabyte);
+    }
+
+    [Fact]
     public void Json_record_reader_leaves_absent_keys_at_defaults()
     {
         var c = JsonRecord.Read<Config>("{\"EnableUpdate\": true, \"Unknown\": 1}")!;

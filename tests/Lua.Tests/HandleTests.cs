@@ -53,6 +53,23 @@ public class HandleTests
     }
 
     [Fact]
+    public void A_copy_is_a_second_handle_of_the_same_function_released_on_its_own()
+    {
+        using var host = new ConformanceHost();
+        host.Lua.DoString("count = 0 function bump() count = count + 1 end");
+        var before = host.Lua.HandleCount;
+        var bump = host.Lua.GetFunction("bump")!;
+        var copy = bump.Copy();
+        Assert.Equal(bump, copy);
+        Assert.Equal(before + 2, host.Lua.HandleCount);
+        bump.Dispose();
+        copy.Call();
+        copy.Dispose();
+        Assert.Equal(1, host.Lua.GetGlobal<int>("count"));
+        Assert.Equal(before, host.Lua.HandleCount);
+    }
+
+    [Fact]
     public void A_finalized_handle_is_released_at_the_next_collection()
     {
         using var host = new ConformanceHost();

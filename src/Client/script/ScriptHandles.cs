@@ -34,4 +34,13 @@ internal static class ScriptHandles
         try { f.Call(arg); }
         finally { f.Dispose(); }
     }
+
+    public static void CallOnce<T1, T2>(ref LuaFunction? held, T1 arg1, T2 arg2)
+    {
+        var f = held;
+        held = null;
+        if (f is not { IsAlive: true }) return;
+        try { f.Call(arg1, arg2); }
+        finally { f.Dispose(); }
+    }
 }

@@ -28,6 +28,16 @@ public sealed class HeadlessHost
         pointerDown = isDown;
     }
 
+    /// <summary>Holds or lets go of a mouse button (0 is the pointer's own, 1 the right, 2 the middle) from the next frame.</summary>
+    public void SetMouseButton(int button, bool isDown)
+    {
+        if (button == 0) pointerDown = isDown;
+        else Input.SetKey(KeyCode.Mouse0 + button, isDown);
+    }
+
+    /// <summary>Turns the wheel by some notches in the next frame (positive away from the user).</summary>
+    public void Scroll(float notches) => Input.AddScroll(new Vector2(0, notches));
+
     /// <summary>Press and release at one point over the next two frames.</summary>
     public void Click(Vector2 position)
     {

@@ -294,5 +294,7 @@ public sealed class EngineRuntime
         if (c.Awoken) Guard(c.CallOnDestroy);
         c.MarkDestroyed();
         if (detach) c.SceneObject.DetachComponent(c);
+        // Also for a component that never woke: what it holds is let go here.
+        Guard(c.CallOnDestroyed);
     }
 }

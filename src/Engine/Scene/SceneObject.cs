@@ -83,6 +83,7 @@ public sealed class SceneObject : EngineObject
         var old = Transform;
         replacement.SceneObject = this;
         replacement.CopyLocalFrom(old);
+        replacement.ColliderCount = old.ColliderCount;
         replacement.parent = old.parent;
         if (old.parent != null) old.parent.children[old.parent.children.IndexOf(old)] = replacement;
         foreach (var c in old.children)

@@ -62,6 +62,9 @@ public sealed class ClientWorld : IDisposable
         else File.Delete(logEventPath);
 
         Application.IsDevelopmentBuild = development;
+        SceneLayers.Define();
+        InputBase.Current = null;
+        SampleHost.Demo = "";
         Core.Reset();
         StaticConfig.Reset();
         GameBaseConfig.Reset();
@@ -80,6 +83,10 @@ public sealed class ClientWorld : IDisposable
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         ResLoaderMgr.Instance.Reset();
+        Util.WallClockMilliseconds = Util.SystemMilliseconds;
+        SocketClient.ResetSeams();
+        HotfixUtility.Reset();
+        DiskSpace.FreeMegabytesQuery = DiskSpace.QueryPersistentStorage;
 
         EngineLog.MessageLogged += OnLog;
         Runtime = new EngineRuntime(Clock);

@@ -4,8 +4,8 @@ using Engine;
 namespace Client.Tests;
 
 /// <summary>
-/// A launched game on the sample's own scripts and panels: the repository's "lua", "ui" and "common" content with the test
-/// worlds' least shipped content, built into the package as a release ships them.
+/// A launched game on the sample's own scripts, panels and demo scenes: the repository's "lua", "ui", "common", "scenes"
+/// and "demo" content with the test worlds' least shipped content, built into the package as a release ships them.
 /// </summary>
 public static class SamplePanels
 {
@@ -32,7 +32,7 @@ public static class SamplePanels
     public static void Ship(IReadOnlyDictionary<string, string>? extra = null)
     {
         var sources = Path.Combine(AppFolders.PackageFolder, "..", "sample-sources");
-        foreach (var folder in new[] { "lua", "ui", "common" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
+        foreach (var folder in new[] { "lua", "ui", "common", "scenes", "demo" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
         foreach (var (path, text) in Resources.ShippedContent.WithLanguage.Concat(extra ?? new Dictionary<string, string>()))
         {
             var full = Path.Combine(sources, path);

@@ -2,14 +2,16 @@ using System.Runtime.InteropServices;
 
 namespace Client.Tests;
 
-/// <summary>The sample's start page setting, VANTOR_SAMPLE, in the process's own environment, which .NET's setter does not reach.</summary>
+/// <summary>
+/// VANTOR_SAMPLE for this process while the value is held. The scripts read the native environment, which .NET's own
+/// setter does not reach.
+/// </summary>
 public sealed class SampleVariable : IDisposable
 {
     const string Name = "VANTOR_SAMPLE";
 
     SampleVariable(string value) => setenv(Name, value, 1);
 
-    /// <summary>Sets it until the result is disposed.</summary>
     public static SampleVariable Set(string value) => new(value);
 
     public void Dispose() => unsetenv(Name);

@@ -80,7 +80,7 @@ public sealed class ShowcaseFrameTests
     [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens, Lists")]
     public void The_sample_variable_starts_the_game_on_its_page_with_its_argument_instead_of_the_bag(string sample, string line)
     {
-        using var _ = SampleVariable.Set(sample);
+        using var variable = SampleVariable.Set(sample);
         using var world = SamplePanels.Launch();
         world.Host.Step(20);
         Assert.Contains(line, world.Messages());

@@ -5,4 +5,6 @@ using Engine;
 public static class EngineExtends
 {
     public static Vector3 WorldToScreenPointEx(Camera camera, Vector3 position) => camera.WorldToScreenPoint(position);
+
+    public static Ray ScreenPointToRayEx(Camera camera, Vector3 screenPosition) => camera.ScreenPointToRay(screenPosition);
 }

@@ -1,0 +1,57 @@
+using System.IO.Compression;
+using Engine;
+
+public static partial class HotfixUtility
+{
+    const int CopyChunkSize = 4096;
+
+    /// <summary>
+    /// Unpacks the zip file into the folder, replacing files it names and keeping the others. Every entry name is checked
+    /// before anything is written: an archive that names a place outside the folder ("..", a rooted or drive-letter
+    /// name) is refused whole, since update archives come from the network.
+    /// </summary>
+    public static bool DecompressToDirectory(string TargetPath, string ZipFilePath)
+    {
+        if (!File.Exists(ZipFilePath))
+        {
+            EngineLog.Error("[DecompressToDirectory] Zip no exist : " + ZipFilePath);
+            return false;
+        }
+        try
+        {
+            var target = Path.GetFullPath(TargetPath).Replace('\\', '/').TrimEnd('/');
+            using var archive = ZipFile.OpenRead(ZipFilePath);
+            var places = archive.Entries.Select(entry => Place(target, entry)).ToList();
+            foreach (var (entry, path, isFolder) in places)
+            {
+                Directory.CreateDirectory(isFolder ? path : Path.GetDirectoryName(path)!);
+                if (isFolder) continue;
+                using var source = entry.Open();
+                using var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+                source.CopyTo(output, CopyChunkSize);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            EngineLog.Error("[DecompressToDirectory] ex = " + e.GetType().Name + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Where an entry goes; "\" separates folders as "/" does.</summary>
+    static (ZipArchiveEntry entry, string path, bool isFolder) Place(string target, ZipArchiveEntry entry)
+    {
+        var name = entry.FullName;
+        var isFolder = name.EndsWith('/') || name.EndsWith('\\');
+        if (isFolder && name.StartsWith('\\')) name = ReplaceFirst(name, "\\", "", 0);
+        var steps = name.Split('/', '\\');
+        var isDrive = name.Length >= 2 && name[1] == ':' && char.IsAsciiLetter(name[0]);
+        if (Path.IsPathRooted(name) || name.StartsWith('/') || isDrive || steps.Contains(".."))
+            throw new InvalidDataException($"the entry '{entry.FullName}' names a place outside {target}");
+        var path = Path.GetFullPath(Path.Combine(target, name).Replace('\\', '/'));
+        if (path != target && !path.StartsWith(target + "/", StringComparison.Ordinal))
+            throw new InvalidDataException($"the entry '{entry.FullName}' names a place outside {target}");
+        return (entry, path, isFolder);
+    }
+}
