@@ -261,4 +261,31 @@ public sealed class TabGroupTests : IDisposable
         b.ClickTab(b, null);
         Assert.Equal("g:B+", Heard());
     }
+
+    [Fact]
+    public void Selecting_plays_every_tween_forward_and_deselecting_plays_back_only_the_single_ones_marked_to_return()
+    {
+        var group = Group("g");
+        var tab = Tab(group, "A");
+        TweenScale Tween(UITweener.Style style, bool back)
+        {
+            var tween = world.Rect("T", Vector2.One, tab.Transform).SceneObject.AddComponent<TweenScale>();
+            (tween.style, tween.duration, tween.Enabled) = (style, 10, false);
+            tab.uiTweenList.Add(new UITab.TabTween { uiTween = tween, uiBeReverserBack = back });
+            return tween;
+        }
+        var returns = Tween(UITweener.Style.Once, true);
+        var loops = Tween(UITweener.Style.Loop, true);
+        var stays = Tween(UITweener.Style.Once, false);
+        tab.uiTweenList.Add(null);
+
+        tab.ClickTab(tab, null);
+        Assert.All(new[] { returns, loops, stays }, t => Assert.Equal((true, Direction.Forward), (t.Enabled, t.direction)));
+
+        foreach (var t in new[] { returns, loops, stays }) t.Enabled = false;
+        tab.SetSelectState(false, null);
+        Assert.Equal((true, Direction.Reverse), (returns.Enabled, returns.direction));
+        Assert.False(loops.Enabled);
+        Assert.False(stays.Enabled);
+    }
 }
