@@ -1,9 +1,6 @@
-using System.Collections;
 using CvUIFrameWork;
 using Engine;
-using Engine.UI;
 using Lua;
-using ScriptFramework;
 
 /// <summary>
 /// What the scripts drive a virtualised list through. It keeps named data sets of values with sort keys, shows one set
