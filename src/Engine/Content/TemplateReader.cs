@@ -22,7 +22,6 @@ internal static class TemplateReader
             var root = BuildNode(doc.RootElement, context, context.ObjectName, pending);
             context.FindInTree = path => path.Length == 0 ? root : root.Find(path);
             FillFields(pending, context);
-            Place(root);
             return root;
         }
         catch (Exception e) when (e is JsonException or TemplateException)
@@ -55,7 +54,6 @@ internal static class TemplateReader
                 return root == null || slash < 0 ? root : root.Find(path[(slash + 1)..]);
             };
             FillFields(pending, context);
-            foreach (var root in roots) Place(root);
             return roots;
         }
         catch (Exception e) when (e is JsonException or TemplateException)
@@ -136,17 +134,10 @@ internal static class TemplateReader
                 catch (TemplateException e) { throw new TemplateException($"{o.Name}/{typeName}.{f.Name}: {e.Message}"); }
             }
         }
-    }
-
-    /// <summary>Puts every rectangle where its layout values say, now that they are all filled.</summary>
-    static void Place(SceneObject o)
-    {
-        if (o.Transform is UI.RectTransform rect)
-        {
-            rect.PlaceByLayout();
-            return;
-        }
-        foreach (var child in o.Transform.Children) Place(child.SceneObject);
+        // The placement fields were written past their setters: lay the rectangles out, parents first, so that their
+        // positions match them before anything copies or moves the tree.
+        foreach (var p in pending)
+            if (p.Component is UI.RectTransform rect) rect.ApplyPlacement();
     }
 
     static string? OptionalString(JsonElement e, string key) =>

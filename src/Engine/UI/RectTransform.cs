@@ -185,11 +185,8 @@ public sealed class RectTransform : Transform
         Apply();
     }
 
-    /// <summary>
-    /// Places this rectangle and those under it by their layout values. Templates set those values without placing,
-    /// so a copy would otherwise take the stale local positions for moves.
-    /// </summary>
-    internal void PlaceByLayout() => Apply();
+    /// <summary>Places the rectangle and its children as their anchors, size and pivot say.</summary>
+    internal void ApplyPlacement() => Apply();
 
     void Apply()
     {

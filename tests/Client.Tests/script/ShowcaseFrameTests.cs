@@ -7,8 +7,8 @@ namespace Client.Tests;
 /// <summary>The sample's showcase: its page buttons, its pages as panels of their own, and how the game reaches it.</summary>
 public sealed class ShowcaseFrameTests
 {
-    /// <summary>The first and third page buttons' centres in screen pixels (y up) on the 1280 x 720 screen.</summary>
-    static readonly Vector2 FirstPage = new(120, 636), ThirdPage = new(120, 500);
+    /// <summary>The first two page buttons' centres in screen pixels (y up) on the 1280 x 720 screen.</summary>
+    static readonly Vector2 FirstPage = new(120, 636), SecondPage = new(120, 568);
 
     static readonly Vector2 BagClose = new(928, 538);
 
@@ -35,13 +35,13 @@ public sealed class ShowcaseFrameTests
     {
         using var world = SamplePanels.Launch(ProbePage);
         world.Host.Step(20);
-        Lua("table.insert(ShowcasePanel.Pages, 'Probe') ShowcasePanel.Open('Probe', 'x')");
+        Lua("table.insert(ShowcasePanel.Pages, 2, 'Probe') ShowcasePanel.Open('Probe', 'x')");
         world.Host.Step(20);
 
         var pages = SceneObject.FindByName("Showcase")!.Find("Pages")!;
         var buttons = pages.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf).ToList();
-        Assert.Equal(["Tweens", "Lists", "Probe"], buttons.Select(b => b.Name));
-        Assert.Equal(["Tweens", "Lists", "Probe"], buttons.Select(b => b.Find("Label")!.GetComponent<Text>()!.Value));
+        Assert.Equal(["Tweens", "Probe", "Render", "Lists"], buttons.Select(b => b.Name));
+        Assert.Equal(["Tweens", "Probe", "Render", "Lists"], buttons.Select(b => b.Find("Label")!.GetComponent<Text>()!.Value));
         Assert.Equal(["[ShowcaseProbe] OnShow x"], Lines(world, "[ShowcaseProbe]"));
         var probe = SceneObject.FindByName("ShowcaseProbe")!;
 
@@ -53,7 +53,7 @@ public sealed class ShowcaseFrameTests
         Assert.True(tweens.ActiveSelf);
 
         world.Host.Step(20);
-        world.Host.Click(ThirdPage);
+        world.Host.Click(SecondPage);
         world.Host.Step(20);
         Assert.Equal("[ShowcaseProbe] OnShow ", Lines(world, "[ShowcaseProbe]")[^1]);
         Assert.True(probe.ActiveSelf);
@@ -77,7 +77,7 @@ public sealed class ShowcaseFrameTests
     [Theory]
     [InlineData("Tweens", "[ShowcasePanel] page Tweens")]
     [InlineData("Tweens:10", "[ShowcasePanel] page Tweens 10")]
-    [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens, Lists")]
+    [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens, Render, Lists")]
     public void The_sample_variable_starts_the_game_on_its_page_with_its_argument_instead_of_the_bag(string sample, string line)
     {
         using var variable = SampleVariable.Set(sample);
