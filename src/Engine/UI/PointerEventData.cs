@@ -8,11 +8,17 @@ namespace Engine.UI;
 /// </summary>
 public sealed class PointerEventData
 {
+    public enum InputButton { Left, Right, Middle }
+
     public PointerEventData(EventSystem? eventSystem) => EventSystem = eventSystem;
 
     public EventSystem? EventSystem { get; }
 
     public int PointerId { get; set; }
+
+    /// <summary>The button the press came from; the event system tracks the primary one.</summary>
+    public InputButton Button { get; set; }
+
     public Vector2 Position { get; set; }
     public Vector2 Delta { get; set; }
     public Vector2 PressPosition { get; set; }
