@@ -57,12 +57,20 @@ public sealed class UITabGroupScript : Component
     {
         if (mbInited) return;
         mbInited = true;
-        foreach (var group in SceneObject.GetComponentsInChildren<UITabGroup>())
+        Bind(SceneObject);
+    }
+
+    // Switched-off objects and what lies under them are left alone. Their own switch is what counts: a panel's
+    // script binds while the panel is still being switched on, before its children count as active.
+    void Bind(SceneObject o)
+    {
+        foreach (var group in o.GetComponents<UITabGroup>())
         {
-            var bound = group;
-            group.SetSelectListener((tab, bSelect, resourceTab) => OnSelected(bound, tab, bSelect, resourceTab));
+            group.SetSelectListener((tab, bSelect, resourceTab) => OnSelected(group, tab, bSelect, resourceTab));
             group.SetDisableListener((tab, bSelect, resourceTab) => OnDisabledClick(tab, bSelect, resourceTab));
         }
+        foreach (var child in o.Transform.Children)
+            if (child.SceneObject.ActiveSelf) Bind(child.SceneObject);
     }
 
     void OnSelected(UITabGroup group, UITab tab, bool bSelect, SceneObject? resourceTab)
