@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using CvUIFrameWork;
 using Engine;
 using Engine.UI;
+using static Client.Bench.BenchViews;
 
 namespace Client.Bench;
 
@@ -57,15 +58,6 @@ public class AccordionBench
     {
         clock!.Advance(clock.FrameStep);
         runtime!.RunFrame();
-    }
-
-    static SceneObject View(string name, Vector2 size, Transform parent)
-    {
-        var o = new SceneObject(name);
-        var rect = RectTransform.Ensure(o);
-        rect.SetParent(parent, false);
-        rect.SizeDelta = size;
-        return o;
     }
 
     static SceneObject Row(string name, Transform parent)

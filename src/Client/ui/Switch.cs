@@ -9,7 +9,7 @@ using Lua;
 /// sense of the stored state; <see cref="isOn"/> and the value event speak in the sense the player sees.
 /// </summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
-public sealed class Switch : Selectable, IPointerClickHandler, ISubmitHandler
+public sealed class Switch : OnOffControl
 {
     public const string OnKey = "ON", OffKey = "OFF";
     const float EdgeInset = 3f;
@@ -22,8 +22,6 @@ public sealed class Switch : Selectable, IPointerClickHandler, ISubmitHandler
     [ScriptVisible] public Tween.Ease toggleTransition = Tween.Ease.Linear;
     [ScriptVisible] public Image? graphic;
     RectTransform? m_selectPanel;
-    [ScriptVisible] public UIEvent<bool> onValueChanged = new();
-    [SerializeField] bool m_IsOn;
     [SerializeField] bool m_IsReverst = true;
 
     Routine? transition;
@@ -73,28 +71,13 @@ public sealed class Switch : Selectable, IPointerClickHandler, ISubmitHandler
 
     protected override void Start() => ToggleState(1f);
 
-    public void Set(bool value) => Set(value, true);
-
-    public void Set(bool value, bool sendCallback)
+    /// <summary>The event carries the state as the player sees it.</summary>
+    public override void Set(bool value, bool sendCallback)
     {
         if (m_IsOn == value) return;
         m_IsOn = value;
         PlayEffect(toggleTransition == Tween.Ease.None);
         if (sendCallback) onValueChanged.Invoke(m_IsOn ^ m_IsReverst);
-    }
-
-    [ScriptVisible]
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.Button == PointerEventData.InputButton.Left) Flip();
-    }
-
-    [ScriptVisible]
-    public void OnSubmit(EventSystem eventSystem) => Flip();
-
-    void Flip()
-    {
-        if (IsActiveAndEnabled && IsInteractable()) Set(!m_IsOn, true);
     }
 
     /// <summary>Shows the state at once when asked, then (re)starts the transition, which an unchanging easing ends at once.</summary>
@@ -152,9 +135,4 @@ public sealed class Switch : Selectable, IPointerClickHandler, ISubmitHandler
         if (state == State.Disabled) g.Color = g.Color with { A = Colors.disabledColor.A };
         else if (g.Color.A != Colors.normalColor.A) g.Color = g.Color with { A = Colors.normalColor.A };
     }
-
-    // The canvas's rebuild notices: a switch has nothing to rebuild.
-    [ScriptVisible] public void Rebuild(int executing = 0) { }
-    [ScriptVisible] public void LayoutComplete() { }
-    [ScriptVisible] public void GraphicUpdateComplete() { }
 }

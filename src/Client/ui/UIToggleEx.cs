@@ -7,7 +7,7 @@ using Lua;
 /// a click always raises it. In a group, switching one on switches the others off, each reporting by its own choice.
 /// </summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
-public sealed class UIToggleEx : Selectable, IPointerClickHandler, ISubmitHandler
+public sealed class UIToggleEx : OnOffControl
 {
     public enum ToggleTransition { None = 0, Fade = 1 }
 
@@ -17,8 +17,6 @@ public sealed class UIToggleEx : Selectable, IPointerClickHandler, ISubmitHandle
     [ScriptVisible] public Graphic? graphic;
     [ScriptVisible] public bool isSetOnValeuChange;
     [SerializeField] UIToggleGroupEx? m_Group;
-    [ScriptVisible] public UIEvent<bool> onValueChanged = new();
-    [SerializeField] bool m_IsOn;
 
     /// <summary>Setting it from code raises the value event only when <see cref="isSetOnValeuChange"/> says so.</summary>
     [ScriptVisible]
@@ -61,13 +59,11 @@ public sealed class UIToggleEx : Selectable, IPointerClickHandler, ISubmitHandle
         if (m_IsOn) joined.NotifyToggleOn(this);
     }
 
-    public void Set(bool value) => Set(value, true);
-
     /// <summary>
     /// A group that allows no empty choice keeps its last toggle on; a toggle switched on switches the rest of its
     /// group off.
     /// </summary>
-    public void Set(bool value, bool sendCallback)
+    public override void Set(bool value, bool sendCallback)
     {
         if (m_IsOn == value) return;
         m_IsOn = value;
@@ -86,23 +82,4 @@ public sealed class UIToggleEx : Selectable, IPointerClickHandler, ISubmitHandle
         if (graphic == null || graphic.IsDestroyed) return;
         graphic.CrossFadeAlpha(m_IsOn ? 1f : 0f, instant ? 0f : FadeSeconds, true);
     }
-
-    [ScriptVisible]
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.Button == PointerEventData.InputButton.Left) Flip();
-    }
-
-    [ScriptVisible]
-    public void OnSubmit(EventSystem eventSystem) => Flip();
-
-    void Flip()
-    {
-        if (IsActiveAndEnabled && IsInteractable()) Set(!m_IsOn, true);
-    }
-
-    // The canvas's rebuild notices: a check box has nothing to rebuild.
-    [ScriptVisible] public void Rebuild(int executing = 0) { }
-    [ScriptVisible] public void LayoutComplete() { }
-    [ScriptVisible] public void GraphicUpdateComplete() { }
 }

@@ -108,6 +108,27 @@ public sealed class InteractionFacadeTests
     }
 
     [Fact]
+    public void Scripts_read_and_set_check_boxes_and_switches_and_flip_them()
+    {
+        using var w = new BindingWorld();
+        var check = w.Control("Check", Vector2.Zero, new Vector2(20, 20)).AddComponent<UIToggleEx>();
+        var onOff = w.Control("OnOff", Vector2.Zero, new Vector2(40, 20)).AddComponent<Switch>();
+        w.Lua.SetGlobal("check", check);
+        w.Lua.SetGlobal("onOff", onOff);
+        w.Run("""
+            check.isSetOnValeuChange = true
+            check.isOn = true
+            record('check', check.isOn, check.group == nil, check.toggleTransition)
+            onOff.TransitionDuration = 0.5
+            onOff:OnSubmit(nil)
+            record('switch', onOff.isOn, onOff.TransitionDuration, onOff.isTweening, onOff.selectedPanel == nil)
+            check:Rebuild()
+            """);
+        Assert.Equal("check(true,true,1); switch(false,0.5,false,true)", w.Calls());
+        Assert.True(check.isOn);
+    }
+
+    [Fact]
     public void Panels_with_the_three_faces_and_their_functions_opened_and_destroyed_a_hundred_times_leave_no_script_reference_behind()
     {
         using var w = new BindingWorld();
