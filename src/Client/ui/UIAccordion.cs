@@ -86,7 +86,8 @@ public partial class UIAccordion : UITabGroup
         mStrItemPoolName = MakePool(uiItemTemplete);
         foreach (var item in mStaticItem)
         {
-            if (item?.uiStaticItem is not { IsDestroyed: false } tab) continue;
+            // A second header of a name already placed is left out: names are the items' keys.
+            if (item?.uiStaticItem is not { IsDestroyed: false } tab || mItemList.ContainsKey(item.uiItemName)) continue;
             RegisterTab(tab);
             tab.SetSelectState(false, null);
             tab.uiTabGroup = this;
