@@ -43,7 +43,7 @@ public sealed class DemoCameraWindowTests
         window.SaveScreenshot(path);
         window.Step();
         var shot = Texture2D.LoadImage(File.ReadAllBytes(path))!;
-        var camera = Camera.Main!;
+        var camera = Engine.Camera.Main!;
         // The middle of a box's face towards the camera: its centre lies on the rim between two faces.
         Vector2 FrontOf(string name)
         {
