@@ -107,6 +107,9 @@ public sealed class CameraWorld : IDisposable
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, found {actual}");
 
+    public static void Near(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {RotationMath.ToEuler(expected)}, found {RotationMath.ToEuler(actual)}");
+
     public void Dispose()
     {
         World.Dispose();
