@@ -76,6 +76,10 @@ public sealed class CameraWorld : IDisposable
 
     public int Count(string name) => Lua.GetGlobal<int>(name);
 
+    /// <summary>The texts a script collected in a global list.</summary>
+    public List<string> Strings(string list) =>
+        ((string)Lua.DoString($"return table.concat({list}, '|')")[0]!).Split('|', StringSplitOptions.RemoveEmptyEntries).ToList();
+
     public Vector2 ScreenOf(Vector3 world)
     {
         var s = Camera.WorldToScreenPoint(world);
