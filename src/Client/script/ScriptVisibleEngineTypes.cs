@@ -10,5 +10,10 @@ using Lua;
 [assembly: ScriptVisibleType(typeof(AnimationCurve), "New", "Identity", "Keys", "Length", "AddKey", "GetKey", "MoveKey", "RemoveKey", "Evaluate")]
 [assembly: ScriptVisibleType(typeof(Keyframe), "New", "time", "value", "inTangent", "outTangent")]
 
+// Where scene objects stand, and the keys held this frame: the demo scripts place the camera and answer keys.
+[assembly: ScriptVisibleType(typeof(Transform), "Position")]
+[assembly: ScriptVisibleType(typeof(Input), "GetKeyDown")]
+[assembly: ScriptVisibleType(typeof(KeyCode))]
+
 // Layers by name: scripts look up a layer's index and ray-cast masks.
 [assembly: ScriptVisibleType(typeof(Layers), "NameToLayer", "LayerToName", "GetMask")]
