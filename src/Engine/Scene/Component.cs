@@ -51,6 +51,44 @@ public abstract class Component : EngineObject
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => EngineRuntime.Current.Routines.StopAll(this);
 
+    /// <summary>
+    /// Calls one of this component's own steps after a delay in game time, also while the component is disabled or its
+    /// object inactive; destroying the component cancels it. False (with an error line) for a step of another object.
+    /// </summary>
+    public bool Invoke(Action step, float delaySeconds)
+    {
+        if (step == null || !ReferenceEquals(step.Target, this))
+        {
+            EngineLog.Error($"[{GetType().Name}.Invoke] only a step of the component itself can be delayed");
+            return false;
+        }
+        if (IsDestroyed) return false;
+        var runtime = EngineRuntime.Current;
+        runtime.DelayedCalls.Add(this, step, runtime.Clock.GameTime + Math.Max(0f, delaySeconds));
+        return true;
+    }
+
+    /// <summary>The same for the component's own method of that name that takes nothing; false (with an error line) when it has none.</summary>
+    public bool Invoke(string methodName, float delaySeconds)
+    {
+        var step = DelayedCalls.Find(this, methodName ?? "");
+        if (step != null) return Invoke(step, delaySeconds);
+        EngineLog.Error($"[{GetType().Name}.Invoke] no method '{methodName}' taking nothing");
+        return false;
+    }
+
+    /// <summary>Cancels the pending delayed calls of the step, or of every step for null.</summary>
+    public void CancelInvoke(Action? step = null) => EngineRuntime.Current.DelayedCalls.Cancel(this, step);
+
+    public void CancelInvoke(string methodName)
+    {
+        if (DelayedCalls.Find(this, methodName ?? "") is { } step) CancelInvoke(step);
+    }
+
+    public bool IsInvoking(Action? step = null) => EngineRuntime.Current.DelayedCalls.Has(this, step);
+
+    public bool IsInvoking(string methodName) => DelayedCalls.Find(this, methodName ?? "") is { } step && IsInvoking(step);
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

@@ -35,6 +35,7 @@ public sealed class EngineRuntime
     public FrameClock Clock { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
+    internal DelayedCalls DelayedCalls { get; } = new();
 
     /// <summary>Components with an Update callback that are live now.</summary>
     public int UpdateCount => updates.Count;
@@ -71,6 +72,7 @@ public sealed class EngineRuntime
 
         RunPendingStarts();
         Dispatch<UpdateCall>(updates, UpdateSlot);
+        DelayedCalls.RunDue(Clock.GameTime);
         Routines.StepAll();
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
         PreRender?.Invoke();
@@ -290,6 +292,7 @@ public sealed class EngineRuntime
         if (c.IsDestroyed) return;
         Deactivate(c);
         Routines.StopAll(c);
+        DelayedCalls.Cancel(c, null);
         if (c.Awoken) Guard(c.CallOnDestroy);
         c.MarkDestroyed();
         if (detach) c.SceneObject.DetachComponent(c);
