@@ -9,3 +9,6 @@ using Lua;
 // The easing curves tweens carry: scripts read them, build them and hand them over.
 [assembly: ScriptVisibleType(typeof(AnimationCurve), "New", "Identity", "Keys", "Length", "AddKey", "GetKey", "MoveKey", "RemoveKey", "Evaluate")]
 [assembly: ScriptVisibleType(typeof(Keyframe), "New", "time", "value", "inTangent", "outTangent")]
+
+// What a paged view's drag handlers read of the pointer, for scripts that pass its events on.
+[assembly: ScriptVisibleType(typeof(PointerEventData), "Position", "Button")]
