@@ -7,6 +7,7 @@ ShowcasePanel = {}
 
 ShowcasePanel.Pages = {
   'Tweens',
+  'Texts',
 }
 
 -- Pages share one mutex group, so opening one closes the one before; the frame sits below the game layer.

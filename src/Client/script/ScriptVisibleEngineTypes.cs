@@ -10,5 +10,9 @@ using Lua;
 [assembly: ScriptVisibleType(typeof(AnimationCurve), "New", "Identity", "Keys", "Length", "AddKey", "GetKey", "MoveKey", "RemoveKey", "Evaluate")]
 [assembly: ScriptVisibleType(typeof(Keyframe), "New", "time", "value", "inTangent", "outTangent")]
 
+// Placing a scene object in front of the main camera, as pages with floating texts do.
+[assembly: ScriptVisibleType(typeof(Camera), "Transform", "ViewportToWorldPoint")]
+[assembly: ScriptVisibleType(typeof(Transform), "Position")]
+
 // What a paged view's drag handlers read of the pointer, for scripts that pass its events on.
 [assembly: ScriptVisibleType(typeof(PointerEventData), "Position", "Button")]

@@ -62,8 +62,9 @@ public sealed class UIHUDText : Component
 
     protected override void Awake()
     {
-        rectTrans = Transform as RectTransform;
-        Release();
+        rectTrans ??= Transform as RectTransform;
+        // A pooled copy made inactive wakes only when its first show brings it out.
+        if (isFree) Release();
     }
 
     /// <summary>Shows the text over the target, coloured for a critical hit, an enemy or the player's side, with the icon of its last true flag.</summary>
@@ -100,6 +101,7 @@ public sealed class UIHUDText : Component
     /// <summary>Over the target as the main camera sees it; a target behind the camera or off the screen leaves the text where it was.</summary>
     public void SetPos(SceneObject? bindObj)
     {
+        rectTrans ??= Transform as RectTransform;
         if (bindObj == null || rectTrans == null || Util.GetMainCamera() is not { } main) return;
         var v = main.WorldToViewportPoint(bindObj.Transform.Position);
         if ((!main.Orthographic && v.Z <= 0) || v.X <= 0 || v.X >= 1 || v.Y <= 0 || v.Y >= 1) return;
