@@ -16,12 +16,15 @@ public static class Program
 
         if (options.Package != null) AppFolders.PackageFolder = options.Package;
         if (options.Data != null) AppFolders.PersistentFolder = options.Data;
+        if (options.WebApi != null) ScriptFramework.LuaManager.WebApiUrl = options.WebApi;
         if (!Directory.Exists(AppFolders.PackageFolder))
         {
             Console.Error.WriteLine($"vantor: the application package folder {AppFolders.PackageFolder} does not exist (build it with ./run.sh, or pass --package DIR)");
             return 1;
         }
 
+        GameFramework.SceneLayers.Define();
+        SampleHost.Demo = options.Demo ?? "";
         var runtime = new EngineRuntime();
         StartScene.Register(runtime.Scenes);
         if (!runtime.Scenes.LoadScene(StartScene.Name)) return 1;

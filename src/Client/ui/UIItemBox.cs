@@ -7,12 +7,6 @@ using Engine.UI;
 /// </summary>
 public class UIItemBox : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
 {
-    [Serializable] public sealed class ItemCallEvent : UIEvent<int> { }
-
-    [Serializable] public sealed class ItemDownEvent : UIEvent<int> { }
-
-    [Serializable] public sealed class ItemUpEvent : UIEvent<int> { }
-
     public Image? uiBg;
     public Image? uiItemIcon;
     public Text? uiName;

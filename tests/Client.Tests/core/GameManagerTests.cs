@@ -83,17 +83,17 @@ public sealed class GameManagerTests
         using var world = new ClientWorld();
         world.BuildStartScene();
         world.Host.Step(ClientWorld.LaunchFrames);
-        var input = new SceneObject("Input").AddComponent<InputBase>();
+        var input = new SceneObject("Input").AddComponent<LockProbe>();
 
         Util.LockUI(true, 2);
         Util.LockTouch(true, 3);
         var game = Core.Instance.GameMgr!;
         Assert.Equal(Time.GameTime + 2, game.UIInputLockTime, 3);
-        Assert.Equal(Time.GameTime + 3, input.LockedUntil, 3);
+        Assert.Equal(Time.GameTime + 3, input.LockTime, 3);
         Util.LockUI(false, 5);
         Util.LockTouch(false, 5);
         Assert.Equal(0, game.UIInputLockTime);
-        Assert.Equal(0, input.LockedUntil);
+        Assert.Equal(0, input.LockTime);
     }
 
     [Fact]
@@ -138,5 +138,10 @@ public sealed class GameManagerTests
         DeviceInfo.SetGraphicsDevice("device", "vendor", "1.0", device);
         try { Assert.Equal(shortName, new SceneObject("G").AddComponent<GameManager>().GetGraphicsDeviceTypeShort()); }
         finally { DeviceInfo.SetNoGraphicsDevice(); }
+    }
+
+    sealed class LockProbe : InputBase
+    {
+        public float LockTime => mLockTime;
     }
 }
