@@ -17,8 +17,9 @@ public sealed class UIHUDText : Component
     [ScriptVisible] public Image? dmgEffectImg;
     public Component? follower;
     public RectTransform? rectTrans;
-    public int resId = -1;
-    public bool isFree = true;
+    // What a show holds stays with the text itself: a copy starts free, with no sprite and no target.
+    [NonSerialized] public int resId = -1;
+    [NonSerialized] public bool isFree = true;
     public Color Blue = new(0.28235295f, 0.8039216f, 1f, 1f);
     public Color Red = new(1f, 0.29411766f, 0.1882353f, 1f);
     public Color Yellow = new(1f, 0.9882353f, 0.3372549f, 1f);
@@ -28,9 +29,9 @@ public sealed class UIHUDText : Component
     public string Resist = "common_icon_dikang.png";
     public string ArmorBreak = "common_icon_pojia.png";
     public string Penetrated = "common_icon_chuantou.png";
-    public int mBindObjectUID;
-    public bool waitStarting;
-    public bool m_isCrit;
+    [NonSerialized] public int mBindObjectUID;
+    [NonSerialized] public bool waitStarting;
+    [NonSerialized] public bool m_isCrit;
     public float mMoveYOffset = 40f;
     public float mDefaultMoveTime = 0.8f;
 

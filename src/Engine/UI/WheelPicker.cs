@@ -41,6 +41,7 @@ public sealed class WheelPicker : Component, IBeginDragHandler, IDragHandler, IE
 
     public int Column { get => column; set { column = value; Redraw(); } }
 
+    /// <summary>The component on the template that gives the item texts; none takes them from the item list.</summary>
     public IWheelPickerTextSource? TextSource
     {
         get => EngineObject.IsNull(textSource) ? null : textSource as IWheelPickerTextSource;
