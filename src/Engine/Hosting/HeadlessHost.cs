@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Runs the frame loop with no window and no GPU, on the real clock (paced to the target frame rate)
-/// or on a stepped clock; pointer input is injected.
+/// or on a stepped clock; pointer input is injected. Each frame's cameras are drawn through the render world's
+/// recorder, unless a window has taken the world over.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -18,6 +19,13 @@ public sealed class HeadlessHost
     {
         this.runtime = runtime;
         DeviceInfo.SetNoGraphicsDevice();
+        runtime.Render += DrawFrame;
+    }
+
+    void DrawFrame()
+    {
+        var world = RenderWorld.Of(runtime);
+        world.Recorder?.DrawFrame(world);
     }
 
     public EngineRuntime Runtime => runtime;

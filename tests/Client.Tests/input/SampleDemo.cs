@@ -4,16 +4,17 @@ namespace Client.Tests.Input;
 public static class SampleDemo
 {
     /// <summary>Ships the sample and builds its start scene, asked to open the demo; the launch runs with the frames the caller steps.</summary>
-    public static void Prepare(ClientWorld world, string demo)
+    /// <param name="files">Binary content sources shipped beside the sample's (path under the content folder, bytes).</param>
+    public static void Prepare(ClientWorld world, string demo, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         SampleHost.Demo = demo;
-        SamplePanels.Prepare(world);
+        SamplePanels.Prepare(world, files: files);
     }
 
-    public static ClientWorld Launch(string demo)
+    public static ClientWorld Launch(string demo, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         var world = new ClientWorld();
-        Prepare(world, demo);
+        Prepare(world, demo, files);
         if (!ScriptContent.RunUntilStarted(world)) throw new InvalidOperationException("the sample game did not start");
         return world;
     }

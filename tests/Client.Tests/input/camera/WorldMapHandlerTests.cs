@@ -41,7 +41,8 @@ public sealed class WorldMapHandlerTests
             """);
         w.Step(12);
         Assert.Equal(1, w.Count("viewed"));
-        var grid = BigMapGridManager.Get();
+        BigMapSystem.Reset();
+        var grid = BigMapSystem.Get().GetGridManager();
         var checks = grid.EdgeFlashChecks;
 
         input.DragBy(-0.1f);
