@@ -33,7 +33,9 @@ public class CameraFrameBench
         folder = Directory.CreateTempSubdirectory("camera-bench-").FullName;
         var sources = Path.Combine(folder, "sources");
         var content = Path.Combine(RepositoryRoot(), "content");
-        foreach (var part in new[] { "scenes", "demo", "shaders" }) Copy(Path.Combine(content, part), Path.Combine(sources, part));
+        foreach (var part in new[] { "demo", "shaders" }) Copy(Path.Combine(content, part), Path.Combine(sources, part));
+        Directory.CreateDirectory(Path.Combine(sources, "scenes"));
+        File.Copy(Path.Combine(content, "scenes", "DemoCamera.vantor"), Path.Combine(sources, "scenes", "DemoCamera.vantor"));
         var output = Path.Combine(folder, "assetbundles");
         var builder = new ContentBuilder(sources, output);
         if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));
