@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace App;
 
-/// <summary>The command line: --headless, --frames N, --seconds S, --screenshot FILE, --data DIR, --package DIR.</summary>
+/// <summary>The command line: --headless, --frames N, --seconds S, --screenshot FILE, --data DIR, --package DIR, --update-url URL.</summary>
 public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
@@ -11,10 +11,13 @@ public sealed record LaunchOptions
     public string? Data { get; init; }
     public string? Package { get; init; }
 
+    /// <summary>Turns the hot update on for this run and asks this address for the version manifest.</summary>
+    public string? UpdateUrl { get; init; }
+
     /// <summary>Saves the last frame's picture here and exits (after one frame unless --frames says more).</summary>
     public string? Screenshot { get; init; }
 
-    public const string Usage = "usage: vantor [--headless] [--frames N] [--seconds S] [--screenshot FILE] [--data DIR] [--package DIR]";
+    public const string Usage = "usage: vantor [--headless] [--frames N] [--seconds S] [--screenshot FILE] [--data DIR] [--package DIR] [--update-url URL]";
 
     /// <summary>The options, or null (after printing why) when the command line is wrong.</summary>
     public static LaunchOptions? Parse(string[] args)
@@ -33,6 +36,7 @@ public sealed record LaunchOptions
                 case "--data" when Next() is { } d: o = o with { Data = d }; break;
                 case "--package" when Next() is { } p: o = o with { Package = p }; break;
                 case "--screenshot" when Next() is { } f: o = o with { Screenshot = f }; break;
+                case "--update-url" when Next() is { } u && Uri.TryCreate(u, UriKind.Absolute, out _): o = o with { UpdateUrl = u }; break;
                 case "--help" or "-h":
                     Console.WriteLine(Usage);
                     return null;

@@ -59,6 +59,8 @@ public sealed partial class GameMain
             {
                 EngineLog.Error("update failed! todo");
                 Application.Fail();
+                // The launch stops here, but the player is offered Retry or Quit rather than a still screen.
+                Core.Instance.UpdateMgr?.ShowUpdateFailed();
                 return;
             }
             PerformanceLog.LogAppLaunchTime("GameMain.Start Init Resource", Checkpoint);

@@ -1,0 +1,97 @@
+using Engine;
+
+public sealed partial class HotfixLoader
+{
+    /// <summary>Where an archive is unpacked before its files move into the bundle folder.</summary>
+    internal const string StagingFolderName = "staging";
+
+    /// <summary>Written once the staging folder is complete: names the version, and the archive to delete.</summary>
+    internal const string JournalFileName = "install_journal.txt";
+
+    static string StagingPath => HotfixUtility.OutterPath + "/" + StagingFolderName;
+    static string JournalPath => HotfixUtility.OutterPath + "/" + JournalFileName;
+
+    /// <summary>
+    /// Installs an archive so that a process killed at any point leaves the bundle folder holding one version's files:
+    /// the archive unpacks into the staging folder; once that is complete the journal is written; then the staged
+    /// files move into the bundle folder, the version is recorded after the last move, and the journal goes. An
+    /// unfinished move is rolled forward at the next start. False when the archive cannot be unpacked or the install
+    /// cannot finish.
+    /// </summary>
+    /// <param name="ownsArchive">The archive is the update's own download, deleted once the install is committed.</param>
+    internal static bool InstallArchive(string archive, string version, bool ownsArchive)
+    {
+        // A committed install that could not finish before goes first, so two versions never share the staging folder.
+        if (!RecoverInstall()) return false;
+        var staging = StagingPath;
+        if (!HotfixUtility.DecompressToDirectory(staging, archive))
+        {
+            DeleteFolder(staging);
+            return false;
+        }
+        try
+        {
+            WriteWhole(JournalPath, version + "\n" + (ownsArchive ? Path.GetFileName(archive) : ""));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[HotfixLoader.InstallArchive] {version}: the journal cannot be written: {e.Message}");
+            DeleteFolder(staging);
+            return false;
+        }
+        return RecoverInstall();
+    }
+
+    /// <summary>
+    /// Finishes a committed install (its journal exists) or removes an uncommitted staging folder. When a committed
+    /// install cannot finish, the hot-update bundle folder and the recorded version are removed, so the game starts on
+    /// the shipped content and fetches the update again. True when nothing is left pending.
+    /// </summary>
+    internal static bool RecoverInstall()
+    {
+        var journal = JournalPath;
+        var staging = StagingPath;
+        if (!File.Exists(journal))
+        {
+            if (!Directory.Exists(staging)) return true;
+            EngineLog.Log("[HotfixLoader.RecoverInstall] removing an unfinished unpack");
+            DeleteFolder(staging);
+            return !Directory.Exists(staging);
+        }
+        try
+        {
+            var lines = File.ReadAllText(journal).Split('\n');
+            var version = lines[0];
+            if (!IsVersionText(version)) throw new InvalidDataException($"the journal names no version: \"{version}\"");
+            MoveInto(staging, HotfixUtility.AssetBundlePath);
+            if (!SaveLocalResVersion(version)) throw new IOException("the version cannot be recorded");
+            if (lines.Length > 1 && lines[1].Length > 0 && lines[1] == Path.GetFileName(lines[1])) DeleteFile(HotfixUtility.OutterPath + "/" + lines[1]);
+            DeleteFolder(staging);
+            File.Delete(journal);
+            EngineLog.Log("[HotfixLoader.RecoverInstall] installed " + version);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            EngineLog.Error("[HotfixLoader.RecoverInstall] the install cannot finish, the shipped content is used: " + e.Message);
+            DeleteFolder(HotfixUtility.AssetBundlePath);
+            DeleteFile(LocalResVersionPath);
+            DeleteFolder(staging);
+            DeleteFile(journal);
+            return false;
+        }
+    }
+
+    /// <summary>Moves every file under the source to the same place under the target, replacing what is there.</summary>
+    static void MoveInto(string source, string target)
+    {
+        if (!Directory.Exists(source)) return;
+        var from = Path.GetFullPath(source);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Move(file, to, overwrite: true);
+        }
+    }
+}
