@@ -96,7 +96,12 @@ public sealed partial class Util
 
     /// <summary>Milliseconds since 1970-01-01 UTC, the fraction cut off.</summary>
     [ScriptVisible]
-    public static long GetTime() => (long)((DateTime.UtcNow.Ticks - DateTime.UnixEpoch.Ticks) / (double)TimeSpan.TicksPerMillisecond);
+    public static long GetTime() => WallClockMilliseconds();
+
+    /// <summary>Where <see cref="GetTime"/> reads the wall clock; tests put a clock here that they move and set back.</summary>
+    internal static Func<long> WallClockMilliseconds = SystemMilliseconds;
+
+    internal static long SystemMilliseconds() => (long)((DateTime.UtcNow.Ticks - DateTime.UnixEpoch.Ticks) / (double)TimeSpan.TicksPerMillisecond);
 
     [ScriptVisible]
     public static long GetTimeEx() => GetTime();

@@ -41,6 +41,11 @@ public sealed class FrameClock
     /// <summary>Seconds since start-up on the real clock, read fresh on every call.</summary>
     public double RealTimeSinceStartup => source.Now - startedAt;
 
+    /// <summary>A cheap fresh reading of the real clock, late by up to <see cref="CoarseRealTimeLag"/>; compare it only with itself.</summary>
+    public double CoarseRealTime => source.CoarseNow;
+
+    public double CoarseRealTimeLag => source.CoarseLag;
+
     internal void BeginFrame()
     {
         var now = source.Now;

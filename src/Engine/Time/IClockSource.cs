@@ -4,4 +4,12 @@ namespace Engine;
 public interface IClockSource
 {
     double Now { get; }
+
+    /// <summary>
+    /// Seconds on a reading that costs less than <see cref="Now"/>, for budgets checked after every small piece of
+    /// work; it may run late by up to <see cref="CoarseLag"/>, and only differences of two readings mean anything.
+    /// </summary>
+    double CoarseNow => Now;
+
+    double CoarseLag => 0;
 }

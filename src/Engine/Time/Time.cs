@@ -9,6 +9,8 @@ public static class Time
     public static float UnscaledTime => (float)Clock.UnscaledTime;
     public static float RealTimeSinceStartup => (float)Clock.RealTimeSinceStartup;
     public static double RealTimeSinceStartupAsDouble => Clock.RealTimeSinceStartup;
+    public static double CoarseRealTime => Clock.CoarseRealTime;
+    public static double CoarseRealTimeLag => Clock.CoarseRealTimeLag;
     public static float FixedTime => (float)Clock.FixedTime;
 
     /// <summary>Inside a fixed step this is the fixed step, as physics code expects.</summary>

@@ -82,6 +82,8 @@ public sealed class ClientWorld : IDisposable
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         ResLoaderMgr.Instance.Reset();
+        Util.WallClockMilliseconds = Util.SystemMilliseconds;
+        SocketClient.ResetSeams();
         HotfixUtility.Reset();
         DiskSpace.FreeMegabytesQuery = DiskSpace.QueryPersistentStorage;
 

@@ -73,14 +73,15 @@ public sealed class CoreRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("NetworkManager", "[Core.Init]Error!NetworkManager", "AnimationManager")]
+    [InlineData(nameof(FailingPlainManager), "[Core.Init]Error!FailingPlainManager", "AnimationManager")]
     [InlineData("AnimationManager", "[Core.CreateAndInit]Error!AnimationManager", "ParticleManager")]
     public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
     {
         core.LaunchInit();
         core.StartUpdate(_ => { });
         core.StartInitResouceModule(() => { });
-        StandIn.FailingInits.Add(failing);
+        if (failing == nameof(FailingPlainManager)) core.Add(new FailingPlainManager(), failing);
+        else StandIn.FailingInits.Add(failing);
 
         Assert.False(core.CreateOtherModuleAndInit());
         Assert.Contains(error, world.Errors());
@@ -129,6 +130,11 @@ public sealed class CoreRegistryTests : IDisposable
         core.Add(new Probe("adder", journal, core) { OnUpdate = () => core.Add(late, "late") }, "adder");
         core.Update();
         Assert.Equal(["adder.Update", "late.Update"], journal);
+    }
+
+    sealed class FailingPlainManager : IMgr
+    {
+        public override bool Init() => false;
     }
 
     sealed class Probe(string label, List<string> journal, Core core) : IMgr

@@ -1,0 +1,166 @@
+using System.Buffers.Binary;
+using Engine;
+using ScriptFramework;
+
+// Reading, cutting frames, delivering them to the scripts and writing the scripts' buffers.
+public sealed partial class SocketClient
+{
+    const double DeliveryBudgetSeconds = 0.05;
+    const int MaxWritesPerFrame = 5;
+
+    // Bytes taken from the scripts' buffers wait in the backlog while one write is in flight: overlapping writes
+    // on one socket could interleave on the wire. The two streams swap when the next write starts.
+    MemoryStream sendBacklog = new(), sendInFlight = new();
+    bool writeInFlight;
+
+    void Select()
+    {
+        if (mRecvResult != null)
+        {
+            if (!m_Client!.Connected)
+            {
+                OnDisconnected("Client.Connected is false!");
+                return;
+            }
+            if (mRecvResult.IsCompleted)
+            {
+                int bytesRead;
+                try { bytesRead = m_Client.EndRead(); }
+                catch (Exception e)
+                {
+                    OnDisconnected("Read Stream Excpetion!ex=" + e.Message);
+                    return;
+                }
+                if (bytesRead < 1)
+                {
+                    OnDisconnected("bytesRead < 1");
+                    return;
+                }
+                Receive(bytesRead);
+                if (m_Client != null)
+                {
+                    try
+                    {
+                        m_Client.ClearByteBuffer();
+                        mRecvResult = m_Client.BeginRead();
+                    }
+                    catch (Exception e)
+                    {
+                        EngineLog.Warning("OnRead BeginRead Exception msg=" + e.Message);
+                        OnDisconnected("Client Exception!" + e.Message);
+                        return;
+                    }
+                }
+            }
+        }
+        if (m_Client is { Connected: false }) OnDisconnected("Client Disconnect");
+    }
+
+    /// <summary>
+    /// Appends the read bytes and cuts every whole frame off the front; an incomplete header or body waits for
+    /// the next read. A length the peer announces beyond the cap, or below zero, drops the connection, so memory
+    /// never grows with it; the frames cut before it stay queued.
+    /// </summary>
+    void Receive(int bytesRead)
+    {
+        var client = m_Client!;
+        var stream = client.getMemStream();
+        stream.Write(client.getByteBuffer(), 0, bytesRead);
+        var bytes = stream.GetBuffer();
+        var end = (int)stream.Length;
+        var at = 0;
+        while (end - at >= 8)
+        {
+            var id = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
+            var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4));
+            if (length < 0 || length > MaxFrameBodyLength)
+            {
+                OnDisconnected($"Bad frame length {length}");
+                return;
+            }
+            if (end - at - 8 < length) break;
+            sInputEvents.Enqueue(new PackageInput(id, bytes.AsSpan(at + 8, length).ToArray()));
+            at += 8 + length;
+        }
+        // The unread rest moves to the front; the next read appends after it.
+        Buffer.BlockCopy(bytes, at, bytes, 0, end - at);
+        stream.SetLength(end - at);
+    }
+
+    /// <summary>Oldest first until none wait or more than the frame's budget has passed; at least one per frame.</summary>
+    void ProcInputMsg()
+    {
+        if (sInputEvents.Count == 0) return;
+        var started = Time.RealTimeSinceStartupAsDouble;
+        // The precise clock costs about as much as a small frame's own delivery: it is read only once the cheap
+        // one can no longer rule out that the budget has passed.
+        var coarseStarted = Time.CoarseRealTime;
+        var surelyWithin = DeliveryBudgetSeconds - Time.CoarseRealTimeLag;
+        // The handler may connect again or close, which clears or keeps the queue: it is read afresh each time.
+        while (sInputEvents.TryDequeue(out var input))
+        {
+            mCall_OnData?.Call(input.mPackageId, input.mPackageBuffer);
+            if (Time.CoarseRealTime - coarseStarted < surelyWithin) continue;
+            if (Time.RealTimeSinceStartupAsDouble - started > DeliveryBudgetSeconds) break;
+        }
+    }
+
+    /// <summary>At most five buffers per frame, their bytes taken now, written in the order queued.</summary>
+    void ProcOutputMsg()
+    {
+        for (var i = 0; i < MaxWritesPerFrame && sOutputEvents.Count > 0; i++)
+        {
+            var bytes = sOutputEvents.Dequeue().ToBytes();
+            if (m_Client is not { Connected: true })
+            {
+                EngineLog.Error("client.connected----->>false");
+                OnDisconnected("");
+                return;
+            }
+            sendBacklog.Write(bytes);
+        }
+        PumpWrite();
+    }
+
+    /// <summary>Ends the write in flight when it has finished and starts the next with everything waiting.</summary>
+    void PumpWrite()
+    {
+        var client = m_Client;
+        if (client == null) return;
+        var write = client.WriteOperation;
+        try
+        {
+            if (writeInFlight)
+            {
+                if (!write.IsCompleted) return;
+                var sent = write.End();
+                if (sent < write.Count)
+                {
+                    write.SetBuffer(write.Offset + sent, write.Count - sent);
+                    write.Start(client.Client, receive: false);
+                    return;
+                }
+                writeInFlight = false;
+            }
+            if (sendBacklog.Length == 0) return;
+            (sendBacklog, sendInFlight) = (sendInFlight, sendBacklog);
+            sendBacklog.SetLength(0);
+            write.SetBuffer(sendInFlight.GetBuffer(), 0, (int)sendInFlight.Length);
+            writeInFlight = true;
+            write.Start(client.Client, receive: false);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("WriteMessage Err!Exception =" + e.Message);
+            OnDisconnected(e.Message);
+        }
+    }
+
+    void ResetWrites()
+    {
+        sendBacklog.SetLength(0);
+        // A write still in flight on the closed socket keeps its buffer until it ends.
+        if (writeInFlight) sendInFlight = new MemoryStream();
+        writeInFlight = false;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using DevServer;
+
+namespace Client.Tests.Online;
+
+public sealed class DevServerTests
+{
+    [Fact]
+    public void The_command_runs_an_echoing_game_server_on_the_port_it_prints()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "DevServer.dll");
+        using var process = Process.Start(new ProcessStartInfo("dotnet", [dll, "--game-port", "0"]) { RedirectStandardOutput = true })!;
+        try
+        {
+            var line = process.StandardOutput.ReadLine()!;
+            Assert.Matches(@"^DevServer: game 127\.0\.0\.1:\d+$", line);
+            using var client = new TcpClient("127.0.0.1", int.Parse(line[(line.LastIndexOf(':') + 1)..]));
+            var frame = GameFrames.Frame(5, GameFrames.Body(5, 40));
+            client.GetStream().Write(frame);
+            var echoed = new byte[frame.Length];
+            client.GetStream().ReadExactly(echoed);
+            Assert.Equal(frame, echoed);
+        }
+        finally { process.Kill(); }
+    }
+
+    [Theory]
+    [InlineData("--game-port 0", "Echo 0 3 16  0 -1")]
+    [InlineData("--game-port 7000 --game-mode split --frames 2 --body-bytes 4 --split-at 3,9 --pause-ms 20", "Split 7000 2 4 3,9 20 -1")]
+    [InlineData("--game-port 0 --game-mode bad-length --length 16777217", "BadLength 0 3 16  0 16777217")]
+    [InlineData("--game-mode echo", "no server asked for")]
+    [InlineData("--game-port", "--game-port needs a value")]
+    [InlineData("--game-port 0 --game-mode loud", "--game-mode loud: unknown option or bad value")]
+    [InlineData("--game-port 70000", "--game-port 70000: unknown option or bad value")]
+    public void Options_are_read_in_one_place(string line, string expected)
+    {
+        var options = DevServerOptions.Parse(line.Split(' '), out var error);
+        var game = options?.Game;
+        Assert.Equal(expected, game == null ? error : $"{game.Mode} {game.Port} {game.Frames} {game.BodyBytes} {string.Join(",", game.SplitAt)} {game.PauseMs} {game.Length}");
+    }
+}

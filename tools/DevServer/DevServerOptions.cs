@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace DevServer;
+
+/// <summary>
+/// The command line, parsed in one place: each server has its own port option and runs when it is given.
+/// </summary>
+public sealed record DevServerOptions
+{
+    public const string Usage = """
+        usage: DevServer --game-port P [options]
+          --game-port P        the game server on 127.0.0.1:P (0: any free port)
+          --game-mode MODE     echo (default), burst, split, empty, bad-length, close-after, silent
+          --frames N           frames written on connect (default 3)
+          --body-bytes N       body length of those frames (default 16)
+          --split-at A,B,...   byte offsets where split mode cuts the frames
+          --pause-ms MS        pause between split pieces (default 0)
+          --length N           the length bad-length mode announces (default -1)
+        """;
+
+    /// <summary>Null when the game server was not asked for.</summary>
+    public GameServerOptions? Game { get; init; }
+
+    /// <summary>The options, or null with the reason.</summary>
+    public static DevServerOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        int? gamePort = null;
+        var game = new GameServerOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (i + 1 >= args.Count)
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+            var value = args[++i];
+            switch (name)
+            {
+                case "--game-port" when Int(value, 0, 65535) is { } port: gamePort = port; break;
+                case "--game-mode" when Mode(value) is { } mode: game = game with { Mode = mode }; break;
+                case "--frames" when Int(value, 0, 1_000_000) is { } n: game = game with { Frames = n }; break;
+                case "--body-bytes" when Int(value, 0, 64 * 1024 * 1024) is { } n: game = game with { BodyBytes = n }; break;
+                case "--split-at" when Offsets(value) is { } offsets: game = game with { SplitAt = offsets }; break;
+                case "--pause-ms" when Int(value, 0, 3_600_000) is { } n: game = game with { PauseMs = n }; break;
+                case "--length" when Int(value, int.MinValue, int.MaxValue) is { } n: game = game with { Length = n }; break;
+                default:
+                    error = $"{name} {value}: unknown option or bad value";
+                    return null;
+            }
+        }
+        if (gamePort == null)
+        {
+            error = "no server asked for";
+            return null;
+        }
+        return new DevServerOptions { Game = game with { Port = gamePort.Value } };
+    }
+
+    static int? Int(string text, int min, int max) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max ? n : null;
+
+    static GameMode? Mode(string text) => text switch
+    {
+        "echo" => GameMode.Echo,
+        "burst" => GameMode.Burst,
+        "split" => GameMode.Split,
+        "empty" => GameMode.Empty,
+        "bad-length" => GameMode.BadLength,
+        "close-after" => GameMode.CloseAfter,
+        "silent" => GameMode.Silent,
+        _ => null,
+    };
+
+    static int[]? Offsets(string text)
+    {
+        var parts = text.Split(',');
+        var offsets = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (Int(parts[i], 0, int.MaxValue) is { } n) offsets[i] = n;
+            else return null;
+        return offsets;
+    }
+}
