@@ -1,6 +1,8 @@
 using DevServer;
+using Engine;
 
-// DevServer --game-port P [options]: loopback servers for running and testing the game without the real ones.
+// DevServer [--port P] [--updates DIR] [--rate B] [--game-port P [options]]: loopback servers for running and testing
+// the game without the real ones.
 var options = DevServerOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -9,13 +11,40 @@ if (options == null)
     return 2;
 }
 
+EngineLog.WriteToConsole = false;
 using var stop = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
     stop.Set();
 };
-using var game = GameServer.Start(options.Game!, Console.Out);
-Console.WriteLine($"DevServer: game 127.0.0.1:{game.Port}");
-stop.Wait();
+UpdateServer? updates = null;
+GameServer? game = null;
+try
+{
+    if (options.Updates != null)
+    {
+        updates = UpdateServer.Start(options.Updates, Console.Out);
+        Console.WriteLine($"DevServer: {updates.BaseUrl}");
+        if (updates.PackageMismatch != null) Console.Error.WriteLine("DevServer: warning: " + updates.PackageMismatch);
+        foreach (var archive in updates.Archives)
+            Console.WriteLine($"DevServer: {archive.Version}: {archive.Bytes.Length} bytes, {string.Join(" ", archive.Files)}");
+    }
+    if (options.Game != null)
+    {
+        game = GameServer.Start(options.Game, Console.Out);
+        Console.WriteLine($"DevServer: game 127.0.0.1:{game.Port}");
+    }
+    stop.Wait();
+}
+catch (Exception e) when (e is IOException or InvalidOperationException)
+{
+    Console.Error.WriteLine("DevServer: " + e.Message);
+    return 1;
+}
+finally
+{
+    game?.Dispose();
+    updates?.Dispose();
+}
 return 0;
