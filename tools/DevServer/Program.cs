@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DevServer;
 using Engine;
 
@@ -13,11 +14,14 @@ if (options == null)
 
 EngineLog.WriteToConsole = false;
 using var stop = new ManualResetEventSlim();
-Console.CancelKeyPress += (_, e) =>
+// Ctrl+C and a plain kill both end the servers cleanly.
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+void Stop(PosixSignalContext context)
 {
-    e.Cancel = true;
+    context.Cancel = true;
     stop.Set();
-};
+}
 UpdateServer? updates = null;
 GameServer? game = null;
 try

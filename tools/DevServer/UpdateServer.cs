@@ -128,10 +128,12 @@ public sealed class UpdateServer : IDisposable
         response.ContentLength = bytes.Length - start;
         var began = DateTime.UtcNow;
         long written = 0;
+        // At a set rate, twenty pieces a second, so the bar moves smoothly.
+        var chunk = options.Rate > 0 ? (int)Math.Clamp(options.Rate / 20, 1, ChunkSize) : ChunkSize;
         for (var at = start; at < bytes.Length;)
         {
             await WaitWhileHeld(context.RequestAborted);
-            var count = (int)Math.Min(ChunkSize, bytes.Length - at);
+            var count = (int)Math.Min(chunk, bytes.Length - at);
             lock (gate) count = (int)Math.Max(1, Math.Min(count, holdAfter - Sent));
             await response.Body.WriteAsync(bytes.AsMemory((int)at, count), context.RequestAborted);
             await response.Body.FlushAsync(context.RequestAborted);

@@ -69,9 +69,12 @@ public static class UpdateVersions
         using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
             foreach (var (name, bytes) in files)
             {
-                // Bundles are zips already: stored as they are.
-                using var entry = zip.CreateEntry(name, CompressionLevel.NoCompression).Open();
-                entry.Write(bytes);
+                // Bundles are zips already: stored as they are. A fixed time keeps the archive's bytes, so its MD5 and
+                // a partial download stay good across restarts of the server.
+                var entry = zip.CreateEntry(name, CompressionLevel.NoCompression);
+                entry.LastWriteTime = new DateTimeOffset(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+                using var stream = entry.Open();
+                stream.Write(bytes);
             }
         return memory.ToArray();
     }

@@ -22,7 +22,7 @@ public sealed partial class HotfixLoader
     internal static bool InstallArchive(string archive, string version, bool ownsArchive)
     {
         // A committed install that could not finish before goes first, so two versions never share the staging folder.
-        if (!RecoverInstall()) return false;
+        if (!FinishInstall()) return false;
         var staging = StagingPath;
         if (!HotfixUtility.DecompressToDirectory(staging, archive))
         {
@@ -39,7 +39,7 @@ public sealed partial class HotfixLoader
             DeleteFolder(staging);
             return false;
         }
-        return RecoverInstall();
+        return FinishInstall();
     }
 
     /// <summary>
@@ -47,14 +47,14 @@ public sealed partial class HotfixLoader
     /// install cannot finish, the hot-update bundle folder and the recorded version are removed, so the game starts on
     /// the shipped content and fetches the update again. True when nothing is left pending.
     /// </summary>
-    internal static bool RecoverInstall()
+    internal static bool FinishInstall()
     {
         var journal = JournalPath;
         var staging = StagingPath;
         if (!File.Exists(journal))
         {
             if (!Directory.Exists(staging)) return true;
-            EngineLog.Log("[HotfixLoader.RecoverInstall] removing an unfinished unpack");
+            EngineLog.Log("[HotfixLoader.FinishInstall] removing an unfinished unpack");
             DeleteFolder(staging);
             return !Directory.Exists(staging);
         }
@@ -68,12 +68,12 @@ public sealed partial class HotfixLoader
             if (lines.Length > 1 && lines[1].Length > 0 && lines[1] == Path.GetFileName(lines[1])) DeleteFile(HotfixUtility.OutterPath + "/" + lines[1]);
             DeleteFolder(staging);
             File.Delete(journal);
-            EngineLog.Log("[HotfixLoader.RecoverInstall] installed " + version);
+            EngineLog.Log("[HotfixLoader.FinishInstall] installed " + version);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            EngineLog.Error("[HotfixLoader.RecoverInstall] the install cannot finish, the shipped content is used: " + e.Message);
+            EngineLog.Error("[HotfixLoader.FinishInstall] the install cannot finish, the shipped content is used: " + e.Message);
             DeleteFolder(HotfixUtility.AssetBundlePath);
             DeleteFile(LocalResVersionPath);
             DeleteFolder(staging);

@@ -45,7 +45,7 @@ public sealed partial class HotfixLoader : IMonoMgr
     /// </summary>
     public static void InitCurrentVersion()
     {
-        RecoverInstall();
+        FinishInstall();
         var cfg = Config;
         var version = cfg.ResVersion;
         var saved = ReadLocalResVersion();
