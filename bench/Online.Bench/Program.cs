@@ -1,3 +1,4 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Named by a benchmark: the dev server this project uses brings a public Program of its own.
+BenchmarkSwitcher.FromAssembly(typeof(GameFrameBench).Assembly).Run(args);
