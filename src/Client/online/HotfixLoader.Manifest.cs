@@ -106,7 +106,7 @@ public sealed partial class HotfixLoader
             var code = CommonUtil.GetVersionCode(entry.ver, 4);
             if (!CommonUtil.CompareVersion(code, shipped, CompareVersionMethod.Big, 3) || !CommonUtil.CompareVersion(code, current, CompareVersionMethod.Big, 4)) continue;
             if (!downloadList.TryAdd(entry.ver, entry)) continue;
-            mNewestResVersion = entry.ver;
+            TakeNewest(entry.ver);
         }
 
         long sum = 0;
@@ -147,12 +147,18 @@ public sealed partial class HotfixLoader
             if (debug) PerformanceLog.LogAppLaunchTime("decompress obb end:" + (unpacked ? "True" : "False"), PerformanceLog.eAppLaunchLogType.Common);
             if (unpacked)
             {
-                mNewestResVersion = entry.ver;
+                TakeNewest(entry.ver);
                 return;
             }
         }
         downloadList![entry.ver] = entry;
-        mNewestResVersion = entry.ver;
+        TakeNewest(entry.ver);
+    }
+
+    /// <summary>The highest version seen, whatever order the manifest lists them in.</summary>
+    void TakeNewest(string ver)
+    {
+        if (mNewestResVersion.Length == 0 || new VersionStringComparer().Compare(ver, mNewestResVersion) > 0) mNewestResVersion = ver;
     }
 
     /// <summary>The bare name: folders are dropped, so the file is looked up in the expansion folder and nowhere else.</summary>
