@@ -82,12 +82,12 @@ public sealed partial class HotfixLoader
         }
     }
 
-    /// <summary>Moves every file under the source to the same place under the target, replacing what is there.</summary>
+    /// <summary>Moves every file under the source to the same place under the target, replacing what is there, in name order.</summary>
     static void MoveInto(string source, string target)
     {
         if (!Directory.Exists(source)) return;
         var from = Path.GetFullPath(source);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var to = Path.Combine(target, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);

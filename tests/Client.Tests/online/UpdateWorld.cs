@@ -54,6 +54,13 @@ public sealed class UpdateWorld : IDisposable
 
     public static bool Shown(string path) => SceneObject.FindByName("UICanvas")?.Find("Layer_HUD/UIHotFix/" + path)?.ActiveInHierarchy == true;
 
+    /// <summary>Moves game time by the seconds in frames of 0.25 s at most, below the clock's longest frame.</summary>
+    public void Advance(double seconds)
+    {
+        for (; seconds > 0.25; seconds -= 0.25) World.Frame(0.25);
+        World.Frame(seconds);
+    }
+
     /// <summary>Frames moving the clock by <paramref name="dt"/> until the condition holds; 20 s of waiting fail the test.</summary>
     public void Until(Func<bool> condition, double dt = 0, string what = "")
     {
