@@ -54,14 +54,16 @@ public sealed class ContentServer : IDisposable
 
     public void Put(string name, byte[] bytes) => files[name] = bytes;
 
-    /// <summary>A zip of the named texts.</summary>
+    /// <summary>A zip of the named texts; the same texts give the same bytes.</summary>
     public static byte[] Zip(params (string name, string text)[] entries)
     {
         using var memory = new MemoryStream();
         using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
             foreach (var (name, text) in entries)
             {
-                using var stream = zip.CreateEntry(name).Open();
+                var entry = zip.CreateEntry(name);
+                entry.LastWriteTime = new DateTimeOffset(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+                using var stream = entry.Open();
                 stream.Write(Encoding.UTF8.GetBytes(text));
             }
         return memory.ToArray();

@@ -103,6 +103,44 @@ public sealed class UpdateCaseTests
         if (!opened) Assert.Contains(w.World.Errors(), e => e.StartsWith("[UIHotfix.ForceUpdate]"));
     });
 
+    /// <summary>
+    /// An empty package given a whole content package for the shipped version as "main_1083.obb" on the device's external
+    /// storage, when <paramref name="present"/>, and listed for download either way.
+    /// </summary>
+    static Case Expansion(string name, bool present) => new(name, s =>
+    {
+        var full = ContentServer.Zip(("full.txt", "1.0.8.3"));
+        s.Put("main_1083.zip", full);
+        return $$"""{ "Url": "{files}", "FullVerInfos": [{ "ver": "1.0.8.3", "path": "main_1083.zip", "hash": "{{ContentServer.Md5(full)}}", "size": {{full.Length}} }] }""";
+    }, (w, s) =>
+    {
+        if (!present)
+        {
+            w.UntilAsked(UpdateQuestion.Offer);
+            w.Click("BtnUpdate");
+        }
+        w.UntilComplete();
+        Assert.Equal("1.0.8.3", Recorded);
+        Assert.Equal("1.0.8.3", File.ReadAllText(Path.Combine(BundleFolder, "full.txt")));
+        Assert.Equal(present ? [] : ["main_1083.zip"], s.FileRequests);
+        if (present) Assert.Contains(w.World.Messages(), m => m.Contains("] decompress obb end:True,"));
+    }, s =>
+    {
+        var world = new UpdateWorld(s.ManifestUrl, resVersion: "1.0.8.0", emptyResPack: true);
+        var storage = Path.Combine(world.World.Folder, "storage");
+        var obb = Path.Combine(storage, "Android", "obb", GameFramework.GameBaseConfig.ApplicationIdentifer, "main_1083.obb");
+        Directory.CreateDirectory(Path.GetDirectoryName(obb)!);
+        if (present) File.WriteAllBytes(obb, ContentServer.Zip(("full.txt", "1.0.8.3")));
+        // The device as the Android helper reports it: mounted storage at that folder.
+        AndroidBridge.Handler = (_, member, _) => member switch
+        {
+            "getExternalStorageState" => "mounted",
+            "getExternalStorageDirectory" or "getPath" => storage,
+            _ => null,
+        };
+        return world;
+    });
+
     public static TheoryData<Case> Cases => new(
         new Case("a lone 22-byte archive completes silently and records its version",
             s => Sized(s, ("1.0.9.1", 22)), (w, s) => CompletesSilently(w, s, "1.0.9.1")),
@@ -209,6 +247,8 @@ public sealed class UpdateCaseTests
                 w.World.Frame();
                 Assert.Empty(s.Requests);
             }, s => new UpdateWorld(s.ManifestUrl, withScreen: false)),
+        Expansion("an empty package unpacks a whole expansion file and downloads nothing", present: true),
+        Expansion("an empty package downloads the full package it has no expansion file of", present: false),
         Saved("a saved 1.0.8.5 over the shipped 1.0.8.0 is used", "1.0.8.0", "1.0.8.5", used: true),
         Saved("a saved 1.1.0.0 over the shipped 1.0.9.0 is used", "1.0.9.0", "1.1.0.0", used: true),
         Saved("a saved 1.0.7.9 under the shipped 1.0.8.0 is dropped and its folder emptied", "1.0.8.0", "1.0.7.9", used: false));

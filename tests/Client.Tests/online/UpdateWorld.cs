@@ -18,10 +18,15 @@ public sealed class UpdateWorld : IDisposable
     /// <param name="withScreen">False: the package lacks the update screen.</param>
     /// <param name="beforeStart">Prepares the hot-update folder (given) before the launch.</param>
     /// <param name="content">The shipped content, as <see cref="ClientWorld"/> takes it.</param>
+    /// <param name="emptyResPack">The package says it ships without content.</param>
     public UpdateWorld(string? updateUrl, string appVersion = "1.0.8", string resVersion = "1.0.8.0", string? folder = null,
-        bool development = true, bool withScreen = true, Action<string>? beforeStart = null, IReadOnlyDictionary<string, string>? content = null)
+        bool development = true, bool withScreen = true, Action<string>? beforeStart = null, IReadOnlyDictionary<string, string>? content = null,
+        bool emptyResPack = false)
     {
-        var config = $$"""{ "EnableUpdate": true, "Development": {{(development ? "true" : "false")}}, "AppVersion": "{{appVersion}}", "ResVersion": "{{resVersion}}", "UpdateUrl": "{{updateUrl ?? ""}}" }""";
+        var config = $$"""
+            { "EnableUpdate": true, "Development": {{Json(development)}}, "EmptyResPack": {{Json(emptyResPack)}}, "AppVersion": "{{appVersion}}",
+              "ResVersion": "{{resVersion}}", "UpdateUrl": "{{updateUrl ?? ""}}" }
+            """;
         World = new ClientWorld(config, folder: folder, content: content);
         NetworkStatus.Fixed = null;
         if (!withScreen) File.Delete(Path.Combine(AppFolders.PackageFolder, UIHotfix.TemplatePath));
@@ -31,6 +36,8 @@ public sealed class UpdateWorld : IDisposable
         App.StartScene.Register(World.Runtime.Scenes);
         if (!World.Runtime.Scenes.LoadScene(App.StartScene.Name)) throw new InvalidOperationException("the start scene did not load");
     }
+
+    static string Json(bool value) => value ? "true" : "false";
 
     public static string HotFolder => Path.Combine(AppFolders.PersistentFolder, "hotres");
     public static string BundleFolder => Path.Combine(HotFolder, "assetbundles");
