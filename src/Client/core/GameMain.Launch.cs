@@ -50,7 +50,7 @@ public sealed partial class GameMain
         StartUpdate();
     }
 
-    void OnUpdateComplete(bool completeResult)
+    internal void OnUpdateComplete(bool completeResult)
     {
         PerformanceLog.LogAppLaunchTime("OnUpdateComplete", Checkpoint);
         try
