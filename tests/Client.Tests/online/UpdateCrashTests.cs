@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.IO.Compression;
-using ContentBuild;
-using Client.Tests.Resources;
 using DevServer;
 
 namespace Client.Tests.Online;
@@ -26,26 +24,14 @@ public sealed class UpdateCrashTests : IDisposable
         updates = Path.Combine(folder, "updates");
         package = Path.Combine(folder, "package");
         data = Path.Combine(folder, "data");
-        foreach (var (path, text) in ShippedContent.WithLanguage) Write(Path.Combine(content, path), text);
+        UpdatePackage.WriteContent(content);
         // Many bundles, so the unpack and the move have a middle; one of them large enough to watch a download.
-        for (var i = 0; i < Bundles; i++) Write(Path.Combine(updates, Version, $"part{i:D2}", "text.txt"), $"part {i} of {Version}");
+        for (var i = 0; i < Bundles; i++) UpdatePackage.Write(Path.Combine(updates, Version, $"part{i:D2}", "text.txt"), $"part {i} of {Version}");
         var noise = new byte[96 * 1024];
         new Random(3).NextBytes(noise);
         Directory.CreateDirectory(Path.Combine(updates, Version, "noise"));
         File.WriteAllBytes(Path.Combine(updates, Version, "noise", "noise.bytes"), noise);
-
-        Write(Path.Combine(package, "data", "StaticConfig.json"), """{ "EnableUpdate": false, "Development": true, "AppVersion": "1.0.8", "ResVersion": "1.0.1" }""");
-        Write(Path.Combine(package, "data", "Localization.txt"), ClientWorld.DefaultLocalization);
-        Write(Path.Combine(package, "data", "StaticLanguageText.txt"), ClientWorld.SampleStaticLanguageText);
-        ClientWorld.ShipUpdateScreen(package);
-        var builder = new ContentBuilder(content, Path.Combine(package, "assetbundles"));
-        if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));
-    }
-
-    static void Write(string path, string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
+        UpdatePackage.Build(package, content);
     }
 
     string Hot => Path.Combine(data, "hotres");
