@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Engine;
 using UpdateRunner;
 
@@ -27,7 +26,7 @@ var completed = false;
 EngineLog.MessageLogged += (message, _, _) =>
 {
     // Logged right after the version is settled: what the resource system will read, on the main thread.
-    if (message.StartsWith("[InitCurrentVersion]", StringComparison.Ordinal)) Console.WriteLine("UpdateRunner: bundles " + BundleFolder());
+    if (message.StartsWith("[InitCurrentVersion]", StringComparison.Ordinal)) Console.WriteLine("UpdateRunner: bundles " + UpdatePlayer.Listing(Path.Combine(AppFolders.PersistentFolder, "hotres", "assetbundles")));
     else if (message.Contains("[Performance][LaunchTime]", StringComparison.Ordinal) && message.Contains("] OnUpdateComplete,", StringComparison.Ordinal)) completed = true;
 };
 
@@ -57,13 +56,3 @@ while (wall.Elapsed < TimeSpan.FromMinutes(2))
 runtime.Shutdown();
 Console.WriteLine($"UpdateRunner: exit {code}");
 return code;
-
-// "name=md5 ..." of the files in the hot-update bundle folder, in name order; "-" when there are none.
-static string BundleFolder()
-{
-    var folder = Path.Combine(AppFolders.PersistentFolder, "hotres", "assetbundles");
-    if (!Directory.Exists(folder)) return "-";
-    var files = Directory.GetFiles(folder).Order(StringComparer.Ordinal)
-        .Select(f => Path.GetFileName(f) + "=" + Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(f)))).ToList();
-    return files.Count == 0 ? "-" : string.Join(" ", files);
-}

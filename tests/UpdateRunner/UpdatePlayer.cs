@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Security.Cryptography;
 using Engine;
 using Engine.UI;
 
@@ -15,7 +16,7 @@ public enum UpdateQuestion
 
 /// <summary>
 /// Plays the update screen as a player would: reads which message box shows and clicks its buttons through the host's
-/// pointer, at the button's place on the screen.
+/// pointer, at the button's place on the screen. Also lists a bundle folder as the resource system will find it.
 /// </summary>
 public static class UpdatePlayer
 {
@@ -43,5 +44,13 @@ public static class UpdatePlayer
         var corners = RectTransform.Ensure(ui).GetWorldCorners();
         var camera = ui.GetComponentInParent<Canvas>()?.EventCamera;
         return (RectTransform.WorldToScreenPoint(camera, corners[0]) + RectTransform.WorldToScreenPoint(camera, corners[2])) / 2;
+    }
+
+    /// <summary>"name=md5 ..." of the files in the folder, in name order; "-" when there are none.</summary>
+    public static string Listing(string folder)
+    {
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder).Order(StringComparer.Ordinal).ToList() : [];
+        return files.Count == 0 ? "-"
+            : string.Join(" ", files.Select(f => Path.GetFileName(f) + "=" + Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(f)))));
     }
 }

@@ -64,6 +64,7 @@ public sealed partial class HotfixLoader
             var version = lines[0];
             if (!IsVersionText(version)) throw new InvalidDataException($"the journal names no version: \"{version}\"");
             MoveInto(staging, HotfixUtility.AssetBundlePath);
+            DeleteFolder(ReplacedPath);
             if (!SaveLocalResVersion(version)) throw new IOException("the version cannot be recorded");
             if (lines.Length > 1 && lines[1].Length > 0 && lines[1] == Path.GetFileName(lines[1])) DeleteFile(HotfixUtility.OutterPath + "/" + lines[1]);
             DeleteFolder(staging);
@@ -75,6 +76,7 @@ public sealed partial class HotfixLoader
         {
             EngineLog.Error("[HotfixLoader.FinishInstall] the install cannot finish, the shipped content is used: " + e.Message);
             DeleteFolder(HotfixUtility.AssetBundlePath);
+            DeleteFolder(ReplacedPath);
             DeleteFile(LocalResVersionPath);
             DeleteFolder(staging);
             DeleteFile(journal);
@@ -82,16 +84,48 @@ public sealed partial class HotfixLoader
         }
     }
 
-    /// <summary>Moves every file under the source to the same place under the target, replacing what is there, in name order.</summary>
-    static void MoveInto(string source, string target)
+    /// <summary>
+    /// Puts every staged file at its place in the bundle folder, replacing what is there, with as few renames as it
+    /// takes: when fewer files of the bundle folder stay than the archive brings, those move into the staging folder,
+    /// which then takes the bundle folder's place whole (the first update after installing is one rename); otherwise
+    /// the staged files move in one by one. Either way a kill part-way is finished by running this again.
+    /// </summary>
+    static void MoveInto(string staging, string bundles)
     {
-        if (!Directory.Exists(source)) return;
-        var from = Path.GetFullPath(source);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        if (!Directory.Exists(staging)) return;
+        var staged = FilesUnder(staging);
+        var kept = Directory.Exists(bundles) ? FilesUnder(bundles).Except(staged, StringComparer.Ordinal).ToList() : [];
+        if (kept.Count >= staged.Count)
         {
-            var to = Path.Combine(target, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Move(file, to, overwrite: true);
+            MoveFiles(staging, bundles, staged);
+            return;
+        }
+        MoveFiles(bundles, staging, kept);
+        DeleteFolder(ReplacedPath);
+        if (Directory.Exists(bundles)) Directory.Move(bundles, ReplacedPath);
+        Directory.Move(staging, bundles);
+    }
+
+    /// <summary>The bundle folder's replaced files after the staging folder took its place; deleted once the install finishes.</summary>
+    static string ReplacedPath => HotfixUtility.AssetBundlePath + ".replaced";
+
+    /// <summary>Paths relative to the folder, in name order.</summary>
+    static List<string> FilesUnder(string folder)
+    {
+        var root = Path.GetFullPath(folder);
+        return Directory.GetFiles(root, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(root, f)).Order(StringComparer.Ordinal).ToList();
+    }
+
+    static void MoveFiles(string from, string to, List<string> files)
+    {
+        string? made = null;
+        foreach (var file in files)
+        {
+            var target = Path.Combine(to, file);
+            // Bundles share a few folders: each is made once, not looked up again for every file.
+            var folder = Path.GetDirectoryName(target)!;
+            if (folder != made) Directory.CreateDirectory(made = folder);
+            File.Move(Path.Combine(from, file), target, overwrite: true);
         }
     }
 }

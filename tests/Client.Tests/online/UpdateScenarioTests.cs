@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using Client.Tests.Resources;
 using DevServer;
 using Engine;
@@ -94,8 +93,7 @@ public sealed class UpdateScenarioTests : IDisposable
         Assert.Equal(1, w.Completions);
         Assert.Contains(w.World.Messages(), m => m.Contains("] GameMain.Start Init Resource,"));
         Assert.Equal("1.0.2.2", Recorded);
-        Assert.Equal(InstalledFiles(first, second), Directory.GetFiles(BundleFolder).Order(StringComparer.Ordinal)
-            .Select(f => (Path.GetFileName(f), ContentServer.Md5(File.ReadAllBytes(f)))));
+        Assert.Equal(UpdatePackage.Installed(first, second), UpdatePlayer.Listing(BundleFolder));
         Assert.Equal(["assetbundles", HotfixLoader.LocalResVersionFileName], Directory.GetFileSystemEntries(HotFolder).Select(Path.GetFileName).Order());
 
         // The resource system reads the installed version.
@@ -115,24 +113,6 @@ public sealed class UpdateScenarioTests : IDisposable
         Assert.Contains("[HotfixLoader] downloadListCount=0, newestResVersion=, mObbTaskList=0", again.World.Messages());
         Assert.Equal(sent, server.Sent);
         Assert.Equal("1.0.2.2", Recorded);
-    }
-
-    /// <summary>Each archive's files over the ones before: name and MD5, in name order.</summary>
-    static IEnumerable<(string, string)> InstalledFiles(params UpdateArchive[] archives)
-    {
-        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var archive in archives)
-        {
-            using var zip = new ZipArchive(new MemoryStream(archive.Bytes));
-            foreach (var entry in zip.Entries)
-            {
-                using var stream = entry.Open();
-                using var bytes = new MemoryStream();
-                stream.CopyTo(bytes);
-                files[entry.Name] = ContentServer.Md5(bytes.ToArray());
-            }
-        }
-        return files.Select(f => (f.Key, f.Value));
     }
 
     public void Dispose()
