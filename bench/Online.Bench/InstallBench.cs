@@ -12,7 +12,7 @@ namespace Online.Bench;
 /// update after installing, where the staged folder takes its place whole) or holds bundles of an earlier version that
 /// the archive does not name (every file moves on its own). Each run starts afresh: on this machine's disk (ext4 mounted
 /// with discard) freeing the blocks of files a run replaces costs more than the work itself and varies with when they
-/// were last written back, so a run over the last one's files would measure the disk.
+/// were last written back, so a run over the last one's files would measure the disk; the set-up's deletes are synced.
 /// </summary>
 public class InstallBench
 {
@@ -60,6 +60,9 @@ public class InstallBench
             Directory.CreateDirectory(made == unzipped ? made : bundles);
             for (var i = 0; i < 10; i++) File.WriteAllText(Path.Combine(made == unzipped ? made : bundles, $"earlier{i}.vantor3d"), "earlier");
         }
+        // The deletes' disk work is done before the run, not during it.
+        using var sync = Process.Start("sync")!;
+        sync.WaitForExit();
     }
 
     [Benchmark(Baseline = true)]

@@ -30,7 +30,10 @@ public static partial class HotfixUtility
                 if (folder != made) Directory.CreateDirectory(made = folder);
                 if (isFolder) continue;
                 using var source = entry.Open();
-                using var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 0);
+                // Replaced by a new file rather than truncated: ext4 writes a file truncated to nothing back to disk
+                // as it closes, which doubles the time of an unpack.
+                if (File.Exists(path)) File.Delete(path);
+                using var output = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 0);
                 source.CopyTo(output, CopyChunkSize);
             }
             return true;
