@@ -216,12 +216,14 @@ public sealed class UpdateCaseTests
         FailedArchive("an archive that cannot be unpacked",
             s => ContentServer.Listing(s.Entry("1.0.9.1", "not a zip archive, though its digest matches"u8.ToArray(), 500)),
             s => s.Manifest = Archives(s, "1.0.9.1")),
-        new Case("updates on without a manifest address bring the retry-update box",
+        new Case("updates on without a manifest address bring the retry-update box, whose Quit leaves",
             _ => "", (w, s) =>
             {
                 Asks(w, UpdateQuestion.Stuck, RetryUpdateText);
                 Assert.Contains("VersionJsonUrl is not set!", w.World.Errors());
-                Assert.True(Shown("UIMessageBox/Panel/BtnQuit"));
+                w.Click("BtnQuit");
+                Assert.True(Application.IsQuitRequested);
+                Assert.Contains(w.World.Messages(), m => m.StartsWith("[SDKManager.QJExit]"));
             }, _ => new UpdateWorld(null)),
         new Case("a release build refuses a manifest address in plain http",
             _ => "", (w, s) =>
