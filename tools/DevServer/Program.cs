@@ -4,6 +4,11 @@ using Engine;
 
 // DevServer [--port P] [--updates DIR] [--rate B] [--game-port P [options]]: loopback servers for running and testing
 // the game without the real ones.
+if (args is ["--help"] or ["-h"])
+{
+    Console.WriteLine(DevServerOptions.Usage);
+    return 0;
+}
 var options = DevServerOptions.Parse(args, out var error);
 if (options == null)
 {
