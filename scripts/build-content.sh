@@ -5,6 +5,12 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 out=$(dotnet build tools/ContentBuild/ContentBuild.csproj -c Debug --no-restore -v quiet -nologo 2>&1) || { echo "$out"; exit 1; }
+out=$(dotnet build tools/MapGen/MapGen.csproj -c Debug --no-restore -v quiet -nologo 2>&1) || { echo "$out"; exit 1; }
+# The world map's data files are made from a seed (build/mapgen also gets the block grid's picture) and ship in
+# the "bigmap" bundle, where the map finds them by name.
+dotnet tools/MapGen/bin/Debug/net10.0/MapGen.dll build/mapgen
+mkdir -p content/bigmap
+cp build/mapgen/bigmap_envdata.bytes build/mapgen/bigmap_blockdata.bytes content/bigmap/
 # The language fonts are large system files (see setup.sh), copied in at build time rather than committed.
 # The CJK one is a collection; the engine's font reader takes its first font.
 mkdir -p content/fonts build/package

@@ -16,6 +16,7 @@ public static class Program
 
         if (options.Package != null) AppFolders.PackageFolder = options.Package;
         if (options.Data != null) AppFolders.PersistentFolder = options.Data;
+        if (options.WebApi != null) ScriptFramework.LuaManager.WebApiUrl = options.WebApi;
         if (options.UpdateUrl != null) StaticConfig.UpdateUrlForRun = options.UpdateUrl;
         if (!Directory.Exists(AppFolders.PackageFolder))
         {
@@ -23,6 +24,8 @@ public static class Program
             return 1;
         }
 
+        GameFramework.SceneLayers.Define();
+        SampleHost.Demo = options.Demo ?? "";
         var runtime = new EngineRuntime();
         StartScene.Register(runtime.Scenes);
         if (!runtime.Scenes.LoadScene(StartScene.Name)) return 1;

@@ -35,7 +35,9 @@ internal sealed unsafe partial class FrameDrawer
     void UseMaterial(Material material)
     {
         LeaveMeshState();
-        var variant = resources.Variant(material);
+        var shader = replacement ?? material.Shader;
+        ApplyBlend(shader.Passes[0].Blend);
+        var variant = resources.Variant(shader, 0, material);
         if (variant.IsDefault)
         {
             if (boundVariant != variant) Rlgl.SetShader(variant.Id, variant.Locations);
@@ -46,17 +48,18 @@ internal sealed unsafe partial class FrameDrawer
         if (boundVariant == variant && ReferenceEquals(boundMaterial, material) && boundMaterialVersion == material.Version) return;
         Flush();
         Rlgl.SetShader(variant.Id, variant.Locations);
-        BindProperties(variant, material, forMesh: false);
+        BindProperties(variant, material, shader, forMesh: false);
         boundVariant = variant;
         boundMaterial = material;
         boundMaterialVersion = material.Version;
     }
 
     /// <summary>
-    /// Sets a custom program's uniforms from the material. Extra textures go to units 1 and up: bound now for a mesh,
-    /// or handed to the batch, which binds them when it draws.
+    /// Sets a custom program's uniforms: the time, the first light, the shader's defaults for what the material leaves
+    /// unset, then the material's values. Extra textures go to units 1 and up: bound now for a mesh, or handed to the
+    /// batch, which binds them when it draws.
     /// </summary>
-    int BindProperties(ShaderVariant variant, Material material, bool forMesh)
+    int BindProperties(ShaderVariant variant, Material material, Shader shader, bool forMesh)
     {
         Rlgl.EnableShader(variant.Id);
         if (variant.TimeLocation >= 0)
@@ -64,6 +67,10 @@ internal sealed unsafe partial class FrameDrawer
             var t = new Vector4(time / 20f, time, time * 2f, time * 3f);
             Rlgl.SetUniform(variant.TimeLocation, &t, (int)ShaderUniformDataType.Vec4, 1);
         }
+        BindLight(variant);
+        var defaults = shader.Defaults;
+        for (var i = 0; i < defaults.Count; i++)
+            if (!material.HasProperty(defaults[i].Name)) SetValue(variant.Location(defaults[i].Name), defaults[i]);
         var unit = 1;
         var properties = material.Properties;
         for (var i = 0; i < properties.Count; i++)
@@ -72,14 +79,10 @@ internal sealed unsafe partial class FrameDrawer
             if (p.Name == Material.MainTextureProperty) continue;
             var loc = variant.Location(p.Name);
             if (loc < 0) continue;
-            var value = p.Value;
             switch (p.Kind)
             {
-                case MaterialPropertyKind.Float:
-                    Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
-                    break;
-                case MaterialPropertyKind.Vector or MaterialPropertyKind.Color:
-                    Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+                case MaterialPropertyKind.Float or MaterialPropertyKind.Vector or MaterialPropertyKind.Color:
+                    SetValue(loc, p);
                     break;
                 case MaterialPropertyKind.Texture:
                     var id = resources.TextureId(p.Texture);
@@ -98,9 +101,16 @@ internal sealed unsafe partial class FrameDrawer
         return unit - 1;
     }
 
-    /// <summary>The main texture's id, or white when the shader does not sample one.</summary>
-    uint MainTextureId(Material material, Texture? own = null) =>
-        material.Shader.UsesTexture ? resources.TextureId(own ?? material.MainTexture) : resources.WhiteTextureId;
+    static void SetValue(int location, in MaterialProperty p)
+    {
+        if (location < 0) return;
+        var value = p.Value;
+        Rlgl.SetUniform(location, &value, (int)(p.Kind == MaterialPropertyKind.Float ? ShaderUniformDataType.Float : ShaderUniformDataType.Vec4), 1);
+    }
+
+    /// <summary>The main texture's id, or white when the shader drawn with does not sample one.</summary>
+    uint MainTextureId(Material material, Texture? own = null, Shader? shader = null) =>
+        (shader ?? replacement ?? material.Shader).UsesTexture ? resources.TextureId(own ?? material.MainTexture) : resources.WhiteTextureId;
 
     static Vector2 PlaceUV(Material m, Vector2 uv) => uv * m.MainTextureScale + m.MainTextureOffset;
 

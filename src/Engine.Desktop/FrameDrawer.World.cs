@@ -6,17 +6,30 @@ namespace Engine.Desktop;
 internal sealed unsafe partial class FrameDrawer
 {
     /// <summary>
-    /// Draws one mesh straight from its buffers. Consecutive meshes keep the program, texture and culling bound
-    /// (state changes cost more than draws in software GL); the batch takes the state back through LeaveMeshState.
+    /// Draws one mesh straight from its buffers, once per pass of its shader (or of the camera's replacement).
+    /// Consecutive meshes keep the program, texture and culling bound (state changes cost more than draws in software
+    /// GL); the batch takes the state back through LeaveMeshState.
     /// </summary>
-    void DrawMesh(MeshRenderer renderer, Material material)
+    void DrawMesh(MeshRenderer renderer, Material material, bool transparentQueue)
     {
         var mesh = renderer.Mesh;
         if (mesh == null) return;
         var native = resources.Mesh(mesh);
         if (native == null) return;
         Flush();
-        var variant = resources.Variant(material);
+        var shader = replacement ?? material.Shader;
+        for (var pass = 0; pass < shader.PassCount; pass++)
+            DrawMeshPass(renderer.Transform.LocalToWorld, native, material, shader, pass, transparentQueue, null);
+    }
+
+    /// <summary>One pass of a mesh; a projector's matrix goes to "_Projector" as the receiver's space to the projector's clip space.</summary>
+    void DrawMeshPass(in Matrix4x4 localToWorld, NativeMesh native, Material material, Shader shader, int pass, bool transparentQueue, Matrix4x4? worldToProjector)
+    {
+        var state = shader.Passes[pass];
+        var variant = resources.Variant(shader, pass, material);
+        // Before binding: switching blending goes through raylib, which may leave another program and texture bound.
+        if (ApplyBlend(state.Blend)) meshVariant = null;
+        var restore = ApplyDepthState(state, transparentQueue);
         if (!inMeshState)
         {
             Rlgl.EnableBackfaceCulling();
@@ -36,10 +49,10 @@ internal sealed unsafe partial class FrameDrawer
             Rlgl.SetUniform(variant.ColorLocation, &c, (int)ShaderUniformDataType.Vec4, 1);
             if (!variant.IsDefault)
             {
-                meshExtraUnits = BindProperties(variant, material, forMesh: true);
+                meshExtraUnits = BindProperties(variant, material, shader, forMesh: true);
                 Rlgl.EnableShader(variant.Id);
             }
-            var textureId = MainTextureId(material);
+            var textureId = MainTextureId(material, null, shader);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(textureId);
             var unit0 = 0;
@@ -47,9 +60,12 @@ internal sealed unsafe partial class FrameDrawer
             meshMaterial = material;
             meshMaterialVersion = material.Version;
         }
-        Rlgl.SetUniformMatrix(variant.MvpLocation, Matrix4x4.Transpose(renderer.Transform.LocalToWorld * worldToClip));
+        if (variant.ModelLocation >= 0) Rlgl.SetUniformMatrix(variant.ModelLocation, Matrix4x4.Transpose(localToWorld));
+        if (variant.ProjectorLocation >= 0 && worldToProjector is { } p) Rlgl.SetUniformMatrix(variant.ProjectorLocation, Matrix4x4.Transpose(localToWorld * p));
+        Rlgl.SetUniformMatrix(variant.MvpLocation, Matrix4x4.Transpose(localToWorld * worldToClip));
         if (Rlgl.EnableVertexArray(native.VaoId)) Rlgl.DrawVertexArrayElements(0, native.IndexCount, null);
         Rlgl.DisableVertexArray();
+        RestoreDepthState(restore, transparentQueue);
     }
 
     void UnbindExtraUnits()

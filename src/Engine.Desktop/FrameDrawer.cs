@@ -11,18 +11,25 @@ namespace Engine.Desktop;
 internal sealed unsafe partial class FrameDrawer
 {
     readonly NativeResources resources;
+    readonly RenderWorld world;
     readonly DrawQueue queue = new();
     Matrix4x4 worldToClip;
     Vector3 cameraPosition, cameraForward;
     bool cameraOrthographic;
     float time;
 
-    public FrameDrawer(NativeResources resources) => this.resources = resources;
+    public FrameDrawer(NativeResources resources, RenderWorld world)
+    {
+        this.resources = resources;
+        this.world = world;
+        SyncBlending();
+    }
 
     /// <summary>Draws everything; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(RenderWorld world, int screenWidth, int screenHeight, float gameTime)
+    public void Draw(int screenWidth, int screenHeight, float gameTime)
     {
         time = gameTime;
+        inFrame = true;
         ResetBinding();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.ClearColor(0, 0, 0, 255);
@@ -30,7 +37,7 @@ internal sealed unsafe partial class FrameDrawer
         Rlgl.DisableBackfaceCulling();
 
         var cameras = world.Cameras;
-        for (var i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], world, screenWidth, screenHeight);
+        for (var i = 0; i < cameras.Count; i++) cameras[i].Draw(this, null);
 
         var lists = world.ScreenLists;
         for (var i = 0; i < lists.Count; i++)
@@ -39,11 +46,14 @@ internal sealed unsafe partial class FrameDrawer
         Flush();
         Rlgl.EnableBackfaceCulling();
         ResetBinding();
+        inFrame = false;
     }
 
-    void DrawCamera(Camera camera, RenderWorld world, int screenWidth, int screenHeight)
+    /// <summary>Draws a camera's view into the target (null: the screen) within the viewport, at any time of the frame.</summary>
+    void IRenderDevice.DrawCamera(Camera camera, RenderTexture? target, Rect viewport, Shader? replacementShader)
     {
-        var target = camera.TargetTexture;
+        BeginOutOfFrame();
+        var (screenWidth, screenHeight) = (Screen.Width, Screen.Height);
         var (width, height) = (screenWidth, screenHeight);
         if (target != null)
         {
@@ -51,7 +61,8 @@ internal sealed unsafe partial class FrameDrawer
             Raylib.BeginTextureMode(resources.Target(target).Target);
             (width, height) = (target.Width, target.Height);
         }
-        var r = camera.PixelRect;
+        replacement = replacementShader;
+        var r = viewport;
         var (x, y, w, h) = ((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         if (w > 0 && h > 0)
         {
@@ -59,15 +70,17 @@ internal sealed unsafe partial class FrameDrawer
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Clear(camera);
-            DrawRenderers(camera, world);
+            DrawRenderers(camera);
             for (var i = 0; i < world.ScreenLists.Count; i++)
                 if (world.ScreenLists[i] is { Enabled: true } list && list.Camera == camera)
                     DrawScreenList(list, width, height, r);
             Flush();
             Rlgl.DisableScissorTest();
         }
+        replacement = null;
         if (target != null) Raylib.EndTextureMode();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        EndOutOfFrame();
     }
 
     static void Clear(Camera camera)
@@ -88,7 +101,7 @@ internal sealed unsafe partial class FrameDrawer
         }
     }
 
-    void DrawRenderers(Camera camera, RenderWorld world)
+    void DrawRenderers(Camera camera)
     {
         var view = camera.WorldToCameraMatrix;
         var projection = camera.ProjectionMatrix;
@@ -114,12 +127,13 @@ internal sealed unsafe partial class FrameDrawer
             }
             switch (item.Renderer)
             {
-                case MeshRenderer m: DrawMesh(m, item.Material); break;
+                case MeshRenderer m: DrawMesh(m, item.Material, transparent); break;
                 case SpriteRenderer s: DrawSprite(s, item.Material); break;
                 case LineRenderer l: DrawLine(l, item.Material); break;
                 case TextMesh t: DrawTextMesh(t, item.Material); break;
             }
         }
+        if (replacement == null) DrawProjectors();
         LeaveMeshState();
         Flush();
         Rlgl.EnableDepthMask();

@@ -16,7 +16,11 @@ internal sealed class NativeResources : IDisposable
         DefaultVariant = ShaderVariant.Default();
         BuiltinFont = NativeFont.Builtin();
         WhiteTextureId = Rlgl.GetTextureIdDefault();
+        Formats = RenderFormats.Probe();
     }
+
+    /// <summary>The render-texture formats the context can draw into.</summary>
+    public RenderFormats Formats { get; }
 
     public ShaderVariant DefaultVariant { get; }
     public NativeFont BuiltinFont { get; }
@@ -59,7 +63,7 @@ internal sealed class NativeResources : IDisposable
     public NativeRenderTarget Target(RenderTexture texture)
     {
         var n = Native(texture, static _ => new NativeRenderTarget());
-        n.Sync(texture);
+        n.Sync(texture, Formats);
         return n;
     }
 
@@ -69,11 +73,11 @@ internal sealed class NativeResources : IDisposable
         return n.Sync(mesh) ? n : null;
     }
 
-    public ShaderVariant Variant(Material material)
+    /// <summary>The program of one pass of the shader with the material's keywords.</summary>
+    public ShaderVariant Variant(Shader shader, int pass, Material material)
     {
-        var shader = material.Shader;
-        if (shader.IsBuiltin) return DefaultVariant;
-        return Native(shader, static r => new NativeShader(r.DefaultVariant)).Variant(shader, material.KeywordKey);
+        if (shader.Passes[pass].FragmentSource == null) return DefaultVariant;
+        return Native(shader, static r => new NativeShader(r.DefaultVariant)).Variant(shader, pass, material.KeywordKey);
     }
 
     /// <summary>The baked font for a text (its characters requested first); the built-in font for none.</summary>

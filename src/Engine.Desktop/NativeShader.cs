@@ -2,27 +2,36 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>The compiled variants of one shader, by keyword set. A variant that fails to compile draws with the default.</summary>
+/// <summary>
+/// The compiled variants of one shader, by pass and keyword set. A pass without GLSL is the backend's default program;
+/// a variant that fails to compile draws with the default and marks the shader unsupported.
+/// </summary>
 internal sealed class NativeShader : IDisposable
 {
-    readonly Dictionary<string, ShaderVariant> variants = new(StringComparer.Ordinal);
+    readonly Dictionary<(int pass, string keywords), ShaderVariant> variants = new();
     readonly ShaderVariant fallback;
 
     public NativeShader(ShaderVariant fallback) => this.fallback = fallback;
 
-    public ShaderVariant Variant(Shader shader, string keywords)
+    public ShaderVariant Variant(Shader shader, int pass, string keywords)
     {
-        if (variants.TryGetValue(keywords, out var v)) return v;
-        var vs = shader.VertexSource is { } vertex ? WithDefines(vertex, keywords) : null;
-        var fs = WithDefines(shader.FragmentSource!, keywords);
-        var compiled = Raylib.LoadShaderFromMemory(vs, fs);
-        if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(compiled))
+        if (variants.TryGetValue((pass, keywords), out var v)) return v;
+        var source = shader.Passes[pass];
+        if (source.FragmentSource == null) v = fallback;
+        else
         {
-            EngineLog.Error($"[Shader.Compile] '{shader.Name}' with keywords '{keywords}' did not compile; drawing with the default");
-            v = fallback;
+            var vs = source.VertexSource is { } vertex ? WithDefines(vertex, keywords) : null;
+            var fs = WithDefines(source.FragmentSource, keywords);
+            var compiled = Raylib.LoadShaderFromMemory(vs, fs);
+            if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(compiled))
+            {
+                EngineLog.Error($"[Shader.Compile] '{shader.Name}' pass {pass} with keywords '{keywords}' did not compile; drawing with the default");
+                shader.IsSupported = false;
+                v = fallback;
+            }
+            else v = new ShaderVariant(compiled, isDefault: false);
         }
-        else v = new ShaderVariant(compiled, isDefault: false);
-        variants[keywords] = v;
+        variants[(pass, keywords)] = v;
         return v;
     }
 

@@ -16,6 +16,10 @@ internal sealed unsafe class ShaderVariant
         ColorLocation = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         TextureLocation = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
         TimeLocation = isDefault ? -1 : Raylib.GetShaderLocation(shader, "_Time");
+        ModelLocation = isDefault ? -1 : Raylib.GetShaderLocation(shader, "_Object2World");
+        LightDirLocation = isDefault ? -1 : Raylib.GetShaderLocation(shader, "_LightDir");
+        LightColorLocation = isDefault ? -1 : Raylib.GetShaderLocation(shader, "_LightColor");
+        ProjectorLocation = isDefault ? -1 : Raylib.GetShaderLocation(shader, Projector.MatrixProperty);
     }
 
     public RL.Shader Shader { get; }
@@ -29,6 +33,10 @@ internal sealed unsafe class ShaderVariant
     public int ColorLocation { get; }
     public int TextureLocation { get; }
     public int TimeLocation { get; }
+    public int ModelLocation { get; }
+    public int LightDirLocation { get; }
+    public int LightColorLocation { get; }
+    public int ProjectorLocation { get; }
 
     /// <summary>The uniform's location, -1 when the program has none of that name.</summary>
     public int Location(string name)

@@ -14,6 +14,7 @@ public sealed class WindowHost : IDisposable
     DesktopInput? input;
     NativeResources? resources;
     FrameDrawer? drawer;
+    IRenderDevice? headlessDevice;
     DesktopAudio? audio;
     string? screenshotPath;
     bool screenshotFailed;
@@ -54,7 +55,10 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         GraphicsContextInfo.Record();
         resources = new NativeResources();
-        drawer = new FrameDrawer(resources);
+        var world = RenderWorld.Of(runtime);
+        drawer = new FrameDrawer(resources, world);
+        headlessDevice = world.Device;
+        world.Device = drawer;
         input = new DesktopInput();
         audio = new DesktopAudio();
         UpdateScreenSize();
@@ -120,7 +124,7 @@ public sealed class WindowHost : IDisposable
     void OnRender()
     {
         Raylib.BeginDrawing();
-        drawer!.Draw(RenderWorld.Of(runtime), Screen.Width, Screen.Height, (float)runtime.Clock.GameTime);
+        drawer!.Draw(Screen.Width, Screen.Height, (float)runtime.Clock.GameTime);
         if (screenshotPath != null)
         {
             TakeScreenshot(screenshotPath);
@@ -150,6 +154,8 @@ public sealed class WindowHost : IDisposable
         if (!IsOpen) return;
         runtime.BeginFrame -= OnBeginFrame;
         runtime.Render -= OnRender;
+        // Requests after the window closed are recorded again, as before it opened.
+        RenderWorld.Of(runtime).Device = headlessDevice!;
         resources!.Dispose();
         audio!.Dispose();
         audio = null;

@@ -85,6 +85,12 @@ public sealed unsafe partial class ClassRegistry
             lua_rawset(L, table);
         }
         if (b.FromNew != 0) SetFunctionAt(L, table, "New", b.FromNew);
+        if (b.Type.IsEnum)
+        {
+            lua_pushstring(L, "IntToEnum");
+            state.PushNative(L, "IntToEnum");
+            lua_rawset(L, table);
+        }
         if (baseEntry != null) CopyMissing(L, baseEntry.ClassTable, table);
 
         NewTableFrom(L, baseEntry?.StaticGetters);

@@ -65,9 +65,9 @@ public static unsafe partial class LuaStack
     public static LuaTable? GetTable(IntPtr L, int i) =>
         lua_type(L, i) == LUA_TTABLE ? (LuaTable)LuaState.Current.NewHandle(L, i)! : null;
 
-    /// <summary>A delegate that calls the script function; null for nil.</summary>
+    /// <summary>A delegate that calls the script function; null for nil. It remembers its function (see <see cref="ScriptDelegates"/>).</summary>
     public static D? GetDelegate<D>(IntPtr L, int i, Func<LuaFunction, D> make) where D : Delegate =>
-        GetFunction(L, i) is { } f ? make(f) : null;
+        GetFunction(L, i) is { } f ? ScriptDelegates.Made(make(f), f) : null;
 
     /// <summary>The instance a method runs on; null when it is missing, of another type or destroyed.</summary>
     public static T? Self<T>(IntPtr L) where T : class

@@ -65,6 +65,30 @@ public sealed class LifeCycleTests : IDisposable
         Assert.True(child.IsDestroyed);
     }
 
+    sealed class Holder : Component
+    {
+        public static readonly List<string> Released = new();
+
+        protected override void OnDestroyed() => Released.Add(SceneObject.Name);
+    }
+
+    [Fact]
+    public void Every_destroyed_component_lets_go_of_what_it_holds_whether_it_woke_or_not()
+    {
+        Holder.Released.Clear();
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c");
+        child.Transform.SetParent(parent.Transform);
+        child.SetActive(false);
+        parent.AddComponent<Holder>();
+        child.AddComponent<Holder>();
+        var alone = new SceneObject("a").AddComponent<Holder>();
+        EngineObject.Destroy(alone);
+        world.Frame();
+        EngineObject.DestroyImmediate(parent);
+        Assert.Equal(["a", "c", "p"], Holder.Released.Order());
+    }
+
     [Fact]
     public void Disabled_component_gets_no_update_and_its_start_waits_for_enable()
     {

@@ -30,6 +30,7 @@ EngineLog.MessageLogged += (message, _, _) =>
     else if (message.Contains("[Performance][LaunchTime]", StringComparison.Ordinal) && message.Contains("] OnUpdateComplete,", StringComparison.Ordinal)) completed = true;
 };
 
+GameFramework.SceneLayers.Define();
 var runtime = new EngineRuntime();
 App.StartScene.Register(runtime.Scenes);
 if (!runtime.Scenes.LoadScene(App.StartScene.Name)) return 2;

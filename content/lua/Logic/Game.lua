@@ -3,6 +3,7 @@ require('Logic.GlobalBehaviour')
 require('UI.BagPanel')
 require('UI.SettingsPanel')
 require('UI.ShowcasePanel')
+require('Logic.Demo')
 
 Game = {}
 
@@ -39,13 +40,22 @@ function Game.OnInitOK()
   LateUpdateBeat:Add(onLateUpdate)
   FixedUpdateBeat:Add(onFixedUpdate)
   startTimers(Core.Instance.LuaTimerMgr)
-  -- VANTOR_SAMPLE=Page or Page:argument starts on a page of the showcase instead of the bag.
+  -- A demo opens its own scene instead of the bag; VANTOR_SAMPLE=Page or Page:argument starts on a page of
+  -- the showcase instead.
   local sample = os.getenv('VANTOR_SAMPLE')
-  if sample and sample ~= '' then
+  local demo = Demo.Requested()
+  if demo then
+    Demo.Start(demo)
+  elseif sample and sample ~= '' then
     local page, arg = sample:match('^([^:]*):?(.*)$')
     ShowcasePanel.Open(page, arg ~= '' and arg or nil)
   else
     BagPanel.Open('sword', 3)
+  end
+  -- With a web API (--web-api URL) the game logs in and enters its server.
+  if GWebApiUrl ~= '' then
+    require('Logic.Login')
+    Login.Start()
   end
 end
 

@@ -7,11 +7,13 @@ ShowcasePanel = {}
 
 ShowcasePanel.Pages = {
   'Tweens',
+  'Render',
+  'Lists',
 }
 
 -- Pages share one mutex group, so opening one closes the one before; the frame sits below the game layer.
 local PageMutex, Layer = '2|2', 3
-local current
+local current, backdrop
 
 local function known(page)
   for _, name in ipairs(ShowcasePanel.Pages) do
@@ -41,7 +43,13 @@ function ShowcasePanel.ShowPage(page, arg)
   print('[ShowcasePanel] page ' .. page .. (arg and (' ' .. tostring(arg)) or ''))
 end
 
+-- A page that shows the scene behind it switches the frame's backdrop off while it is shown.
+function ShowcasePanel.ShowBackdrop(show)
+  if backdrop then backdrop:SetActive(show) end
+end
+
 function ShowcasePanel.Awake(obj, behaviour)
+  backdrop = Util.Child(obj, 'Bg')
   local column = Util.Child(obj, 'Pages')
   local template = Util.Child(column, 'PageButton')
   for _, page in ipairs(ShowcasePanel.Pages) do

@@ -1,3 +1,4 @@
+using CvUIFrameWork;
 using Engine;
 using Lua;
 
@@ -11,18 +12,17 @@ public sealed partial class GameManager
         if (tweener) Destroy(tweener);
     }
 
-    /// <summary>The callback runs at the tween's first finish only.</summary>
+    /// <summary>The function runs at the tween's next finish only, and is let go then (or with the tween).</summary>
     [ScriptVisible]
-    public void AddTweenOnFinished(UITweener? tweener, Action? endCallback)
+    public void AddTweenOnFinished(UITweener? tweener, LuaFunction? endCallback)
     {
-        if (!tweener || endCallback == null) return;
-        var pending = endCallback;
-        tweener!.AddOnFinished(() =>
+        if (endCallback == null) return;
+        if (!tweener)
         {
-            var call = pending;
-            pending = null;
-            call?.Invoke();
-        });
+            endCallback.Dispose();
+            return;
+        }
+        tweener!.Append(new FinishCallback(endCallback, oneShot: true));
     }
 
     /// <summary>The update screen shows full progress and lets go; its component on this object is switched off.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using GameFramework;
 using Lua;
 using ZORizadizav;
 

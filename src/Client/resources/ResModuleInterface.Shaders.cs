@@ -46,6 +46,8 @@ public sealed partial class ResModuleInterface
         else
         {
             mAssetBundleCache[ShaderBundleKey] = bundle;
+            // The engine's lookup by name then knows every shipped shader, also those never loaded yet.
+            Shader.Lookup = FindShippedShader;
             Checkpoint("init from shader list begin");
             var list = bundle.LoadAsset<TextAsset>(PathUtil.ShaderListName);
             if (list == null) EngineLog.Error("[InitShaderMap] Read ShaderList Failed!");
@@ -106,17 +108,23 @@ public sealed partial class ResModuleInterface
             return null;
         }
         if (!IsUseAssetBundle()) return Shader.Find(shaderName);
-        if (mShaderMap.TryGetValue(shaderName, out var cached) && cached) return cached;
-        Shader? shader = null;
-        if (CachedBundle(ShaderBundleKey) is { } bundle && mShaderNameToShaderFileName.TryGetValue(shaderName, out var file))
-            shader = bundle.LoadAsset<Shader>(file);
-        shader ??= Shader.Find(shaderName);
+        var shader = FindShippedShader(shaderName) ?? Shader.Find(shaderName);
         if (shader == null)
         {
             EngineLog.Error("LoadShader Failed: " + shaderName);
             return null;
         }
         mShaderMap[shaderName] = shader;
+        return shader;
+    }
+
+    /// <summary>A shader from the cache or the shader bundle, kept once loaded; null when the list does not name it.</summary>
+    Shader? FindShippedShader(string shaderName)
+    {
+        if (mShaderMap.TryGetValue(shaderName, out var cached) && cached) return cached;
+        if (CachedBundle(ShaderBundleKey) is not { } bundle || !mShaderNameToShaderFileName.TryGetValue(shaderName, out var file)) return null;
+        var shader = bundle.LoadAsset<Shader>(file);
+        if (shader != null) mShaderMap[shaderName] = shader;
         return shader;
     }
 

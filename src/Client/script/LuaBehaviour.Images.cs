@@ -146,9 +146,7 @@ public sealed partial class LuaBehaviour
         img.Color = Color.White;
         ApplySize(img, look);
         if (!img.SceneObject.ActiveSelf) img.SceneObject.SetActive(true);
-        if (!look.Fade) return;
-        img.CrossFadeAlpha(0f, 0f, true);
-        img.CrossFadeAlpha(1f, TweenAlphaFadeoutDuration, true);
+        if (look.Fade) TweenAlpha.Begin(img.SceneObject, TweenAlphaFadeoutDuration, 0f, 1f);
     }
 
     /// <summary>Pixel perfect takes the picture's own size; otherwise a given size, when both sides are positive.</summary>

@@ -108,9 +108,9 @@ public sealed partial class Util
     {
         if (enable && GameQuality.QualityLevel > GameQuality.CustomQualityLevel.Low)
         {
-            QualitySettings.Shadows = QualitySettings.ShadowQuality.HardOnly;
-            QualitySettings.ShadowMapResolution = QualitySettings.ShadowResolution.High;
+            QualitySettings.Shadows = ShadowQuality.HardOnly;
+            QualitySettings.ShadowResolution = ShadowResolution.High;
         }
-        else QualitySettings.Shadows = QualitySettings.ShadowQuality.Disable;
+        else QualitySettings.Shadows = ShadowQuality.Disable;
     }
 }

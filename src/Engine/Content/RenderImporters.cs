@@ -46,13 +46,37 @@ internal static class RenderImporters
         return m;
     });
 
-    // {"name": "UI/Grey", "vertex": "...", "fragment": "...", "renderQueue": 3000}: GLSL for the backend, registered by name.
+    // {"name": "UI/Grey", "renderQueue": 3000, "properties": {"_Strength": 1, "_Tint": [1, 1, 1, 1]},
+    //  "passes": [{"vertex": "...", "fragment": "...", "blend": "Additive", "zWrite": false, "zTest": "Always"}]}
+    // GLSL for the backend, registered by name; a stage is a text or an array of lines. A shader of one pass may give
+    // "vertex" and "fragment" at the top instead of "passes".
     static EngineObject? ReadShader(AssetImportContext c) => BuiltinImporters.Guarded(c, root =>
     {
         var queue = root.TryGetProperty("renderQueue", out var q) ? (int)TemplateValues.Read(q, typeof(int), c)! : RenderQueues.Geometry;
-        return Shader.Register(BuiltinImporters.String(root, "name") ?? "", BuiltinImporters.String(root, "vertex"), BuiltinImporters.String(root, "fragment"), queue)
+        var passes = root.TryGetProperty("passes", out _)
+            ? BuiltinImporters.Array(root, "passes").Select(p => ReadPass(p, c)).ToList()
+            : [ReadPass(root, c)];
+        var defaults = new List<MaterialProperty>();
+        foreach (var p in Properties(root, "properties"))
+            defaults.Add(p.Value.ValueKind == JsonValueKind.Number
+                ? new MaterialProperty(p.Name, MaterialPropertyKind.Float, new Vector4(p.Value.GetSingle(), 0, 0, 0), null)
+                : new MaterialProperty(p.Name, MaterialPropertyKind.Vector, (Vector4)TemplateValues.Read(p.Value, typeof(Vector4), c)!, null));
+        return Shader.Register(BuiltinImporters.String(root, "name") ?? "", passes, queue, defaults)
             ?? throw new TemplateException("the shader cannot be registered");
     });
+
+    static ShaderPass ReadPass(JsonElement e, AssetImportContext c)
+    {
+        var blend = e.TryGetProperty("blend", out var b) ? (BlendMode)TemplateValues.Read(b, typeof(BlendMode), c)! : BlendMode.Alpha;
+        bool? zWrite = e.TryGetProperty("zWrite", out var w) ? (bool)TemplateValues.Read(w, typeof(bool), c)! : null;
+        var zTest = e.TryGetProperty("zTest", out var t) ? (DepthTest)TemplateValues.Read(t, typeof(DepthTest), c)! : DepthTest.LessEqual;
+        return new ShaderPass(Stage(e, "vertex"), Stage(e, "fragment"), blend, zWrite, zTest);
+    }
+
+    static string? Stage(JsonElement e, string key) =>
+        !e.TryGetProperty(key, out var v) ? null
+        : v.ValueKind == JsonValueKind.Array ? string.Join('\n', v.EnumerateArray().Select(line => line.GetString())) + "\n"
+        : BuiltinImporters.String(e, key);
 
     static IEnumerable<JsonProperty> Properties(JsonElement e, string key) =>
         e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Object ? v.EnumerateObject() : [];

@@ -134,6 +134,10 @@ internal static class TemplateReader
                 catch (TemplateException e) { throw new TemplateException($"{o.Name}/{typeName}.{f.Name}: {e.Message}"); }
             }
         }
+        // The placement fields were written past their setters: lay the rectangles out, parents first, so that their
+        // positions match them before anything copies or moves the tree.
+        foreach (var p in pending)
+            if (p.Component is UI.RectTransform rect) rect.ApplyPlacement();
     }
 
     static string? OptionalString(JsonElement e, string key) =>

@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Runs the frame loop with no window and no GPU, on the real clock (paced to the target frame rate)
-/// or on a stepped clock; pointer input is injected.
+/// or on a stepped clock; pointer input is injected. Each frame's cameras are drawn through the render world's
+/// recorder, unless a window has taken the world over.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -18,6 +19,13 @@ public sealed class HeadlessHost
     {
         this.runtime = runtime;
         DeviceInfo.SetNoGraphicsDevice();
+        runtime.Render += DrawFrame;
+    }
+
+    void DrawFrame()
+    {
+        var world = RenderWorld.Of(runtime);
+        world.Recorder?.DrawFrame(world);
     }
 
     public EngineRuntime Runtime => runtime;
@@ -27,6 +35,16 @@ public sealed class HeadlessHost
         pointerPosition = position;
         pointerDown = isDown;
     }
+
+    /// <summary>Holds or lets go of a mouse button (0 is the pointer's own, 1 the right, 2 the middle) from the next frame.</summary>
+    public void SetMouseButton(int button, bool isDown)
+    {
+        if (button == 0) pointerDown = isDown;
+        else Input.SetKey(KeyCode.Mouse0 + button, isDown);
+    }
+
+    /// <summary>Turns the wheel by some notches in the next frame (positive away from the user).</summary>
+    public void Scroll(float notches) => Input.AddScroll(new Vector2(0, notches));
 
     /// <summary>Press and release at one point over the next two frames.</summary>
     public void Click(Vector2 position)

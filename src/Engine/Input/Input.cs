@@ -16,10 +16,21 @@ public static class Input
     static Vector2 scroll, nextScroll;
     static string inputString = "", nextInputString = "";
 
+    /// <summary>The named axis of the wheel: this frame's wheel movement, in notches, positive away from the user.</summary>
+    public const string MouseScrollWheel = "Mouse ScrollWheel";
+
     public static Vector2 MousePosition => mousePosition;
 
     /// <summary>Wheel movement this frame; y is the usual wheel.</summary>
     public static Vector2 MouseScrollDelta => scroll;
+
+    /// <summary>A named axis's value this frame; 0 with an error line for a name the engine does not know.</summary>
+    public static float GetAxis(string axisName)
+    {
+        if (axisName == MouseScrollWheel) return scroll.Y;
+        EngineLog.Error($"[Input.GetAxis] no axis is named '{axisName}'");
+        return 0f;
+    }
 
     public static int TouchCount => touches.Count;
 

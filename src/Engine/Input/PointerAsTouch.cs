@@ -9,7 +9,7 @@ namespace Engine;
 public sealed class PointerAsTouch
 {
     bool wasDown;
-    Vector2 last;
+    Vector2 last, pressed;
 
     /// <summary>Feeds one frame of pointer state into the next frame's input.</summary>
     public void Feed(Vector2 position, bool isDown)
@@ -21,8 +21,9 @@ public sealed class PointerAsTouch
             var phase = isDown && !wasDown ? TouchPhase.Began
                 : !isDown ? TouchPhase.Ended
                 : position != last ? TouchPhase.Moved : TouchPhase.Stationary;
+            if (phase == TouchPhase.Began) pressed = position;
             var delta = phase == TouchPhase.Began ? Vector2.Zero : position - last;
-            Input.AddTouch(new Touch(0, position, delta, phase));
+            Input.AddTouch(new Touch(0, position, delta, phase) { RawPosition = pressed });
         }
         wasDown = isDown;
         last = position;

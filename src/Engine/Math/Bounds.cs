@@ -24,6 +24,31 @@ public record struct Bounds(Vector3 Center, Vector3 Extents)
         return aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
     }
 
+    /// <summary>
+    /// The slab test: the stretch of the line origin + t direction (any length) that lies in the box, as the
+    /// parameters where it enters and leaves; false when the line misses the box.
+    /// </summary>
+    public readonly bool IntersectRay(Vector3 origin, Vector3 direction, out float enter, out float exit)
+    {
+        enter = float.NegativeInfinity;
+        exit = float.PositiveInfinity;
+        Vector3 min = Min, max = Max;
+        return Slab(origin.X, direction.X, min.X, max.X, ref enter, ref exit)
+            && Slab(origin.Y, direction.Y, min.Y, max.Y, ref enter, ref exit)
+            && Slab(origin.Z, direction.Z, min.Z, max.Z, ref enter, ref exit);
+    }
+
+    static bool Slab(float origin, float direction, float min, float max, ref float enter, ref float exit)
+    {
+        if (direction == 0f) return origin >= min && origin <= max;
+        var t1 = (min - origin) / direction;
+        var t2 = (max - origin) / direction;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > enter) enter = t1;
+        if (t2 < exit) exit = t2;
+        return enter <= exit;
+    }
+
     /// <summary>The axis-aligned box around this box after the transform: the absolute matrix applied to the extents.</summary>
     public readonly Bounds Transformed(Matrix4x4 m)
     {

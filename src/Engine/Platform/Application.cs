@@ -40,6 +40,11 @@ public static class Application
 
     public static RuntimePlatform Platform => DeviceInfo.Platform;
 
+    /// <summary>Whether the game runs on a phone, which has touches and no mouse; a host or test may say so on the desktop.</summary>
+    public static bool IsMobilePlatform { get; set; } = RunsOnPhone;
+
+    static bool RunsOnPhone => Platform is RuntimePlatform.Android or RuntimePlatform.IOS;
+
     public static event Action<bool>? FocusChanged;
     public static event Action<bool>? PauseChanged;
     public static event Action? Quitting;
@@ -114,6 +119,7 @@ public static class Application
         failure = 0;
         TargetFrameRate = -1;
         SleepTimeout = -2;
+        IsMobilePlatform = RunsOnPhone;
         FocusChanged = null;
         PauseChanged = null;
         Quitting = null;

@@ -11,16 +11,17 @@ public static class DeviceInfo
 
     public static string OperatingSystem => RuntimeInformation.OSDescription;
 
-    public static int ProcessorCount => Environment.ProcessorCount;
+    // The facts a quality choice reads may be set, so that a machine can stand in for another.
+    public static int ProcessorCount { get; set; } = Environment.ProcessorCount;
 
-    public static int SystemMemoryMB { get; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    public static int SystemMemoryMB { get; set; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     public static string DeviceUniqueIdentifier { get; } = ReadMachineId();
 
     public static string ProcessorType { get; } = ReadCpuInfo("model name") ?? RuntimeInformation.ProcessArchitecture.ToString();
 
     /// <summary>0 when the system does not say.</summary>
-    public static int ProcessorFrequencyMHz { get; } =
+    public static int ProcessorFrequencyMHz { get; set; } =
         double.TryParse(ReadCpuInfo("cpu MHz"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var mhz) ? (int)mhz : 0;
 
     /// <summary>The graphics device the host draws with (<see cref="SetGraphicsDevice"/>); none until a host says.</summary>
@@ -49,7 +50,7 @@ public static class DeviceInfo
     /// <summary>A host that draws nothing (headless) has no graphics device at all.</summary>
     public static void SetNoGraphicsDevice() => SetGraphicsDevice(NullDeviceName, "", "", NullDeviceType);
 
-    public static RuntimePlatform Platform { get; } =
+    public static RuntimePlatform Platform { get; set; } =
         OperatingSystemIs(OSPlatform.Windows) ? RuntimePlatform.Windows :
         OperatingSystemIs(OSPlatform.OSX) ? RuntimePlatform.MacOS : RuntimePlatform.Linux;
 

@@ -8,38 +8,35 @@ public sealed partial class Camera
     /// World to camera space, row-vector convention. Camera space is the backend's: right-handed,
     /// looking down -z, so the left-handed world is mirrored in z here and nowhere else.
     /// </summary>
-    public Matrix4x4 WorldToCameraMatrix
-    {
-        get
-        {
-            var t = Transform;
-            var view = Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
-            return view * Matrix4x4.CreateScale(1, 1, -1);
-        }
-    }
+    public Matrix4x4 WorldToCameraMatrix => ViewMatrix(Transform);
 
     /// <summary>Camera space to clip space (z from -1 at the near plane to 1 at the far one), row-vector convention.</summary>
-    public Matrix4x4 ProjectionMatrix
+    public Matrix4x4 ProjectionMatrix => Projection(orthographic, orthographicSize, fieldOfView, Aspect, nearClipPlane, farClipPlane);
+
+    /// <summary>The view of anything that looks along its transform's forward: cameras and projectors.</summary>
+    internal static Matrix4x4 ViewMatrix(Transform t)
     {
-        get
+        var view = Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
+        return view * Matrix4x4.CreateScale(1, 1, -1);
+    }
+
+    internal static Matrix4x4 Projection(bool orthographic, float orthographicSize, float fieldOfView, float a, float n, float f)
+    {
+        if (orthographic)
         {
-            float n = nearClipPlane, f = farClipPlane, a = Aspect;
-            if (orthographic)
-            {
-                var s = orthographicSize;
-                return new Matrix4x4(
-                    1f / (a * s), 0, 0, 0,
-                    0, 1f / s, 0, 0,
-                    0, 0, -2f / (f - n), 0,
-                    0, 0, -(f + n) / (f - n), 1);
-            }
-            var y = 1f / MathF.Tan(fieldOfView * RotationMath.Deg2Rad / 2f);
+            var s = orthographicSize;
             return new Matrix4x4(
-                y / a, 0, 0, 0,
-                0, y, 0, 0,
-                0, 0, (f + n) / (n - f), -1,
-                0, 0, 2f * f * n / (n - f), 0);
+                1f / (a * s), 0, 0, 0,
+                0, 1f / s, 0, 0,
+                0, 0, -2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
         }
+        var y = 1f / MathF.Tan(fieldOfView * RotationMath.Deg2Rad / 2f);
+        return new Matrix4x4(
+            y / a, 0, 0, 0,
+            0, y, 0, 0,
+            0, 0, (f + n) / (n - f), -1,
+            0, 0, 2f * f * n / (n - f), 0);
     }
 
     public Matrix4x4 WorldToClipMatrix => WorldToCameraMatrix * ProjectionMatrix;

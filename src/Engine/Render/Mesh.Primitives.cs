@@ -4,6 +4,16 @@ namespace Engine;
 
 public sealed partial class Mesh
 {
+    static Mesh? builtinQuad, builtinCube;
+
+    /// <summary>The shared unit mesh of a built-in kind, made on first use and never destroyed; null for none.</summary>
+    public static Mesh? Builtin(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Quad => builtinQuad ??= CreateQuad(),
+        PrimitiveType.Cube => builtinCube ??= CreateCube(),
+        _ => null,
+    };
+
     /// <summary>A square in the x-y plane around the origin, facing -z (towards a camera looking along +z).</summary>
     public static Mesh CreateQuad(float size = 1f)
     {

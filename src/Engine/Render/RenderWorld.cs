@@ -3,7 +3,8 @@ using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
-/// What a runtime has to draw: its live cameras, renderers and screen-space draw lists.
+/// What a runtime has to draw: its live cameras, renderers, lights, projectors and screen-space draw lists, the pool
+/// of temporary render textures, and the device that draws (the headless recorder until a window takes over).
 /// Components join while enabled; the backend reads it on the Render event.
 /// </summary>
 public sealed class RenderWorld
@@ -12,15 +13,38 @@ public sealed class RenderWorld
 
     readonly List<Camera> cameras = new();
     readonly List<ScreenDrawList> screenLists = new();
+    readonly List<VisibilityGroup> visibilityGroups = new();
+    readonly List<Light> lights = new();
+    readonly List<Projector> projectors = new();
+    (RenderTexture? target, Rect rect)? imageChain;
     Renderer[] renderers = new Renderer[256];
     int rendererCount;
 
-    public static RenderWorld Of(EngineRuntime runtime) => Worlds.GetValue(runtime, _ => new RenderWorld());
+    public static RenderWorld Of(EngineRuntime runtime) => Worlds.GetValue(runtime, static rt =>
+    {
+        var world = new RenderWorld();
+        rt.EndFrame += () => world.Pool.EndFrame(rt.Clock.FrameCount);
+        return world;
+    });
 
     public static RenderWorld Current => Of(EngineRuntime.Current);
 
     /// <summary>Whether the scene is drawn with fog; switched off with the world camera while a full-screen panel covers it.</summary>
     public bool Fog { get; set; }
+
+    public RenderTexturePool Pool { get; } = new();
+
+    /// <summary>What draws this world's requests; a window host puts its backend here while it is open.</summary>
+    internal IRenderDevice Device { get; set; } = new RenderRecorder();
+
+    /// <summary>The headless recorder while it is the device, else null.</summary>
+    public RenderRecorder? Recorder => Device as RenderRecorder;
+
+    /// <summary>Enabled lights, in the order they were enabled.</summary>
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Enabled projectors.</summary>
+    public IReadOnlyList<Projector> Projectors => projectors;
 
     /// <summary>Cameras in drawing order: those with a target texture first, then by depth (ties keep joining order).</summary>
     public IReadOnlyList<Camera> Cameras
@@ -42,6 +66,37 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>Inside a camera's image handlers the last destination is the camera's own rectangle; returns the outer chain's.</summary>
+    internal (RenderTexture?, Rect)? BeginImageChain(RenderTexture? target, Rect rect)
+    {
+        var outer = imageChain;
+        imageChain = (target, rect);
+        return outer;
+    }
+
+    internal void EndImageChain((RenderTexture?, Rect)? outer) => imageChain = outer;
+
+    /// <summary>Where a copy into the destination lands: the whole texture or screen, or the camera's rectangle when it is the chain's last destination.</summary>
+    internal Rect DestinationRect(RenderTexture? destination)
+    {
+        if (imageChain is { } chain && ReferenceEquals(chain.target, destination)) return chain.rect;
+        return destination is null ? new Rect(0, 0, Screen.Width, Screen.Height) : new Rect(0, 0, destination.Width, destination.Height);
+    }
+
+    internal void Add(Light l)
+    {
+        if (!lights.Contains(l)) lights.Add(l);
+    }
+
+    internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(Projector p)
+    {
+        if (!projectors.Contains(p)) projectors.Add(p);
+    }
+
+    internal void Remove(Projector p) => projectors.Remove(p);
+
     internal ReadOnlySpan<Renderer> Renderers => renderers.AsSpan(0, rendererCount);
 
     internal void Add(Camera c)
@@ -57,6 +112,16 @@ public sealed class RenderWorld
     }
 
     internal void Remove(ScreenDrawList list) => screenLists.Remove(list);
+
+    internal void Add(VisibilityGroup group) => visibilityGroups.Add(group);
+
+    /// <summary>Each live group once; groups a report makes count from the next frame on, disposed ones leave here.</summary>
+    internal void UpdateVisibilityGroups()
+    {
+        visibilityGroups.RemoveAll(static g => g.IsDisposed);
+        var n = visibilityGroups.Count;
+        for (var i = 0; i < n; i++) visibilityGroups[i].Evaluate();
+    }
 
     internal void Add(Renderer r)
     {

@@ -51,6 +51,27 @@ public abstract class Component : EngineObject
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => EngineRuntime.Current.Routines.StopAll(this);
 
+    /// <summary>
+    /// Calls one of this component's own steps after a delay in game time, also while the component is disabled or its
+    /// object inactive; destroying the component cancels it. False (with an error line) for a step of another object.
+    /// </summary>
+    public bool Invoke(Action step, float delaySeconds)
+    {
+        if (step == null || !ReferenceEquals(step.Target, this))
+        {
+            EngineLog.Error($"[{GetType().Name}.Invoke] only a step of the component itself can be delayed");
+            return false;
+        }
+        if (IsDestroyed) return false;
+        EngineRuntime.Current.AddDelayedCall(this, step, delaySeconds);
+        return true;
+    }
+
+    /// <summary>Cancels the pending delayed calls of the step, or of every step for null.</summary>
+    public void CancelInvoke(Action? step = null) => EngineRuntime.Current.CancelDelayedCalls(this, step);
+
+    public bool IsInvoking(Action? step = null) => EngineRuntime.Current.HasDelayedCall(this, step);
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

@@ -40,7 +40,10 @@ public abstract class EngineObject
         EngineRuntime.Current.DestroyNow(target!);
     }
 
-    /// <summary>Runs when the object is destroyed; assets free their native side here.</summary>
+    /// <summary>
+    /// Runs when the object is destroyed, components included whether they woke or not; assets free their native
+    /// side here, components what they hold for others.
+    /// </summary>
     protected virtual void OnDestroyed() { }
 
     internal void CallOnDestroyed() => OnDestroyed();

@@ -12,6 +12,7 @@ public sealed class EngineRuntime
     readonly List<Component> pendingStart = new();
     readonly List<EngineObject> destroyQueue = new();
     readonly List<(EngineObject target, double at)> delayedDestroys = new();
+    readonly List<DelayedCall> delayedCalls = new();
 
     static readonly Func<Component, ComponentList.SlotRef> UpdateSlot = c => new(c, 0);
     static readonly Func<Component, ComponentList.SlotRef> LateSlot = c => new(c, 1);
@@ -26,6 +27,8 @@ public sealed class EngineRuntime
         current = this;
         Application.Reset();
         Input.Reset();
+        QualitySettings.Reset();
+        Shader.Lookup = null;
     }
 
     public static EngineRuntime Current => current ?? throw new InvalidOperationException("no engine runtime has been created");
@@ -71,10 +74,13 @@ public sealed class EngineRuntime
 
         RunPendingStarts();
         Dispatch<UpdateCall>(updates, UpdateSlot);
+        RunDelayedCalls();
         Routines.StepAll();
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
+        RenderWorld.Of(this).UpdateVisibilityGroups();
         PreRender?.Invoke();
         Render?.Invoke();
+        Routines.StepEndOfFrame();
 
         EndOfFrame();
         EndFrame?.Invoke();
@@ -172,7 +178,9 @@ public sealed class EngineRuntime
                 c.StartQueued = true;
                 pendingStart.Add(c);
             }
-            Guard(c.CallOnEnable);
+            // Not through Guard: a delegate made for every switch would be garbage every frame objects toggle.
+            try { c.CallOnEnable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
         }
         else
         {
@@ -180,7 +188,8 @@ public sealed class EngineRuntime
             lateUpdates.Remove(ref c.LateUpdateSlot);
             fixedUpdates.Remove(ref c.FixedUpdateSlot);
             notices.Remove(ref c.NoticeSlot);
-            Guard(c.CallOnDisable);
+            try { c.CallOnDisable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
         }
     }
 
@@ -204,6 +213,33 @@ public sealed class EngineRuntime
             catch (Exception e) { EngineLog.Exception(e); }
         }
         notices.Compact(NoticeSlot);
+    }
+
+    /// <summary>One step of a component, due at a game time.</summary>
+    readonly record struct DelayedCall(Component Owner, Action Step, double At);
+
+    internal void AddDelayedCall(Component owner, Action step, float delay) =>
+        delayedCalls.Add(new DelayedCall(owner, step, Clock.GameTime + Math.Max(0f, delay)));
+
+    /// <summary>Removes the owner's pending calls of the step, or all of them for null; how many went.</summary>
+    internal int CancelDelayedCalls(Component owner, Action? step) =>
+        delayedCalls.RemoveAll(c => ReferenceEquals(c.Owner, owner) && (step == null || c.Step == step));
+
+    internal bool HasDelayedCall(Component owner, Action? step) =>
+        delayedCalls.Exists(c => ReferenceEquals(c.Owner, owner) && (step == null || c.Step == step));
+
+    /// <summary>Due calls run whether or not their component is enabled or its object active; a call added now waits for the next frame.</summary>
+    void RunDelayedCalls()
+    {
+        var count = delayedCalls.Count;
+        for (var i = 0; i < count && i < delayedCalls.Count; i++)
+        {
+            var call = delayedCalls[i];
+            if (call.At > Clock.GameTime) continue;
+            delayedCalls.RemoveAt(i--);
+            count--;
+            if (!call.Owner.IsDestroyed) Guard(call.Step);
+        }
     }
 
     internal void RequestDestroy(EngineObject target, float delay)
@@ -290,8 +326,11 @@ public sealed class EngineRuntime
         if (c.IsDestroyed) return;
         Deactivate(c);
         Routines.StopAll(c);
+        CancelDelayedCalls(c, null);
         if (c.Awoken) Guard(c.CallOnDestroy);
         c.MarkDestroyed();
         if (detach) c.SceneObject.DetachComponent(c);
+        // Also for a component that never woke: what it holds is let go here.
+        Guard(c.CallOnDestroyed);
     }
 }

@@ -13,6 +13,9 @@ public class Transform : Component
     internal Transform? parent;
     internal readonly List<Transform> children = new();
 
+    /// <summary>Enabled colliders on this object: a move tells the physics world only when there are any.</summary>
+    internal int ColliderCount;
+
     /// <summary>Bumped whenever this transform or an ancestor moves; renderers cache against it.</summary>
     public int Version { get; private set; }
 
@@ -119,6 +122,22 @@ public class Transform : Component
         else LocalRotation = localRotation * q;
     }
 
+    /// <summary>Turns by the angle about an axis of this object's own space, or of the world.</summary>
+    public void Rotate(Vector3 axis, float degrees, bool worldSpace)
+    {
+        var q = RotationMath.AngleAxis(degrees, axis);
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = localRotation * q;
+    }
+
+    /// <summary>Turns about a world axis through a world point, moving and turning the object together.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = RotationMath.AngleAxis(degrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
     public void LookAt(Vector3 target, Vector3 worldUp) => Rotation = RotationMath.LookRotation(target - Position, worldUp);
@@ -199,6 +218,7 @@ public class Transform : Component
     {
         worldDirty = true;
         Version++;
+        if (ColliderCount > 0) PhysicsWorld.TransformMoved(this);
         OnTransformChanged();
         foreach (var c in children) c.MarkDirty();
     }

@@ -24,6 +24,9 @@ public sealed class FrameClock
 
     public float FixedDeltaTime { get; set; } = 0.02f;
 
+    /// <summary>The longest step a particle system simulates in one go; a longer frame is split.</summary>
+    public float MaximumParticleDeltaTime { get; set; } = 0.03f;
+
     public float TimeScale
     {
         get => timeScale;

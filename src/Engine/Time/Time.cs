@@ -31,6 +31,12 @@ public static class Time
         set => Clock.FixedDeltaTime = value;
     }
 
+    public static float MaximumParticleDeltaTime
+    {
+        get => Clock.MaximumParticleDeltaTime;
+        set => Clock.MaximumParticleDeltaTime = value;
+    }
+
     public static float MaximumDeltaTime
     {
         get => Clock.MaximumDeltaTime;

@@ -13,7 +13,7 @@ public sealed partial class EventSystem : Component
     [SerializeField] int pixelDragThreshold = 10;
 
     readonly PointerEventData pointer;
-    readonly List<RaycastResult> hits = new();
+    readonly List<RaycastResult> hits = new(), probe = new();
     SceneObject? selected;
     bool selecting;
     CanvasRegistry? registry;
@@ -33,6 +33,20 @@ public sealed partial class EventSystem : Component
 
     /// <summary>Whether the pointer is over a UI object that catches it.</summary>
     public bool IsPointerOverGameObject() => pointer.PointerEnter != null;
+
+    /// <summary>
+    /// Whether a finger (by its id; -1 for the mouse) is over a UI object that catches it, cast where it is in this
+    /// frame's input, so the answer does not wait for this system's own update. False for a finger that is not down.
+    /// </summary>
+    public bool IsPointerOverGameObject(int pointerId)
+    {
+        Vector2? position = pointerId < 0 ? Input.MousePosition : null;
+        for (var i = 0; position == null && i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).FingerId == pointerId) position = Input.GetTouch(i).Position;
+        if (position is not { } at) return false;
+        RaycastAll(at, probe);
+        return probe.Count > 0;
+    }
 
     protected override void OnEnable()
     {

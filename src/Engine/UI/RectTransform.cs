@@ -185,6 +185,9 @@ public sealed class RectTransform : Transform
         Apply();
     }
 
+    /// <summary>Places the rectangle and its children as their anchors, size and pivot say.</summary>
+    internal void ApplyPlacement() => Apply();
+
     void Apply()
     {
         Reposition();

@@ -46,6 +46,12 @@ native.StaticIndex = function(getters)
   end
 end
 
+-- Enums are numbers to scripts: IntToEnum checks it has one and hands it back.
+native.IntToEnum = function(n)
+  if type(n) ~= 'number' then error('IntToEnum needs a number, got ' .. type(n), 2) end
+  return n
+end
+
 native.StaticNewIndex = function(setters, name)
   return function(_, k, v)
     local s = setters[k]

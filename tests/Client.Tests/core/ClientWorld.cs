@@ -14,7 +14,7 @@ namespace Client.Tests;
 public sealed class ClientWorld : IDisposable
 {
     public const string DefaultConfig = """
-        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1" }
+        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1", "SDKChannelId": 1000 }
         """;
 
     /// <summary>The package's language list: English only, with no font of its own.</summary>
@@ -38,8 +38,9 @@ public sealed class ClientWorld : IDisposable
     /// <param name="folder">A folder of an earlier world, to run again on its persistent data.</param>
     /// <param name="logEvent">The package's analytics event table: null ships the sample one, empty ships none.</param>
     /// <param name="content">Content sources shipped in the package; the launch needs at least an index.</param>
+    /// <param name="images">Image sources shipped with them.</param>
     public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, string? logEvent = null,
-        IReadOnlyDictionary<string, string>? content = null)
+        IReadOnlyDictionary<string, string>? content = null, IReadOnlyDictionary<string, byte[]>? images = null)
     {
         EngineLog.WriteToConsole = false;
         ownsFolder = folder == null;
@@ -56,7 +57,7 @@ public sealed class ClientWorld : IDisposable
             PackageText("LocalizeFontSize.txt", DefaultFontSizes);
             PackageText("StaticLanguageText.txt", SampleStaticLanguageText);
             ShipUpdateScreen(AppFolders.PackageFolder);
-            ShippedContent.Ship(content ?? ShippedContent.WithLanguage);
+            ShippedContent.Ship(content ?? ShippedContent.WithLanguage, images);
         }
         var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
         logEvent ??= SampleLogEvent;
@@ -64,6 +65,9 @@ public sealed class ClientWorld : IDisposable
         else File.Delete(logEventPath);
 
         Application.IsDevelopmentBuild = development;
+        SceneLayers.Define();
+        InputBase.Current = null;
+        SampleHost.Demo = "";
         Core.Reset();
         StaticConfig.Reset();
         GameBaseConfig.Reset();
@@ -71,7 +75,10 @@ public sealed class ClientWorld : IDisposable
         GameManager.Reset();
         StatisticsInterface.Reset();
         PlatformServices.Reset();
-        SDKConfig.Reset();
+        SDKManager.Reset();
+        SDKLogicManager.Reset();
+        LuaManager.WebApiUrl = "";
+        NetworkStatus.Fixed = null;
         ReportingSettings.Reset();
         AndroidUtil.Reset();
         AndroidBridge.Handler = null;
@@ -79,6 +86,7 @@ public sealed class ClientWorld : IDisposable
         Localization.Reset();
         StaticLanguageText.Reset();
         TableDataCache.Reset();
+        GameQuality.Reset();
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         ResLoaderMgr.Instance.Reset();
@@ -191,6 +199,7 @@ public sealed class ClientWorld : IDisposable
         EngineLog.MessageLogged -= OnLog;
         Application.IsDevelopmentBuild = true;
         LogManager.MainThreadStallSeconds = 15f;
+        Util.WallClockMilliseconds = Util.SystemMilliseconds;
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         if (ownsFolder)

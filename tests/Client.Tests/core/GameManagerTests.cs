@@ -1,4 +1,6 @@
+using CvUIFrameWork;
 using Engine;
+using Lua;
 using ScriptFramework;
 
 namespace Client.Tests;
@@ -81,29 +83,34 @@ public sealed class GameManagerTests
         using var world = new ClientWorld();
         world.BuildStartScene();
         world.Host.Step(ClientWorld.LaunchFrames);
-        var input = new SceneObject("Input").AddComponent<InputBase>();
+        var input = new SceneObject("Input").AddComponent<LockProbe>();
 
         Util.LockUI(true, 2);
         Util.LockTouch(true, 3);
         var game = Core.Instance.GameMgr!;
         Assert.Equal(Time.GameTime + 2, game.UIInputLockTime, 3);
-        Assert.Equal(Time.GameTime + 3, input.LockedUntil, 3);
+        Assert.Equal(Time.GameTime + 3, input.LockTime, 3);
         Util.LockUI(false, 5);
         Util.LockTouch(false, 5);
         Assert.Equal(0, game.UIInputLockTime);
-        Assert.Equal(0, input.LockedUntil);
+        Assert.Equal(0, input.LockTime);
     }
 
     [Fact]
-    public void A_tween_that_finishes_twice_calls_its_script_function_once()
+    public void A_tween_that_finishes_twice_calls_its_script_function_once_and_lets_it_go()
     {
         using var world = new ClientWorld();
         world.BuildStartScene();
         world.Host.Step(ClientWorld.LaunchFrames);
-        var tween = new SceneObject("Panel").AddComponent<UITweener>();
+        var lua = Core.Instance.LuaMgr!.luaState!;
+        lua.DoString("calls = 0 function onEnd() calls = calls + 1 end");
+        // Each call hands over a handle of its own, as a script's call does.
+        LuaFunction OnEnd() => (LuaFunction)lua.DoString("return onEnd")[0]!;
+        var handles = lua.HandleCount;
+        var tween = new SceneObject("Panel").AddComponent<TweenScale>();
         tween.duration = 0.05f;
-        var calls = 0;
-        Core.Instance.GameMgr!.AddTweenOnFinished(tween, () => calls++);
+        Core.Instance.GameMgr!.AddTweenOnFinished(tween, OnEnd());
+        Core.Instance.GameMgr!.AddTweenOnFinished(null, OnEnd());
         var finishes = 0;
         tween.AddOnFinished(() => finishes++);
 
@@ -111,7 +118,8 @@ public sealed class GameManagerTests
         tween.Enabled = true;
         world.Host.Step(10);
         Assert.Equal(2, finishes);
-        Assert.Equal(1, calls);
+        Assert.Equal(1, lua.GetGlobal<int>("calls"));
+        Assert.Equal(handles, lua.HandleCount);
 
         Core.Instance.GameMgr!.DestroyTween(tween);
         world.Host.Step();
@@ -130,5 +138,10 @@ public sealed class GameManagerTests
         DeviceInfo.SetGraphicsDevice("device", "vendor", "1.0", device);
         try { Assert.Equal(shortName, new SceneObject("G").AddComponent<GameManager>().GetGraphicsDeviceTypeShort()); }
         finally { DeviceInfo.SetNoGraphicsDevice(); }
+    }
+
+    sealed class LockProbe : InputBase
+    {
+        public float LockTime => mLockTime;
     }
 }

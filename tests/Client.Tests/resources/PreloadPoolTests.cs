@@ -1,4 +1,5 @@
 using Engine;
+using GameFramework;
 
 namespace Client.Tests.Resources;
 

@@ -128,7 +128,9 @@ public sealed class GuideMaskTests
         using var g = new GuideWorld();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
-        var input = new SceneObject("Input").AddComponent<CountingInput>();
+        var input = new SceneObject("Input").AddComponent<InputBase>();
+        // The guide's clicks come with a click record; a plain click on open scene has none.
+        input.RegisterClickEvent(g.Function("if ... then sceneClicks = (sceneClicks or 0) + 1 end"));
         var castle = new SceneObject("Castle");
         var before = g.Lua.HandleCount;
         g.Guide.LockTargetSceneMonitor(castle, g.Function("monitored = (monitored or 0) + 1"));
@@ -142,13 +144,13 @@ public sealed class GuideMaskTests
         Assert.Equal(1, g.Global<int>("monitored"));
         Assert.Null(g.Guide.lockTarget);
         Assert.False(g.Mask.Enabled);
-        Assert.Equal(0, input.Clicks);
+        Assert.Equal(0, g.Global<int>("sceneClicks"));
         Assert.Equal(before, g.Lua.HandleCount);
 
         g.Guide.LockTargetScene(castle);
         g.Settle();
         g.Host.Click(new Vector2(centre.X, centre.Y));
-        Assert.Equal(1, input.Clicks);
+        Assert.Equal(1, g.Global<int>("sceneClicks"));
     }
 
     public static TheoryData<GuideBehaviour.HoleShape, Vector3?, Vector3, Vector2> SceneHoles => new()
@@ -253,16 +255,5 @@ public sealed class GuideMaskTests
         g.Host.Step(60);
         Assert.Equal(1, g.Global<int>("arrived"));
         Assert.Equal(12f, camera.DefaultLookAtDistance);
-    }
-
-    sealed class CountingInput : InputBase
-    {
-        public int Clicks;
-
-        public override bool ClickTarget(SceneObject target, Vector3 hitPos)
-        {
-            Clicks++;
-            return true;
-        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine;
 using Engine.UI;
 
@@ -36,13 +35,13 @@ public sealed class ShowcaseFrameTests
     {
         using var world = SamplePanels.Launch(ProbePage);
         world.Host.Step(20);
-        Lua("table.insert(ShowcasePanel.Pages, 'Probe') ShowcasePanel.Open('Probe', 'x')");
+        Lua("table.insert(ShowcasePanel.Pages, 2, 'Probe') ShowcasePanel.Open('Probe', 'x')");
         world.Host.Step(20);
 
         var pages = SceneObject.FindByName("Showcase")!.Find("Pages")!;
         var buttons = pages.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf).ToList();
-        Assert.Equal(["Tweens", "Probe"], buttons.Select(b => b.Name));
-        Assert.Equal(["Tweens", "Probe"], buttons.Select(b => b.Find("Label")!.GetComponent<Text>()!.Value));
+        Assert.Equal(["Tweens", "Probe", "Render", "Lists"], buttons.Select(b => b.Name));
+        Assert.Equal(["Tweens", "Probe", "Render", "Lists"], buttons.Select(b => b.Find("Label")!.GetComponent<Text>()!.Value));
         Assert.Equal(["[ShowcaseProbe] OnShow x"], Lines(world, "[ShowcaseProbe]"));
         var probe = SceneObject.FindByName("ShowcaseProbe")!;
 
@@ -78,26 +77,13 @@ public sealed class ShowcaseFrameTests
     [Theory]
     [InlineData("Tweens", "[ShowcasePanel] page Tweens")]
     [InlineData("Tweens:10", "[ShowcasePanel] page Tweens 10")]
-    [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens")]
+    [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens, Render, Lists")]
     public void The_sample_variable_starts_the_game_on_its_page_with_its_argument_instead_of_the_bag(string sample, string line)
     {
-        // The scripts read the process's own environment, which .NET's setter does not reach.
-        setenv(SampleVariable, sample, 1);
-        try
-        {
-            using var world = SamplePanels.Launch();
-            world.Host.Step(20);
-            Assert.Contains(line, world.Messages());
-            Assert.Empty(Lines(world, "[BagPanel]"));
-        }
-        finally { unsetenv(SampleVariable); }
+        using var variable = SampleVariable.Set(sample);
+        using var world = SamplePanels.Launch();
+        world.Host.Step(20);
+        Assert.Contains(line, world.Messages());
+        Assert.Empty(Lines(world, "[BagPanel]"));
     }
-
-    const string SampleVariable = "VANTOR_SAMPLE";
-
-    [DllImport("libc.so.6")]
-    static extern int setenv(string name, string value, int overwrite);
-
-    [DllImport("libc.so.6")]
-    static extern int unsetenv(string name);
 }

@@ -133,20 +133,20 @@ public sealed class UtilMaterialTests
     }
 
     [Theory]
-    [InlineData(true, 30, QualitySettings.ShadowQuality.HardOnly, QualitySettings.ShadowResolution.High)]
-    [InlineData(true, 20, QualitySettings.ShadowQuality.Disable, QualitySettings.ShadowResolution.Low)]
-    [InlineData(false, 40, QualitySettings.ShadowQuality.Disable, QualitySettings.ShadowResolution.Low)]
+    [InlineData(true, 30, ShadowQuality.HardOnly, ShadowResolution.High)]
+    [InlineData(true, 20, ShadowQuality.Disable, ShadowResolution.Low)]
+    [InlineData(false, 40, ShadowQuality.Disable, ShadowResolution.Low)]
     public void Shadows_are_hard_and_sharp_above_low_quality_and_off_otherwise(bool enable, int quality,
-        QualitySettings.ShadowQuality shadows, QualitySettings.ShadowResolution resolution)
+        ShadowQuality shadows, ShadowResolution resolution)
     {
         using var world = new ClientWorld();
         Preferences.SetInt("CustomQualityLevel", quality);
-        QualitySettings.Shadows = QualitySettings.ShadowQuality.All;
-        QualitySettings.ShadowMapResolution = QualitySettings.ShadowResolution.Low;
+        QualitySettings.Shadows = ShadowQuality.All;
+        QualitySettings.ShadowResolution = ShadowResolution.Low;
 
         Util.EnableShadow(enable);
 
-        Assert.Equal((shadows, resolution), (QualitySettings.Shadows, QualitySettings.ShadowMapResolution));
+        Assert.Equal((shadows, resolution), (QualitySettings.Shadows, QualitySettings.ShadowResolution));
     }
 }
 

@@ -80,7 +80,8 @@ public sealed class AssetLoadTests : IDisposable
               "components": [{ "type": "Holder", "fields": {
                 "text": { "$ref": "shared/words.txt" }, "count": 7, "speed": 1.5, "label": "hi", "flag": true, "rank": "High",
                 "offset": [1, 0, -1], "turn": [0, 0, 0, 1], "tint": [1, 0, 0], "ids": [3, 4], "tags": ["a", "b"],
-                "slot": { "name": "s", "size": 2 }, "hidden": 9 } }],
+                "slot": { "name": "s", "size": 2 }, "hidden": 9,
+                "curve": { "keys": [{ "time": 0, "value": 0, "outTangent": 1 }, { "time": 1, "value": 2, "inTangent": 1 }] } } }],
               "children": [{ "name": "Child", "active": false, "children": [{ "name": "Leaf" }] }]
             }
             """), ["shared/words.txt"]);
@@ -94,6 +95,7 @@ public sealed class AssetLoadTests : IDisposable
         Assert.Equal([3, 4], h.ids);
         Assert.Equal(["a", "b"], h.tags);
         Assert.Equal(("s", 2), (h.slot.name, h.slot.size));
+        Assert.Equal([(0f, 0f, 0f, 1f), (1f, 2f, 1f, 0f)], h.curve!.Keys.Select(k => (k.time, k.value, k.inTangent, k.outTangent)));
         Assert.Equal((5, "Player"), (template.Layer, template.Tag));
         Assert.Equal(new Vector3(1, 2, 3), template.Transform.LocalPosition);
         Assert.Equal(90f, template.Transform.LocalEulerAngles.Y, 3);
@@ -104,7 +106,9 @@ public sealed class AssetLoadTests : IDisposable
         var second = SceneObject.Instantiate(template);
         first.GetComponent<Holder>()!.count = 100;
         first.GetComponent<Holder>()!.slot.size = 50;
+        first.GetComponent<Holder>()!.curve!.AddKey(2, 5);
         Assert.Equal((7, 2), (second.GetComponent<Holder>()!.count, second.GetComponent<Holder>()!.slot.size));
+        Assert.Equal(2, second.GetComponent<Holder>()!.curve!.Length);
         Assert.Equal((7, 2), (h.count, h.slot.size));
         Assert.NotSame(first.Find("Child/Leaf"), second.Find("Child/Leaf"));
         Assert.Same(h.text, first.GetComponent<Holder>()!.text);

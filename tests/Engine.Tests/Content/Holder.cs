@@ -27,6 +27,7 @@ public sealed class Holder : Component
     public int[] ids = [];
     public List<string> tags = new();
     public Slot slot = new();
+    public AnimationCurve? curve;
     [SerializeField] int hidden = 0;
 
     public int Hidden => hidden;

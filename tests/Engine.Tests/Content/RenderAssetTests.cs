@@ -66,6 +66,31 @@ public sealed class RenderAssetTests : IDisposable
         Assert.Equal(("click", 0.5f), (clip.Name, clip.Length));
     }
 
+    [Fact]
+    public void A_shader_loads_its_passes_with_their_blend_and_depth_settings_and_its_property_defaults()
+    {
+        var fx = new BundleWriter("fx.vantor3d");
+        fx.AddAsset("fx/glow.shader", AssetKinds.Shader, ContentWorld.Utf8("""
+            { "name": "Test/Glow", "properties": { "_Strength": 0.5, "_Tint": [1, 0, 0, 1] },
+              "passes": [
+                { "fragment": ["#version 330", "void main() {}"] },
+                { "vertex": "void main() {}", "fragment": "void main() {}", "blend": "Additive", "zWrite": false, "zTest": "Always" } ] }
+            """));
+        fx.AddAsset("fx/broken.shader", AssetKinds.Shader, ContentWorld.Utf8("""{ "name": "Test/Broken", "passes": [{ "vertex": "void main() {}" }] }"""));
+        var bundle = AssetBundle.LoadFromFile(content.Write(fx))!;
+
+        var shader = bundle.LoadAsset<Shader>("glow.shader")!;
+
+        Assert.Equal(2, shader.PassCount);
+        Assert.Equal(new ShaderPass(null, "#version 330\nvoid main() {}\n"), shader.Passes[0]);
+        Assert.Equal(new ShaderPass("void main() {}", "void main() {}", BlendMode.Additive, false, DepthTest.Always), shader.Passes[1]);
+        Assert.Equal((true, false), (shader.Passes[0].WritesDepth(RenderQueues.Geometry), shader.Passes[0].WritesDepth(RenderQueues.Transparent)));
+        Assert.Equal(new Vector4(0.5f, 0, 0, 0), shader.DefaultOf("_Strength"));
+        Assert.Equal(new Vector4(1, 0, 0, 1), shader.DefaultOf("_Tint"));
+        Assert.Null(bundle.LoadAsset<Shader>("broken.shader"));
+        Assert.Contains(content.Errors, e => e.Contains("Test/Broken") && e.Contains("fragment source in each pass"));
+    }
+
     /// <summary>A mono 16-bit PCM file of silence.</summary>
     static byte[] Wav(int rate, int samples)
     {

@@ -38,6 +38,23 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void Each_finger_and_the_mouse_are_over_the_UI_where_they_are_in_this_frame_before_the_system_updates()
+    {
+        ui.Add<Image>("Panel", Vector2.Zero, new Vector2(100, 100));
+        ui.Frame();
+        Input.SetMousePosition(ui.ScreenPoint(Vector2.Zero));
+        Input.AddTouch(new Touch(3, ui.ScreenPoint(new Vector2(30, 0)), Vector2.Zero, TouchPhase.Began));
+        Input.AddTouch(new Touch(5, ui.ScreenPoint(new Vector2(120, 0)), Vector2.Zero, TouchPhase.Began));
+        Input.BeginFrame();
+
+        Assert.False(ui.Events.IsPointerOverGameObject());
+        Assert.True(ui.Events.IsPointerOverGameObject(-1));
+        Assert.True(ui.Events.IsPointerOverGameObject(3));
+        Assert.False(ui.Events.IsPointerOverGameObject(5));
+        Assert.False(ui.Events.IsPointerOverGameObject(4));
+    }
+
+    [Fact]
     public void A_group_that_lets_the_pointer_through_and_a_disabled_button_do_not_take_clicks()
     {
         var back = MakeButton("Back", Vector2.Zero, new Vector2(200, 200));

@@ -32,6 +32,29 @@ public sealed class UITemplateTests : IDisposable
         """;
 
     [Fact]
+    public void Rectangles_nested_under_an_offset_one_keep_their_anchored_place_in_a_copy()
+    {
+        var writer = new BundleWriter("ui.vantor3d");
+        writer.AddAsset("ui/Page.prefab", AssetKinds.Template, ContentWorld.Utf8("""
+            { "components": [{ "type": "RectTransform", "fields": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } }],
+              "children": [{ "name": "Area", "components": [{ "type": "RectTransform", "fields": {
+                  "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-240, 0], "anchoredPosition": [120, 0] } }],
+                "children": [{ "name": "Bar", "components": [{ "type": "RectTransform", "fields": {
+                    "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "sizeDelta": [0, 80] } }],
+                  "children": [{ "name": "Button", "components": [{ "type": "RectTransform", "fields": {
+                      "anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5], "anchoredPosition": [180, 0], "sizeDelta": [112, 48] } }] }] }] }] }
+            """));
+        var template = AssetBundle.LoadFromFile(content.Write(writer))!.LoadAsset<SceneObject>("Page")!;
+        var parent = new SceneObject("Canvas");
+        RectTransform.Ensure(parent).SizeDelta = new Vector2(1280, 720);
+
+        var button = (RectTransform)SceneObject.Instantiate(template, parent.Transform).Find("Area/Bar/Button")!.Transform;
+
+        Assert.Equal(new Vector2(180, 0), button.AnchoredPosition);
+        Assert.Equal(new Vector3(-220, 296, 0), button.GetWorldCorners()[0]);
+    }
+
+    [Fact]
     public void A_panel_template_keeps_its_layout_references_and_wired_listeners_in_every_copy()
     {
         var writer = new BundleWriter("ui.vantor3d");
@@ -64,5 +87,27 @@ public sealed class UITemplateTests : IDisposable
         content.World.Host.Click(new Vector2(370, 270));
         Assert.Equal(["Close"], script.Clicks);
         Assert.Equal(0, runtime);
+    }
+
+    [Fact]
+    public void Copies_keep_children_anchored_to_an_edge_of_a_parent_whose_pivot_is_a_corner()
+    {
+        var writer = new BundleWriter("ui.vantor3d");
+        writer.AddAsset("ui/Row.prefab", AssetKinds.Template, ContentWorld.Utf8("""
+            { "components": [{ "type": "RectTransform", "fields": { "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "sizeDelta": [456, 60] } }],
+              "children": [{ "name": "Stripe", "components": [
+                { "type": "RectTransform", "fields": { "anchorMin": [0, 0], "anchorMax": [0, 1], "pivot": [0, 0.5], "sizeDelta": [24, 0] } } ] }] }
+            """));
+        var template = AssetBundle.LoadFromFile(content.Write(writer))!.LoadAsset<SceneObject>("Row")!;
+        var canvas = new SceneObject("UICanvas").AddComponent<Canvas>();
+
+        var copy = SceneObject.Instantiate(template, canvas.Transform);
+        var again = SceneObject.Instantiate(copy, canvas.Transform);
+
+        foreach (var row in new[] { template, copy, again })
+        {
+            var stripe = (RectTransform)row.Find("Stripe")!.Transform;
+            Assert.Equal((Vector2.Zero, new Vector3(0, -30, 0)), (stripe.AnchoredPosition, stripe.LocalPosition));
+        }
     }
 }

@@ -9,9 +9,9 @@ public sealed class UIItemBox : Component, IPointerClickHandler, IPointerUpHandl
 {
     public Image? uiBg;
     public Image? uiItemIcon;
-    public UIEvent<int> clickEvent = new();
-    public UIEvent<int> upEvent = new();
-    public UIEvent<int> downEvent = new();
+    public ItemCallEvent clickEvent = new();
+    public ItemUpEvent upEvent = new();
+    public ItemDownEvent downEvent = new();
 
     string bgName = "", iconName = "";
 

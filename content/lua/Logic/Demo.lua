@@ -1,0 +1,30 @@
+-- The demo scenes that "--demo NAME" opens in place of the sample's bag. A demo is a scene, a script module whose
+-- Start runs once the scene is open, and its entry below. Adding one is adding those three.
+Demo = {}
+
+Demo.Scenes = {
+  camera = { scene = 'DemoCamera.vantor', script = 'Demo.CameraDemo' },
+  worldmap = { scene = 'DemoWorldMap.vantor', script = 'Demo.WorldMapDemo' },
+}
+
+-- The demo the application was asked for, or nil.
+function Demo.Requested()
+  local name = SampleHost.Demo
+  if name == nil or name == '' then return nil end
+  return name
+end
+
+-- Loads the demo's scene through the resource facade and starts its script there; false for a name with no demo.
+function Demo.Start(name)
+  local entry = Demo.Scenes[name]
+  if entry == nil then
+    local names = {}
+    for known in pairs(Demo.Scenes) do names[#names + 1] = known end
+    table.sort(names)
+    Util.LogError(string.format("[Demo] no demo is named '%s'; the demos are %s", tostring(name), table.concat(names, ', ')))
+    return false
+  end
+  Core.Instance.ResMgr:AsyncLoadScene(entry.scene, function() require(entry.script).Start() end, nil, 0,
+    function() Util.LogError(string.format('[Demo] the scene %s of demo %s did not load', entry.scene, name)) end)
+  return true
+end

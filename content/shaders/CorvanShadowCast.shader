@@ -1,0 +1,13 @@
+{
+  "name": "CorvanGame/Projector/ShadowCast",
+  "passes": [
+    {
+      "fragment": [
+        "#version 330",
+        "out vec4 finalColor;",
+        "void main() { finalColor = vec4(1.0); }"
+      ],
+      "blend": "Opaque"
+    }
+  ]
+}

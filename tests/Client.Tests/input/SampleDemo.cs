@@ -1,0 +1,30 @@
+namespace Client.Tests.Input;
+
+/// <summary>The sample game as "--demo NAME" starts it, and the "[Demo]" lines its demo scripts print.</summary>
+public static class SampleDemo
+{
+    /// <summary>Ships the sample and builds its start scene, asked to open the demo; the launch runs with the frames the caller steps.</summary>
+    /// <param name="files">Binary content sources shipped beside the sample's (path under the content folder, bytes).</param>
+    public static void Prepare(ClientWorld world, string demo, IReadOnlyDictionary<string, byte[]>? files = null)
+    {
+        SampleHost.Demo = demo;
+        SamplePanels.Prepare(world, files: files);
+    }
+
+    public static ClientWorld Launch(string demo, IReadOnlyDictionary<string, byte[]>? files = null)
+    {
+        var world = new ClientWorld();
+        Prepare(world, demo, files);
+        if (!ScriptContent.RunUntilStarted(world)) throw new InvalidOperationException("the sample game did not start");
+        return world;
+    }
+
+    public static List<string> Lines(ClientWorld world) => world.Messages().Where(m => m.StartsWith("[Demo]", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Steps until the demo's script has printed its start line, within two seconds of frames.</summary>
+    public static void RunUntil(ClientWorld world, string line, Action step)
+    {
+        for (var i = 0; i < 120 && !Lines(world).Contains(line); i++) step();
+        Assert.Contains(line, Lines(world));
+    }
+}

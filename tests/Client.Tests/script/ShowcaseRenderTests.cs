@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Level = GameQuality.CustomQualityLevel;
+
+namespace Client.Tests;
+
+/// <summary>The showcase's render page: the Field scene behind it, the level buttons and the level it opens at.</summary>
+public sealed class ShowcaseRenderTests
+{
+    /// <summary>Centres of the level buttons in screen pixels (y up) on the 1280 x 720 screen, and of the first page button.</summary>
+    static readonly Vector2 HighButton = new(848, 680), TweensPage = new(120, 636);
+
+    static List<string> Lines(ClientWorld world, string prefix) => world.Messages().Where(m => m.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void The_page_opens_at_its_argument_s_level_over_the_field_and_its_buttons_change_the_level_while_it_is_shown()
+    {
+        using var variable = SampleVariable.Set("Render:10");
+        using var world = SamplePanels.Launch();
+        world.Host.Step(30);
+
+        Assert.Contains("CustomQualityLevel Changed To: Lowest", world.Messages());
+        Assert.Contains("[RenderResolution.SetResolution] ratio=0.5 size=640x360", world.Messages());
+        Assert.Equal(["[ShowcaseRender] level 10", "[ShowcaseRender] Field loaded"], Lines(world, "[ShowcaseRender]"));
+        Assert.False(SceneObject.FindByName("Showcase")!.Find("Bg")!.ActiveSelf);
+
+        world.Host.Click(HighButton);
+        Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.Null(RenderResolution.Current!.resolutionCamera);
+        Assert.NotNull(PSBloom.Instance);
+
+        world.Host.Click(TweensPage);
+        world.Host.Step(5);
+        GameQuality.SetQualityLevelByPlayer(Level.Low);
+        Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.True(SceneObject.FindByName("Showcase")!.Find("Bg")!.ActiveSelf);
+        Assert.Empty(world.Errors());
+    }
+
+    /// <summary>The mean squared difference of neighbouring pixels of a region: a blur spreads each step, which lowers it.</summary>
+    static float Detail(Texture2D shot, int x0, int y0, int x1, int y1)
+    {
+        var sum = 0f;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            Color32 a = shot.GetPixel(x, y), b = shot.GetPixel(x + 1, y);
+            float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B;
+            sum += dr * dr + dg * dg + db * db;
+        }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
+    /// <summary>The mean brightness of a square ring around a point, outside the given half size.</summary>
+    static float Around(Texture2D shot, Vector3 centre, int inner, int outer)
+    {
+        float sum = 0;
+        var n = 0;
+        for (var dy = -outer; dy <= outer; dy++)
+        for (var dx = -outer; dx <= outer; dx++)
+        {
+            if (Math.Max(Math.Abs(dx), Math.Abs(dy)) <= inner) continue;
+            var p = shot.GetPixel((int)centre.X + dx, (int)centre.Y + dy);
+            sum += 0.299f * p.R + 0.587f * p.G + 0.114f * p.B;
+            n++;
+        }
+        return sum / n;
+    }
+
+    [Fact]
+    public void On_screen_the_lowest_level_is_blurrier_than_medium_and_high_glows_around_the_lamps()
+    {
+        using var variable = SampleVariable.Set("Render:10");
+        using var world = new ClientWorld();
+        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "render", Resizable: false));
+        Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
+        SamplePanels.Prepare(world);
+        Texture2D Shoot(string name)
+        {
+            var path = Path.Combine(world.Folder, name + ".png");
+            window.Step(3);
+            window.SaveScreenshot(path);
+            window.Step();
+            return Texture2D.LoadImage(File.ReadAllBytes(path))!;
+        }
+
+        window.Step(40);
+        var lowest = Shoot("lowest");
+        GameQuality.SetQualityLevelByPlayer(Level.Medium);
+        var medium = Shoot("medium");
+        GameQuality.SetQualityLevelByPlayer(Level.High);
+        var high = Shoot("high");
+
+        Assert.Contains("[ShowcaseRender] Field loaded", world.Messages());
+        Assert.True(Detail(lowest, 300, 80, 1200, 560) < 0.8f * Detail(medium, 300, 80, 1200, 560),
+            $"detail at the lowest level {Detail(lowest, 300, 80, 1200, 560)}, at medium {Detail(medium, 300, 80, 1200, 560)}");
+        var lamp = Camera.Main!.WorldToScreenPoint(SceneObject.FindByName("Lamp1")!.Transform.Position);
+        Assert.True(Around(high, lamp, 24, 40) > Around(medium, lamp, 24, 40) + 5,
+            $"around the lamp at high {Around(high, lamp, 24, 40)}, at medium {Around(medium, lamp, 24, 40)}");
+    }
+}
