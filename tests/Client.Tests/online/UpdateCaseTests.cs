@@ -223,7 +223,7 @@ public sealed class UpdateCaseTests
                 Assert.Contains("VersionJsonUrl is not set!", w.World.Errors());
                 w.Click("BtnQuit");
                 Assert.True(Application.IsQuitRequested);
-                Assert.Contains(w.World.Messages(), m => m.StartsWith("[SDKManager.QJExit]"));
+                Assert.Contains(PlatformServices.Calls, c => c.Operation == "QJExit");
             }, _ => new UpdateWorld(null)),
         new Case("a release build refuses a manifest address in plain http",
             _ => "", (w, s) =>
@@ -236,7 +236,7 @@ public sealed class UpdateCaseTests
             s => ContentServer.Listing(), (w, s) =>
             {
                 w.UntilComplete();
-                Assert.EndsWith("&appver=1.0.8%20%28desktop%29&resver=1.0.8.0&channelid=0&platform=android", s.Requests.Single());
+                Assert.EndsWith($"&appver=1.0.8%20%28desktop%29&resver=1.0.8.0&channelid={UpdateWorld.Channel}&platform=android", s.Requests.Single());
                 Assert.StartsWith("/version?deviceid=" + Uri.EscapeDataString(DeviceInfo.DeviceUniqueIdentifier) + "&", s.Requests.Single());
             }, s => new UpdateWorld(s.ManifestUrl, appVersion: "1.0.8 (desktop)")),
         new Case("without the update screen the update completes at once and asks nothing",

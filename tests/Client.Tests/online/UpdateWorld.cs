@@ -25,7 +25,7 @@ public sealed class UpdateWorld : IDisposable
     {
         var config = $$"""
             { "EnableUpdate": true, "Development": {{Json(development)}}, "EmptyResPack": {{Json(emptyResPack)}}, "AppVersion": "{{appVersion}}",
-              "ResVersion": "{{resVersion}}", "UpdateUrl": "{{updateUrl ?? ""}}" }
+              "ResVersion": "{{resVersion}}", "UpdateUrl": "{{updateUrl ?? ""}}", "SDKChannelId": {{Channel}} }
             """;
         World = new ClientWorld(config, folder: folder, content: content);
         NetworkStatus.Fixed = null;
@@ -36,6 +36,9 @@ public sealed class UpdateWorld : IDisposable
         App.StartScene.Register(World.Runtime.Scenes);
         if (!World.Runtime.Scenes.LoadScene(App.StartScene.Name)) throw new InvalidOperationException("the start scene did not load");
     }
+
+    /// <summary>The sample's edition, whose account SDK is the desktop's.</summary>
+    public const int Channel = 1001;
 
     static string Json(bool value) => value ? "true" : "false";
 
