@@ -10,6 +10,10 @@ using Lua;
 [assembly: ScriptVisibleType(typeof(AnimationCurve), "New", "Identity", "Keys", "Length", "AddKey", "GetKey", "MoveKey", "RemoveKey", "Evaluate")]
 [assembly: ScriptVisibleType(typeof(Keyframe), "New", "time", "value", "inTangent", "outTangent")]
 
+// The keys pressed this frame: the demo scripts answer keys.
+[assembly: ScriptVisibleType(typeof(Input), "GetKeyDown")]
+[assembly: ScriptVisibleType(typeof(KeyCode))]
+
 // Layers by name: scripts look up a layer's index and ray-cast masks.
 [assembly: ScriptVisibleType(typeof(Layers), "NameToLayer", "LayerToName", "GetMask")]
 
