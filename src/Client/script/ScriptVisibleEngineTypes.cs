@@ -6,6 +6,9 @@ using Lua;
 [assembly: ScriptVisibleType(typeof(SceneObject), "Name", "SetActive", "ActiveSelf", "Transform", "GetComponent", "Instantiate", "FindByName")]
 [assembly: ScriptVisibleType(typeof(Text), "Value", "Color")]
 
+// Where scene objects stand: pages place the copies they make.
+[assembly: ScriptVisibleType(typeof(Transform), "LocalPosition", "LocalEulerAngles")]
+
 // The easing curves tweens carry: scripts read them, build them and hand them over.
 [assembly: ScriptVisibleType(typeof(AnimationCurve), "New", "Identity", "Keys", "Length", "AddKey", "GetKey", "MoveKey", "RemoveKey", "Evaluate")]
 [assembly: ScriptVisibleType(typeof(Keyframe), "New", "time", "value", "inTangent", "outTangent")]
