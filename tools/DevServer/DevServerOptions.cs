@@ -8,8 +8,9 @@ namespace DevServer;
 public sealed record DevServerOptions
 {
     public const string Usage = """
-        usage: DevServer --game-port P [options]
+        usage: DevServer --game-port P [--web-port W] [options]
           --game-port P        the game server on 127.0.0.1:P (0: any free port)
+          --web-port W         the login web API on 127.0.0.1:W, listing that game server (0: any free port)
           --game-mode MODE     echo (default), burst, split, empty, bad-length, close-after, silent
           --frames N           frames written on connect (default 3)
           --body-bytes N       body length of those frames (default 16)
@@ -21,11 +22,14 @@ public sealed record DevServerOptions
     /// <summary>Null when the game server was not asked for.</summary>
     public GameServerOptions? Game { get; init; }
 
+    /// <summary>Null when the web API was not asked for; its game port is the game server's (filled once that listens).</summary>
+    public WebApiOptions? Web { get; init; }
+
     /// <summary>The options, or null with the reason.</summary>
     public static DevServerOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
-        int? gamePort = null;
+        int? gamePort = null, webPort = null;
         var game = new GameServerOptions();
         for (var i = 0; i < args.Count; i++)
         {
@@ -39,6 +43,7 @@ public sealed record DevServerOptions
             switch (name)
             {
                 case "--game-port" when Int(value, 0, 65535) is { } port: gamePort = port; break;
+                case "--web-port" when Int(value, 0, 65535) is { } port: webPort = port; break;
                 case "--game-mode" when Mode(value) is { } mode: game = game with { Mode = mode }; break;
                 case "--frames" when Int(value, 0, 1_000_000) is { } n: game = game with { Frames = n }; break;
                 case "--body-bytes" when Int(value, 0, 64 * 1024 * 1024) is { } n: game = game with { BodyBytes = n }; break;
@@ -52,10 +57,14 @@ public sealed record DevServerOptions
         }
         if (gamePort == null)
         {
-            error = "no server asked for";
+            error = webPort == null ? "no server asked for" : "--web-port needs --game-port: the server list names the game server";
             return null;
         }
-        return new DevServerOptions { Game = game with { Port = gamePort.Value } };
+        return new DevServerOptions
+        {
+            Game = game with { Port = gamePort.Value },
+            Web = webPort is { } web ? new WebApiOptions { Port = web } : null,
+        };
     }
 
     static int? Int(string text, int min, int max) =>

@@ -49,6 +49,11 @@ function Game.OnInitOK()
   else
     BagPanel.Open('sword', 3)
   end
+  -- With a web API (--web-api URL) the game logs in and enters its server.
+  if GWebApiUrl ~= '' then
+    require('Logic.Login')
+    Login.Start()
+  end
 end
 
 function Game.OnUIExcpetion(panelName, step, message)

@@ -15,3 +15,11 @@ using Lua;
 
 // Layers by name: scripts look up a layer's index and ray-cast masks.
 [assembly: ScriptVisibleType(typeof(Layers), "NameToLayer", "LayerToName", "GetMask")]
+
+// How many children an object holds (a list's items), and placing a scene object in front of the main camera, as
+// pages with floating texts do. A type takes one list: its members from every part of the game go here.
+[assembly: ScriptVisibleType(typeof(Transform), "ChildCount", "Position")]
+[assembly: ScriptVisibleType(typeof(Camera), "Transform", "ViewportToWorldPoint")]
+
+// What a paged view's drag handlers read of the pointer, for scripts that pass its events on.
+[assembly: ScriptVisibleType(typeof(PointerEventData), "Position", "Button")]

@@ -80,6 +80,7 @@ public sealed class EngineRuntime
         RenderWorld.Of(this).UpdateVisibilityGroups();
         PreRender?.Invoke();
         Render?.Invoke();
+        Routines.StepEndOfFrame();
 
         EndOfFrame();
         EndFrame?.Invoke();
@@ -177,7 +178,9 @@ public sealed class EngineRuntime
                 c.StartQueued = true;
                 pendingStart.Add(c);
             }
-            Guard(c.CallOnEnable);
+            // Not through Guard: a delegate made for every switch would be garbage every frame objects toggle.
+            try { c.CallOnEnable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
         }
         else
         {
@@ -185,7 +188,8 @@ public sealed class EngineRuntime
             lateUpdates.Remove(ref c.LateUpdateSlot);
             fixedUpdates.Remove(ref c.FixedUpdateSlot);
             notices.Remove(ref c.NoticeSlot);
-            Guard(c.CallOnDisable);
+            try { c.CallOnDisable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
         }
     }
 

@@ -14,7 +14,7 @@ namespace Client.Tests;
 public sealed class ClientWorld : IDisposable
 {
     public const string DefaultConfig = """
-        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1" }
+        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1", "SDKChannelId": 1000 }
         """;
 
     /// <summary>The package's language list: English only, with no font of its own.</summary>
@@ -73,7 +73,10 @@ public sealed class ClientWorld : IDisposable
         GameManager.Reset();
         StatisticsInterface.Reset();
         PlatformServices.Reset();
-        SDKConfig.Reset();
+        SDKManager.Reset();
+        SDKLogicManager.Reset();
+        LuaManager.WebApiUrl = "";
+        NetworkStatus.Fixed = null;
         ReportingSettings.Reset();
         AndroidUtil.Reset();
         AndroidBridge.Handler = null;
@@ -178,6 +181,7 @@ public sealed class ClientWorld : IDisposable
         EngineLog.MessageLogged -= OnLog;
         Application.IsDevelopmentBuild = true;
         LogManager.MainThreadStallSeconds = 15f;
+        Util.WallClockMilliseconds = Util.SystemMilliseconds;
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         if (ownsFolder)

@@ -1,3 +1,4 @@
+using Client.Platform;
 using Engine;
 
 namespace Client.Tests;
@@ -122,7 +123,7 @@ public sealed class LaunchTests
     [Fact]
     public void A_manager_that_cannot_start_ends_the_application_with_an_error_code()
     {
-        using var world = new ClientWorld();
+        using var world = new ClientWorld(ClientWorld.DefaultConfig.Replace("1000", "1001"));
         StandIn.FailingInits.Add("ParticleManager");
         world.BuildStartScene();
         var exitCode = world.Host.Run(frames: 10);
@@ -130,7 +131,7 @@ public sealed class LaunchTests
         Assert.NotEqual(0, exitCode);
         Assert.Contains("[Core.CreateAndInit]Error!ParticleManager", world.Errors());
         Assert.Contains("[GameMain.OnResourceInit] Because Core.Init Error! So We Exit Application!", world.Errors());
-        Assert.Contains("[SDKManager.QJExit] no account SDK object", world.Messages());
+        Assert.Contains(PlatformServices.Calls, c => c.Service == nameof(DesktopAccountSdk) && c.Operation == "QJExit");
         Assert.DoesNotContain(world.Messages(), m => m.StartsWith("Core.OnResourceInit!"));
     }
 
