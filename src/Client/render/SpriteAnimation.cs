@@ -63,8 +63,13 @@ public sealed class SpriteAnimation : Component
     }
 
     /// <summary>Plays the clip from the frame; a frame below 0 or past the last starts at a random one.</summary>
-    public void Play(SpriteAnimClip clip, int startFrame)
+    public void Play(SpriteAnimClip? clip, int startFrame)
     {
+        if (clip == null)
+        {
+            EngineLog.Error("[SpriteAnimation.Play] clip is null!");
+            return;
+        }
         if (mAnimData == null)
         {
             EngineLog.Error("[SpriteAnimation.Play] AnimationData is null!");

@@ -171,6 +171,7 @@ public sealed class SpriteAnimationTests : IDisposable
         empty.Play("walk", 0);
         Character(null).PlayByAngle(10);
         Character(null).Play("dir0", 0);
+        empty.Play(new SpriteAnimationData().GetRandomClip(), -1);
 
         Assert.Equal((null, false, null), (empty.CurrentClip, empty.FilpX, bare.CurrentClip));
         Assert.Equal(
@@ -181,6 +182,7 @@ public sealed class SpriteAnimationTests : IDisposable
             "[SpriteAnimation.Play] Not find Clip! clipName=walk",
             "[SpriteAnimation.PlayByAngle] AnimationData is null!",
             "[SpriteAnimation.Play] AnimationData is null!",
+            "[SpriteAnimation.Play] clip is null!",
         ], world.Errors());
         empty.PlayByAngle(54);
         Assert.Equal("[SpriteAnimation.PlayByAngle] clip not found! clipAngle = 90", world.Errors()[^1]);
