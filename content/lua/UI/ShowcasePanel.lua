@@ -9,6 +9,7 @@ ShowcasePanel.Pages = {
   'Tweens',
   'Render',
   'Lists',
+  'Texts',
   'Interaction',
 }
 

@@ -8,17 +8,19 @@ namespace Engine.UI;
 /// </summary>
 public sealed class PointerEventData
 {
-    public enum InputButton { Left, Right, Middle }
-
     public PointerEventData(EventSystem? eventSystem) => EventSystem = eventSystem;
 
     public EventSystem? EventSystem { get; }
 
-    public int PointerId { get; set; }
+    public enum InputButton { Left, Right, Middle }
 
-    /// <summary>The button the press came from; the event system tracks the primary one.</summary>
+    /// <summary>
+    /// The button of the press. The event system's pointer is the first touch or the primary mouse button, so it says
+    /// Left; the desktop's second button is the scene's pinch and makes no UI events.
+    /// </summary>
     public InputButton Button { get; set; }
 
+    public int PointerId { get; set; }
     public Vector2 Position { get; set; }
     public Vector2 Delta { get; set; }
     public Vector2 PressPosition { get; set; }

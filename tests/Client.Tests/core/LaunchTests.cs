@@ -54,7 +54,8 @@ public sealed class LaunchTests
         Assert.InRange(Core.Instance.FrameCounter, ClientWorld.LaunchFrames, ClientWorld.LaunchFrames + 5);
         var kept = first.Runtime.Scenes.KeptScene.RootObjects.Select(o => o.Name).ToList();
         Assert.Equal(["UICanvas", "KGUICamera", "EventSystem", "GameMain", "_ResourceModule_", "_ResGroupSystem_"], kept);
-        Assert.False(first.Runtime.Scenes.KeptScene.RootObjects[0].Find("Layer_HUD/UIHotFix")!.ActiveSelf);
+        // Hidden at the preparation, shown by the update; these scripts never remove it.
+        Assert.True(first.Runtime.Scenes.KeptScene.RootObjects[0].Find("Layer_HUD/UIHotFix")!.ActiveSelf);
 
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.
         var file = LaunchLines(first.ReadLogFile());
