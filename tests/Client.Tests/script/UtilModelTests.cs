@@ -152,7 +152,7 @@ public sealed class UtilMaterialTests
 
 public sealed class ParticleLengthTests
 {
-    /// <summary>One emitter: delay, lifetime, duration, rate, looping, emitting, active.</summary>
+    /// <summary>One emitter: delay, lifetime, duration, rate, looping, emitting, active; delay and lifetime range up to the multiplier times their value.</summary>
     public readonly record struct Emitter(float Delay, float Lifetime, float Duration, float Rate, bool Loop = false, bool Emitting = true,
         bool Active = true, float Multiplier = 1f);
 
@@ -163,6 +163,7 @@ public sealed class ParticleLengthTests
         // Bursts only: the duration does not count.
         { [new(0.5f, 2, 5, 0)], 2.5f },
         { [new(0, 1, 3, 10), new(1, 1, 1, 10)], 3f },
+        // A random delay and lifetime count with their longest.
         { [new(0.5f, 2, 1, 10, Multiplier: 2)], 5f },
         // A looping emitter anywhere makes the effect endless, unless it emits nothing.
         { [new(0, 9, 9, 10), new(0, 1, 1, 10, Loop: true)], -1f },
@@ -181,8 +182,9 @@ public sealed class ParticleLengthTests
             var o = new SceneObject("Emitter");
             o.Transform.SetParent(root.Transform, false);
             var ps = o.AddComponent<ParticleSystem>();
-            (ps.startDelay, ps.startLifetime, ps.duration, ps.rateOverTime, ps.loop, ps.emissionEnabled) = (e.Delay, e.Lifetime, e.Duration, e.Rate, e.Loop, e.Emitting);
-            ps.startDelayMultiplier = ps.startLifetimeMultiplier = e.Multiplier;
+            ps.main.startDelay = new ParticleRange(e.Delay, e.Delay * e.Multiplier);
+            ps.main.startLifetime = new ParticleRange(e.Lifetime, e.Lifetime * e.Multiplier);
+            (ps.main.duration, ps.emission.rateOverTime, ps.main.loop, ps.emission.enabled) = (e.Duration, e.Rate, e.Loop, e.Emitting);
             o.SetActive(e.Active);
         }
 
