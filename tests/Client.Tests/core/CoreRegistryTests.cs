@@ -57,7 +57,7 @@ public sealed class CoreRegistryTests : IDisposable
         Assert.True(core.NetworkMgr!.needUpdate);
         Assert.Equal(2, InitCalls("AudioManager"));
         Assert.Single(PlatformServices.Calls, c => c.Operation == nameof(ICrashReportSdk.InitWithAppId));
-        Assert.Equal(1, InitCalls("ParticleManager"));
+        Assert.Equal(1, InitCalls("AnimationManager"));
         Assert.Contains(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!Time.time="));
     }
 
@@ -74,7 +74,7 @@ public sealed class CoreRegistryTests : IDisposable
 
     [Theory]
     [InlineData(nameof(FailingPlainManager), "[Core.Init]Error!FailingPlainManager", "AnimationManager")]
-    [InlineData("AnimationManager", "[Core.CreateAndInit]Error!AnimationManager", "ParticleManager")]
+    [InlineData("AudioManager", "[Core.CreateAndInit]Error!AudioManager", "AnimationManager")]
     public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
     {
         core.LaunchInit();
