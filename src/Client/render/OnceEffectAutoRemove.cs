@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 
 /// <summary>
 /// A one-shot effect: once started it waits the play time of its particle systems, then tells its listener, with the
@@ -21,6 +23,34 @@ public sealed class OnceEffectAutoRemove : Component
     [NonSerialized] public float time;
 
     public void SetResGroup(string group) => mResGroup = group ?? "";
+
+    /// <summary>
+    /// Puts an effect instance under the anchor, named, on the anchor's layer, at the position (as its anchored position
+    /// when asked and it is a UI element) and scale, and starts it as a one-shot of the group. The end listener is the
+    /// only one, also on a template that carried the component or an instance used before, so the end always reaches
+    /// this play.
+    /// </summary>
+    public static void PlayUnder(SceneObject instance, SceneObject anchor, string name, Vector3 position, bool anchored, Vector3 scale,
+        string group, EffDestroyEvent onEnd)
+    {
+        instance.Name = name;
+        instance.Layer = anchor.Layer;
+        instance.SetActive(false);
+        var t = instance.Transform;
+        t.SetParent(anchor.Transform, false);
+        if (anchored && t is RectTransform rect)
+        {
+            rect.AnchoredPosition = new Vector2(position.X, position.Y);
+            rect.LocalPosition = rect.LocalPosition with { Z = position.Z };
+        }
+        else t.LocalPosition = position;
+        t.LocalScale = scale;
+        var effect = instance.GetComponent<OnceEffectAutoRemove>() ?? instance.AddComponent<OnceEffectAutoRemove>();
+        effect.mDestroyEvent = onEnd;
+        effect.SetResGroup(group);
+        instance.SetActive(true);
+        effect.StartEff();
+    }
 
     /// <summary>Measures the particles under the object and arms the end after that long, replacing an end still pending.</summary>
     public void StartEff()
