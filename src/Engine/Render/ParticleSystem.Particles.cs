@@ -12,8 +12,8 @@ public sealed partial class ParticleSystem
     internal float[] sizes = [];
     internal Color32[] colors = [];
     internal int count;
-    Vector3 boundsMin, boundsMax;
-    float largestSize;
+    Bounds bounds;
+    bool boundsDirty;
 
     /// <summary>Where each live particle is, in the system's own space.</summary>
     public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, count);
@@ -47,17 +47,13 @@ public sealed partial class ParticleSystem
         lifetimes[i] = main.startLifetime.Pick();
         sizes[i] = main.startSize.Pick();
         colors[i] = main.startColor.ToColor32();
-        boundsMin = Vector3.Min(boundsMin, position);
-        boundsMax = Vector3.Max(boundsMax, position);
-        largestSize = MathF.Max(largestSize, sizes[i]);
+        boundsDirty = true;
     }
 
-    /// <summary>A dead particle takes the last one's place, so the live ones stay dense; the box of the survivors is found on the way.</summary>
+    /// <summary>A dead particle takes the last one's place, so the live ones stay dense.</summary>
     void AgeAndMove(float dt)
     {
         var n = count;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        var size = 0f;
         for (var i = 0; i < n;)
         {
             var age = ages[i] + dt;
@@ -73,24 +69,29 @@ public sealed partial class ParticleSystem
                 continue;
             }
             ages[i] = age;
-            var p = positions[i] += velocities[i] * dt;
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-            size = MathF.Max(size, sizes[i]);
+            positions[i] += velocities[i] * dt;
             i++;
         }
+        boundsDirty |= n > 0 || count > 0;
         count = n;
-        boundsMin = min;
-        boundsMax = max;
-        largestSize = size;
         if (n == 0 && !emitting) playing = false;
     }
 
-    /// <summary>The box of the live particles, each as wide as its size.</summary>
+    /// <summary>The box of the live particles, each as wide as its size; found when asked, once per change.</summary>
     Bounds ParticleBounds()
     {
-        if (count == 0) return default;
-        var half = new Vector3(largestSize / 2f);
-        return Bounds.FromMinMax(boundsMin - half, boundsMax + half);
+        if (!boundsDirty) return bounds;
+        boundsDirty = false;
+        if (count == 0) return bounds = default;
+        Vector3 min = positions[0], max = min;
+        var size = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
+            size = MathF.Max(size, sizes[i]);
+        }
+        var half = new Vector3(size / 2f);
+        return bounds = Bounds.FromMinMax(min - half, max + half);
     }
 }

@@ -53,6 +53,7 @@ public sealed partial class ParticleSystem : Component
     public void Clear()
     {
         count = 0;
+        boundsDirty = true;
     }
 
     protected override void OnEnable()
