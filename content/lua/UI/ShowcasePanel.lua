@@ -9,6 +9,7 @@ ShowcasePanel.Pages = {
   'Tweens',
   'Render',
   'Lists',
+  'Texts',
 }
 
 -- Pages share one mutex group, so opening one closes the one before; the frame sits below the game layer.

@@ -1,11 +1,54 @@
 -- The showcase's render page: the Field scene behind the page, at the quality level its buttons choose.
 -- The page's argument, when there is one, is the level it opens at (VANTOR_SAMPLE=Render:10). Effects play over the
--- field once it has loaded (the block at the end).
+-- field once it has loaded (the Effects block at the end).
 ShowcaseRenderPanel = {}
 
 local Levels = { 'Lowest', 'Low', 'Medium', 'High' }
-local levelText, listening, fieldAsked, fieldReady
+local levelText, listening, fieldAsked, fieldReady, page
 local Effects
+
+-- ---- Soldiers ------------------------------------------------------------------------------------------------------
+-- 200 copies of the soldier template stand in the field in ranks, registered with the animation manager under tag 1.
+-- They run looped, and every 3 s while the page is shown they cross-fade to idle and back.
+local Soldiers = { count = 200, columns = 25, spacing = 1, front = 6, switchSeconds = 3, ids = {}, idle = false, shown = false }
+
+function Soldiers.play(clip, crossFade)
+  local animations = Core.Instance.AnimMgr
+  for _, id in ipairs(Soldiers.ids) do animations:Play(id, clip, 1, false, true, crossFade, '') end
+  if clip == 'idle' then print('[ShowcaseRender] soldiers idle')
+  else print('[ShowcaseRender] soldiers ' .. #Soldiers.ids .. ' running') end
+end
+
+function Soldiers.switch()
+  Soldiers.idle = not Soldiers.idle
+  Soldiers.play(Soldiers.idle and 'idle' or 'run', true)
+end
+
+-- The switches run while the page is shown and the soldiers stand.
+function Soldiers.show(shown)
+  Soldiers.shown = shown
+  if not shown then page:RemoveTimerEvent('soldiers')
+  elseif #Soldiers.ids > 0 then page:AddTimerEvent('soldiers', Soldiers.switchSeconds, Soldiers.switch, true) end
+end
+
+-- Once the field is open: the ranks face the camera, centred across the ground.
+function Soldiers.place()
+  Core.Instance.ResMgr:AsyncLoadGameObject('soldier.prefab', function(template)
+    if not template then return end
+    local animations = Core.Instance.AnimMgr
+    local width = (Soldiers.columns - 1) * Soldiers.spacing
+    for i = 0, Soldiers.count - 1 do
+      local soldier = Engine.SceneObject.Instantiate(template)
+      local column, rank = i % Soldiers.columns, math.floor(i / Soldiers.columns)
+      soldier.Transform.LocalPosition = Vector3.New(column * Soldiers.spacing - width / 2, 0, Soldiers.front + rank * Soldiers.spacing)
+      soldier.Transform.LocalEulerAngles = Vector3.New(0, 180, 0)
+      Soldiers.ids[#Soldiers.ids + 1] = animations:AddObject(soldier, 1)
+    end
+    Soldiers.play('run', false)
+    Soldiers.show(Soldiers.shown)
+  end, false, 0)
+end
+-- ---- end of Soldiers -----------------------------------------------------------------------------------------------
 
 local function showLevel(level)
   levelText.Value = 'Level ' .. tostring(level)
@@ -17,6 +60,7 @@ local function onLevel(level)
 end
 
 function ShowcaseRenderPanel.Awake(obj, behaviour)
+  page = behaviour
   Effects.Awake(obj, behaviour)
   local bar = Util.Child(obj, 'Area/Bar')
   levelText = Util.Child(bar, 'Level'):GetComponent(typeof(Engine.UI.Text))
@@ -44,9 +88,11 @@ function ShowcaseRenderPanel.OnShow(arg)
     Core.Instance.ResMgr:AsyncLoadScene('Field.vantor', function()
       print('[ShowcaseRender] Field loaded')
       fieldReady = true
+      Soldiers.place()
       Effects.Start()
     end)
   end
+  Soldiers.show(true)
 end
 
 local function stopListening()
@@ -59,6 +105,7 @@ end
 function ShowcaseRenderPanel.OnHide()
   ShowcasePanel.ShowBackdrop(true)
   stopListening()
+  Soldiers.show(false)
   Effects.Stop(true)
 end
 
@@ -68,11 +115,10 @@ function ShowcaseRenderPanel.OnDestroy()
   Effects.Stop(false)
 end
 
---------------------------------------------------------------------------------------------------------------------
--- Effects over the field: a looping aura on a soldier, a one-second hit every two seconds (the second comes back
--- from the pool with the first one's id), a sparkle that stays inside its mask, a house blinking twice, a selection
--- flash every three seconds and a coin flown into the purse.
---------------------------------------------------------------------------------------------------------------------
+-- ---- Effects -------------------------------------------------------------------------------------------------------
+-- Over the field: a looping aura on a figure, a one-second hit every two seconds (the second comes back from the pool
+-- with the first one's id), a sparkle that stays inside its mask, a house blinking twice, a selection flash every three
+-- seconds and a coin flown into the purse.
 Effects = {}
 
 local fx = { hits = 0 }
@@ -127,3 +173,4 @@ function Effects.Stop(hidden)
   if fx.house then HomeLuaInterface.StopBlinkMaterial(fx.house) end
   if hidden then fx.coin:SetActive(true) end
 end
+-- ---- end of Effects ------------------------------------------------------------------------------------------------
