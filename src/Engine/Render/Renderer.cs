@@ -86,7 +86,7 @@ public abstract class Renderer : Component
     /// <summary>The canvas list that draws it now, set by the canvas when it refills; cameras skip it meanwhile.</summary>
     internal ScreenDrawList? CanvasList { get; set; }
 
-    /// <summary>Whether any camera saw it at the last check after the late updates.</summary>
+    /// <summary>Whether any camera saw it at the last check after the late updates; only renderers whose objects hear visibility notices are checked.</summary>
     public bool IsVisible { get; private set; }
 
     // Components on the object that hear visibility notices, found again only when its components change.

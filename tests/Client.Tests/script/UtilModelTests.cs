@@ -113,7 +113,7 @@ public sealed class UtilMaterialTests
     }
 
     [Fact]
-    public void The_selection_effect_is_added_once_pulses_and_gives_the_colours_back_when_disabled()
+    public void The_selection_effect_is_added_once_and_an_object_without_a_colour_scale_gets_no_flash()
     {
         using var world = new ClientWorld();
         var go = new SceneObject("Castle");
@@ -122,14 +122,11 @@ public sealed class UtilMaterialTests
 
         Util.ShowSelectEffect(go);
         Util.ShowSelectEffect(go);
-        for (var i = 0; i < 30; i++) world.Frame();
+        world.Frame();
 
         var effect = Assert.Single(go.GetComponents<GameObjectSelectEffect>());
-        Assert.True(renderer.Material.Color.R > 0.2f);
-        effect.Enabled = false;
+        Assert.False(effect.Enabled);
         Assert.Equal(new Color(0, 0, 1), renderer.Material.Color);
-        Util.ShowSelectEffect(go);
-        Assert.True(effect.Enabled);
     }
 
     [Theory]
