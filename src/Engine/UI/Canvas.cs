@@ -18,6 +18,7 @@ public sealed partial class Canvas : Component
     float scaleFactor = 1f;
     ScreenDrawList? drawList;
     bool layoutDirty = true, listDirty = true;
+    int builtAtlasGeneration = -1;
     CanvasRegistry? registry;
 
     public CanvasRenderMode RenderMode
@@ -120,9 +121,14 @@ public sealed partial class Canvas : Component
             LayoutPass.Run(RectTransform);
             layoutDirty = false;
         }
+        if (builtAtlasGeneration != FontAtlas.Generation) listDirty = true;
         if (!listDirty) return;
         listDirty = false;
+        var generation = FontAtlas.Generation;
         Build();
+        // A text that baked new characters moved the glyphs of those drawn before it.
+        if (FontAtlas.Generation != generation) Build();
+        builtAtlasGeneration = FontAtlas.Generation;
     }
 
     /// <summary>Sizes the root to the screen or camera rectangle and puts it where its camera sees it whole.</summary>

@@ -92,9 +92,12 @@ public abstract class Graphic : Component
     /// <summary>Whether a point inside the rectangle counts as a hit; a graphic with holes says no for them.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 screen, Camera? eventCamera) => true;
 
+    /// <summary>Whether what the mesh was made from changed behind the graphic's back.</summary>
+    internal virtual bool MeshOutdated => false;
+
     internal void EnsureGeometry(Rect rect)
     {
-        if (!geometryDirty && rect == builtFor) return;
+        if (!geometryDirty && rect == builtFor && !MeshOutdated) return;
         geometryDirty = false;
         builtFor = rect;
         var vh = Shared;
