@@ -14,6 +14,7 @@ public sealed partial class Canvas : Component
     [SerializeField] Camera? worldCamera;
     [SerializeField] float planeDistance = 100f;
     [SerializeField] int sortingOrder;
+    [SerializeField] bool overrideSorting;
 
     float scaleFactor = 1f;
     ScreenDrawList? drawList;
@@ -49,6 +50,22 @@ public sealed partial class Canvas : Component
         {
             sortingOrder = value;
             if (drawList != null) drawList.SortOrder = value;
+            if (!IsRootCanvas) RectTransform.Canvas?.MarkListDirty();
+        }
+    }
+
+    /// <summary>
+    /// A canvas below another one that overrides sorting draws its subtree in a list of its own at its own sorting
+    /// order, above or below the rest of the outer tree; the outer one still lays it out and refills it.
+    /// </summary>
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set
+        {
+            if (overrideSorting == value) return;
+            overrideSorting = value;
+            RectTransform.Canvas?.MarkListDirty();
         }
     }
 
@@ -99,6 +116,7 @@ public sealed partial class Canvas : Component
         drawList.Enabled = true;
         // Placed at once, so what is put under it has its screen position before the first picture.
         if (IsRootCanvas) PlaceOnScreen();
+        else RectTransform.Canvas?.MarkLayoutDirty();
         MarkLayoutDirty();
     }
 
@@ -107,6 +125,7 @@ public sealed partial class Canvas : Component
         RectTransform.HierarchyVersion++;
         registry?.Remove(this);
         if (drawList != null) drawList.Enabled = false;
+        RectTransform.Canvas?.MarkLayoutDirty();
     }
 
     protected override void OnDestroy() => drawList?.Dispose();
