@@ -31,6 +31,7 @@ public sealed partial class Canvas
         drawn.Clear();
         foreach (var nested in overriding) nested.drawList?.Clear();
         overriding.Clear();
+        drawList.LaidOutFor = EventCamera?.PixelRect;
         var toScreen = WorldToScreen();
         Walk(RectTransform, drawList, sortingOrder, 1f, true, null, toScreen);
     }
@@ -55,6 +56,7 @@ public sealed partial class Canvas
                     list = own;
                     order = nested.sortingOrder;
                     own.Camera = drawList!.Camera;
+                    own.LaidOutFor = drawList.LaidOutFor;
                     overriding.Add(nested);
                     if (clip is { } outer)
                     {
