@@ -128,7 +128,9 @@ public sealed partial class LuaBehaviour : Component
         mbOnShowState = false;
         RemoveAllTimer();
         ClearEvent();
+        RemoveUIModleTexture();
         ScriptInterface.Call(GetWholeFuncName("OnDestroy"), true);
+        ReleaseSubTemplateCalls();
     }
 
     static void CallOnShow(string funcName, object?[]? callParam)
