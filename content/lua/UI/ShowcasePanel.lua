@@ -8,6 +8,7 @@ ShowcasePanel = {}
 ShowcasePanel.Pages = {
   'Tweens',
   'Render',
+  'Effects',
 }
 
 -- Pages share one mutex group, so opening one closes the one before; the frame sits below the game layer.
