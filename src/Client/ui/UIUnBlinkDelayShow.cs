@@ -3,7 +3,8 @@ using Engine;
 
 /// <summary>
 /// Shows an object out of sight for its first frames, while it lays itself out, and puts it back in place (calling
-/// the action) on the third frame update after it was started.
+/// the action) on the third frame update after it was started. Started again while it waits, it keeps the place it
+/// saved: the object's current place is then the one out of sight.
 /// </summary>
 public sealed class UIUnBlinkDelayShow : Component
 {
@@ -17,13 +18,15 @@ public sealed class UIUnBlinkDelayShow : Component
 
     public void StartShow(Action onFrameUpdate)
     {
-        mStartPos = Transform.LocalPosition;
+        if (!Waiting) mStartPos = Transform.LocalPosition;
         mOnUpdateAction = onFrameUpdate;
         Transform.LocalPosition = OutOfSight;
         SceneObject.SetActive(true);
         uiDelayFrame = 0;
         mStartFlag = true;
     }
+
+    bool Waiting => mStartFlag && uiDelayFrame <= mWaitFrame;
 
     protected override void Update()
     {
