@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-/// <summary>Blends one colour into every vertex of the graphic; each vertex keeps its own alpha.</summary>
+/// <summary>Blends one colour into every vertex of the graphic; each vertex keeps its own alpha, and the mesh its shape.</summary>
 public sealed class BlendColor : MeshEffect
 {
     public enum BlendMode
@@ -40,11 +40,8 @@ public sealed class BlendColor : MeshEffect
     public override void ModifyMesh(VertexHelper vh)
     {
         if (!IsActive()) return;
-        var stream = VertexStreamPool.Get();
-        vh.GetUIVertexStream(stream);
-        for (var i = 0; i < stream.Count; i++)
+        foreach (ref var v in vh.EditVertices())
         {
-            var v = stream[i];
             var c = v.Color.ToColor();
             var blended = m_blendMode switch
             {
@@ -53,11 +50,7 @@ public sealed class BlendColor : MeshEffect
                 BlendMode.Subtractive => new Color(c.R - m_color.R, c.G - m_color.G, c.B - m_color.B, c.A - m_color.A),
                 _ => m_color,
             };
-            var rgb = blended.ToColor32();
-            stream[i] = v with { Color = rgb with { A = v.Color.A } };
+            v.Color = blended.ToColor32() with { A = v.Color.A };
         }
-        vh.Clear();
-        vh.AddUIVertexTriangleStream(stream);
-        VertexStreamPool.Release(stream);
     }
 }

@@ -14,10 +14,10 @@ public sealed class GradientAlpha : GradientEffect
     public float alphaLeft { get => m_alphaLeft; set => Set(ref m_alphaLeft, Math.Clamp(value, 0f, 1f)); }
     public float alphaRight { get => m_alphaRight; set => Set(ref m_alphaRight, Math.Clamp(value, 0f, 1f)); }
 
-    protected override UIVertex Shade(in UIVertex v, float vertical, float horizontal)
+    protected override Color32 Shade(Color32 c, float vertical, float horizontal)
     {
-        var alpha = v.Color.A / 255f * Lerp(m_alphaBottom, m_alphaTop, vertical) * Lerp(m_alphaLeft, m_alphaRight, horizontal);
-        return v with { Color = v.Color with { A = (byte)(Math.Clamp(alpha, 0f, 1f) * 255f) } };
+        var alpha = c.A / 255f * Lerp(m_alphaBottom, m_alphaTop, vertical) * Lerp(m_alphaLeft, m_alphaRight, horizontal);
+        return c with { A = (byte)(Math.Clamp(alpha, 0f, 1f) * 255f) };
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

@@ -20,7 +20,7 @@ public sealed class TextSpacing : MeshEffect
     const int VerticesPerCharacter = 6;
 
     /// <summary>The stream vertices of one line's characters.</summary>
-    public sealed class Line
+    public readonly struct Line
     {
         readonly int _startVertexIndex, _endVertexIndex, _vertexCount;
 
@@ -47,26 +47,31 @@ public sealed class TextSpacing : MeshEffect
             return;
         }
         var alignment = Alignment(text.Alignment);
-        var stream = VertexStreamPool.Get();
-        vh.GetUIVertexStream(stream);
-        var lineTexts = text.Value.Split('\n');
+        var streamLength = vh.CurrentIndexCount;
+        var value = text.Value;
         var start = 0;
-        for (var l = 0; l < lineTexts.Length; l++)
+        for (var from = 0; ;)
         {
-            var last = l == lineTexts.Length - 1;
-            var line = new Line(start, lineTexts[l].Length + (last ? 0 : 1));
-            Shift(vh, stream, line, last, alignment);
+            var end = value.IndexOf('\n', from);
+            var last = end < 0;
+            var line = new Line(start, (last ? value.Length : end) - from + (last ? 0 : 1));
+            Shift(vh, streamLength, line, last, alignment);
+            if (last) break;
             start = line.EndVertexIndex + 1;
+            from = end + 1;
         }
-        VertexStreamPool.Release(stream);
     }
 
-    void Shift(VertexHelper vh, List<UIVertex> stream, Line line, bool last, HorizontalAligmentType alignment)
+    /// <summary>
+    /// Moves the line's characters. Every stream vertex of one character moves by the same amount, so each character's
+    /// quad moves whole: stream vertices 0, 1, 2 and 4 of a character are its quad's corners 0 to 3.
+    /// </summary>
+    void Shift(VertexHelper vh, int streamLength, Line line, bool last, HorizontalAligmentType alignment)
     {
         var start = line.StartVertexIndex;
         var span = line.EndVertexIndex - start + (last ? VerticesPerCharacter : 0);
         var half = span / VerticesPerCharacter % 2 == 0 ? 0.5f : 0f;
-        for (var j = start; j <= line.EndVertexIndex && j < stream.Count; j++)
+        for (var j = start; j <= line.EndVertexIndex && j < streamLength; j += VerticesPerCharacter)
         {
             var d = (j - start) / VerticesPerCharacter;
             var offset = alignment switch
@@ -75,14 +80,9 @@ public sealed class TextSpacing : MeshEffect
                 HorizontalAligmentType.Center => Spacing * (half + d - span / 12),
                 _ => Spacing * ((j - start - span) / VerticesPerCharacter + 1),
             };
-            var v = stream[j];
-            v = v with { Position = v.Position + new Vector2(offset, 0) };
-            stream[j] = v;
-            // Stream vertices 3 and 5 of a character repeat its quad's corners 2 and 0.
-            var corner = j % VerticesPerCharacter;
             var quad = j / VerticesPerCharacter * 4;
-            if (corner < 3) vh.SetUIVertex(v, quad + corner);
-            else if (corner == 4) vh.SetUIVertex(v, quad + 3);
+            var vertices = vh.EditVertices();
+            for (var corner = quad; corner < quad + 4 && corner < vertices.Length; corner++) vertices[corner].Position += new Vector2(offset, 0);
         }
     }
 

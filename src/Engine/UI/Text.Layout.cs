@@ -63,7 +63,7 @@ public sealed partial class Text
         var row = (int)alignment / 3;
         var column = (int)alignment % 3;
         var top = rect.YMax - (rect.Height - blockHeight) * row * 0.5f;
-        var links = new TextLink?[LinkSpans.Count];
+        var links = LinkSpans.Count == 0 ? [] : new TextLink?[LinkSpans.Count];
         for (var l = 0; l < visibleLines; l++)
         {
             var line = Lines[l];
