@@ -66,13 +66,31 @@ public sealed unsafe class LuaFunction : LuaHandle, IEquatable<LuaFunction>
     {
         var (L, err) = Enter();
         var n = args?.Length ?? 0;
-        if (n > 0 && LuaNative.lua_checkstack(L, n + 2) == 0)
-        {
-            LuaNative.lua_settop(L, err - 1);
-            throw new LuaException($"[LuaFunction.LazyCall] {n} arguments do not fit on the stack");
-        }
+        Reserve(L, err, n, nameof(LazyCall));
         for (var i = 0; i < n; i++) LuaStack.PushAny(L, args![i]);
         State.Finish(L, err, n, 0);
+    }
+
+    /// <summary>The arguments the list pushes, in its order. Named apart from Call, which would take the list as one value.</summary>
+    public void CallWith<TArgs>(in TArgs args) where TArgs : struct, ILuaArguments
+    {
+        var (L, err) = Enter();
+        var n = args.Count;
+        Reserve(L, err, n, nameof(CallWith));
+        args.PushTo(new LuaArgumentWriter(L));
+        if (LuaNative.lua_gettop(L) - err - 1 != n)
+        {
+            LuaNative.lua_settop(L, err - 1);
+            throw new LuaException($"[LuaFunction.CallWith] the argument list said {n} arguments but pushed another number");
+        }
+        State.Finish(L, err, n, 0);
+    }
+
+    void Reserve(IntPtr L, int err, int n, string operation)
+    {
+        if (n <= 0 || LuaNative.lua_checkstack(L, n + 2) != 0) return;
+        LuaNative.lua_settop(L, err - 1);
+        throw new LuaException($"[LuaFunction.{operation}] {n} arguments do not fit on the stack");
     }
 
     public R? Invoke<R>()

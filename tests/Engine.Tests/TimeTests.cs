@@ -184,4 +184,38 @@ public sealed class TimeTests : IDisposable
         Assert.True(r.IsDone);
         Assert.Equal(["outer released"], log);
     }
+
+    sealed class LateNoter : Component
+    {
+        public List<string>? Log;
+        protected override void LateUpdate() => Log?.Add("late@" + Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_the_end_of_the_frame_resumes_after_drawing_in_the_same_frame_and_again_in_the_next()
+    {
+        var s = new SceneObject("r").AddComponent<Stepper>();
+        var log = new List<string>();
+        s.SceneObject.AddComponent<LateNoter>().Log = log;
+        world.Runtime.Render += () => log.Add("drawn@" + Time.FrameCount);
+        var doomed = new SceneObject("doomed");
+        IEnumerator Body()
+        {
+            var end = new WaitForEndOfFrame();
+            yield return null;
+            log.Add("update@" + Time.FrameCount);
+            EngineObject.Destroy(doomed);
+            yield return end;
+            log.Add($"end@{Time.FrameCount} doomed {(doomed.IsDestroyed ? "gone" : "still there")}");
+            yield return end;
+            log.Add("end@" + Time.FrameCount);
+        }
+        world.Frame();
+        s.StartRoutine(Body());
+        log.Clear();
+        world.Frame();
+        world.Frame();
+
+        Assert.Equal(["update@2", "late@2", "drawn@2", "end@2 doomed still there", "late@3", "drawn@3", "end@3"], log);
+    }
 }

@@ -4,6 +4,7 @@ Demo = {}
 
 Demo.Scenes = {
   camera = { scene = 'DemoCamera.vantor', script = 'Demo.CameraDemo' },
+  worldmap = { scene = 'DemoWorldMap.vantor', script = 'Demo.WorldMapDemo' },
 }
 
 -- The demo the application was asked for, or nil.

@@ -8,6 +8,8 @@ ShowcasePanel = {}
 ShowcasePanel.Pages = {
   'Tweens',
   'Render',
+  'Lists',
+  'Texts',
   'Effects',
 }
 

@@ -13,6 +13,7 @@ public sealed class RenderWorld
 
     readonly List<Camera> cameras = new();
     readonly List<ScreenDrawList> screenLists = new();
+    readonly List<VisibilityGroup> visibilityGroups = new();
     readonly List<Light> lights = new();
     readonly List<Projector> projectors = new();
     (RenderTexture? target, Rect rect)? imageChain;
@@ -111,6 +112,16 @@ public sealed class RenderWorld
     }
 
     internal void Remove(ScreenDrawList list) => screenLists.Remove(list);
+
+    internal void Add(VisibilityGroup group) => visibilityGroups.Add(group);
+
+    /// <summary>Each live group once; groups a report makes count from the next frame on, disposed ones leave here.</summary>
+    internal void UpdateVisibilityGroups()
+    {
+        visibilityGroups.RemoveAll(static g => g.IsDisposed);
+        var n = visibilityGroups.Count;
+        for (var i = 0; i < n; i++) visibilityGroups[i].Evaluate();
+    }
 
     internal void Add(Renderer r)
     {

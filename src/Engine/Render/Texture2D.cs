@@ -53,6 +53,9 @@ public sealed class Texture2D : Texture
     /// <summary>Levels the texture samples from: the backend builds the whole chain for trilinear filtering only.</summary>
     public int MipmapCount => FilterMode == FilterMode.Trilinear ? 1 + (int)Math.Log2(Math.Max(Width, Height)) : 1;
 
+    /// <summary>The texture as a PNG file's bytes.</summary>
+    public byte[] EncodeToPNG() => PngEncoder.Encode(Width, Height, pixels);
+
     public Color32 GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
 
     /// <summary>Sets one pixel; seen on screen after Apply. Outside the texture it does nothing.</summary>

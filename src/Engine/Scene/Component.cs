@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Engine;
 
@@ -67,10 +69,43 @@ public abstract class Component : EngineObject
         return true;
     }
 
+    /// <summary>The same for the component's own method of that name that takes nothing; false (with an error line) when it has none.</summary>
+    public bool Invoke(string methodName, float delaySeconds)
+    {
+        if (OwnStep(methodName) is { } step) return Invoke(step, delaySeconds);
+        EngineLog.Error($"[{GetType().Name}.Invoke] no method '{methodName}' taking nothing");
+        return false;
+    }
+
     /// <summary>Cancels the pending delayed calls of the step, or of every step for null.</summary>
     public void CancelInvoke(Action? step = null) => EngineRuntime.Current.CancelDelayedCalls(this, step);
 
+    public void CancelInvoke(string methodName)
+    {
+        if (OwnStep(methodName) is { } step) CancelInvoke(step);
+    }
+
     public bool IsInvoking(Action? step = null) => EngineRuntime.Current.HasDelayedCall(this, step);
+
+    public bool IsInvoking(string methodName) => OwnStep(methodName) is { } step && IsInvoking(step);
+
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> StepsByName = new();
+
+    /// <summary>This component's own method of that name taking nothing, private ones of its base types included; null when it has none.</summary>
+    Action? OwnStep(string? methodName)
+    {
+        var method = StepsByName.GetOrAdd((GetType(), methodName ?? ""), key =>
+        {
+            for (var t = key.Item1; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                    Type.EmptyTypes);
+                if (m != null && m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition) return m;
+            }
+            return null;
+        });
+        return method?.CreateDelegate<Action>(this);
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -78,8 +78,10 @@ public sealed class EngineRuntime
         RunDelayedCalls();
         Routines.StepAll();
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
+        RenderWorld.Of(this).UpdateVisibilityGroups();
         PreRender?.Invoke();
         Render?.Invoke();
+        Routines.StepEndOfFrame();
 
         EndOfFrame();
         EndFrame?.Invoke();
@@ -177,7 +179,9 @@ public sealed class EngineRuntime
                 c.StartQueued = true;
                 pendingStart.Add(c);
             }
-            Guard(c.CallOnEnable);
+            // Not through Guard: a delegate made for every switch would be garbage every frame objects toggle.
+            try { c.CallOnEnable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
         }
         else
         {
@@ -185,7 +189,8 @@ public sealed class EngineRuntime
             lateUpdates.Remove(ref c.LateUpdateSlot);
             fixedUpdates.Remove(ref c.FixedUpdateSlot);
             notices.Remove(ref c.NoticeSlot);
-            Guard(c.CallOnDisable);
+            try { c.CallOnDisable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
         }
     }
 

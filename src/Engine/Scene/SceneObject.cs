@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>
@@ -227,22 +229,57 @@ public sealed class SceneObject : EngineObject
         if (now == ActiveInHierarchy)
         {
             // A child's own state may still differ when it moved under a new parent.
-            foreach (var child in Transform.children.ToArray()) child.SceneObject.RefreshActive();
+            RefreshChildren();
             return;
         }
         ActiveInHierarchy = now;
         var runtime = EngineRuntime.Current;
         if (now)
         {
-            foreach (var c in components.ToArray())
-                if (!c.IsDestroyed && ActiveInHierarchy) runtime.Activate(c);
-            foreach (var child in Transform.children.ToArray()) child.SceneObject.RefreshActive();
+            ForEachComponent(runtime, static (rt, o, c) => { if (!c.IsDestroyed && o.ActiveInHierarchy) rt.Activate(c); });
+            RefreshChildren();
         }
         else
         {
-            foreach (var child in Transform.children.ToArray()) child.SceneObject.RefreshActive();
-            foreach (var c in components.ToArray()) runtime.Deactivate(c);
+            RefreshChildren();
+            ForEachComponent(runtime, static (rt, _, c) => rt.Deactivate(c));
             runtime.Routines.StopAllOn(this);
+        }
+    }
+
+    // Callbacks may add or remove components and children: each pass goes through those present when it began,
+    // from a pooled copy, since objects are switched on and off every frame.
+    void ForEachComponent(EngineRuntime runtime, Action<EngineRuntime, SceneObject, Component> step)
+    {
+        var count = components.Count;
+        var present = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(present);
+        try
+        {
+            for (var i = 0; i < count; i++) step(runtime, this, present[i]);
+        }
+        finally
+        {
+            Array.Clear(present, 0, count);
+            ArrayPool<Component>.Shared.Return(present);
+        }
+    }
+
+    void RefreshChildren()
+    {
+        var children = Transform.children;
+        var count = children.Count;
+        if (count == 0) return;
+        var present = ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(present);
+        try
+        {
+            for (var i = 0; i < count; i++) present[i].SceneObject.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(present, 0, count);
+            ArrayPool<Transform>.Shared.Return(present);
         }
     }
 

@@ -14,15 +14,15 @@ namespace Client.Tests;
 public sealed class ClientWorld : IDisposable
 {
     public const string DefaultConfig = """
-        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1" }
+        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1", "SDKChannelId": 1000 }
         """;
 
     /// <summary>The package's language list: English only, with no font of its own.</summary>
     public const string DefaultLocalization = "English;;flag_en;10;English\n";
     public const string DefaultFontSizes = "English;20;24\n";
 
-    /// <summary>Frames a launch on the minimal content takes to reach the scripts: the resource step reads its index over frames.</summary>
-    public const int LaunchFrames = 6;
+    /// <summary>Frames a launch on the minimal content takes to reach the scripts: the update screen shows for two, and the resource step reads its index over frames.</summary>
+    public const int LaunchFrames = 8;
 
     public readonly SteppedClock Clock = new();
     public readonly EngineRuntime Runtime;
@@ -55,6 +55,8 @@ public sealed class ClientWorld : IDisposable
         {
             PackageText("Localization.txt", DefaultLocalization);
             PackageText("LocalizeFontSize.txt", DefaultFontSizes);
+            PackageText("StaticLanguageText.txt", SampleStaticLanguageText);
+            ShipUpdateScreen(AppFolders.PackageFolder);
             ShippedContent.Ship(content ?? ShippedContent.WithLanguage, images);
         }
         var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
@@ -73,7 +75,10 @@ public sealed class ClientWorld : IDisposable
         GameManager.Reset();
         StatisticsInterface.Reset();
         PlatformServices.Reset();
-        SDKConfig.Reset();
+        SDKManager.Reset();
+        SDKLogicManager.Reset();
+        LuaManager.WebApiUrl = "";
+        NetworkStatus.Fixed = null;
         ReportingSettings.Reset();
         AndroidUtil.Reset();
         AndroidBridge.Handler = null;
@@ -93,6 +98,22 @@ public sealed class ClientWorld : IDisposable
         EngineLog.MessageLogged += OnLog;
         Runtime = new EngineRuntime(Clock);
         Host = new HeadlessHost(Runtime);
+    }
+
+    /// <summary>The sample's built-in texts, which the update screen reads.</summary>
+    public static readonly string SampleStaticLanguageText = File.ReadAllText(Path.Combine(RepositoryRoot(), "content", "data", "StaticLanguageText.txt"));
+
+    const string ScreenFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
+
+    /// <summary>The update screen's files as the package ships them beside its bundles; the font is linked, not copied.</summary>
+    public static void ShipUpdateScreen(string packageFolder)
+    {
+        var target = Path.Combine(packageFolder, "startup");
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "startup")))
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+        var font = Path.Combine(target, "wqy-microhei.ttf");
+        if (!File.Exists(font)) File.CreateSymbolicLink(font, ScreenFont);
     }
 
     public string LogFilePath => GameBaseConfig.LocalLogPathName;
@@ -137,7 +158,7 @@ public sealed class ClientWorld : IDisposable
     static readonly string[] UILayers =
         ["Layer_Hide", "Layer_HUD", "Layer_GameBg", "Layer_Game", "Layer_Tips", "Layer_Guide", "Layer_Effect", "Layer_Top", "Layer_Topest"];
 
-    /// <summary>The start scene's nodes, all but the one named; the entry component last, as the start scene has it.</summary>
+    /// <summary>The start scene's nodes (the update screen as the package ships it), all but the one named; the entry component last, as the start scene has it.</summary>
     public GameMain? BuildStartScene(string? omit = null, bool withGameMain = true)
     {
         SceneObject? Node(string name, SceneObject? parent = null)
@@ -150,7 +171,7 @@ public sealed class ClientWorld : IDisposable
         var canvas = Node("UICanvas");
         if (canvas != null)
             foreach (var layer in UILayers)
-                if (Node(layer, canvas) is { } node && layer == "Layer_HUD") Node("UIHotFix", node);
+                if (Node(layer, canvas) is { } node && layer == "Layer_HUD" && omit != "UIHotFix") UIHotfix.PlaceScreen(node.Transform);
         Node("KGUICamera");
         Node("EventSystem");
         return withGameMain ? new SceneObject("GameMain").AddComponent<GameMain>() : null;
@@ -178,6 +199,7 @@ public sealed class ClientWorld : IDisposable
         EngineLog.MessageLogged -= OnLog;
         Application.IsDevelopmentBuild = true;
         LogManager.MainThreadStallSeconds = 15f;
+        Util.WallClockMilliseconds = Util.SystemMilliseconds;
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         if (ownsFolder)

@@ -55,7 +55,7 @@ public sealed class CoreRegistryTests : IDisposable
         Assert.All(core.MonoMgrList, m => Assert.Same(core.CoreObject, m.SceneObject));
         Assert.False(core.LocalDataBase!.needUpdate);
         Assert.True(core.NetworkMgr!.needUpdate);
-        Assert.Equal(2, InitCalls("SDKManager"));
+        Assert.Equal(2, InitCalls("AudioManager"));
         Assert.Single(PlatformServices.Calls, c => c.Operation == nameof(ICrashReportSdk.InitWithAppId));
         Assert.Equal(1, InitCalls("ParticleManager"));
         Assert.Contains(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!Time.time="));
@@ -64,24 +64,24 @@ public sealed class CoreRegistryTests : IDisposable
     [Fact]
     public void A_failed_init_in_stage_one_is_logged_and_the_stage_goes_on()
     {
-        StandIn.FailingInits.Add("SDKManager");
+        StandIn.FailingInits.Add("AudioManager");
         core.LaunchInit();
         var messages = world.Messages();
-        Assert.Contains("SDKManager Init Failed!", world.Errors());
+        Assert.Contains("AudioManager Init Failed!", world.Errors());
         Assert.Contains(messages, m => m.EndsWith("] AudioManager Init End, Time=0, Duration=0s"));
         Assert.NotNull(core.AudioMgr);
     }
 
     [Theory]
-    [InlineData(nameof(FailingPlainManager), "[Core.Init]Error!FailingPlainManager", "AnimationManager")]
-    [InlineData("AnimationManager", "[Core.CreateAndInit]Error!AnimationManager", "ParticleManager")]
+    [InlineData(nameof(FailingPlainManager), "[Core.Init]Error!FailingPlainManager", "ParticleManager")]
+    [InlineData(nameof(FailingComponentManager), "[Core.CreateAndInit]Error!FailingComponentManager", "ParticleManager")]
     public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
     {
         core.LaunchInit();
         core.StartUpdate(_ => { });
         core.StartInitResouceModule(() => { });
         if (failing == nameof(FailingPlainManager)) core.Add(new FailingPlainManager(), failing);
-        else StandIn.FailingInits.Add(failing);
+        else core.Add(core.CoreObject!.AddComponent<FailingComponentManager>(), failing);
 
         Assert.False(core.CreateOtherModuleAndInit());
         Assert.Contains(error, world.Errors());
@@ -157,4 +157,9 @@ public sealed class ProbeComponent : IMonoMgr
     public List<string> Journal = new();
     public override void OnActiveSceneChanged(Scene oldScene, Scene newScene) => Journal.Add(name + ".Scene");
     public override void OnLowMemory() => Journal.Add(name + ".LowMemory");
+}
+
+public sealed class FailingComponentManager : IMonoMgr
+{
+    public override bool Init() => false;
 }

@@ -4,26 +4,27 @@ namespace Client.Tests.Input;
 public static class SampleDemo
 {
     /// <summary>Ships the sample and builds its start scene, asked to open the demo; the launch runs with the frames the caller steps.</summary>
-    public static void Prepare(ClientWorld world, string demo)
+    /// <param name="files">Binary content sources shipped beside the sample's (path under the content folder, bytes).</param>
+    public static void Prepare(ClientWorld world, string demo, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         SampleHost.Demo = demo;
-        SamplePanels.Prepare(world);
+        SamplePanels.Prepare(world, files: files);
     }
 
-    public static ClientWorld Launch(string demo)
+    public static ClientWorld Launch(string demo, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         var world = new ClientWorld();
-        Prepare(world, demo);
+        Prepare(world, demo, files);
         if (!ScriptContent.RunUntilStarted(world)) throw new InvalidOperationException("the sample game did not start");
         return world;
     }
 
     public static List<string> Lines(ClientWorld world) => world.Messages().Where(m => m.StartsWith("[Demo]", StringComparison.Ordinal)).ToList();
 
-    /// <summary>Steps until the demo's script has printed its start line, within two seconds of frames.</summary>
-    public static void RunUntil(ClientWorld world, string line, Action step)
+    /// <summary>Steps until the demo's script has printed the line, within the frames given (two seconds of them unless told).</summary>
+    public static void RunUntil(ClientWorld world, string line, Action step, int frames = 120)
     {
-        for (var i = 0; i < 120 && !Lines(world).Contains(line); i++) step();
+        for (var i = 0; i < frames && !Lines(world).Contains(line); i++) step();
         Assert.Contains(line, Lines(world));
     }
 }

@@ -20,17 +20,18 @@ public static class SamplePanels
     }
 
     /// <summary>Ships the sample into the world's package and loads the application's own start scene on a 1280 x 720 screen; the launch runs with its frames.</summary>
-    public static void Prepare(ClientWorld world, IReadOnlyDictionary<string, string>? extra = null)
+    /// <param name="files">Binary content sources shipped beside the sample's (path under the content folder, bytes).</param>
+    public static void Prepare(ClientWorld world, IReadOnlyDictionary<string, string>? extra = null, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         // A window of an earlier test may have left its own size.
         (Screen.Width, Screen.Height) = (1280, 720);
-        Ship(extra);
+        Ship(extra, files);
         App.StartScene.Register(world.Runtime.Scenes);
         if (!world.Runtime.Scenes.LoadScene(App.StartScene.Name)) throw new InvalidOperationException("the start scene did not load");
     }
 
     /// <summary>Rebuilds the package's bundles from the sample folders and the minimal content.</summary>
-    public static void Ship(IReadOnlyDictionary<string, string>? extra = null)
+    public static void Ship(IReadOnlyDictionary<string, string>? extra = null, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         var sources = Path.Combine(AppFolders.PackageFolder, "..", "sample-sources");
         foreach (var folder in new[] { "lua", "ui", "common", "shaders", "scenes", "demo", "field" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
@@ -39,6 +40,12 @@ public static class SamplePanels
             var full = Path.Combine(sources, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, text);
+        }
+        foreach (var (path, bytes) in files ?? new Dictionary<string, byte[]>())
+        {
+            var full = Path.Combine(sources, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, bytes);
         }
         var builder = new ContentBuilder(sources, Path.Combine(AppFolders.PackageFolder, "assetbundles"));
         if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));

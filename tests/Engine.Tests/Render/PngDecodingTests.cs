@@ -95,4 +95,18 @@ public class PngDecodingTests
         Assert.Null(Texture2D.LoadImage(data, what));
         Assert.Contains(world.Logs, l => l.type == LogType.Error && l.message.StartsWith("[Texture2D.LoadImage]") && l.message.Contains(what));
     }
+
+    [Fact]
+    public void Encoded_textures_decode_to_the_same_pixels_bottom_row_first_and_encode_the_same_bytes_twice()
+    {
+        var pixels = new Color32[3 * 2];
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = new Color32((byte)(i * 40), (byte)(255 - i * 30), (byte)i, (byte)(i == 4 ? 0 : 255));
+        var texture = new Texture2D(3, 2, pixels);
+
+        var png = texture.EncodeToPNG();
+        var back = Texture2D.LoadImage(png)!;
+
+        Assert.Equal(pixels, back.GetPixels32());
+        Assert.Equal(png, new Texture2D(3, 2, (Color32[])pixels.Clone()).EncodeToPNG());
+    }
 }
