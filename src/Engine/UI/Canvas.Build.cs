@@ -24,9 +24,20 @@ public sealed partial class Canvas
 
     public Graphic GetDrawnGraphic(int index) => drawn[index].Graphic;
 
+    // Renderers this canvas draws among its graphics: the cameras leave them alone until the canvas lets them go.
+    readonly List<Renderer> drawnRenderers = new();
+
+    void ReleaseRenderers()
+    {
+        foreach (var r in drawnRenderers)
+            if (ReferenceEquals(r.CanvasList, drawList) || overriding.Exists(c => ReferenceEquals(c.drawList, r.CanvasList))) r.CanvasList = null;
+        drawnRenderers.Clear();
+    }
+
     void Build()
     {
         BuildCount++;
+        ReleaseRenderers();
         drawList!.Clear();
         drawn.Clear();
         foreach (var nested in overriding) nested.drawList?.Clear();
@@ -46,6 +57,7 @@ public sealed partial class Canvas
         if (!o.ActiveInHierarchy) return;
         Graphic? graphic = null;
         RectMask? mask = null;
+        Renderer? renderer = null;
         var components = o.Components;
         var pushed = false;
         for (var i = 0; i < components.Count; i++)
@@ -74,9 +86,18 @@ public sealed partial class Canvas
                 case RectMask { Enabled: true } m:
                     mask = m;
                     break;
+                case Renderer { Enabled: true, DrawsInCanvas: true } r:
+                    renderer = r;
+                    break;
             }
         }
         if (graphic != null && t is RectTransform graphicRect) Emit(graphic, graphicRect, list, order, alpha, blocks, clip, toScreen);
+        if (renderer != null)
+        {
+            renderer.CanvasList = list;
+            drawnRenderers.Add(renderer);
+            list.AddRenderer(renderer);
+        }
         var masked = false;
         if (mask != null && t is RectTransform maskRect)
         {

@@ -2,8 +2,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Runs the layout of one canvas from the outside in: at each active object its size fitter first, then its group
-/// places its children, then the children's own layouts run. A rectangle whose size differs from the last pass then
-/// tells its components that want to know.
+/// places its children, then the components of a rectangle whose size changed since the last pass hear of it, then
+/// the children's own layouts run.
 /// </summary>
 internal static class LayoutPass
 {
@@ -18,13 +18,13 @@ internal static class LayoutPass
                 if (components[i] is ContentSizeFitter { Enabled: true } fitter) fitter.Fit(rect);
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is LayoutGroup { Enabled: true } group) group.Arrange();
+            if (rect.Size != rect.LaidOutSize)
+            {
+                rect.LaidOutSize = rect.Size;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is IRectSizeChangedHandler handler and Component { IsActiveAndEnabled: true }) handler.OnRectSizeChanged();
+            }
         }
         for (var i = 0; i < t.ChildCount; i++) Run(t.GetChild(i));
-        if (t is RectTransform sized && sized.TakeSizeChange())
-        {
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is IRectSizeChangedHandler { } handler and Component { IsActiveAndEnabled: true }) handler.OnRectSizeChanged();
-        }
     }
 }

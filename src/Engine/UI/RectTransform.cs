@@ -23,7 +23,6 @@ public sealed class RectTransform : Transform
     Vector3 applied = new(float.NaN);
     Canvas? canvas;
     int canvasAt = -1;
-    Vector2 noticedSize = new(float.NaN);
 
     /// <summary>Bumped whenever any UI subtree changes parent or order, so cached canvas lookups know to look again.</summary>
     internal static int HierarchyVersion;
@@ -58,6 +57,9 @@ public sealed class RectTransform : Transform
 
     /// <summary>Width and height in local units.</summary>
     public Vector2 Size => (anchorMax - anchorMin) * ParentSize + sizeDelta;
+
+    /// <summary>The size the last layout pass found, so it tells of changes only.</summary>
+    internal Vector2 LaidOutSize = new(float.NaN);
 
     /// <summary>The rectangle in local space, around the pivot.</summary>
     public Rect Rect
@@ -184,15 +186,6 @@ public sealed class RectTransform : Transform
         anchoredPosition = position;
         sizeDelta = size;
         Apply();
-    }
-
-    /// <summary>Whether the size differs from the one noticed last time; the current one is noticed.</summary>
-    internal bool TakeSizeChange()
-    {
-        var size = Size;
-        if (size == noticedSize) return false;
-        noticedSize = size;
-        return true;
     }
 
     /// <summary>Places the rectangle and its children as their anchors, size and pivot say.</summary>
