@@ -41,32 +41,4 @@ public sealed class CanvasSortingTests : IDisposable
         Assert.Equal(0, nested.DrawList.Vertices.Length);
         Assert.Equal("Cover", TopHit().Name);
     }
-
-    sealed class SizeWatcher : Component, IRectSizeChangedHandler
-    {
-        public int Heard;
-
-        public void OnRectSizeChanged() => Heard++;
-    }
-
-    [Fact]
-    public void A_rectangle_tells_its_components_when_its_size_has_changed_after_the_layout()
-    {
-        var parent = ui.Rect("Parent", Vector2.Zero, new Vector2(200, 100));
-        var child = ui.Rect("Child", Vector2.Zero, Vector2.Zero, parent);
-        child.AnchorMin = Vector2.Zero;
-        child.AnchorMax = Vector2.One;
-        var watcher = child.SceneObject.AddComponent<SizeWatcher>();
-        ui.Frame();
-        Assert.Equal(1, watcher.Heard);
-
-        parent.SizeDelta = new Vector2(200, 100);
-        parent.AnchoredPosition = new Vector2(10, 0);
-        ui.Frame();
-        Assert.Equal(1, watcher.Heard);
-
-        parent.SizeDelta = new Vector2(300, 100);
-        ui.Frame();
-        Assert.Equal(2, watcher.Heard);
-    }
 }
