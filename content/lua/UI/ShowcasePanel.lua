@@ -10,6 +10,7 @@ ShowcasePanel.Pages = {
   'Render',
   'Lists',
   'Texts',
+  'Interaction',
   'Effects',
 }
 

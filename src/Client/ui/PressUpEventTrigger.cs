@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace CvUIFrameWork;
 
-/// <summary>Stand-in for the widget framework's raw release: a release raises its event.</summary>
+/// <summary>The raw release: letting go of a press on the control raises its event.</summary>
 public sealed class PressUpEventTrigger : Component, IPointerUpHandler
 {
     public UIEvent onUpEvent = new();

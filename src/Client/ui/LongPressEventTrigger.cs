@@ -4,8 +4,9 @@ using Engine.UI;
 namespace CvUIFrameWork;
 
 /// <summary>
-/// Stand-in for the widget framework's hold gesture: once per press, the first frame held longer than the threshold
-/// (game time) raises the long press; a release after it raises the long-press release, a click without it the click.
+/// A hold gesture on game time: once per press, the first frame held longer than the threshold raises the long press,
+/// and the release after it the long-press release. A click raises the click only when no long press fired. Leaving
+/// the control ends the press, so a long press can no longer fire.
 /// </summary>
 public sealed class LongPressEventTrigger : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IPointerClickHandler
 {

@@ -4,8 +4,9 @@ using Engine.UI;
 namespace CvUIFrameWork;
 
 /// <summary>
-/// Stand-in for the widget framework's auto-repeat gesture: held past the threshold it repeats every interval (game
-/// time); a click raises the click, preceded by one repeat when the press made none and one is required.
+/// Auto-repeat on game time, as on "+" and "-" buttons: held past the threshold it repeats every interval. A click
+/// raises the click, preceded by one repeat when the press made none and one is required, so a tap counts once.
+/// Release and exit both raise the release; the first exit after a release raises the release-and-exit too.
 /// </summary>
 public sealed class RepeatPressEventTrigger : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IPointerClickHandler
 {
@@ -14,9 +15,12 @@ public sealed class RepeatPressEventTrigger : Component, IPointerDownHandler, IP
     public bool bMustPreatPress = true;
     public UIEvent onRepeatPress = new();
     public UIEvent onClickEvent = new();
+    public UIEvent onUpEvent = new();
+    public UIEvent onUpAndExit = new();
 
     bool isPointDown;
     float lastInvokeTime, timePressStarted;
+    bool isPointUp = true, isExit = true;
     int repeatCount;
 
     public void OnPointerDown(PointerEventData eventData)
@@ -24,11 +28,25 @@ public sealed class RepeatPressEventTrigger : Component, IPointerDownHandler, IP
         isPointDown = true;
         lastInvokeTime = timePressStarted = Time.GameTime;
         repeatCount = 0;
+        isPointUp = false;
+        isExit = false;
     }
 
-    public void OnPointerUp(PointerEventData eventData) => isPointDown = false;
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        isPointDown = false;
+        isPointUp = true;
+        onUpEvent.Invoke();
+    }
 
-    public void OnPointerExit(PointerEventData eventData) => isPointDown = false;
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        isPointDown = false;
+        onUpEvent.Invoke();
+        if (!isPointUp || isExit) return;
+        isExit = true;
+        onUpAndExit.Invoke();
+    }
 
     public void OnPointerClick(PointerEventData eventData)
     {
@@ -42,8 +60,9 @@ public sealed class RepeatPressEventTrigger : Component, IPointerDownHandler, IP
 
     protected override void Update()
     {
+        if (!isPointDown) return;
         var now = Time.GameTime;
-        if (!isPointDown || now - timePressStarted <= durationThreshold || now - lastInvokeTime <= interval) return;
+        if (now - timePressStarted <= durationThreshold || now - lastInvokeTime <= interval) return;
         onRepeatPress.Invoke();
         repeatCount++;
         lastInvokeTime = now;

@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace CvUIFrameWork;
 
-/// <summary>Stand-in for the widget framework's raw press: a press raises its event.</summary>
+/// <summary>The raw press: a press on the control raises its event.</summary>
 public sealed class PressDownEventTrigger : Component, IPointerDownHandler
 {
     public UIEvent onDownEvent = new();
