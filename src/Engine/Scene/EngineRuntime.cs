@@ -28,6 +28,7 @@ public sealed class EngineRuntime
         Application.Reset();
         Input.Reset();
         QualitySettings.Reset();
+        SortingLayer.Reset();
         RandomSource.Reset();
         Shader.Lookup = null;
     }
