@@ -18,4 +18,4 @@ cp -u /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf content/fonts/DejaVuSans.t
 cp -u /usr/share/fonts/truetype/wqy/wqy-microhei.ttc content/fonts/wqy-microhei.ttf
 rm -rf build/package/data
 cp -r content/data build/package/data
-dotnet tools/ContentBuild/bin/Debug/net10.0/ContentBuild.dll content build/package/assetbundles
+dotnet tools/ContentBuild/bin/Debug/net10.0/ContentBuild.dll content build/package/assetbundles --movie-cache build/movie
