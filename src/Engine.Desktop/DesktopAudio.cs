@@ -4,8 +4,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Follows the audio sources with raylib sounds, only when a sound device is ready; without one the game runs
-/// silently on the sources' own playing state, and clip data "loads" without being decoded. A source's one-shots
-/// are aliases of one sound per clip, so they overlap without copying the samples.
+/// silently on the sources' own playing state. Clip data is decoded either way, which needs no device, so a clip
+/// that cannot be decoded fails alike. A source's one-shots are aliases of one sound per clip, so they overlap
+/// without copying the samples.
 /// </summary>
 internal sealed class DesktopAudio : IAudioDevice, IDisposable
 {
@@ -39,7 +40,6 @@ internal sealed class DesktopAudio : IAudioDevice, IDisposable
 
     public bool LoadAudioData(AudioClip clip)
     {
-        if (!ready) return true;
         clip.ReleaseNative();
         var wave = NativeWave.Load(clip);
         clip.Native = wave;
@@ -171,13 +171,13 @@ internal sealed class DesktopAudio : IAudioDevice, IDisposable
     public void Dispose()
     {
         if (AudioWorld.Of(runtime).Device == this) AudioWorld.Of(runtime).Device = null;
+        foreach (var clip in clips) clip.ReleaseNative();
+        clips.Clear();
         if (!ready) return;
         foreach (var voice in voices.Values) Silence(voice);
         voices.Clear();
         foreach (var sound in oneShotBases.Values) Raylib.UnloadSound(sound);
         oneShotBases.Clear();
-        foreach (var clip in clips) clip.ReleaseNative();
-        clips.Clear();
         Raylib.CloseAudioDevice();
     }
 }

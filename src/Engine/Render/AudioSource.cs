@@ -29,7 +29,7 @@ public sealed class AudioSource : Component
     /// <summary>Bumped at every Play, so the backend starts the sound again.</summary>
     internal int PlayCount { get; private set; }
 
-    internal bool IsPaused => playing && paused;
+    public bool IsPaused => playing && paused;
 
     public bool IsPlaying => playing && !paused && (loop || Elapsed < (Clip?.Length ?? 0));
 
