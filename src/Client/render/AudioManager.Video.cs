@@ -55,7 +55,7 @@ public sealed partial class AudioManager
                 return Refuse(finishCallback, luaFinishCallback);
             }
             var bundlePath = PathUtil.GetBundleFilePath(MovieBundleName, eLoadAPIType.AssetBundleLoadFromFile);
-            mMovieBundle = AssetBundle.LoadFromFile(bundlePath);
+            mMovieBundle = File.Exists(bundlePath) ? AssetBundle.LoadFromFile(bundlePath) : null;
             if (mMovieBundle == null)
             {
                 EngineLog.Error("[PlayVideo] Load movie bundle failed! path=" + bundlePath);

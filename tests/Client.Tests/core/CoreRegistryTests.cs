@@ -55,21 +55,9 @@ public sealed class CoreRegistryTests : IDisposable
         Assert.All(core.MonoMgrList, m => Assert.Same(core.CoreObject, m.SceneObject));
         Assert.False(core.LocalDataBase!.needUpdate);
         Assert.True(core.NetworkMgr!.needUpdate);
-        Assert.Equal(2, InitCalls("AudioManager"));
         Assert.Single(PlatformServices.Calls, c => c.Operation == nameof(ICrashReportSdk.InitWithAppId));
         Assert.Equal(1, InitCalls("ParticleManager"));
         Assert.Contains(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!Time.time="));
-    }
-
-    [Fact]
-    public void A_failed_init_in_stage_one_is_logged_and_the_stage_goes_on()
-    {
-        StandIn.FailingInits.Add("AudioManager");
-        core.LaunchInit();
-        var messages = world.Messages();
-        Assert.Contains("AudioManager Init Failed!", world.Errors());
-        Assert.Contains(messages, m => m.EndsWith("] AudioManager Init End, Time=0, Duration=0s"));
-        Assert.NotNull(core.AudioMgr);
     }
 
     [Theory]

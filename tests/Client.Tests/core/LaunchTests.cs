@@ -44,11 +44,12 @@ public sealed class LaunchTests
     [Fact]
     public void First_run_plays_the_opening_movie_path_and_later_runs_go_straight_to_the_update()
     {
-        using var first = new ClientWorld(content: ScriptContent.Sources());
+        using var first = new ClientWorld(content: ScriptContent.Sources(), firstRun: true);
         Assert.True(ScriptContent.Launch(first));
 
+        // This package ships no movie: the launch goes straight on to the update.
         Assert.Equal([.. LaunchCheckpoints, .. ScriptStart], LaunchLines(first.Messages()));
-        Assert.Contains("[AudioManager.PlayVideo] movie.mp4: no video player yet", first.Messages());
+        Assert.Equal([$"[PlayVideo] Load movie bundle failed! path={AppFolders.PackageFolder}/assetbundles/moive.vantor3d"], first.Errors());
         Assert.Contains("[DesktopPushAnalytics.CountEvent] play_cg", first.Messages());
         Assert.Equal(1, Preferences.GetInt("playedOpeningMovie"));
         Assert.InRange(Core.Instance.FrameCounter, ClientWorld.LaunchFrames, ClientWorld.LaunchFrames + 5);
@@ -59,7 +60,6 @@ public sealed class LaunchTests
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.
         var file = LaunchLines(first.ReadLogFile());
         Assert.Equal([.. LaunchCheckpoints.Skip(5), .. ScriptStart], file);
-        Assert.Empty(first.Errors());
 
         using var second = new ClientWorld(folder: first.Folder);
         second.BuildStartScene();
