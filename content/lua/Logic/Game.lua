@@ -33,6 +33,9 @@ end
 
 function Game.OnInitOK()
   print('[Game] OnInitOK: the scripts drive the game')
+  -- Ready to log in: the update screen is handed over and removed.
+  Core.Instance.GameMgr:OnReadyToLogin()
+  Util.DeleteUIHotFix()
   UpdateBeat:Add(onUpdate)
   LateUpdateBeat:Add(onLateUpdate)
   FixedUpdateBeat:Add(onFixedUpdate)

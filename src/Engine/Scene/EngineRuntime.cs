@@ -29,6 +29,7 @@ public sealed class EngineRuntime
         Input.Reset();
         QualitySettings.Reset();
         AudioListener.Reset();
+        RandomSource.Reset();
         Shader.Lookup = null;
     }
 
@@ -79,7 +80,7 @@ public sealed class EngineRuntime
         RunDelayedCalls();
         Routines.StepAll();
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
-        RenderWorld.Of(this).UpdateVisibilityGroups();
+        RenderWorld.Of(this).UpdateVisibility();
         PreRender?.Invoke();
         Render?.Invoke();
         Routines.StepEndOfFrame();

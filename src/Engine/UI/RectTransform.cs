@@ -58,6 +58,9 @@ public sealed class RectTransform : Transform
     /// <summary>Width and height in local units.</summary>
     public Vector2 Size => (anchorMax - anchorMin) * ParentSize + sizeDelta;
 
+    /// <summary>The size the last layout pass found, so it tells of changes only.</summary>
+    internal Vector2 LaidOutSize = new(float.NaN);
+
     /// <summary>The rectangle in local space, around the pivot.</summary>
     public Rect Rect
     {

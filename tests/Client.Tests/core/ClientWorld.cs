@@ -24,8 +24,8 @@ public sealed class ClientWorld : IDisposable
     /// <summary>The preference that says the opening movie has played.</summary>
     public const string OpeningMovieKey = "playedOpeningMovie";
 
-    /// <summary>Frames a launch on the minimal content takes to reach the scripts: the resource step reads its index over frames.</summary>
-    public const int LaunchFrames = 6;
+    /// <summary>Frames a launch on the minimal content takes to reach the scripts: the update screen shows for two, and the resource step reads its index over frames.</summary>
+    public const int LaunchFrames = 8;
 
     public readonly SteppedClock Clock = new();
     public readonly EngineRuntime Runtime;
@@ -59,6 +59,8 @@ public sealed class ClientWorld : IDisposable
         {
             PackageText("Localization.txt", DefaultLocalization);
             PackageText("LocalizeFontSize.txt", DefaultFontSizes);
+            PackageText("StaticLanguageText.txt", SampleStaticLanguageText);
+            ShipUpdateScreen(AppFolders.PackageFolder);
             ShippedContent.Ship(content ?? ShippedContent.WithLanguage, images);
         }
         var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
@@ -103,6 +105,22 @@ public sealed class ClientWorld : IDisposable
         Host = new HeadlessHost(Runtime);
     }
 
+    /// <summary>The sample's built-in texts, which the update screen reads.</summary>
+    public static readonly string SampleStaticLanguageText = File.ReadAllText(Path.Combine(RepositoryRoot(), "content", "data", "StaticLanguageText.txt"));
+
+    const string ScreenFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
+
+    /// <summary>The update screen's files as the package ships them beside its bundles; the font is linked, not copied.</summary>
+    public static void ShipUpdateScreen(string packageFolder)
+    {
+        var target = Path.Combine(packageFolder, "startup");
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "startup")))
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+        var font = Path.Combine(target, "wqy-microhei.ttf");
+        if (!File.Exists(font)) File.CreateSymbolicLink(font, ScreenFont);
+    }
+
     public string LogFilePath => GameBaseConfig.LocalLogPathName;
 
     /// <summary>Writes (or, for null, removes) a built-in text of the package.</summary>
@@ -145,7 +163,7 @@ public sealed class ClientWorld : IDisposable
     static readonly string[] UILayers =
         ["Layer_Hide", "Layer_HUD", "Layer_GameBg", "Layer_Game", "Layer_Tips", "Layer_Guide", "Layer_Effect", "Layer_Top", "Layer_Topest"];
 
-    /// <summary>The start scene's nodes, all but the one named; the entry component last, as the start scene has it.</summary>
+    /// <summary>The start scene's nodes (the update screen as the package ships it), all but the one named; the entry component last, as the start scene has it.</summary>
     public GameMain? BuildStartScene(string? omit = null, bool withGameMain = true)
     {
         SceneObject? Node(string name, SceneObject? parent = null)
@@ -158,7 +176,7 @@ public sealed class ClientWorld : IDisposable
         var canvas = Node("UICanvas");
         if (canvas != null)
             foreach (var layer in UILayers)
-                if (Node(layer, canvas) is { } node && layer == "Layer_HUD") Node("UIHotFix", node);
+                if (Node(layer, canvas) is { } node && layer == "Layer_HUD" && omit != "UIHotFix") UIHotfix.PlaceScreen(node.Transform);
         Node("KGUICamera");
         Node("EventSystem");
         return withGameMain ? new SceneObject("GameMain").AddComponent<GameMain>() : null;

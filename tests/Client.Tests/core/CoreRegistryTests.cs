@@ -56,24 +56,24 @@ public sealed class CoreRegistryTests : IDisposable
         Assert.False(core.LocalDataBase!.needUpdate);
         Assert.True(core.NetworkMgr!.needUpdate);
         Assert.Single(PlatformServices.Calls, c => c.Operation == nameof(ICrashReportSdk.InitWithAppId));
-        Assert.Equal(1, InitCalls("ParticleManager"));
+        Assert.NotNull(core.ParticleMgr!.SceneContext);
         Assert.Contains(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!Time.time="));
     }
 
     [Theory]
-    [InlineData(nameof(FailingPlainManager), "[Core.Init]Error!FailingPlainManager", "AnimationManager")]
-    [InlineData("AnimationManager", "[Core.CreateAndInit]Error!AnimationManager", "ParticleManager")]
-    public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
+    [InlineData(nameof(FailingPlainManager), "[Core.Init]Error!FailingPlainManager")]
+    [InlineData(nameof(FailingComponentManager), "[Core.CreateAndInit]Error!FailingComponentManager")]
+    public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error)
     {
         core.LaunchInit();
         core.StartUpdate(_ => { });
         core.StartInitResouceModule(() => { });
         if (failing == nameof(FailingPlainManager)) core.Add(new FailingPlainManager(), failing);
-        else StandIn.FailingInits.Add(failing);
+        else core.Add(core.CoreObject!.AddComponent<FailingComponentManager>(), failing);
 
         Assert.False(core.CreateOtherModuleAndInit());
         Assert.Contains(error, world.Errors());
-        Assert.Equal(0, InitCalls(notInitialised));
+        Assert.Null(core.ParticleMgr!.SceneContext);
         Assert.DoesNotContain(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!"));
     }
 
@@ -145,4 +145,9 @@ public sealed class ProbeComponent : IMonoMgr
     public List<string> Journal = new();
     public override void OnActiveSceneChanged(Scene oldScene, Scene newScene) => Journal.Add(name + ".Scene");
     public override void OnLowMemory() => Journal.Add(name + ".LowMemory");
+}
+
+public sealed class FailingComponentManager : IMonoMgr
+{
+    public override bool Init() => false;
 }

@@ -55,7 +55,8 @@ public sealed class LaunchTests
         Assert.InRange(Core.Instance.FrameCounter, ClientWorld.LaunchFrames, ClientWorld.LaunchFrames + 5);
         var kept = first.Runtime.Scenes.KeptScene.RootObjects.Select(o => o.Name).ToList();
         Assert.Equal(["UICanvas", "KGUICamera", "EventSystem", "GameMain", "_ResourceModule_", "_ResGroupSystem_"], kept);
-        Assert.False(first.Runtime.Scenes.KeptScene.RootObjects[0].Find("Layer_HUD/UIHotFix")!.ActiveSelf);
+        // Hidden at the preparation, shown by the update; these scripts never remove it.
+        Assert.True(first.Runtime.Scenes.KeptScene.RootObjects[0].Find("Layer_HUD/UIHotFix")!.ActiveSelf);
 
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.
         var file = LaunchLines(first.ReadLogFile());
@@ -124,12 +125,12 @@ public sealed class LaunchTests
     public void A_manager_that_cannot_start_ends_the_application_with_an_error_code()
     {
         using var world = new ClientWorld(ClientWorld.DefaultConfig.Replace("1000", "1001"));
-        StandIn.FailingInits.Add("ParticleManager");
+        StandIn.FailingInits.Add("AudioManager");
         world.BuildStartScene();
         var exitCode = world.Host.Run(frames: 10);
 
         Assert.NotEqual(0, exitCode);
-        Assert.Contains("[Core.CreateAndInit]Error!ParticleManager", world.Errors());
+        Assert.Contains("[Core.CreateAndInit]Error!AudioManager", world.Errors());
         Assert.Contains("[GameMain.OnResourceInit] Because Core.Init Error! So We Exit Application!", world.Errors());
         Assert.Contains(PlatformServices.Calls, c => c.Service == nameof(DesktopAccountSdk) && c.Operation == "QJExit");
         Assert.DoesNotContain(world.Messages(), m => m.StartsWith("Core.OnResourceInit!"));

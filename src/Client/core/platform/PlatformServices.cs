@@ -16,6 +16,7 @@ public static class PlatformServices
     public static IGameAnalyticsSdk GameAnalytics { get; set; } = new DesktopGameAnalytics();
     public static ICrashReportSdk CrashReport { get; set; } = new DesktopCrashReport();
     public static IPushService Push { get; set; } = new DesktopPushService();
+    public static IUrlOpener UrlOpener { get; set; } = new DesktopUrlOpener();
 
     /// <summary>Puts a web view on the holder object and gives it.</summary>
     public static Func<SceneObject, IWebView> CreateWebView { get; set; } = holder => holder.AddComponent<DesktopWebView>();
@@ -57,6 +58,7 @@ public static class PlatformServices
         GameAnalytics = new DesktopGameAnalytics();
         CrashReport = new DesktopCrashReport();
         Push = new DesktopPushService();
+        UrlOpener = new DesktopUrlOpener(useSystemOpener: false);
         CreateWebView = holder => holder.AddComponent<DesktopWebView>();
         AcquireAccountSdk = PlatformAccountSdk;
     }
