@@ -96,7 +96,9 @@ internal sealed class FfmpegVideoStream : IVideoStream
             if (hasSound && !DecodeSound()) return;
             DecodePictures();
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        // Nothing may escape this thread, which would end the game: a program that cannot start, a pipe closed by a
+        // kill, anything else becomes the stream's failure, unless the stream was closed meanwhile.
+        catch (Exception e)
         {
             if (!cancelled) failure = e.Message;
         }

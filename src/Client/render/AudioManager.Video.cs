@@ -26,9 +26,6 @@ public sealed partial class AudioManager
     /// <summary>How the video canvas meets the screen.</summary>
     public eVideResolutionMode resolutionMode = eVideResolutionMode.FullWidth;
 
-    /// <summary>The template instance of the playing video, or null.</summary>
-    public SceneObject? MovieUI => mMovieUI;
-
     public VideoPlayer? MediaPlayer => mMediaPlayer;
 
     /// <summary>

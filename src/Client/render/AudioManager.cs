@@ -40,7 +40,7 @@ public sealed partial class AudioManager : IMonoMgr
     /// <summary>The resource facade the clips load through; the registry's, unless a test gives one of its own.</summary>
     internal IResFacade Facade { get; set; } = CoreResFacade.Instance;
 
-    /// <summary>The one listener of the game, on this object.</summary>
+    /// <summary>The game's one listener, on this object.</summary>
     public AudioListener? Listener => audioListener;
 
     public AudioSource? MusicSource => bgmSource;

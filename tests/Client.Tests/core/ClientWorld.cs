@@ -91,7 +91,6 @@ public sealed class ClientWorld : IDisposable
         StaticLanguageText.Reset();
         TableDataCache.Reset();
         GameQuality.Reset();
-        StandIn.FailingInits.Clear();
         Preferences.Unload();
         if (folder == null && !firstRun) Preferences.SetInt(OpeningMovieKey, 1);
         ResLoaderMgr.Instance.Reset();
@@ -205,7 +204,6 @@ public sealed class ClientWorld : IDisposable
         Application.IsDevelopmentBuild = true;
         LogManager.MainThreadStallSeconds = 15f;
         Util.WallClockMilliseconds = Util.SystemMilliseconds;
-        StandIn.FailingInits.Clear();
         Preferences.Unload();
         if (ownsFolder)
             try { Directory.Delete(Folder, true); }

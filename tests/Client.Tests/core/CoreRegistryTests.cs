@@ -25,8 +25,6 @@ public sealed class CoreRegistryTests : IDisposable
         "SharedResPool", "GameManager",
     ];
 
-    int InitCalls(string type) => world.Messages().Count(m => m == $"[{type}.Init] stand-in: ready");
-
     [Fact]
     public void Each_stage_adds_its_managers_in_the_fixed_order_and_stage_four_initialises_them_all_again()
     {
