@@ -157,7 +157,6 @@ internal sealed class FfmpegVideoStream : IVideoStream
         var process = Launch(ffmpeg, ["-nostdin", "-v", "error", "-i", source, "-an", "-sn", "-dn", "-vf", "vflip", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"]);
         if (process == null) return;
         var output = process.StandardOutput.BaseStream;
-        WidenPipe(output);
         long index = 0;
         while (Rent() is { } pixels)
         {
@@ -170,27 +169,6 @@ internal sealed class FfmpegVideoStream : IVideoStream
             lock (gate) decoded.Enqueue(new VideoFrame(index++, pixels));
         }
         Finish(process, () => finished = true);
-    }
-
-    const int SetPipeSize = 1031, PipeBytes = 1 << 20;
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int fcntl(int fd, int command, int argument);
-
-    /// <summary>
-    /// A pipe holds 64 KB by default, so each picture would cross it in over a hundred reads and writes, with a switch
-    /// between the two programs for each: a 1 MB pipe takes a sixteenth of them. Where it cannot be widened it stays.
-    /// </summary>
-    static void WidenPipe(Stream output)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        SafeHandle? handle = output switch
-        {
-            FileStream file => file.SafeFileHandle,
-            System.IO.Pipes.PipeStream pipe => pipe.SafePipeHandle,
-            _ => null,
-        };
-        if (handle != null) fcntl((int)handle.DangerousGetHandle(), SetPipeSize, PipeBytes);
     }
 
     /// <summary>A free picture buffer, made while fewer than <see cref="Buffers"/> exist; waits for one; null once cancelled.</summary>
