@@ -29,6 +29,7 @@ public sealed class EngineRuntime
         Input.Reset();
         QualitySettings.Reset();
         AudioListener.Reset();
+        SortingLayer.Reset();
         RandomSource.Reset();
         Shader.Lookup = null;
     }

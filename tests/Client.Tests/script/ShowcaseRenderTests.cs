@@ -142,7 +142,7 @@ public sealed class ShowcaseRenderTests
     }
 
     /// <summary>The mean squared difference of neighbouring pixels of a region: a blur spreads each step, which lowers it.</summary>
-    static float Detail(Texture2D shot, int x0, int y0, int x1, int y1)
+    internal static float Detail(Texture2D shot, int x0, int y0, int x1, int y1)
     {
         var sum = 0f;
         for (var y = y0; y < y1; y++)
