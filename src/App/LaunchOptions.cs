@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace App;
 
-/// <summary>The command line: --headless, --frames N, --seconds S, --screenshot FILE, --data DIR, --package DIR, --demo NAME.</summary>
+/// <summary>The command line: --headless, --frames N, --seconds S, --screenshot FILE, --data DIR, --package DIR, --demo NAME, --web-api URL, --update-url URL.</summary>
 public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
@@ -14,10 +14,16 @@ public sealed record LaunchOptions
     /// <summary>A demo scene the sample opens instead of its bag.</summary>
     public string? Demo { get; init; }
 
+    /// <summary>The login web API the sample scripts use (their global GWebApiUrl): an http or https address.</summary>
+    public string? WebApi { get; init; }
+
+    /// <summary>Turns the hot update on for this run and asks this address for the version manifest.</summary>
+    public string? UpdateUrl { get; init; }
+
     /// <summary>Saves the last frame's picture here and exits (after one frame unless --frames says more).</summary>
     public string? Screenshot { get; init; }
 
-    public const string Usage = "usage: vantor [--headless] [--frames N] [--seconds S] [--screenshot FILE] [--data DIR] [--package DIR] [--demo NAME]";
+    public const string Usage = "usage: vantor [--headless] [--frames N] [--seconds S] [--screenshot FILE] [--data DIR] [--package DIR] [--demo NAME] [--web-api URL] [--update-url URL]";
 
     /// <summary>The options, or null (after printing why) when the command line is wrong.</summary>
     public static LaunchOptions? Parse(string[] args)
@@ -37,6 +43,9 @@ public sealed record LaunchOptions
                 case "--package" when Next() is { } p: o = o with { Package = p }; break;
                 case "--screenshot" when Next() is { } f: o = o with { Screenshot = f }; break;
                 case "--demo" when Next() is { Length: > 0 } name: o = o with { Demo = name }; break;
+                case "--web-api" when Next() is { } url && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https":
+                    o = o with { WebApi = url }; break;
+                case "--update-url" when Next() is { } u && Uri.TryCreate(u, UriKind.Absolute, out _): o = o with { UpdateUrl = u }; break;
                 case "--help" or "-h":
                     Console.WriteLine(Usage);
                     return null;

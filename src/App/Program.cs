@@ -16,6 +16,8 @@ public static class Program
 
         if (options.Package != null) AppFolders.PackageFolder = options.Package;
         if (options.Data != null) AppFolders.PersistentFolder = options.Data;
+        if (options.WebApi != null) ScriptFramework.LuaManager.WebApiUrl = options.WebApi;
+        if (options.UpdateUrl != null) StaticConfig.UpdateUrlForRun = options.UpdateUrl;
         if (!Directory.Exists(AppFolders.PackageFolder))
         {
             Console.Error.WriteLine($"vantor: the application package folder {AppFolders.PackageFolder} does not exist (build it with ./run.sh, or pass --package DIR)");

@@ -34,7 +34,7 @@ public static class StartScene
         canvas.AddComponent<GraphicRaycaster>();
         canvas.AddComponent<UIRoot>();
         foreach (var layer in UILayers) Child(canvas, layer);
-        Child(canvas.Find("Layer_HUD")!, "UIHotFix");
+        UIHotfix.PlaceScreen(canvas.Find("Layer_HUD")!.Transform);
         canvas.SetLayerRecursively(ui);
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         // Last, so that the nodes above are awake when the entry component looks for them.

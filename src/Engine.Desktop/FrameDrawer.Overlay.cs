@@ -53,14 +53,15 @@ internal sealed unsafe partial class FrameDrawer
     }
 
     /// <summary>
-    /// A large list that only mixes by alpha: a picture holds what alpha blending leaves, while adding, multiplying
-    /// or replacing needs what lies below, which the picture cannot know.
+    /// A large list that only mixes by alpha and holds no renderer: a picture holds what alpha blending leaves, while
+    /// adding, multiplying or replacing needs what lies below, which the picture cannot know; a renderer in the list
+    /// (particles) moves every frame wherever it likes.
     /// </summary>
     static bool WorthAPicture(ScreenDrawList list)
     {
         if (list.CommandCount < PictureFromCommands && list.Vertices.Length < PictureFromVertices) return false;
         foreach (ref readonly var cmd in list.Commands)
-            if ((cmd.Material ?? Material.DefaultSprite).Shader.Passes[0].Blend != BlendMode.Alpha) return false;
+            if (cmd.Renderer != null || (cmd.Material ?? Material.DefaultSprite).Shader.Passes[0].Blend != BlendMode.Alpha) return false;
         return true;
     }
 
@@ -151,34 +152,49 @@ internal sealed unsafe partial class FrameDrawer
 
     static Rect InClip(Rect r, Rect? clip) => clip is { } c ? Intersect(r, c)!.Value : r;
 
-    /// <summary>Same texture, material, font, text, placement, colour, clip and number of indices; the vertices are compared apart.</summary>
+    /// <summary>Same texture, material, font, text, placement, colour and clip; the triangles are compared apart.</summary>
     static bool SameCommand(in ScreenDrawCommand a, in ScreenDrawCommand b) =>
-        a.IsText == b.IsText && a.IndexCount == b.IndexCount && ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material)
+        a.IsText == b.IsText && ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material)
         && ReferenceEquals(a.Font, b.Font) && a.FontSize == b.FontSize && a.Rect == b.Rect && a.Anchor == b.Anchor && a.Color == b.Color
         && a.Clip == b.Clip && string.Equals(a.Text, b.Text, StringComparison.Ordinal);
 
-    /// <summary>Each triangle whose corners moved or changed adds where it was and where it is now.</summary>
+    /// <summary>
+    /// What changed among a command's triangles adds where it was and where it is now. With as many triangles as
+    /// before, each is compared with its old self; otherwise (a text grew or shrank) the triangles alike from the
+    /// front and from the back stand, and those between changed.
+    /// </summary>
     static void AddChangedTriangles(ScreenListState state, in ScreenDrawCommand old, ScreenDrawList list, in ScreenDrawCommand now, ref Region dirty)
     {
-        var oldVertices = state.Vertices;
-        var oldIndices = state.Indices;
-        var vertices = list.Vertices;
-        var indices = list.Indices;
-        for (var k = 0; k + 2 < now.IndexCount; k += 3)
+        ReadOnlySpan<UIVertex> oldVertices = state.Vertices, vertices = list.Vertices;
+        ReadOnlySpan<int> oldIndices = state.Indices.AsSpan(old.IndexStart, old.IndexCount), indices = list.Indices.Slice(now.IndexStart, now.IndexCount);
+        int oldCount = oldIndices.Length / 3, count = indices.Length / 3;
+        if (oldCount == count)
         {
-            int o = old.IndexStart + k, n = now.IndexStart + k;
-            if (Same(oldVertices[oldIndices[o]], vertices[indices[n]]) && Same(oldVertices[oldIndices[o + 1]], vertices[indices[n + 1]])
-                && Same(oldVertices[oldIndices[o + 2]], vertices[indices[n + 2]])) continue;
-            var was = new Region();
-            var isNow = new Region();
-            for (var j = 0; j < 3; j++)
-            {
-                was.Add(oldVertices[oldIndices[o + j]].Position);
-                isNow.Add(vertices[indices[n + j]].Position);
-            }
-            dirty.Add(InClip(was.Bounds, now.Clip));
-            dirty.Add(InClip(isNow.Bounds, now.Clip));
+            for (var t = 0; t < count; t++)
+                if (!SameTriangle(oldVertices, oldIndices, t, vertices, indices, t))
+                {
+                    dirty.Add(InClip(TriangleBounds(oldVertices, oldIndices, t), old.Clip));
+                    dirty.Add(InClip(TriangleBounds(vertices, indices, t), now.Clip));
+                }
+            return;
         }
+        var common = Math.Min(oldCount, count);
+        var front = 0;
+        while (front < common && SameTriangle(oldVertices, oldIndices, front, vertices, indices, front)) front++;
+        var back = 0;
+        while (back < common - front && SameTriangle(oldVertices, oldIndices, oldCount - 1 - back, vertices, indices, count - 1 - back)) back++;
+        for (var t = front; t < oldCount - back; t++) dirty.Add(InClip(TriangleBounds(oldVertices, oldIndices, t), old.Clip));
+        for (var t = front; t < count - back; t++) dirty.Add(InClip(TriangleBounds(vertices, indices, t), now.Clip));
+    }
+
+    static bool SameTriangle(ReadOnlySpan<UIVertex> av, ReadOnlySpan<int> ai, int a, ReadOnlySpan<UIVertex> bv, ReadOnlySpan<int> bi, int b) =>
+        Same(av[ai[3 * a]], bv[bi[3 * b]]) && Same(av[ai[3 * a + 1]], bv[bi[3 * b + 1]]) && Same(av[ai[3 * a + 2]], bv[bi[3 * b + 2]]);
+
+    static Rect TriangleBounds(ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, int t)
+    {
+        var region = new Region();
+        for (var j = 0; j < 3; j++) region.Add(vertices[indices[3 * t + j]].Position);
+        return region.Bounds;
     }
 
     static bool Same(in UIVertex a, in UIVertex b) => a.Position == b.Position && a.UV == b.UV && Bits(a.Color) == Bits(b.Color);
@@ -195,6 +211,8 @@ internal sealed unsafe partial class FrameDrawer
         var shader = material.Shader;
         var texture = shader.UsesTexture ? cmd.Texture ?? material.MainTexture : null;
         always = texture is RenderTexture;
+        // A font atlas is filled anew when its font bakes more characters; its own number counts those fills.
+        var textureVersion = texture is FontAtlas.AtlasTexture atlas ? atlas.Atlas.Version : texture?.Version ?? 0;
         var textures = 0;
         if (!shader.IsBuiltin)
         {
@@ -208,7 +226,7 @@ internal sealed unsafe partial class FrameDrawer
                 textures += t.Version;
             }
         }
-        return new DrawStamp(material.Version, Shader.RegistryVersion, shader.Version, texture?.Version ?? 0, textures, cmd.Font?.Version ?? 0);
+        return new DrawStamp(material.Version, Shader.RegistryVersion, shader.Version, textureVersion, textures, cmd.Font?.Version ?? 0);
     }
 
     /// <summary>Clears the region of the picture and draws into it what reaches there.</summary>
@@ -238,7 +256,7 @@ internal sealed unsafe partial class FrameDrawer
         if (state.Covered is not { } r) return;
         Flush();
         Rlgl.Viewport(0, 0, width, height);
-        SetMatrices(Matrix4x4.Identity, PixelProjection(width, height));
+        SetMatrices(Matrix4x4.Identity, PixelProjection(new Rect(0, 0, width, height)));
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
         UseMaterial(Material.DefaultSprite);

@@ -8,13 +8,20 @@ internal sealed unsafe partial class FrameDrawer
 {
     /// <summary>
     /// Draws a list in pixels of a target of the given size. With a rectangle (a camera's, or the part of a picture
-    /// drawn again) the list stays inside it, and what lies wholly outside is not sent at all.
+    /// drawn again) the list stays inside it, and what lies wholly outside is not sent at all. A camera's list laid out
+    /// for a rectangle of another size (a camera rendered into a texture) is stretched onto it.
     /// </summary>
     void DrawScreenList(ScreenDrawList list, ScreenListState state, int width, int height, Rect? within)
     {
         Flush();
-        Rlgl.Viewport(0, 0, width, height);
-        SetMatrices(Matrix4x4.Identity, PixelProjection(width, height));
+        var space = new Rect(0, 0, width, height);
+        var port = space;
+        if (within is { } camera && list.LaidOutFor is { } laid && laid != camera && laid.Width > 0 && laid.Height > 0) (space, port) = (laid, camera);
+        var pixels = PixelProjection(space);
+        Rlgl.Viewport((int)port.X, (int)port.Y, (int)port.Width, (int)port.Height);
+        SetMatrices(Matrix4x4.Identity, pixels);
+        // Culling compares the list's own coordinates: only where they are the target's pixels.
+        var cull = space == port ? within : null;
         Rlgl.DisableDepthTest();
         Rect? scissor = null;
         var first = true;
@@ -25,8 +32,8 @@ internal sealed unsafe partial class FrameDrawer
         {
             ref readonly var cmd = ref commands[i];
             var text = cmd.IsText ? GlyphsOf(state, i, cmd) : null;
-            if (text != null && within is { } w && !text.Bounds.Overlaps(w)) continue;
-            var clip = Intersect(cmd.Clip, within);
+            if (text != null && cull is { } w && !text.Bounds.Overlaps(w)) continue;
+            var clip = Intersect(Map(cmd.Clip, space, port), within);
             if (first || clip != scissor)
             {
                 Flush();
@@ -39,12 +46,18 @@ internal sealed unsafe partial class FrameDrawer
                 scissor = clip;
                 first = false;
             }
+            if (cmd.Renderer is { } renderer)
+            {
+                DrawListRenderer(list.Camera, renderer, within, port, pixels);
+                continue;
+            }
             var material = cmd.Material ?? Material.DefaultSprite;
             UseMaterial(material);
             if (text != null) EmitGlyphs(text.Native!, CollectionsMarshal.AsSpan(text.Quads), Matrix4x4.Identity, Tint(material.Color, cmd.Color));
-            else EmitGeometry(cmd, vertices, indices, material, within);
+            else EmitGeometry(cmd, vertices, indices, material, cull);
         }
         Flush();
+        Rlgl.Viewport(0, 0, width, height);
         if (within is { } r)
         {
             Rlgl.EnableScissorTest();
@@ -53,12 +66,12 @@ internal sealed unsafe partial class FrameDrawer
         else Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Pixels of a target with y up, as screen lists place their geometry.</summary>
-    static Matrix4x4 PixelProjection(int width, int height) => new(
-        2f / width, 0, 0, 0,
-        0, 2f / height, 0, 0,
+    /// <summary>Pixels of a space with y up, as screen lists place their geometry, onto the viewport.</summary>
+    static Matrix4x4 PixelProjection(Rect space) => new(
+        2f / space.Width, 0, 0, 0,
+        0, 2f / space.Height, 0, 0,
         0, 0, -1, 0,
-        -1, -1, 0, 1);
+        -1 - 2f * space.X / space.Width, -1 - 2f * space.Y / space.Height, 0, 1);
 
     /// <summary>A text command's glyphs: the kept ones while the key holds, else laid out again (its characters baked first).</summary>
     TextGlyphs GlyphsOf(ScreenListState state, int index, in ScreenDrawCommand cmd)
@@ -119,11 +132,42 @@ internal sealed unsafe partial class FrameDrawer
         return Rect.MinMax(min.X, min.Y, max.X + 1e-3f, max.Y + 1e-3f);
     }
 
+    /// <summary>
+    /// A renderer inside a list, through the list's camera in its rectangle; without a camera the UI's world is the
+    /// screen's pixels, so the list's own matrices serve. The list's matrices are put back after.
+    /// </summary>
+    void DrawListRenderer(Camera? camera, Renderer renderer, Rect? cameraRect, Rect port, in Matrix4x4 pixels)
+    {
+        if (renderer is not ParticleSystemRenderer particles || !renderer.IsActiveAndEnabled) return;
+        var material = renderer.DrawMaterial;
+        if (camera == null)
+        {
+            DrawParticles(particles, material, Vector3.UnitX, Vector3.UnitY);
+            return;
+        }
+        Flush();
+        var r = cameraRect ?? camera.PixelRect;
+        Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        SetMatrices(camera.WorldToCameraMatrix, camera.ProjectionMatrix);
+        DrawParticles(particles, material, camera.Transform.Right, camera.Transform.Up);
+        Flush();
+        Rlgl.Viewport((int)port.X, (int)port.Y, (int)port.Width, (int)port.Height);
+        SetMatrices(Matrix4x4.Identity, pixels);
+    }
+
     static Vector2 AnchorPoint(Rect r, TextAnchor anchor)
     {
         var column = (int)anchor % 3;
         var row = (int)anchor / 3;
         return new Vector2(r.XMin + column * 0.5f * r.Width, r.YMax - row * 0.5f * r.Height);
+    }
+
+    /// <summary>A rectangle of the list's space in the target's pixels.</summary>
+    static Rect? Map(Rect? rect, Rect space, Rect port)
+    {
+        if (rect is not { } c || space == port) return rect;
+        float sx = port.Width / space.Width, sy = port.Height / space.Height;
+        return new Rect(port.X + (c.X - space.X) * sx, port.Y + (c.Y - space.Y) * sy, c.Width * sx, c.Height * sy);
     }
 
     static Rect? Intersect(Rect? a, Rect? b)

@@ -8,6 +8,9 @@ internal sealed unsafe partial class FrameDrawer
 {
     readonly List<GlyphQuad> meshGlyphs = new();
 
+    /// <summary>Bakes what the font was asked for; baking fills the model's atlas.</summary>
+    void IRenderDevice.PrepareFont(FontAtlas atlas) => resources.Font(atlas.Font, "");
+
     void DrawTextMesh(TextMesh text, Material material)
     {
         if (text.Text.Length == 0) return;

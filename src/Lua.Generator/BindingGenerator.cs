@@ -80,7 +80,10 @@ public sealed class BindingGenerator : IIncrementalGenerator
 
     static ImmutableArray<GeneratedClass> ListedTypes(Compilation compilation)
     {
-        var result = ImmutableArray.CreateBuilder<GeneratedClass>();
+        // Several lists may name one type (each file lists what its own code needs): their members add up,
+        // and a list without names shows every member.
+        var lists = new Dictionary<INamedTypeSymbol, (HashSet<string>? names, bool alias)>(SymbolEqualityComparer.Default);
+        var order = new List<INamedTypeSymbol>();
         foreach (var a in compilation.Assembly.GetAttributes())
         {
             if (a.AttributeClass?.ToDisplayString() != VisibleTypeAttribute || a.ConstructorArguments.Length < 1) continue;
@@ -89,7 +92,20 @@ public sealed class BindingGenerator : IIncrementalGenerator
                 ? a.ConstructorArguments[1].Values.Select(v => (string)v.Value!).ToList()
                 : new List<string>();
             var alias = a.NamedArguments.Any(n => n.Key == "GlobalAlias" && n.Value.Value is true);
-            result.Add(ClassEmitter.Emit(type, names.Count == 0 ? MemberFilter.AllPublic : MemberFilter.Named(names), alias));
+            if (!lists.TryGetValue(type, out var seen))
+            {
+                order.Add(type);
+                lists[type] = (names.Count == 0 ? null : new HashSet<string>(names), alias);
+                continue;
+            }
+            if (seen.names != null && names.Count > 0) seen.names.UnionWith(names);
+            lists[type] = (names.Count == 0 ? null : seen.names, seen.alias || alias);
+        }
+        var result = ImmutableArray.CreateBuilder<GeneratedClass>();
+        foreach (var type in order)
+        {
+            var (names, alias) = lists[type];
+            result.Add(ClassEmitter.Emit(type, names == null ? MemberFilter.AllPublic : MemberFilter.Named(names), alias));
         }
         return result.ToImmutable();
     }

@@ -66,13 +66,33 @@ public sealed unsafe class LuaFunction : LuaHandle, IEquatable<LuaFunction>
     {
         var L = Enter();
         var n = args?.Length ?? 0;
-        if (n > 0 && LuaNative.lua_checkstack(L, n + 2) == 0)
-        {
-            LuaNative.lua_settop(L, -3);
-            throw new LuaException($"[LuaFunction.LazyCall] {n} arguments do not fit on the stack");
-        }
+        Reserve(L, n, nameof(LazyCall));
         for (var i = 0; i < n; i++) LuaStack.PushAny(L, args![i]);
         State.Finish(L, Handler(n), n, 0);
+    }
+
+    /// <summary>The arguments the list pushes, in its order. Named apart from Call, which would take the list as one value.</summary>
+    public void CallWith<TArgs>(in TArgs args) where TArgs : struct, ILuaArguments
+    {
+        var L = Enter();
+        var n = args.Count;
+        Reserve(L, n, nameof(CallWith));
+        var function = LuaNative.lua_gettop(L);
+        args.PushTo(new LuaArgumentWriter(L));
+        if (LuaNative.lua_gettop(L) - function != n)
+        {
+            LuaNative.lua_settop(L, function - 2);
+            throw new LuaException($"[LuaFunction.CallWith] the argument list said {n} arguments but pushed another number");
+        }
+        State.Finish(L, Handler(n), n, 0);
+    }
+
+    /// <summary>Room for the arguments above the handler and the function; without it both come off again.</summary>
+    static void Reserve(IntPtr L, int n, string operation)
+    {
+        if (n <= 0 || LuaNative.lua_checkstack(L, n + 2) != 0) return;
+        LuaNative.lua_settop(L, -3);
+        throw new LuaException($"[LuaFunction.{operation}] {n} arguments do not fit on the stack");
     }
 
     public R? Invoke<R>()

@@ -29,6 +29,23 @@ public sealed class TimeTests : IDisposable
         Assert.Equal(2f, Time.RealTimeSinceStartup, 4);
     }
 
+    [Fact]
+    public void Time_since_the_scene_loaded_counts_game_time_from_the_last_single_load_and_not_an_additive_one()
+    {
+        world.Runtime.Scenes.Register("Level", _ => { });
+        world.Runtime.Scenes.Register("Extra", _ => { });
+        world.Frame(0.5);
+        world.Runtime.Scenes.LoadScene("Level");
+        // The load lands at the end of the next frame.
+        world.Frame(0.1);
+        world.Frame(0.1);
+        Assert.Equal(0.1f, Time.TimeSinceLevelLoad, 4);
+        world.Runtime.Scenes.LoadScene("Extra", LoadSceneMode.Additive);
+        world.Frame(0.1);
+        world.Frame(0.1);
+        Assert.Equal(0.3f, Time.TimeSinceLevelLoad, 4);
+    }
+
     sealed class FixedCounter : Component
     {
         public int Steps;
@@ -183,5 +200,39 @@ public sealed class TimeTests : IDisposable
 
         Assert.True(r.IsDone);
         Assert.Equal(["outer released"], log);
+    }
+
+    sealed class LateNoter : Component
+    {
+        public List<string>? Log;
+        protected override void LateUpdate() => Log?.Add("late@" + Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_the_end_of_the_frame_resumes_after_drawing_in_the_same_frame_and_again_in_the_next()
+    {
+        var s = new SceneObject("r").AddComponent<Stepper>();
+        var log = new List<string>();
+        s.SceneObject.AddComponent<LateNoter>().Log = log;
+        world.Runtime.Render += () => log.Add("drawn@" + Time.FrameCount);
+        var doomed = new SceneObject("doomed");
+        IEnumerator Body()
+        {
+            var end = new WaitForEndOfFrame();
+            yield return null;
+            log.Add("update@" + Time.FrameCount);
+            EngineObject.Destroy(doomed);
+            yield return end;
+            log.Add($"end@{Time.FrameCount} doomed {(doomed.IsDestroyed ? "gone" : "still there")}");
+            yield return end;
+            log.Add("end@" + Time.FrameCount);
+        }
+        world.Frame();
+        s.StartRoutine(Body());
+        log.Clear();
+        world.Frame();
+        world.Frame();
+
+        Assert.Equal(["update@2", "late@2", "drawn@2", "end@2 doomed still there", "late@3", "drawn@3", "end@3"], log);
     }
 }

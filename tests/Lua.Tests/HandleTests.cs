@@ -18,9 +18,36 @@ public class HandleTests
         record.Call(1, 2, 3, 4);
         record.LazyCall("x", 5, null);
         record.LazyCall(null);
+        record.CallWith(new Numbers(11, 11));
         using var seen = host.Lua.GetTable("seen")!;
-        Assert.Equal(new[] { "", "1", "a,2.5", "True,3,-4", "1,2,3,4", "x,5", "" },
+        Assert.Equal(new[] { "", "1", "a,2.5", "True,3,-4", "1,2,3,4", "x,5", "", "1,2,3,4,5,6,7,8,9,10,11" },
             Enumerable.Range(1, seen.Length).Select(i => seen.Get<string>(i)));
+    }
+
+    /// <summary>Says it has <paramref name="count"/> arguments and pushes 1 to <paramref name="pushed"/>.</summary>
+    readonly struct Numbers(int count, int pushed) : ILuaArguments
+    {
+        public int Count => count;
+
+        public void PushTo(LuaArgumentWriter writer)
+        {
+            for (var i = 1; i <= pushed; i++) writer.Push(i);
+        }
+    }
+
+    [Fact]
+    public void An_argument_list_that_pushes_another_number_than_it_says_is_refused_and_the_stack_stays_whole()
+    {
+        using var host = new ConformanceHost();
+        host.Lua.DoString("calls = 0 function count(...) calls = calls + 1 end");
+        using var count = host.Lua.GetFunction("count")!;
+        var top = Top(host.Lua);
+
+        var refused = Assert.Throws<LuaException>(() => count.CallWith(new Numbers(3, 2)));
+        Assert.Contains("said 3 arguments", refused.Message);
+        Assert.Equal(top, Top(host.Lua));
+        count.CallWith(new Numbers(2, 2));
+        Assert.Equal(1, host.Lua.GetGlobal<int>("calls"));
     }
 
     [Fact]

@@ -4,7 +4,8 @@ namespace ContentBuild;
 
 /// <summary>
 /// Turns a content source tree into the shipped "assetbundles" folder. The tree's top folders decide what goes where:
-/// "data" is the package's built-in texts and is not bundled; "lua" holds the scripts, one script bundle per folder
+/// "data" is the package's built-in texts and "startup" the files the package shows before any bundle is read (the
+/// update screen); neither is bundled; "lua" holds the scripts, one script bundle per folder
 /// below it (enciphered); "shaders" becomes the shader bundle with its "shaderlist.txt"; every other top folder is
 /// one bundle named after it, a scene bundle when it holds only scenes. The index "filelist.vantor3d" and the
 /// manifest bundle are added. Nothing is written unless every check passes, and the same sources give the same bytes.
@@ -13,6 +14,7 @@ public sealed partial class ContentBuilder
 {
     public const string BundleExtension = BundleDocument.FileExtension;
     public const string DataFolder = "data";
+    public const string StartupFolder = "startup";
     public const string ScriptFolder = "lua";
     public const string ShaderFolder = "shaders";
     public const string IndexBundleName = "filelist.vantor3d";
@@ -70,7 +72,7 @@ public sealed partial class ContentBuilder
         Directory.EnumerateFiles(sourceDir, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(sourceDir, f).Replace(Path.DirectorySeparatorChar, '/'))
             .Where(f => !f.Split('/').Any(part => part.StartsWith('.')))
-            .Where(f => !f.StartsWith(DataFolder + "/", StringComparison.Ordinal))
+            .Where(f => !f.StartsWith(DataFolder + "/", StringComparison.Ordinal) && !f.StartsWith(StartupFolder + "/", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal);
 
     void Plan(string path)

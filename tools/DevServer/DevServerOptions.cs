@@ -3,13 +3,18 @@ using System.Globalization;
 namespace DevServer;
 
 /// <summary>
-/// The command line, parsed in one place: each server has its own port option and runs when it is given.
+/// The command line, parsed in one place: each server runs when one of its options is given; with no option at all,
+/// the update server runs on its default port.
 /// </summary>
 public sealed record DevServerOptions
 {
     public const string Usage = """
-        usage: DevServer --game-port P [options]
+        usage: DevServer [--port P] [--updates DIR] [--rate B] [--game-port P [--web-port W] [options]]
+          --port P             the update server on 127.0.0.1:P (default 8780; 0: any free port)
+          --updates DIR        one overlay of content/ per version, in folders named after them (default: the samples)
+          --rate B             archives at B bytes a second (default: as fast as they go)
           --game-port P        the game server on 127.0.0.1:P (0: any free port)
+          --web-port W         the login web API on 127.0.0.1:W, listing that game server (0: any free port)
           --game-mode MODE     echo (default), burst, split, empty, bad-length, close-after, silent
           --frames N           frames written on connect (default 3)
           --body-bytes N       body length of those frames (default 16)
@@ -21,12 +26,19 @@ public sealed record DevServerOptions
     /// <summary>Null when the game server was not asked for.</summary>
     public GameServerOptions? Game { get; init; }
 
+    /// <summary>Null when the web API was not asked for; its game port is the game server's (filled once that listens).</summary>
+    public WebApiOptions? Web { get; init; }
+
+    /// <summary>Null when the update server was not asked for.</summary>
+    public UpdateServerOptions? Updates { get; init; }
+
     /// <summary>The options, or null with the reason.</summary>
     public static DevServerOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
-        int? gamePort = null;
+        int? gamePort = null, webPort = null;
         var game = new GameServerOptions();
+        UpdateServerOptions? updates = args.Count == 0 ? new UpdateServerOptions() : null;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -38,7 +50,11 @@ public sealed record DevServerOptions
             var value = args[++i];
             switch (name)
             {
+                case "--port" when Int(value, 0, 65535) is { } port: updates = (updates ?? new()) with { Port = port }; break;
+                case "--updates" when Directory.Exists(value): updates = (updates ?? new()) with { Updates = Path.GetFullPath(value) }; break;
+                case "--rate" when Int(value, 1, int.MaxValue) is { } rate: updates = (updates ?? new()) with { Rate = rate }; break;
                 case "--game-port" when Int(value, 0, 65535) is { } port: gamePort = port; break;
+                case "--web-port" when Int(value, 0, 65535) is { } port: webPort = port; break;
                 case "--game-mode" when Mode(value) is { } mode: game = game with { Mode = mode }; break;
                 case "--frames" when Int(value, 0, 1_000_000) is { } n: game = game with { Frames = n }; break;
                 case "--body-bytes" when Int(value, 0, 64 * 1024 * 1024) is { } n: game = game with { BodyBytes = n }; break;
@@ -50,12 +66,17 @@ public sealed record DevServerOptions
                     return null;
             }
         }
-        if (gamePort == null)
+        if (gamePort == null && (webPort != null || updates == null))
         {
-            error = "no server asked for";
+            error = webPort == null ? "no server asked for" : "--web-port needs --game-port: the server list names the game server";
             return null;
         }
-        return new DevServerOptions { Game = game with { Port = gamePort.Value } };
+        return new DevServerOptions
+        {
+            Game = gamePort is { } gameAt ? game with { Port = gameAt } : null,
+            Web = webPort is { } web ? new WebApiOptions { Port = web } : null,
+            Updates = updates,
+        };
     }
 
     static int? Int(string text, int min, int max) =>

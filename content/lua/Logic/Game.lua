@@ -33,6 +33,9 @@ end
 
 function Game.OnInitOK()
   print('[Game] OnInitOK: the scripts drive the game')
+  -- Ready to log in: the update screen is handed over and removed.
+  Core.Instance.GameMgr:OnReadyToLogin()
+  Util.DeleteUIHotFix()
   UpdateBeat:Add(onUpdate)
   LateUpdateBeat:Add(onLateUpdate)
   FixedUpdateBeat:Add(onFixedUpdate)
@@ -48,6 +51,11 @@ function Game.OnInitOK()
     ShowcasePanel.Open(page, arg ~= '' and arg or nil)
   else
     BagPanel.Open('sword', 3)
+  end
+  -- With a web API (--web-api URL) the game logs in and enters its server.
+  if GWebApiUrl ~= '' then
+    require('Logic.Login')
+    Login.Start()
   end
 end
 

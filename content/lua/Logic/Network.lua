@@ -8,6 +8,7 @@ local HEARTBEAT_EVERY, SILENCE_LIMIT = 5, 15
 
 local prepared = false
 local connected = false
+local onConnected
 local sinceBeat, sinceFrame = 0, 0
 
 local function manager() return Core.Instance.NetworkMgr end
@@ -34,6 +35,7 @@ local function onConnectSuccess()
   connected, sinceBeat, sinceFrame = true, 0, 0
   print('[Network] connected')
   send(MSG_HELLO, 'hello')
+  if onConnected then onConnected() end
 end
 
 local function onConnectFail()
@@ -54,8 +56,10 @@ local function onUpdate(deltaTime)
   end
 end
 
-function Network.Connect(ip, port)
+-- onConnectedFunc, when given, runs once the connection stands and the greeting is sent.
+function Network.Connect(ip, port, onConnectedFunc)
   local net = manager()
+  onConnected = onConnectedFunc
   if not prepared then
     net:InitConnectors(1)
     UpdateBeat:Add(onUpdate)

@@ -8,6 +8,10 @@ ShowcasePanel = {}
 ShowcasePanel.Pages = {
   'Tweens',
   'Render',
+  'Lists',
+  'Texts',
+  'Interaction',
+  'Effects',
 }
 
 -- Pages share one mutex group, so opening one closes the one before; the frame sits below the game layer.

@@ -4,6 +4,9 @@
 /// </summary>
 internal static class AndroidBridge
 {
+    /// <summary>The engine's player class, whose static field "currentActivity" is the running activity.</summary>
+    public const string PlayerClass = "com.vantor3d.player.VantorPlayer";
+
     /// <summary>The Java side; null where the platform has none. A call that fails there throws.</summary>
     internal static Func<string, string, object?[], object?>? Handler;
 

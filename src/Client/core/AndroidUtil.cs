@@ -19,7 +19,6 @@ public static class AndroidUtil
     public const int READ_EXTERNAL_STORAGE = 8;
 
     const string HelperLibrary = "com.pellmoor.zorlandroidvantorlib";
-    const string PlayerClass = "com.vantor3d.player.VantorPlayer";
 
     static readonly HashSet<int> mGetPermission = new();
     static int mVersionCode;
@@ -77,7 +76,7 @@ public static class AndroidUtil
     public static int GetVersionCode()
     {
         if (mVersionCode != 0 || !AndroidBridge.Present) return mVersionCode;
-        var activity = AndroidBridge.GetStaticField(PlayerClass, "currentActivity");
+        var activity = AndroidBridge.GetStaticField(AndroidBridge.PlayerClass, "currentActivity");
         var packageName = AndroidBridge.Call(activity, "getPackageName", []);
         var manager = AndroidBridge.Call(activity, "getPackageManager", []);
         var info = AndroidBridge.Call(manager, "getPackageInfo", [packageName, 0]);

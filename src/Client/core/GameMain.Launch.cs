@@ -50,7 +50,7 @@ public sealed partial class GameMain
         StartUpdate();
     }
 
-    void OnUpdateComplete(bool completeResult)
+    internal void OnUpdateComplete(bool completeResult)
     {
         PerformanceLog.LogAppLaunchTime("OnUpdateComplete", Checkpoint);
         try
@@ -59,6 +59,8 @@ public sealed partial class GameMain
             {
                 EngineLog.Error("update failed! todo");
                 Application.Fail();
+                // The launch stops here, but the player is offered Retry or Quit rather than a still screen.
+                Core.Instance.UpdateMgr?.ShowUpdateFailed();
                 return;
             }
             PerformanceLog.LogAppLaunchTime("GameMain.Start Init Resource", Checkpoint);

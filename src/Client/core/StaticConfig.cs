@@ -29,6 +29,12 @@ public static class StaticConfig
 
     static jsoncfg? _cfg;
 
+    /// <summary>
+    /// Set by the command line for one run: updates are turned on and fetched from this address, whatever the
+    /// package's text says.
+    /// </summary>
+    public static string? UpdateUrlForRun { get; set; }
+
     /// <summary>The loaded record; null until a load succeeds.</summary>
     public static jsoncfg? data => _cfg;
 
@@ -50,6 +56,11 @@ public static class StaticConfig
             if (!ignoreError) EngineLog.Error($"[StaticConfig.Load] Parse Json Error:{failure}");
             return false;
         }
+        if (UpdateUrlForRun != null)
+        {
+            record.EnableUpdate = true;
+            record.UpdateUrl = UpdateUrlForRun;
+        }
         _cfg = record;
         return true;
     }
@@ -60,5 +71,9 @@ public static class StaticConfig
         return false;
     }
 
-    internal static void Reset() => _cfg = null;
+    internal static void Reset()
+    {
+        _cfg = null;
+        UpdateUrlForRun = null;
+    }
 }

@@ -22,12 +22,18 @@ public static partial class HotfixUtility
             var target = Path.GetFullPath(TargetPath).Replace('\\', '/').TrimEnd('/');
             using var archive = ZipFile.OpenRead(ZipFilePath);
             var places = archive.Entries.Select(entry => Place(target, entry)).ToList();
+            string? made = null;
             foreach (var (entry, path, isFolder) in places)
             {
-                Directory.CreateDirectory(isFolder ? path : Path.GetDirectoryName(path)!);
+                // Entries of one folder come together: the folder is made once for them.
+                var folder = isFolder ? path : Path.GetDirectoryName(path)!;
+                if (folder != made) Directory.CreateDirectory(made = folder);
                 if (isFolder) continue;
                 using var source = entry.Open();
-                using var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+                // Replaced by a new file rather than truncated: ext4 writes a file truncated to nothing back to disk
+                // as it closes, which doubles the time of an unpack.
+                if (File.Exists(path)) File.Delete(path);
+                using var output = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 0);
                 source.CopyTo(output, CopyChunkSize);
             }
             return true;

@@ -12,16 +12,26 @@ internal static class LoggedUrl
         var end = url.IndexOf('#');
         if (end < 0) end = url.Length;
         var queryAt = url.IndexOf('?', 0, end);
-        var head = WithoutUserInfo(url[..(queryAt < 0 ? end : queryAt)]);
-        if (queryAt < 0) return head;
+        var parametersAt = queryAt >= 0 ? queryAt + 1 : AppendedParameters(url, end);
+        if (parametersAt < 0) return WithoutUserInfo(url[..end]);
 
-        var parts = url[(queryAt + 1)..end].Split('&');
+        var parts = url[parametersAt..end].Split('&');
         for (var i = 0; i < parts.Length; i++)
         {
             var eq = parts[i].IndexOf('=');
             if (eq >= 0) parts[i] = parts[i][..(eq + 1)] + HiddenValue;
         }
-        return head + "?" + string.Join("&", parts);
+        return WithoutUserInfo(url[..(queryAt >= 0 ? queryAt : parametersAt)]) + (queryAt >= 0 ? "?" : "") + string.Join("&", parts);
+    }
+
+    /// <summary>
+    /// Parameters appended to a base address that has no '?' (a web API base ending in its path) carry values all the
+    /// same: they start after the last '/' before the first '='. -1 when there is no '='.
+    /// </summary>
+    static int AppendedParameters(string url, int end)
+    {
+        var eq = url.IndexOf('=', 0, end);
+        return eq < 0 ? -1 : url.LastIndexOf('/', eq) + 1;
     }
 
     static string WithoutUserInfo(string head)

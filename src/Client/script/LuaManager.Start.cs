@@ -70,6 +70,7 @@ public sealed partial class LuaManager
         var state = lua!;
         state.SetGlobal("GIsEdit", false);
         state.SetGlobal("GIsDevelopment", StaticConfig.data?.Development ?? false);
+        state.SetGlobal("GWebApiUrl", WebApiUrl);
 
         // The handles found by name stay with the VM's name cache, which may already have handed them out.
         DoFile("Main" + LuaConst.luaExt);

@@ -15,6 +15,9 @@ public sealed partial class LuaManager : IMonoMgr
     [ScriptVisible]
     public static float LuaGCTimer = 60f;
 
+    /// <summary>The web API address the launch was given, handed to the scripts as the global GWebApiUrl; empty without one.</summary>
+    public static string WebApiUrl { get; set; } = "";
+
     float mGCTime;
     LuaState? lua;
     LuaLoader? loader;

@@ -17,6 +17,8 @@ public sealed class Routine
 
     public Component Owner { get; }
 
+    internal object? WaitingOn => waitingOn;
+
     public bool IsRunning { get; private set; } = true;
 
     public bool IsDone => !IsRunning;

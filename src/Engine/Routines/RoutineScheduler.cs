@@ -39,6 +39,28 @@ public sealed class RoutineScheduler
             if (r.Owner.SceneObject == (object)o) r.Stop();
     }
 
+    /// <summary>True while the routines waiting for the end of the frame run.</summary>
+    internal bool InEndOfFramePass { get; private set; }
+
+    /// <summary>Resumes the routines waiting for the end of this frame; those that wait again resume at the end of the next.</summary>
+    internal void StepEndOfFrame()
+    {
+        var frame = runtime.Clock.FrameCount;
+        var count = running.Count;
+        InEndOfFramePass = true;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var r = running[i];
+                if (r.Owner.IsDestroyed) r.Stop();
+                if (r.IsRunning && r.WaitingOn is WaitForEndOfFrame w && w.DueFrame <= frame) r.Step(frame);
+            }
+        }
+        finally { InEndOfFramePass = false; }
+        running.RemoveAll(r => !r.IsRunning);
+    }
+
     internal void StepAll()
     {
         var frame = runtime.Clock.FrameCount;

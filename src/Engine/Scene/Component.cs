@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Engine;
 
@@ -53,7 +55,8 @@ public abstract class Component : EngineObject
 
     /// <summary>
     /// Calls one of this component's own steps after a delay in game time, also while the component is disabled or its
-    /// object inactive; destroying the component cancels it. False (with an error line) for a step of another object.
+    /// object inactive; destroying the component cancels it. A negative delay never comes, so nothing is scheduled (a
+    /// length of -1 stands for "endless"). False (with an error line) for a step of another object.
     /// </summary>
     public bool Invoke(Action step, float delaySeconds)
     {
@@ -62,15 +65,48 @@ public abstract class Component : EngineObject
             EngineLog.Error($"[{GetType().Name}.Invoke] only a step of the component itself can be delayed");
             return false;
         }
-        if (IsDestroyed) return false;
+        if (IsDestroyed || delaySeconds < 0f) return false;
         EngineRuntime.Current.AddDelayedCall(this, step, delaySeconds);
         return true;
+    }
+
+    /// <summary>The same for the component's own method of that name that takes nothing; false (with an error line) when it has none.</summary>
+    public bool Invoke(string methodName, float delaySeconds)
+    {
+        if (OwnStep(methodName) is { } step) return Invoke(step, delaySeconds);
+        EngineLog.Error($"[{GetType().Name}.Invoke] no method '{methodName}' taking nothing");
+        return false;
     }
 
     /// <summary>Cancels the pending delayed calls of the step, or of every step for null.</summary>
     public void CancelInvoke(Action? step = null) => EngineRuntime.Current.CancelDelayedCalls(this, step);
 
+    public void CancelInvoke(string methodName)
+    {
+        if (OwnStep(methodName) is { } step) CancelInvoke(step);
+    }
+
     public bool IsInvoking(Action? step = null) => EngineRuntime.Current.HasDelayedCall(this, step);
+
+    public bool IsInvoking(string methodName) => OwnStep(methodName) is { } step && IsInvoking(step);
+
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> StepsByName = new();
+
+    /// <summary>This component's own method of that name taking nothing, private ones of its base types included; null when it has none.</summary>
+    Action? OwnStep(string? methodName)
+    {
+        var method = StepsByName.GetOrAdd((GetType(), methodName ?? ""), key =>
+        {
+            for (var t = key.Item1; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                    Type.EmptyTypes);
+                if (m != null && m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition) return m;
+            }
+            return null;
+        });
+        return method?.CreateDelegate<Action>(this);
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

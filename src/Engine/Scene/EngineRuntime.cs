@@ -28,6 +28,9 @@ public sealed class EngineRuntime
         Application.Reset();
         Input.Reset();
         QualitySettings.Reset();
+        AudioListener.Reset();
+        SortingLayer.Reset();
+        RandomSource.Reset();
         Shader.Lookup = null;
     }
 
@@ -58,6 +61,7 @@ public sealed class EngineRuntime
     {
         BeginFrame?.Invoke();
         Clock.BeginFrame();
+        AudioWorld.Of(this).CompleteLoads(Clock.FrameCount);
         Input.BeginFrame();
         Application.DispatchQueuedNotices(this);
 
@@ -77,9 +81,10 @@ public sealed class EngineRuntime
         RunDelayedCalls();
         Routines.StepAll();
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
-        RenderWorld.Of(this).UpdateVisibilityGroups();
+        RenderWorld.Of(this).UpdateVisibility();
         PreRender?.Invoke();
         Render?.Invoke();
+        Routines.StepEndOfFrame();
 
         EndOfFrame();
         EndFrame?.Invoke();
@@ -187,7 +192,9 @@ public sealed class EngineRuntime
                 c.StartQueued = true;
                 pendingStart.Add(c);
             }
-            Guard(c.CallOnEnable);
+            // Not through Guard: a delegate made for every switch would be garbage every frame objects toggle.
+            try { c.CallOnEnable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
         }
         else
         {
@@ -195,7 +202,8 @@ public sealed class EngineRuntime
             lateUpdates.Remove(ref c.LateUpdateSlot);
             fixedUpdates.Remove(ref c.FixedUpdateSlot);
             notices.Remove(ref c.NoticeSlot);
-            Guard(c.CallOnDisable);
+            try { c.CallOnDisable(); }
+            catch (Exception e) { EngineLog.Exception(e); }
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine;
 
 /// <summary>
@@ -69,13 +71,21 @@ public sealed class SceneObject : EngineObject
         return component;
     }
 
+    /// <summary>Bumped whenever a component joins or leaves, so lookups over the components can be cached.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     internal void AttachComponent(Component component)
     {
         component.SceneObject = this;
         components.Add(component);
+        ComponentsVersion++;
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        components.Remove(component);
+        ComponentsVersion++;
+    }
 
     /// <summary>A rect transform replaces the plain one in place, keeping parent, children and local values.</summary>
     void ReplaceTransform(Transform replacement)
@@ -93,6 +103,7 @@ public sealed class SceneObject : EngineObject
         }
         old.children.Clear();
         components[components.IndexOf(old)] = replacement;
+        ComponentsVersion++;
         Transform = replacement;
         old.MarkDestroyed();
     }
@@ -159,6 +170,26 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Calls the method of that name on every component of this object and of its active descendants (this one
+    /// included when active), passing the parameter; with <paramref name="requireReceiver"/> a message nobody took is
+    /// an error line.
+    /// </summary>
+    public void BroadcastMessage(string methodName, object? parameter = null, bool requireReceiver = false)
+    {
+        if (string.IsNullOrEmpty(methodName)) return;
+        if (Broadcast(methodName, parameter) == 0 && requireReceiver)
+            EngineLog.Error($"[SceneObject.BroadcastMessage] '{methodName}' has no receiver under '{Name}'");
+    }
+
+    int Broadcast(string methodName, object? parameter)
+    {
+        if (!ActiveInHierarchy) return 0;
+        var heard = MessageReceivers.Deliver(this, methodName, parameter);
+        foreach (var child in Transform.children.ToArray()) heard += child.SceneObject.Broadcast(methodName, parameter);
+        return heard;
+    }
+
     /// <summary>Finds a descendant by child path such as "Layer_HUD/UIHotFix".</summary>
     public SceneObject? Find(string path) => Transform.Find(path)?.SceneObject;
 
@@ -207,22 +238,57 @@ public sealed class SceneObject : EngineObject
         if (now == ActiveInHierarchy)
         {
             // A child's own state may still differ when it moved under a new parent.
-            foreach (var child in Transform.children.ToArray()) child.SceneObject.RefreshActive();
+            RefreshChildren();
             return;
         }
         ActiveInHierarchy = now;
         var runtime = EngineRuntime.Current;
         if (now)
         {
-            foreach (var c in components.ToArray())
-                if (!c.IsDestroyed && ActiveInHierarchy) runtime.Activate(c);
-            foreach (var child in Transform.children.ToArray()) child.SceneObject.RefreshActive();
+            ForEachComponent(runtime, static (rt, o, c) => { if (!c.IsDestroyed && o.ActiveInHierarchy) rt.Activate(c); });
+            RefreshChildren();
         }
         else
         {
-            foreach (var child in Transform.children.ToArray()) child.SceneObject.RefreshActive();
-            foreach (var c in components.ToArray()) runtime.Deactivate(c);
+            RefreshChildren();
+            ForEachComponent(runtime, static (rt, _, c) => rt.Deactivate(c));
             runtime.Routines.StopAllOn(this);
+        }
+    }
+
+    // Callbacks may add or remove components and children: each pass goes through those present when it began,
+    // from a pooled copy, since objects are switched on and off every frame.
+    void ForEachComponent(EngineRuntime runtime, Action<EngineRuntime, SceneObject, Component> step)
+    {
+        var count = components.Count;
+        var present = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(present);
+        try
+        {
+            for (var i = 0; i < count; i++) step(runtime, this, present[i]);
+        }
+        finally
+        {
+            Array.Clear(present, 0, count);
+            ArrayPool<Component>.Shared.Return(present);
+        }
+    }
+
+    void RefreshChildren()
+    {
+        var children = Transform.children;
+        var count = children.Count;
+        if (count == 0) return;
+        var present = ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(present);
+        try
+        {
+            for (var i = 0; i < count; i++) present[i].SceneObject.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(present, 0, count);
+            ArrayPool<Transform>.Shared.Return(present);
         }
     }
 

@@ -12,6 +12,14 @@ public sealed class PointerEventData
 
     public EventSystem? EventSystem { get; }
 
+    public enum InputButton { Left, Right, Middle }
+
+    /// <summary>
+    /// The button of the press. The event system's pointer is the first touch or the primary mouse button, so it says
+    /// Left; the desktop's second button is the scene's pinch and makes no UI events.
+    /// </summary>
+    public InputButton Button { get; set; }
+
     public int PointerId { get; set; }
     public Vector2 Position { get; set; }
     public Vector2 Delta { get; set; }

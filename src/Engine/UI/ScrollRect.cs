@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// back. The value event carries the normalized position (0 left or bottom, 1 right or top) whenever it changes.
 /// The content is expected to be a child of the viewport, so both measure in the same units.
 /// </summary>
-public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     [SerializeField] RectTransform? content;
     [SerializeField] RectTransform? viewport;

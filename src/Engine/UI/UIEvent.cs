@@ -17,6 +17,11 @@ public sealed class UIEvent : UIEventBase
     public void Invoke()
     {
         InvokePersistent(null, null);
-        InvokeEach(listeners, l => l());
+        InvokeEach(listeners, default(Caller));
+    }
+
+    readonly struct Caller : ICaller<Action>
+    {
+        public void Call(Action listener) => listener();
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -31,14 +33,35 @@ public abstract class UIEventBase
         }
     }
 
-    protected static void InvokeEach<T>(List<T> listeners, Action<T> call) where T : Delegate
+    /// <summary>How one kind of event calls one of its listeners with its values.</summary>
+    protected interface ICaller<in TDelegate>
     {
-        if (listeners.Count == 0) return;
-        // A listener may add or remove listeners: the call goes to those present when it began.
-        foreach (var listener in listeners.ToArray())
+        void Call(TDelegate listener);
+    }
+
+    /// <summary>
+    /// Calls each listener present when the call began (a listener may add or remove listeners), from a pooled copy
+    /// of the list, so raising an event allocates nothing.
+    /// </summary>
+    protected static void InvokeEach<TDelegate, TCaller>(List<TDelegate> listeners, TCaller caller)
+        where TDelegate : Delegate where TCaller : struct, ICaller<TDelegate>
+    {
+        var count = listeners.Count;
+        if (count == 0) return;
+        var present = ArrayPool<TDelegate>.Shared.Rent(count);
+        listeners.CopyTo(present);
+        try
         {
-            try { call(listener); }
-            catch (Exception e) { EngineLog.Exception(e); }
+            for (var i = 0; i < count; i++)
+            {
+                try { caller.Call(present[i]); }
+                catch (Exception e) { EngineLog.Exception(e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(present, 0, count);
+            ArrayPool<TDelegate>.Shared.Return(present);
         }
     }
 }

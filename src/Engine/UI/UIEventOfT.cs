@@ -16,7 +16,13 @@ public class UIEvent<T> : UIEventBase
 
     public void Invoke(T value)
     {
-        InvokePersistent(value, typeof(T));
-        InvokeEach(listeners, l => l(value));
+        // The value is boxed only for listeners the template wired.
+        if (PersistentListenerCount > 0) InvokePersistent(value, typeof(T));
+        InvokeEach(listeners, new Caller(value));
+    }
+
+    readonly struct Caller(T value) : ICaller<Action<T>>
+    {
+        public void Call(Action<T> listener) => listener(value);
     }
 }

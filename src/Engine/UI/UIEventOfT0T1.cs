@@ -17,7 +17,12 @@ public class UIEvent<T0, T1> : UIEventBase
     // Wired listeners take at most one argument: they hear the first value.
     public void Invoke(T0 value0, T1 value1)
     {
-        InvokePersistent(value0, typeof(T0));
-        InvokeEach(listeners, l => l(value0, value1));
+        if (PersistentListenerCount > 0) InvokePersistent(value0, typeof(T0));
+        InvokeEach(listeners, new Caller(value0, value1));
+    }
+
+    readonly struct Caller(T0 value0, T1 value1) : ICaller<Action<T0, T1>>
+    {
+        public void Call(Action<T0, T1> listener) => listener(value0, value1);
     }
 }

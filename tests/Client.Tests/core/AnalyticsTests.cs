@@ -9,6 +9,9 @@ public sealed class AnalyticsTests : IDisposable
 
     ClientWorld world = new();
 
+    // The edition the events name comes from the start-up configuration, as at launch.
+    public AnalyticsTests() => StaticConfig.Load(false);
+
     public void Dispose()
     {
         world.Dispose();
@@ -81,8 +84,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void Registration_and_login_carry_the_stored_player_and_the_edition_fills_what_is_empty()
     {
-        UseTable(null, """{ "Development": true, "AppVersion": "1.0.08", "SDKChannelId": 7 }""");
-        SDKConfig.Editions.Add(new SDKConfig.Edition(7, "north", SDKEnumType.SDK_Solvaro));
+        UseTable(null, """{ "Development": true, "AppVersion": "1.0.08", "SDKChannelId": 1007 }""");
         StatisticsInterface.SetGender(5);
         StatisticsInterface.SetAge(31);
         StatisticsInterface.SetRoleName("Ilse");
@@ -94,12 +96,12 @@ public sealed class AnalyticsTests : IDisposable
         var calls = PlatformServices.Calls.Where(c => c.Operation is "Register" or "Login" or "LoginEvent" or "SetChannel")
             .Select(c => $"{c.Operation}({string.Join(",", c.Args)})");
         Assert.Equal([
-            "SetChannel(north)",
-            "Register(acc,2,31,s1,c7,Ilse)",
+            "SetChannel(Solvaro)",
+            "Register(acc,2,31,s1,c1007,Ilse)",
             "Login(acc,1,31,s1,12,Ilse)", "LoginEvent(SDK_Solvaro,True)",
             "Login(acc,1,31,s1,13,Ilse)", "LoginEvent(mail,True)",
         ], calls);
-        Assert.Contains("[vantor][CommonUserRegisterEvent] account=acc, serverId=s1, accountType=c7", world.Messages());
+        Assert.Contains("[vantor][CommonUserRegisterEvent] account=acc, serverId=s1, accountType=c1007", world.Messages());
         Assert.Contains("[vantor][CommonGameLoginEvent] account=acc, serverId=s1, level=12", world.Messages());
 
         StatisticsInterface.Clear();
@@ -126,6 +128,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void Switched_off_statistics_send_nothing_but_role_events_still_reach_the_account_sdk()
     {
+        UseTable(null, """{ "Development": true, "AppVersion": "1.0.08", "SDKChannelId": 1007 }""");
         var core = Core.Instance;
         StaticConfig.Load(false);
         core.CoreObject = new SceneObject("GameMain");
@@ -139,8 +142,8 @@ public sealed class AnalyticsTests : IDisposable
 
         Assert.DoesNotContain(PlatformServices.Calls, c => c.Service.EndsWith("Analytics"));
         Assert.DoesNotContain(world.Messages(), m => m.Contains("StatisticsInterface Init"));
-        Assert.Contains("[SDKManager.QJTrackEvent_RoleUpdate] r1, s1, v2, 30: no account SDK object", world.Messages());
-        Assert.Contains("[SDKManager.QJTrackEvent_RoleCreate] r1, s1, v2, 31: no account SDK object", world.Messages());
+        Assert.Contains("[DesktopAccountSdk.QJTrackEvent_RoleUpdate] r1, s1, v2, 30", world.Messages());
+        Assert.Contains("[DesktopAccountSdk.QJTrackEvent_RoleCreate] r1, s1, v2, 31", world.Messages());
     }
 
     sealed class FailingGameAnalytics : IGameAnalyticsSdk

@@ -14,15 +14,18 @@ namespace Client.Tests;
 public sealed class ClientWorld : IDisposable
 {
     public const string DefaultConfig = """
-        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1" }
+        { "EnableUpdate": false, "Development": true, "AppVersion": "1.0.08", "ResVersion": "1.0.0.1", "SDKChannelId": 1000 }
         """;
 
     /// <summary>The package's language list: English only, with no font of its own.</summary>
     public const string DefaultLocalization = "English;;flag_en;10;English\n";
     public const string DefaultFontSizes = "English;20;24\n";
 
-    /// <summary>Frames a launch on the minimal content takes to reach the scripts: the resource step reads its index over frames.</summary>
-    public const int LaunchFrames = 6;
+    /// <summary>The preference that says the opening movie has played.</summary>
+    public const string OpeningMovieKey = "playedOpeningMovie";
+
+    /// <summary>Frames a launch on the minimal content takes to reach the scripts: the update screen shows for two, and the resource step reads its index over frames.</summary>
+    public const int LaunchFrames = 8;
 
     public readonly SteppedClock Clock = new();
     public readonly EngineRuntime Runtime;
@@ -39,8 +42,9 @@ public sealed class ClientWorld : IDisposable
     /// <param name="logEvent">The package's analytics event table: null ships the sample one, empty ships none.</param>
     /// <param name="content">Content sources shipped in the package; the launch needs at least an index.</param>
     /// <param name="images">Image sources shipped with them.</param>
+    /// <param name="firstRun">A fresh folder that has not seen the opening movie yet, so the launch plays it; otherwise it has.</param>
     public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, string? logEvent = null,
-        IReadOnlyDictionary<string, string>? content = null, IReadOnlyDictionary<string, byte[]>? images = null)
+        IReadOnlyDictionary<string, string>? content = null, IReadOnlyDictionary<string, byte[]>? images = null, bool firstRun = false)
     {
         EngineLog.WriteToConsole = false;
         ownsFolder = folder == null;
@@ -55,6 +59,8 @@ public sealed class ClientWorld : IDisposable
         {
             PackageText("Localization.txt", DefaultLocalization);
             PackageText("LocalizeFontSize.txt", DefaultFontSizes);
+            PackageText("StaticLanguageText.txt", SampleStaticLanguageText);
+            ShipUpdateScreen(AppFolders.PackageFolder);
             ShippedContent.Ship(content ?? ShippedContent.WithLanguage, images);
         }
         var logEventPath = Path.Combine(AppFolders.PackageDataFolder, "LogEvent.txt");
@@ -73,7 +79,10 @@ public sealed class ClientWorld : IDisposable
         GameManager.Reset();
         StatisticsInterface.Reset();
         PlatformServices.Reset();
-        SDKConfig.Reset();
+        SDKManager.Reset();
+        SDKLogicManager.Reset();
+        LuaManager.WebApiUrl = "";
+        NetworkStatus.Fixed = null;
         ReportingSettings.Reset();
         AndroidUtil.Reset();
         AndroidBridge.Handler = null;
@@ -82,8 +91,8 @@ public sealed class ClientWorld : IDisposable
         StaticLanguageText.Reset();
         TableDataCache.Reset();
         GameQuality.Reset();
-        StandIn.FailingInits.Clear();
         Preferences.Unload();
+        if (folder == null && !firstRun) Preferences.SetInt(OpeningMovieKey, 1);
         ResLoaderMgr.Instance.Reset();
         Util.WallClockMilliseconds = Util.SystemMilliseconds;
         SocketClient.ResetSeams();
@@ -93,6 +102,22 @@ public sealed class ClientWorld : IDisposable
         EngineLog.MessageLogged += OnLog;
         Runtime = new EngineRuntime(Clock);
         Host = new HeadlessHost(Runtime);
+    }
+
+    /// <summary>The sample's built-in texts, which the update screen reads.</summary>
+    public static readonly string SampleStaticLanguageText = File.ReadAllText(Path.Combine(RepositoryRoot(), "content", "data", "StaticLanguageText.txt"));
+
+    const string ScreenFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
+
+    /// <summary>The update screen's files as the package ships them beside its bundles; the font is linked, not copied.</summary>
+    public static void ShipUpdateScreen(string packageFolder)
+    {
+        var target = Path.Combine(packageFolder, "startup");
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot(), "content", "startup")))
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+        var font = Path.Combine(target, "wqy-microhei.ttf");
+        if (!File.Exists(font)) File.CreateSymbolicLink(font, ScreenFont);
     }
 
     public string LogFilePath => GameBaseConfig.LocalLogPathName;
@@ -137,7 +162,7 @@ public sealed class ClientWorld : IDisposable
     static readonly string[] UILayers =
         ["Layer_Hide", "Layer_HUD", "Layer_GameBg", "Layer_Game", "Layer_Tips", "Layer_Guide", "Layer_Effect", "Layer_Top", "Layer_Topest"];
 
-    /// <summary>The start scene's nodes, all but the one named; the entry component last, as the start scene has it.</summary>
+    /// <summary>The start scene's nodes (the update screen as the package ships it), all but the one named; the entry component last, as the start scene has it.</summary>
     public GameMain? BuildStartScene(string? omit = null, bool withGameMain = true)
     {
         SceneObject? Node(string name, SceneObject? parent = null)
@@ -150,7 +175,7 @@ public sealed class ClientWorld : IDisposable
         var canvas = Node("UICanvas");
         if (canvas != null)
             foreach (var layer in UILayers)
-                if (Node(layer, canvas) is { } node && layer == "Layer_HUD") Node("UIHotFix", node);
+                if (Node(layer, canvas) is { } node && layer == "Layer_HUD" && omit != "UIHotFix") UIHotfix.PlaceScreen(node.Transform);
         Node("KGUICamera");
         Node("EventSystem");
         return withGameMain ? new SceneObject("GameMain").AddComponent<GameMain>() : null;
@@ -178,7 +203,7 @@ public sealed class ClientWorld : IDisposable
         EngineLog.MessageLogged -= OnLog;
         Application.IsDevelopmentBuild = true;
         LogManager.MainThreadStallSeconds = 15f;
-        StandIn.FailingInits.Clear();
+        Util.WallClockMilliseconds = Util.SystemMilliseconds;
         Preferences.Unload();
         if (ownsFolder)
             try { Directory.Delete(Folder, true); }

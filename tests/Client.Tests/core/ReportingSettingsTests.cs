@@ -18,12 +18,13 @@ public sealed class ReportingSettingsTests : IDisposable
         var key = appKey ?? ReportingSettings.DefaultGameAnalyticsAppKey;
         var id = appId ?? ReportingSettings.DefaultCrashReportAppId;
 
+        StaticConfig.Load(false);
         StatisticsInterface.Init();
         new BugTrackerAgent().Init();
 
         Assert.Equal(key, PlatformServices.Calls.Single(c => c.Service == nameof(DesktopGameAnalytics) && c.Operation == nameof(IGameAnalyticsSdk.Init)).Args[0]);
         Assert.Equal(id, PlatformServices.Calls.Single(c => c.Operation == nameof(ICrashReportSdk.InitWithAppId)).Args[0]);
-        Assert.Contains("[DesktopGameAnalytics.Init] <hidden, 32 characters>, desktop", world.Messages());
+        Assert.Contains("[DesktopGameAnalytics.Init] <hidden, 32 characters>, Vantor Test", world.Messages());
         Assert.DoesNotContain(world.Messages(), m => m.Contains(key) || m.Contains(id));
     }
 

@@ -32,11 +32,12 @@ public sealed class FacadeStartupTests
             loadedInFrame.Add(frame);
         }
         first.Res.StartInit(() => first.Ready = true);
+        first.Progress.Add(first.Screen.SmoothProgress);
         int? fullAt = null;
         for (frame = 1; frame < 60 && !first.Ready; frame++)
         {
             first.Frame();
-            if (fullAt == null && first.Update.ShownProgress.LastOrDefault() == 1f) fullAt = frame;
+            if (fullAt == null && first.Progress.LastOrDefault() == 1f) fullAt = frame;
         }
         EngineLog.MessageLogged -= OnShader;
 
@@ -44,8 +45,9 @@ public sealed class FacadeStartupTests
         Assert.Equal(fullAt + 1, frame - 1);
         Assert.Equal(ShaderCount, loadedInFrame.Count);
         Assert.All(loadedInFrame.GroupBy(f => f), g => Assert.Equal(4, g.Count()));
-        float[] expected = [0.2f, .. Enumerable.Range(1, ShaderCount).Select(i => 0.2f + 0.7f * i / ShaderCount), 0.9f, 1f];
-        Assert.Equal(expected, first.Update.ShownProgress.ToArray());
+        // The screen keeps the last target of each frame: four shaders a frame up to 0.9, then 1.
+        float[] expected = [0.2f, .. Enumerable.Range(1, ShaderCount / 4).Select(i => 0.2f + 0.7f * (4 * i) / ShaderCount), 1f];
+        Assert.Equal(expected, first.Progress.ToArray());
         Assert.Equal(1, Preferences.GetInt("isFirstInitShader2019"));
         Assert.Contains(first.Messages(), m => m.Contains($"InitShaderMap End, ShaderCount={ShaderCount}"));
         Assert.Empty(first.Errors());
@@ -53,7 +55,7 @@ public sealed class FacadeStartupTests
 
         using var later = new FacadeWorld(folder: first.World.Folder);
         Assert.True(later.Start());
-        Assert.Equal([0.2f, 0.9f, 1f], later.Update.ShownProgress);
+        Assert.Equal([0.2f, 1f], later.Progress);
         Assert.DoesNotContain(later.Messages(), IsShaderLoaded);
         var shader = later.Res.LoadShader("Test/S07");
         Assert.Equal("Test/S07", shader!.Name);
@@ -85,7 +87,7 @@ public sealed class FacadeStartupTests
 
         Assert.True(world.Start());
         Assert.Contains($"InitShaderMap Failed! shader bundle path={ResModuleInterface.ShaderBundleName}", world.Errors());
-        Assert.Equal([0.2f, 1f], world.Update.ShownProgress);
+        Assert.Equal([0.2f, 1f], world.Progress);
         Assert.Equal(0, Preferences.GetInt("isFirstInitShader2019"));
         Assert.NotNull(world.Res.LoadShader(Shader.UnlitColorName));
         Assert.Null(world.Res.LoadShader("Test/Nowhere"));

@@ -4,24 +4,29 @@ using ZORizadizav;
 namespace Client.Tests.Resources;
 
 /// <summary>
-/// A client world with the registry's entry object, the update stand-in that records the progress shown, and the
-/// resource facade on it. With a module given, the facade loads through it instead of the real resource module.
+/// A client world with the start scene's nodes, the registry's entry object with the hot update and its screen, and
+/// the resource facade on it. With a module given, the facade loads through it instead of the real resource module.
 /// </summary>
 public sealed class FacadeWorld : IDisposable
 {
     public readonly ClientWorld World;
     public readonly ResModuleInterface Res;
     public readonly HotfixLoader Update;
+
+    /// <summary>The update screen, which keeps the resource step's last progress.</summary>
+    public readonly UIHotfix Screen;
     public bool Ready;
 
     public FacadeWorld(IReadOnlyDictionary<string, string>? content = null, FakeResModule? module = null, string? folder = null)
     {
         World = new ClientWorld(folder: folder, content: content);
         StaticConfig.Load(false);
+        World.BuildStartScene(withGameMain: false);
         var core = Core.Instance;
         core.CoreObject = new SceneObject("GameMain");
         core.StartUpdate(_ => { });
         Update = core.UpdateMgr!;
+        Screen = SceneObject.FindByName("UIHotFix")!.GetComponent<UIHotfix>()!;
         Res = core.CoreObject!.AddComponent<ResModuleInterface>();
         if (module != null) Res.Module = module;
     }
@@ -32,11 +37,20 @@ public sealed class FacadeWorld : IDisposable
     public bool Start(int maxFrames = 60)
     {
         Res.StartInit(() => Ready = true);
+        Progress.Add(Screen.SmoothProgress);
         for (var i = 0; i < maxFrames && !Ready; i++) Frame();
         return Ready;
     }
 
-    public void Frame(double dt = 1.0 / 60.0) => World.Frame(dt);
+    /// <summary>The screen's progress target after the start and after each frame, where it changed.</summary>
+    public readonly List<float> Progress = new();
+
+    public void Frame(double dt = 1.0 / 60.0)
+    {
+        World.Frame(dt);
+        if (Progress.Count > 0 && Progress[^1] != Screen.SmoothProgress) Progress.Add(Screen.SmoothProgress);
+    }
+
 
     public void Frames(int n, double dt = 1.0 / 60.0)
     {

@@ -40,10 +40,10 @@ public sealed class ControlBindingTests
         toggleEx.OnPointerClick(Pointer);
         list.Value = 2;
         slider.Value = 0.5f;
-        onOff.isOn = true;
+        onOff.isOn = false;
         release.GetComponent<EventTriggerListener>()!.OnPointerUp(Pointer);
         common.GetComponent<EventTriggerListener>()!.OnPointerUp(Pointer);
-        Assert.Equal("toggle(true); toggleEx(true,x); list(2,7); slider(3); switch(true,{}); up({1 2}); common(9)", w.Calls());
+        Assert.Equal("toggle(true); toggleEx(true,x); list(2,7); slider(3); switch(false,{}); up({1 2}); common(9)", w.Calls());
 
         w.Run("panel:AddUpEvent(Common, function(...) record('up', ...) end)");
         common.GetComponent<EventTriggerListener>()!.OnPointerUp(Pointer);
@@ -58,13 +58,15 @@ public sealed class ControlBindingTests
         w.Control("Hold", new(-120, 0), new(60, 60));
         w.Control("Plus", new(0, 0), new(60, 60));
         var cell = w.Control("Cell", new(120, 0), new(60, 60)).AddComponent<UIItemBox>();
+        cell.uiName = new SceneObject("Name").AddComponent<Text>();
+        cell.uiCount = new SceneObject("Count").AddComponent<Text>();
         w.Run("""
             panel:AddLongPressEvent(Hold, function(...) record('long', ...) end, nil, nil, 1.5, 'h')
             panel:AddRepeatPressEvent(Plus, function(...) record('repeat', ...) end, 0, 0.1, 'r')
             panel:AddItemBox(Cell, 42, '', '', 'Sword', '3', 'sharp', function(...) record('click', ...) end,
                 function(...) record('down', ...) end, function(...) record('up', ...) end)
             """);
-        Assert.Equal(("Sword", "3", 42), (cell.ItemName, cell.Count, cell.ItemID));
+        Assert.Equal(("Sword", "3", 42), (cell.uiName.Value, cell.uiCount.Value, cell.GetItemID()));
 
         var hold = BindingWorld.ScreenPoint(new(-120, 0));
         w.Host.SetPointer(hold, true);

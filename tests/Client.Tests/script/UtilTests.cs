@@ -116,11 +116,11 @@ public sealed class UtilSceneTests
         Assert.NotNull(Core.Instance.LuaMgr!.luaState);
 
         Assert.IsType<GlobalBehaviourManager>(Util.AddComponent(go, "", "GlobalBehaviourManager"));
-        Assert.Null(Util.AddComponent(go, "Engine", "Camera"));
+        Assert.Null(Util.AddComponent(go, "Engine.UI", "GraphicRaycaster"));
         Assert.Null(Util.AddComponent(go, "ScriptFramework", "LuaLooper"));
         Assert.Null(Util.AddComponent(go, "System", "String"));
         Assert.Equal(4, world.Errors().Count(e => e.StartsWith("[Util.AddComponent] ") && e.EndsWith(" is not a component type the scripts can see")));
-        Assert.Null(go.GetComponent<Camera>());
+        Assert.Null(go.GetComponent<Engine.UI.GraphicRaycaster>());
     }
 }
 

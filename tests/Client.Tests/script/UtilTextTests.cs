@@ -92,20 +92,24 @@ public sealed class UtilScriptUITests : IDisposable
     }
 
     [Fact]
-    public void The_typewriter_reveals_the_text_in_frame_time_and_calls_back_once()
+    public void The_typewriter_reveals_the_first_two_characters_together_then_one_at_a_time_and_calls_back_once()
     {
         var text = Label("intro");
         lua.DoString("""
             done = 0
-            Util.ShowTypeWriterEffect(intro, "Hello", 10, function() done = done + 1 end)
+            Util.ShowTypeWriterEffect(intro, "abc", 30, function() done = done + 1 end)
             """);
 
-        for (var i = 0; i < 21; i++) world.Frame();
-        Assert.Equal(("Hel", 0d), (text.Value, lua.GetGlobal<double>("done")));
-        for (var i = 0; i < 30; i++) world.Frame();
-        Assert.Equal(("Hello", 1d), (text.Value, lua.GetGlobal<double>("done")));
+        var shown = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            world.Frame();
+            shown.Add(text.Value);
+        }
+        Assert.Equal(["", "ab", "ab", "abc", "abc", "abc"], shown);
+        Assert.Equal(1d, lua.GetGlobal<double>("done"));
 
-        // Completing at once shows everything; the callback runs only when asked.
+        // Completing at once shows everything; the callback runs only when asked. An empty text or no speed ends at once.
         lua.DoString("""
             Util.ShowTypeWriterEffect(intro, "Second line", 10, function() done = done + 10 end)
             Util.CompleteTypeWriterEffect(intro, false)
@@ -113,6 +117,12 @@ public sealed class UtilScriptUITests : IDisposable
             """);
         for (var i = 0; i < 60; i++) world.Frame();
         Assert.Equal(("Second line", 1d), (text.Value, lua.GetGlobal<double>("done")));
+        lua.DoString("""Util.ShowTypeWriterEffect(intro, "", 10, function() done = done + 100 end)""");
+        world.Frame();
+        Assert.Equal(("", 101d), (text.Value, lua.GetGlobal<double>("done")));
+        lua.DoString("""Util.ShowTypeWriterEffect(intro, "Stuck", 0, function() done = done + 1000 end)""");
+        world.Frame();
+        Assert.Equal(("Stuck", 1101d), (text.Value, lua.GetGlobal<double>("done")));
         Assert.Single(text.SceneObject.GetComponents<UITextTypeWriterEffect>());
     }
 
@@ -172,7 +182,7 @@ public sealed class UtilScriptUITests : IDisposable
         tower.Transform.Position = new Vector3(0, 1, 0);
         tower.AddComponent<BoxCollider>().Size = new Vector3(2, 3, 2);
         var effect = new SceneObject("Effect").AddComponent<ParticleSystem>();
-        effect.loop = false;
+        effect.main.loop = false;
         lua.SetGlobal("tower", tower);
         lua.SetGlobal("effect", effect.Transform);
 

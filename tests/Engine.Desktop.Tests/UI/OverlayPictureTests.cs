@@ -13,7 +13,7 @@ namespace Engine.Desktop.Tests.UI;
 public class OverlayPictureTests
 {
     static readonly Color32 Background = new(20, 20, 220, 255), Tile = new(200, 40, 40, 255), Green = new(40, 200, 60, 255),
-        Label = new(250, 250, 250, 255), Magenta = new(220, 30, 200, 255), Yellow = new(240, 220, 20, 255);
+        Ink = new(250, 250, 250, 255), Magenta = new(220, 30, 200, 255), Yellow = new(240, 220, 20, 255);
 
     /// <summary>Red at half alpha over the background: (255 + 20) / 2, 20 / 2, 220 / 2.</summary>
     static readonly Color32 HalfRedOverBackground = new(138, 10, 110, 255);
@@ -43,21 +43,22 @@ public class OverlayPictureTests
         var (canvas, tiles) = TiledCanvas();
         var glass = WindowWorld.AddUI<Image>(canvas.RectTransform, "Glass", new Vector2(100, 60), new Vector2(40, 40));
         glass.Color = new Color(1, 0, 0, 0.5f);
-        var text = WindowWorld.AddUI<Text>(canvas.RectTransform, "Title", new Vector2(100, -60), new Vector2(100, 40));
-        text.Font = Font.FromBytes(File.ReadAllBytes(LatinFont), "DejaVuSans-Bold");
-        text.FontSize = 30;
-        text.Color = Label.ToColor();
-        text.Value = "Box";
+        var font = Font.FromBytes(File.ReadAllBytes(LatinFont), "DejaVuSans-Bold");
+        var title = Label(canvas, "Title", new Vector2(100, -60), font, "Box");
+        // Drawn in the same run of triangles as the title, after it.
+        Label(canvas, "Note", new Vector2(100, -100), font, "Cap");
 
         var first = w.Shoot(3);
         PixelAssert.At(first, new Vector3(8, 8, 0), Tile, "a tile");
         PixelAssert.At(first, new Vector3(12, 8, 0), Background, "between tiles");
         PixelAssert.At(first, new Vector3(260, 180, 0), HalfRedOverBackground, "half red over the blue scene");
-        var box = PixelAssert.Count(first, 210, 40, 310, 80, Label);
+        var box = PixelAssert.Count(first, 200, 45, 320, 75, Ink);
+        var cap = PixelAssert.Count(first, 200, 5, 320, 35, Ink);
 
         tiles[0].Color = Green.ToColor();
         tiles[21].RectTransform.AnchoredPosition = new Vector2(40, 0);
-        text.Value = "Bag";
+        // No new character: the atlas stays as it is, so the note's glyphs are the same triangles as before.
+        title.Value = "BoxBox";
         var second = w.Shoot(1);
 
         PixelAssert.At(second, new Vector3(8, 8, 0), Green, "the tile that turned green");
@@ -65,9 +66,21 @@ public class OverlayPictureTests
         PixelAssert.At(second, new Vector3(200, 120, 0), Tile, "where the moved tile went");
         PixelAssert.At(second, new Vector3(16, 8, 0), Tile, "a tile that stood still");
         PixelAssert.At(second, new Vector3(260, 180, 0), HalfRedOverBackground, "the translucent image, not drawn again");
-        // Every command is still there, changed in place: only what changed is drawn again.
-        var bag = PixelAssert.Count(second, 210, 40, 310, 80, Label);
-        Assert.True(box > 40 && bag > 40 && bag != box, $"the text shows, and shows its new value: {box} and {bag} pixels");
+        // The title grew by three letters; the note after it in the same run moved in the list but not on the screen.
+        var boxes = PixelAssert.Count(second, 200, 45, 320, 75, Ink);
+        Assert.True(box > 40 && boxes > box * 3 / 2, $"the title shows its new value: {box}, then {boxes} pixels");
+        Assert.True(cap > 40, $"the note shows: {cap} pixels");
+        Assert.Equal(cap, PixelAssert.Count(second, 200, 5, 320, 35, Ink));
+    }
+
+    static Text Label(Canvas canvas, string name, Vector2 position, Font? font, string value)
+    {
+        var text = WindowWorld.AddUI<Text>(canvas.RectTransform, name, position, new Vector2(120, 30));
+        text.Font = font;
+        text.FontSize = 24;
+        text.Color = Ink.ToColor();
+        text.Value = value;
+        return text;
     }
 
     [Fact]

@@ -93,4 +93,20 @@ public sealed class LayoutGroupTests : IDisposable
         Assert.Equal((left, top, 25f, 15f), Placed(cells[index]));
         Assert.Equal(3 * 15 + 2 * 5, g.PreferredHeight);
     }
+
+    [Fact]
+    public void An_immediate_rebuild_places_the_children_of_one_rectangle_before_the_canvas_draws()
+    {
+        ui.Frame();
+        var column = ui.Rect("Column", Vector2.Zero, new Vector2(100, 100));
+        var group = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.ChildForceExpandHeight = false;
+        var a = Child(column, "A");
+        var b = Child(column, "B");
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(column);
+
+        Assert.Equal((0f, 0f, 100f, 20f), Placed(a));
+        Assert.Equal((0f, 20f, 100f, 20f), Placed(b));
+    }
 }

@@ -88,4 +88,26 @@ public sealed class UITemplateTests : IDisposable
         Assert.Equal(["Close"], script.Clicks);
         Assert.Equal(0, runtime);
     }
+
+    [Fact]
+    public void Copies_keep_children_anchored_to_an_edge_of_a_parent_whose_pivot_is_a_corner()
+    {
+        var writer = new BundleWriter("ui.vantor3d");
+        writer.AddAsset("ui/Row.prefab", AssetKinds.Template, ContentWorld.Utf8("""
+            { "components": [{ "type": "RectTransform", "fields": { "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "sizeDelta": [456, 60] } }],
+              "children": [{ "name": "Stripe", "components": [
+                { "type": "RectTransform", "fields": { "anchorMin": [0, 0], "anchorMax": [0, 1], "pivot": [0, 0.5], "sizeDelta": [24, 0] } } ] }] }
+            """));
+        var template = AssetBundle.LoadFromFile(content.Write(writer))!.LoadAsset<SceneObject>("Row")!;
+        var canvas = new SceneObject("UICanvas").AddComponent<Canvas>();
+
+        var copy = SceneObject.Instantiate(template, canvas.Transform);
+        var again = SceneObject.Instantiate(copy, canvas.Transform);
+
+        foreach (var row in new[] { template, copy, again })
+        {
+            var stripe = (RectTransform)row.Find("Stripe")!.Transform;
+            Assert.Equal((Vector2.Zero, new Vector3(0, -30, 0)), (stripe.AnchoredPosition, stripe.LocalPosition));
+        }
+    }
 }

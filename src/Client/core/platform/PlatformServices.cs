@@ -5,7 +5,8 @@ namespace Client.Platform;
 
 /// <summary>
 /// The platform services the shell reports to. On this desktop none of them exists: the stand-ins in use
-/// record every call in <see cref="Calls"/> and log it, and report failure wherever a result comes back.
+/// record every call in <see cref="Calls"/> and log it, and report failure wherever a result comes back, except
+/// the account, which answers as a signed-in player.
 /// </summary>
 public static class PlatformServices
 {
@@ -15,9 +16,19 @@ public static class PlatformServices
     public static IGameAnalyticsSdk GameAnalytics { get; set; } = new DesktopGameAnalytics();
     public static ICrashReportSdk CrashReport { get; set; } = new DesktopCrashReport();
     public static IPushService Push { get; set; } = new DesktopPushService();
+    public static IUrlOpener UrlOpener { get; set; } = new DesktopUrlOpener();
 
     /// <summary>Puts a web view on the holder object and gives it.</summary>
     public static Func<SceneObject, IWebView> CreateWebView { get; set; } = holder => holder.AddComponent<DesktopWebView>();
+
+    /// <summary>
+    /// The account SDK for the manager on the holder object, or null: the current activity where there is an Android
+    /// bridge, else the desktop account on the holder. Answers go back through the deliver action (handler name, JSON text).
+    /// </summary>
+    public static Func<SceneObject, Action<string, string>, IAccountSdk?> AcquireAccountSdk { get; set; } = PlatformAccountSdk;
+
+    static IAccountSdk? PlatformAccountSdk(SceneObject holder, Action<string, string> deliver) =>
+        AndroidBridge.Present ? AndroidAccountSdk.CurrentActivity() : DesktopAccountSdk.On(holder, deliver);
 
     /// <summary>What the desktop stand-ins were given, oldest first. Main thread only.</summary>
     public static IReadOnlyList<ServiceCall> Calls => calls;
@@ -47,6 +58,8 @@ public static class PlatformServices
         GameAnalytics = new DesktopGameAnalytics();
         CrashReport = new DesktopCrashReport();
         Push = new DesktopPushService();
+        UrlOpener = new DesktopUrlOpener(useSystemOpener: false);
         CreateWebView = holder => holder.AddComponent<DesktopWebView>();
+        AcquireAccountSdk = PlatformAccountSdk;
     }
 }

@@ -1,0 +1,90 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Client.Platform;
+using DevServer;
+using ScriptFramework;
+
+namespace Client.Tests.Online;
+
+/// <summary>The sample game's own login road, from the account login to a purchase on the server it entered.</summary>
+public sealed class LoginRoadTests
+{
+    static readonly string[] Road =
+        ["[Login] logged in", "[Login] server list: 3 regions", $"[Login] entered {WebApiServer.ServerId}", "[Network] connected", "[Login] purchase result 0"];
+
+    /// <summary>Every datagram the log mirror sends, as text.</summary>
+    sealed class MirrorListener : IDisposable
+    {
+        readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
+        readonly List<string> lines = new();
+        readonly Task receiving;
+
+        public MirrorListener() => receiving = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    var datagram = await socket.ReceiveAsync();
+                    lock (lines) lines.Add(Encoding.UTF8.GetString(datagram.Buffer));
+                }
+            }
+            catch (Exception e) when (e is ObjectDisposedException or SocketException) { }
+        });
+
+        public int Port => ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
+
+        public List<string> Lines()
+        {
+            lock (lines) return lines.ToList();
+        }
+
+        public void Dispose()
+        {
+            socket.Dispose();
+            receiving.Wait(TimeSpan.FromSeconds(5));
+        }
+    }
+
+    [Fact]
+    public void The_road_runs_in_order_and_no_token_reaches_the_log_or_its_mirror()
+    {
+        using var game = GameServer.Start(new GameServerOptions { Mode = GameMode.Echo });
+        using var web = WebApiServer.Start(new WebApiOptions { GamePort = game.Port });
+        using var mirror = new MirrorListener();
+        var config = SdkWorld.Config(1001, $", \"EnableUdpLog\": true, \"LogUdpIP\": \"127.0.0.1\", \"LogUdpPort\": {mirror.Port}");
+        using var world = new ClientWorld(config);
+        LuaManager.WebApiUrl = web.BaseUrl;
+        SamplePanels.Prepare(world);
+        Assert.True(ScriptContent.RunUntilStarted(world));
+
+        RealTime.WaitFor(() => world.Messages().Contains("[Network] frame id=1 bytes=5") && world.Messages().Contains(Road[^1]),
+            () => string.Join(" | ", world.Messages().Where(m => m.Contains("[Login]") || m.Contains("[Network]"))), () => world.Frame(0));
+        var messages = world.Messages();
+        var at = Road.Select(line => messages.IndexOf(line)).ToList();
+        Assert.DoesNotContain(-1, at);
+        Assert.Equal(at.Order(), at);
+        Assert.DoesNotContain(messages, m => m.StartsWith("[Login] error"));
+        Assert.All(web.Requests(), r => Assert.True(r.SignAccepted && r.TimeAccepted));
+
+        var log = world.ReadLogFile();
+        RealTime.WaitFor(() => mirror.Lines().Exists(l => l.Contains(Road[^1])), () => "the mirrored purchase line", () => { });
+        Assert.Contains(log, l => l.Contains(Road[^1]));
+        foreach (var secret in new[] { "desktoken-", WebApiServer.TokenPrefix })
+        {
+            Assert.DoesNotContain(log, l => l.Contains(secret));
+            Assert.DoesNotContain(mirror.Lines(), l => l.Contains(secret));
+        }
+    }
+
+    [Fact]
+    public void Without_a_web_api_the_sample_does_not_log_in()
+    {
+        using var world = SamplePanels.Launch();
+        for (var i = 0; i < 10; i++) world.Frame();
+
+        Assert.DoesNotContain(world.Messages(), m => m.StartsWith("[Login]"));
+        Assert.DoesNotContain(PlatformServices.Calls, c => c.Operation == "QJLogin");
+    }
+}
