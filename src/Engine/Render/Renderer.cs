@@ -10,6 +10,8 @@ public abstract class Renderer : Component
 {
     [SerializeField] Material? sharedMaterial;
     [SerializeField] int sortingOrder;
+    [SerializeField] ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
+    [SerializeField] bool receiveShadows = true;
     bool ownsMaterial;
     Bounds worldBounds, boundsFrom;
     int boundsTransformVersion = -1;
@@ -48,6 +50,20 @@ public abstract class Renderer : Component
     {
         get => sortingOrder;
         set => sortingOrder = value;
+    }
+
+    /// <summary>Off keeps the renderer out of a camera's replacement-shader draw, which is how shadow casters are rendered.</summary>
+    public ShadowCastingMode ShadowCastingMode
+    {
+        get => shadowCastingMode;
+        set => shadowCastingMode = value;
+    }
+
+    /// <summary>False keeps projectors, which draw the shadows, off this renderer.</summary>
+    public bool ReceiveShadows
+    {
+        get => receiveShadows;
+        set => receiveShadows = value;
     }
 
     /// <summary>The material drawn with: the renderer's own, else the default of its kind.</summary>
