@@ -9,7 +9,7 @@ using Engine;
 public static class MathUtil
 {
     /// <summary>v of length 1, or zero for a vector too short to have a direction.</summary>
-    static Vector3 Unit(Vector3 v)
+    internal static Vector3 Unit(Vector3 v)
     {
         var length = v.Length();
         return length > 0.00001f ? v / length : Vector3.Zero;

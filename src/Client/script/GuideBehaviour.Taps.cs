@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using GameFramework;
 using Lua;
 
 public sealed partial class GuideBehaviour
@@ -83,7 +84,7 @@ public sealed partial class GuideBehaviour
         InputBase.Current?.ClickTarget(target, new Vector3(tap, 0f));
     }
 
-    /// <summary>Moves the strategy camera to look at the point; the callback runs once on arrival.</summary>
+    /// <summary>Moves the strategy camera to look at the point; the callback runs once on arrival, and never when the camera refuses or another move cuts it short.</summary>
     [ScriptVisible]
     public void MoveCameraToLookAt(float x, float y, float z, float lookDist, float costTime, LuaFunction? endCallback)
     {
@@ -95,6 +96,7 @@ public sealed partial class GuideBehaviour
             return;
         }
         if (lookDist > 0.1f) control.SetDefaultLookAtDistance(lookDist);
-        control.MoveCameraToLookAt_Time(x, y, z, costTime, () => ScriptHandles.CallOnce(ref endCallback), false);
+        var adapter = new CameraBasedInputHandler.MoveEndAdapter(endCallback);
+        if (!control.MoveCameraToLookAt_Time(x, y, z, costTime, adapter.OnMoveEnd, false, adapter.OnMoveDropped)) adapter.OnMoveDropped();
     }
 }

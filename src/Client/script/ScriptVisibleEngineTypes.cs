@@ -10,12 +10,17 @@ using Lua;
 [assembly: ScriptVisibleType(typeof(AnimationCurve), "New", "Identity", "Keys", "Length", "AddKey", "GetKey", "MoveKey", "RemoveKey", "Evaluate")]
 [assembly: ScriptVisibleType(typeof(Keyframe), "New", "time", "value", "inTangent", "outTangent")]
 
+// The keys pressed this frame: the demo scripts answer keys.
+[assembly: ScriptVisibleType(typeof(Input), "GetKeyDown")]
+[assembly: ScriptVisibleType(typeof(KeyCode))]
+
 // Layers by name: scripts look up a layer's index and ray-cast masks.
 [assembly: ScriptVisibleType(typeof(Layers), "NameToLayer", "LayerToName", "GetMask")]
 
 // How many children an object holds (a list's items), and placing a scene object in front of the main camera, as
-// pages with floating texts do. A type takes one list: its members from every part of the game go here.
-[assembly: ScriptVisibleType(typeof(Transform), "ChildCount", "Position")]
+// pages with floating texts do, or where its parent puts it, as the render page does with its soldiers. A type takes
+// one list: its members from every part of the game go here.
+[assembly: ScriptVisibleType(typeof(Transform), "ChildCount", "Position", "LocalPosition", "LocalEulerAngles")]
 [assembly: ScriptVisibleType(typeof(Camera), "Transform", "ViewportToWorldPoint")]
 
 // What a paged view's drag handlers read of the pointer, for scripts that pass its events on.

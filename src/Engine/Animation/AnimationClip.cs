@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>Key-framed transform curves that can be sampled onto an object tree at any time.</summary>
@@ -21,11 +19,14 @@ public sealed class AnimationClip : EngineObject
     public AnimationWrapMode WrapMode { get; set; }
     public IReadOnlyList<AnimationClipCurve> Curves => curves;
 
-    /// <summary>The clip time a play time maps to under the wrap mode.</summary>
-    public float WrapTime(float time)
+    /// <summary>The clip time a play time maps to under the clip's wrap mode.</summary>
+    public float WrapTime(float time) => WrapTime(time, WrapMode);
+
+    /// <summary>The clip time a play time maps to under a wrap mode: looping and back and forth repeat, the others hold the end.</summary>
+    public float WrapTime(float time, AnimationWrapMode mode)
     {
         if (Length <= 0f) return 0f;
-        return WrapMode switch
+        return mode switch
         {
             AnimationWrapMode.Loop => Repeat(time, Length),
             AnimationWrapMode.PingPong => Length - MathF.Abs(Repeat(time, 2f * Length) - Length),
@@ -36,28 +37,11 @@ public sealed class AnimationClip : EngineObject
     /// <summary>Poses the tree under root as the clip stands at the time; curves whose object is missing are skipped.</summary>
     public void SampleAnimation(SceneObject root, float time)
     {
-        var t = WrapTime(time);
-        foreach (var curve in curves)
-        {
-            var target = curve.Path.Length == 0 ? root.Transform : root.Transform.Find(curve.Path);
-            if (target == null) continue;
-            var value = curve.Evaluate(t);
-            var dot = curve.Property.IndexOf('.');
-            var axis = curve.Property[dot + 1] - 'x';
-            switch (curve.Property[..dot])
-            {
-                case "localPosition": target.LocalPosition = With(target.LocalPosition, axis, value); break;
-                case "localEulerAngles": target.LocalEulerAngles = With(target.LocalEulerAngles, axis, value); break;
-                default: target.LocalScale = With(target.LocalScale, axis, value); break;
-            }
-        }
+        var pose = new PoseBlend(root.Transform);
+        pose.Begin();
+        pose.Add(this, pose.Bind(this), WrapTime(time), 1f);
+        pose.Apply();
     }
 
     static float Repeat(float t, float length) => t - MathF.Floor(t / length) * length;
-
-    static Vector3 With(Vector3 v, int axis, float value)
-    {
-        v[axis] = value;
-        return v;
-    }
 }

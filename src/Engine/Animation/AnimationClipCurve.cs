@@ -19,11 +19,15 @@ public sealed class AnimationClipCurve
         if (keys.Length == 0) throw new ArgumentException("a curve needs at least one key", nameof(keys));
         Path = path;
         Property = property;
+        Channel = Array.IndexOf(Properties, property);
         Keys = keys.OrderBy(k => k.Time).ToArray();
     }
 
     public string Path { get; }
     public string Property { get; }
+
+    /// <summary>The property's place in <see cref="Properties"/>: three position, three rotation, three scale axes.</summary>
+    internal int Channel { get; }
     public IReadOnlyList<AnimationKeyframe> Keys { get; }
 
     public float EndTime => Keys[^1].Time;

@@ -70,7 +70,8 @@ public static class Input
         foreach (var k in nextHeld) if (!held.Contains(k)) down.Add(k);
         foreach (var k in held) if (!nextHeld.Contains(k)) up.Add(k);
         held.Clear();
-        held.UnionWith(nextHeld);
+        // One by one: UnionWith walks its argument through the interface, an enumerator allocated every frame a key is held.
+        foreach (var k in nextHeld) held.Add(k);
         mousePosition = nextMousePosition;
         scroll = nextScroll;
         nextScroll = Vector2.Zero;

@@ -47,6 +47,9 @@ public static class RotationMath
         return d >= 359.9999f ? 0f : d;
     }
 
+    /// <summary>The normalised linear blend from one rotation to the other the short way round; t is held to [0, 1].</summary>
+    public static Quaternion Lerp(Quaternion from, Quaternion to, float t) => Quaternion.Lerp(from, to, MathX.Clamp01(t));
+
     /// <summary>Rotation whose forward (+z) looks along the direction, with up as near to the given up as it can be.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

@@ -73,15 +73,15 @@ public sealed class CoreRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(nameof(FailingPlainManager), "[Core.Init]Error!FailingPlainManager", "AnimationManager")]
-    [InlineData("AnimationManager", "[Core.CreateAndInit]Error!AnimationManager", "ParticleManager")]
+    [InlineData(nameof(FailingPlainManager), "[Core.Init]Error!FailingPlainManager", "ParticleManager")]
+    [InlineData(nameof(FailingComponentManager), "[Core.CreateAndInit]Error!FailingComponentManager", "ParticleManager")]
     public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
     {
         core.LaunchInit();
         core.StartUpdate(_ => { });
         core.StartInitResouceModule(() => { });
         if (failing == nameof(FailingPlainManager)) core.Add(new FailingPlainManager(), failing);
-        else StandIn.FailingInits.Add(failing);
+        else core.Add(core.CoreObject!.AddComponent<FailingComponentManager>(), failing);
 
         Assert.False(core.CreateOtherModuleAndInit());
         Assert.Contains(error, world.Errors());
@@ -157,4 +157,9 @@ public sealed class ProbeComponent : IMonoMgr
     public List<string> Journal = new();
     public override void OnActiveSceneChanged(Scene oldScene, Scene newScene) => Journal.Add(name + ".Scene");
     public override void OnLowMemory() => Journal.Add(name + ".LowMemory");
+}
+
+public sealed class FailingComponentManager : IMonoMgr
+{
+    public override bool Init() => false;
 }

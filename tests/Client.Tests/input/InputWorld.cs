@@ -16,7 +16,7 @@ public sealed class InputWorld : IDisposable
     public static readonly Vector2 Centre = new(Width / 2f, Height / 2f);
 
     public readonly ClientWorld World = new();
-    public readonly Camera Camera;
+    public readonly Engine.Camera Camera;
     public readonly BoxCollider Ground;
     public readonly GestureLog Input;
     LuaState? lua;
@@ -25,7 +25,7 @@ public sealed class InputWorld : IDisposable
     {
         (Screen.Width, Screen.Height) = (Width, Height);
         Application.IsMobilePlatform = mobile;
-        Camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Camera = new SceneObject("Main Camera") { Tag = Engine.Camera.MainCameraTag }.AddComponent<Engine.Camera>();
         Camera.Transform.Position = new Vector3(0, 20, -20);
         Camera.Transform.EulerAngles = new Vector3(45, 0, 0);
         Ground = new SceneObject("Ground") { Layer = Layers.NameToLayer(ConstDefine.Layer_Ground) }.AddComponent<BoxCollider>();

@@ -38,7 +38,7 @@ public sealed class MathUtilTests
         ["the camera looking down meets the ground"] = (() =>
         {
             using var world = new ClientWorld();
-            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            var camera = new SceneObject("Camera").AddComponent<Engine.Camera>();
             camera.Transform.Position = new Vector3(0, 10, -10);
             camera.Transform.EulerAngles = new Vector3(45, 0, 0);
             var hit = MathUtil.GetCameraGroundIntersection(camera, 1, out var p);

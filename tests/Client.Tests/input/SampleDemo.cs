@@ -21,10 +21,10 @@ public static class SampleDemo
 
     public static List<string> Lines(ClientWorld world) => world.Messages().Where(m => m.StartsWith("[Demo]", StringComparison.Ordinal)).ToList();
 
-    /// <summary>Steps until the demo's script has printed its start line, within two seconds of frames.</summary>
-    public static void RunUntil(ClientWorld world, string line, Action step)
+    /// <summary>Steps until the demo's script has printed the line, within the frames given (two seconds of them unless told).</summary>
+    public static void RunUntil(ClientWorld world, string line, Action step, int frames = 120)
     {
-        for (var i = 0; i < 120 && !Lines(world).Contains(line); i++) step();
+        for (var i = 0; i < frames && !Lines(world).Contains(line); i++) step();
         Assert.Contains(line, Lines(world));
     }
 }

@@ -110,7 +110,7 @@ public sealed class GameQualityTests : IDisposable
             (QualitySettings.Shadows, QualitySettings.ShadowResolution, QualitySettings.AnisotropicFiltering, QualitySettings.AntiAliasing, QualitySettings.SkinWeights));
         Assert.Equal((fixedStep, particleStep, 500, 2, 8),
             (Time.FixedDeltaTime, Time.MaximumParticleDeltaTime, QualitySettings.GlobalMaximumShaderLOD, QualitySettings.AsyncUploadTimeSlice, QualitySettings.AsyncUploadBufferSize));
-        Assert.Equal(ticks, Core.Instance.AnimMgr!.MaxTickCount);
+        Assert.Equal(ticks, Core.Instance.AnimMgr!.maxTickCount);
     }
 
     public static TheoryData<RuntimePlatform, int, int, int, Level> Devices => new()

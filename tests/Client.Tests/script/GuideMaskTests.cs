@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using GameFramework;
 
 namespace Client.Tests;
 
@@ -241,19 +242,23 @@ public sealed class GuideMaskTests
         Assert.Contains("[GuideBehaviour.MoveCameraToLookAt]SLGCameraControl.Current is null!", g.World.Errors());
         Assert.Equal(before, g.Lua.HandleCount);
 
-        var camera = new SceneObject("Camera").AddComponent<SLGCameraControl>();
+        var cameraObject = new SceneObject("Camera");
+        cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent<SLGCameraControl>();
         g.Guide.MoveCameraToLookAt(1, 0, 2, 0.1f, 0.5f, g.Function("arrived = (arrived or 0) + 1"));
         g.Host.Step(20);
         Assert.Equal(0, g.Global<int>("arrived"));
         g.Host.Step(20);
         Assert.Equal(1, g.Global<int>("arrived"));
-        Assert.Equal(30f, camera.DefaultLookAtDistance);
+        Assert.Equal(10f, camera.mDefaultParam.defaultLookAtDistance);
+        Assert.Equal(camera.GetCameraPosFromLookAtPos(new Vector3(1, 0, 2)), camera.Position);
         Assert.Equal(before, g.Lua.HandleCount);
 
-        camera.CanInterrupt = false;
-        g.Guide.MoveCameraToLookAt(1, 0, 2, 12f, 0.5f, g.Function("arrived = (arrived or 0) + 1"));
+        camera.mStateCanInterrupt = false;
+        g.Guide.MoveCameraToLookAt(1, 0, 5, 12f, 0.5f, g.Function("arrived = (arrived or 0) + 1"));
         g.Host.Step(60);
         Assert.Equal(1, g.Global<int>("arrived"));
-        Assert.Equal(12f, camera.DefaultLookAtDistance);
+        Assert.Equal(12f, camera.mDefaultParam.defaultLookAtDistance);
+        Assert.Equal(before, g.Lua.HandleCount);
     }
 }

@@ -22,7 +22,7 @@ public sealed class ShowcaseRenderTests
 
         Assert.Contains("CustomQualityLevel Changed To: Lowest", world.Messages());
         Assert.Contains("[RenderResolution.SetResolution] ratio=0.5 size=640x360", world.Messages());
-        Assert.Equal(["[ShowcaseRender] level 10", "[ShowcaseRender] Field loaded"], Lines(world, "[ShowcaseRender]"));
+        Assert.Equal(["[ShowcaseRender] level 10", "[ShowcaseRender] Field loaded"], Lines(world, "[ShowcaseRender]").Where(l => !l.Contains("soldiers")));
         Assert.False(SceneObject.FindByName("Showcase")!.Find("Bg")!.ActiveSelf);
 
         world.Host.Click(HighButton);
@@ -36,6 +36,70 @@ public sealed class ShowcaseRenderTests
         Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender]")[^1]);
         Assert.True(SceneObject.FindByName("Showcase")!.Find("Bg")!.ActiveSelf);
         Assert.Empty(world.Errors());
+    }
+
+    [Fact]
+    public void Two_hundred_soldiers_register_with_tag_1_run_and_cross_fade_to_idle_and_back_every_3_s()
+    {
+        using var variable = SampleVariable.Set("Render");
+        using var world = SamplePanels.Launch();
+        for (var i = 0; i < 200 && Lines(world, "[ShowcaseRender] soldiers").Count == 0; i++) world.Host.Step();
+        var animations = Core.Instance.AnimMgr!;
+        Assert.Equal(200, animations.cacheMap.Count);
+        Assert.All(animations.cacheMap.Values, o => Assert.Equal(0, o.tag));
+        Assert.All(animations.playGroups.SelectMany(g => g.group), e => Assert.Equal("run", e.animState!.Name));
+
+        world.Host.Step(200);
+        Assert.Equal("[ShowcaseRender] soldiers idle", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.All(animations.playGroups.SelectMany(g => g.group), e => Assert.Equal(("idle", true), (e.animState!.Name, e.animState.WrapMode == Engine.AnimationWrapMode.Loop)));
+        world.Host.Step(180);
+
+        Assert.Equal(["[ShowcaseRender] soldiers 200 running", "[ShowcaseRender] soldiers idle", "[ShowcaseRender] soldiers 200 running"],
+            Lines(world, "[ShowcaseRender] soldiers"));
+        Assert.Equal(200, animations.playMap.Count);
+        Assert.DoesNotContain(world.Messages(), m => m.StartsWith("No animation: ", StringComparison.Ordinal));
+        Assert.Empty(world.Errors());
+    }
+
+    /// <summary>How many pixels of the screen box around the ground rectangle (x0..x1, z0..z1, 0 to 2 high) differ between two pictures.</summary>
+    static int Changed(Texture2D a, Texture2D b, float x0, float x1, float z0, float z1)
+    {
+        var corners = new[] { x0, x1 }.SelectMany(x => new[] { z0, z1 }.SelectMany(z => new[] { 0f, 2f }.Select(y =>
+            Camera.Main!.WorldToScreenPoint(new Vector3(x, y, z))))).ToList();
+        int left = (int)corners.Min(c => c.X), right = (int)corners.Max(c => c.X), bottom = (int)corners.Min(c => c.Y), top = (int)corners.Max(c => c.Y);
+        var n = 0;
+        for (var y = Math.Max(0, bottom); y <= Math.Min(a.Height - 1, top); y++)
+        for (var x = Math.Max(0, left); x <= Math.Min(a.Width - 1, right); x++)
+            if (!a.GetPixel(x, y).Equals(b.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    [Fact]
+    public void On_screen_the_soldiers_move_between_two_pictures_a_second_apart_and_the_ground_before_them_stays()
+    {
+        using var variable = SampleVariable.Set("Render:30");
+        using var world = new ClientWorld();
+        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "soldiers", Resizable: false));
+        Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
+        SamplePanels.Prepare(world);
+        Texture2D Shoot(string name)
+        {
+            var path = Path.Combine(world.Folder, name + ".png");
+            window.SaveScreenshot(path);
+            window.Step();
+            return Texture2D.LoadImage(File.ReadAllBytes(path))!;
+        }
+        for (var i = 0; i < 200 && !world.Messages().Contains("[ShowcaseRender] soldiers 200 running"); i++) window.Step();
+        Assert.Contains("[ShowcaseRender] soldiers 200 running", world.Messages());
+        window.Step(3);
+
+        var first = Shoot("first");
+        window.Step(59);
+        var second = Shoot("second");
+
+        var soldiers = Changed(first, second, -12, 12, 6, 13);
+        var ground = Changed(first, second, -6, 6, -8, -5);
+        Assert.True(soldiers > 10000 && ground == 0, $"changed pixels: {soldiers} where the soldiers run, {ground} on the ground before them");
     }
 
     /// <summary>The mean squared difference of neighbouring pixels of a region: a blur spreads each step, which lowers it.</summary>
