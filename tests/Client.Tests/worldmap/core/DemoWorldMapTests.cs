@@ -22,7 +22,7 @@ public sealed class DemoWorldMapTests
             Assert.DoesNotContain(messages, m => m.Contains("InsertEntity Failed") || m.Contains("Terrain Alloc To Same Node"));
             Assert.DoesNotContain(world.Errors(), e => e.Contains("BigMap") || e.StartsWith("[Demo]", StringComparison.Ordinal));
 
-            var shown = BigMapSystem.Get().GetRenderManager().Shown.Values.ToList();
+            var shown = BigMapSystem.Get().GetRenderManager().Shown.Values.Select(w => w.Entity).ToList();
             Assert.Contains(shown, e => e is TerrainEntity);
             Assert.Contains(shown, e => e is StaticObjEntity);
             Assert.Equal((1200, 1200), (BigMapSystem.Get().GetBlockManager().mStaticBlockData!.maxColNum, BigMapSystem.Get().GetBlockManager().mStaticBlockData!.maxRowNum));
