@@ -27,6 +27,9 @@ public sealed class BigMapRenderManager
     /// <summary>The wrappers shown now, by entity id.</summary>
     internal IReadOnlyDictionary<int, BigMapEntityRenderWrapBase> Shown => mRenderWrapMap;
 
+    /// <summary>The free wrappers of a kind's pool; 0 outside the map.</summary>
+    internal int PoolCount(eBigMapEntityType kind) => mRenderWrapPoolMap[(int)kind]?.Count ?? 0;
+
     public void OnEnter()
     {
         if (mIsEnter)
