@@ -34,4 +34,26 @@ public sealed class DemoWorldMapTests
         }
         finally { BigMapSystem.Reset(); }
     }
+
+    [Fact]
+    public void The_key_M_on_the_start_screen_closes_the_bag_and_opens_the_world_map()
+    {
+        BigMapSystem.Reset();
+        using var world = SampleDemo.Launch("", SampleMapFiles.Files);
+        try
+        {
+            world.Host.Step(10);
+            Assert.Contains("[BagPanel] OnShow sword, 3", world.Messages());
+            Assert.DoesNotContain("[Demo] scene worldmap started", SampleDemo.Lines(world));
+
+            Engine.Input.SetKey(KeyCode.M, true);
+            world.Host.Step();
+            Engine.Input.SetKey(KeyCode.M, false);
+            SampleDemo.RunUntil(world, "[Demo] world map drawn", () => world.Host.Step(), frames: 600);
+
+            Assert.Contains("[BagPanel] OnHide", world.Messages());
+            Assert.Empty(world.Errors());
+        }
+        finally { BigMapSystem.Reset(); }
+    }
 }
