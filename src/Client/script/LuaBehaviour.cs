@@ -127,8 +127,11 @@ public sealed partial class LuaBehaviour : Component
         ClearDynamicImages();
         mbOnShowState = false;
         RemoveAllTimer();
+        ReleaseOnceEffectCalls();
         ClearEvent();
+        RemoveUIModleTexture();
         ScriptInterface.Call(GetWholeFuncName("OnDestroy"), true);
+        ReleaseSubTemplateCalls();
     }
 
     static void CallOnShow(string funcName, object?[]? callParam)

@@ -15,7 +15,10 @@ public static class UIInterface
     static readonly Color GreyText = Color.FromBytes(159, 159, 159);
     static readonly Color MixGrey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    /// <summary>Greys (or restores) the images through their grey effect and, with bTextGrey, the texts; the object's own button follows bEnable.</summary>
+    /// <summary>
+    /// Greys (or restores) the images through their grey effect and, with bTextGrey, the texts; the object's own button,
+    /// and the invisible ray-cast area of its own toggle, follow bEnable.
+    /// </summary>
     public static void GreyObject(SceneObject? obj, bool bGrey, bool bEnable, bool bTextGrey)
     {
         if (obj == null) return;
@@ -58,6 +61,8 @@ public static class UIInterface
                 else changer.BackColor();
             }
         if (obj.GetComponent<Button>() is { } button) button.Enabled = bEnable;
+        if (obj.GetComponent<Toggle>() is not null && obj.GetComponentInChildren<NoDrawingRayCast>(includeInactive: true) is { } area)
+            area.RaycastTarget = bEnable;
     }
 
     /// <summary>
@@ -75,17 +80,7 @@ public static class UIInterface
         copy.Transform.Position = fromObj!.Transform.Position;
         copy.Transform.LocalScale = tweenObj!.Transform.LocalScale;
         copy.Transform.LocalRotation = tweenObj.Transform.LocalRotation;
-        var flight = TweenTransform.Begin(copy, duration, fromObj.Transform, endObj!.Transform, Land);
-        if (finishCall == null) return;
-        if (duration > 0f)
-        {
-            flight.Append(new FinishCallback(finishCall, oneShot: true));
-            return;
-        }
-        // Landed already, inside Begin: no end of the tween is left to call it from.
-        try { finishCall.Call(); }
-        catch (Exception e) { EngineLog.Error("[UIInterface.StartTransTween] " + e.Message); }
-        finally { finishCall.Dispose(); }
+        TweenTransform.Begin(copy, duration, fromObj.Transform, endObj!.Transform, Land).AppendOneShot(finishCall, "UIInterface.StartTransTween");
     }
 
     /// <summary>Flies a copy of tweenObj from fromObj to endObj with the timing of the transform tween on templeteObj.</summary>

@@ -28,6 +28,9 @@ public sealed class EngineRuntime
         Application.Reset();
         Input.Reset();
         QualitySettings.Reset();
+        AudioListener.Reset();
+        SortingLayer.Reset();
+        RandomSource.Reset();
         Shader.Lookup = null;
     }
 
@@ -58,6 +61,7 @@ public sealed class EngineRuntime
     {
         BeginFrame?.Invoke();
         Clock.BeginFrame();
+        AudioWorld.Of(this).CompleteLoads(Clock.FrameCount);
         Input.BeginFrame();
         Application.DispatchQueuedNotices(this);
 
@@ -77,7 +81,7 @@ public sealed class EngineRuntime
         RunDelayedCalls();
         Routines.StepAll();
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
-        RenderWorld.Of(this).UpdateVisibilityGroups();
+        RenderWorld.Of(this).UpdateVisibility();
         PreRender?.Invoke();
         Render?.Invoke();
         Routines.StepEndOfFrame();

@@ -71,13 +71,21 @@ public sealed class SceneObject : EngineObject
         return component;
     }
 
+    /// <summary>Bumped whenever a component joins or leaves, so lookups over the components can be cached.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     internal void AttachComponent(Component component)
     {
         component.SceneObject = this;
         components.Add(component);
+        ComponentsVersion++;
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        components.Remove(component);
+        ComponentsVersion++;
+    }
 
     /// <summary>A rect transform replaces the plain one in place, keeping parent, children and local values.</summary>
     void ReplaceTransform(Transform replacement)
@@ -95,6 +103,7 @@ public sealed class SceneObject : EngineObject
         }
         old.children.Clear();
         components[components.IndexOf(old)] = replacement;
+        ComponentsVersion++;
         Transform = replacement;
         old.MarkDestroyed();
     }
@@ -171,6 +180,26 @@ public sealed class SceneObject : EngineObject
             if (found != null) return found;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Calls the method of that name on every component of this object and of its active descendants (this one
+    /// included when active), passing the parameter; with <paramref name="requireReceiver"/> a message nobody took is
+    /// an error line.
+    /// </summary>
+    public void BroadcastMessage(string methodName, object? parameter = null, bool requireReceiver = false)
+    {
+        if (string.IsNullOrEmpty(methodName)) return;
+        if (Broadcast(methodName, parameter) == 0 && requireReceiver)
+            EngineLog.Error($"[SceneObject.BroadcastMessage] '{methodName}' has no receiver under '{Name}'");
+    }
+
+    int Broadcast(string methodName, object? parameter)
+    {
+        if (!ActiveInHierarchy) return 0;
+        var heard = MessageReceivers.Deliver(this, methodName, parameter);
+        foreach (var child in Transform.children.ToArray()) heard += child.SceneObject.Broadcast(methodName, parameter);
+        return heard;
     }
 
     /// <summary>Finds a descendant by child path such as "Layer_HUD/UIHotFix".</summary>

@@ -9,7 +9,7 @@ namespace Client.Tests;
 public sealed class ShowcaseRenderTests
 {
     /// <summary>Centres of the level buttons in screen pixels (y up) on the 1280 x 720 screen, and of the first page button.</summary>
-    static readonly Vector2 HighButton = new(848, 680), TweensPage = new(120, 636);
+    static readonly Vector2 HighButton = new(848, 680), TweensPage = new(120, 636), MovieButton = new(1208, 680);
 
     static List<string> Lines(ClientWorld world, string prefix) => world.Messages().Where(m => m.StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
@@ -22,19 +22,58 @@ public sealed class ShowcaseRenderTests
 
         Assert.Contains("CustomQualityLevel Changed To: Lowest", world.Messages());
         Assert.Contains("[RenderResolution.SetResolution] ratio=0.5 size=640x360", world.Messages());
-        Assert.Equal(["[ShowcaseRender] level 10", "[ShowcaseRender] Field loaded"], Lines(world, "[ShowcaseRender]").Where(l => !l.Contains("soldiers")));
+        Assert.Equal(["[ShowcaseRender] level 10", "[ShowcaseRender] Field loaded"], Lines(world, "[ShowcaseRender]").Where(l => !l.Contains("soldiers") && !l.StartsWith("[ShowcaseRender] hit ")));
         Assert.False(SceneObject.FindByName("Showcase")!.Find("Bg")!.ActiveSelf);
 
         world.Host.Click(HighButton);
-        Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender] level")[^1]);
         Assert.Null(RenderResolution.Current!.resolutionCamera);
         Assert.NotNull(PSBloom.Instance);
 
         world.Host.Click(TweensPage);
         world.Host.Step(5);
         GameQuality.SetQualityLevelByPlayer(Level.Low);
-        Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender] level")[^1]);
         Assert.True(SceneObject.FindByName("Showcase")!.Find("Bg")!.ActiveSelf);
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
+    public void Music_plays_while_the_page_shows_the_level_buttons_click_and_the_movie_button_plays_the_movie_to_its_end()
+    {
+        using var variable = SampleVariable.Set("Render");
+        using var world = SamplePanels.Launch();
+        var video = new Render.ScriptedVideo();
+        VideoPlayer.SetBackend(world.Runtime, video);
+        File.WriteAllText(Path.Combine(AppFolders.PackageFolder, "assetbundles", "movie.mp4"), "pictures the scripted player makes up");
+        world.Host.Step(30);
+        var audio = Core.Instance.AudioMgr!;
+        Assert.True(audio.MusicSource!.IsPlaying);
+        Assert.Equal(("music", 0.6f), (audio.MusicSource.Clip!.Name, audio.MusicVolume));
+
+        // The click loads on its first use and is short: it is heard within a few frames.
+        world.Host.Click(HighButton);
+        Assert.Contains(Enumerable.Range(0, 10), _ =>
+        {
+            world.Host.Step();
+            return audio.SoundSource!.OneShotCount == 1;
+        });
+        Assert.Equal("click", audio.audioMap["click.wav"].clip!.Name);
+
+        // Past the panel's guard against double clicks.
+        world.Host.Step(15);
+        world.Host.Click(MovieButton);
+        Assert.True(audio.IsVideoPlaying());
+        Assert.EndsWith("/assetbundles/movie.mp4", Assert.Single(video.Opened));
+        video.Current!.Deliver(2);
+        video.Current.End();
+        world.Host.Step(10);
+        Assert.False(audio.IsVideoPlaying());
+        Assert.Equal("[ShowcaseRender] movie ended", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.DoesNotContain(world.Messages(), m => m.Contains("skip_cg"));
+
+        world.Host.Click(TweensPage);
+        Assert.False(audio.MusicSource.IsPlaying);
         Assert.Empty(world.Errors());
     }
 
@@ -50,7 +89,7 @@ public sealed class ShowcaseRenderTests
         Assert.All(animations.playGroups.SelectMany(g => g.group), e => Assert.Equal("run", e.animState!.Name));
 
         world.Host.Step(200);
-        Assert.Equal("[ShowcaseRender] soldiers idle", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.Equal("[ShowcaseRender] soldiers idle", Lines(world, "[ShowcaseRender] soldiers")[^1]);
         Assert.All(animations.playGroups.SelectMany(g => g.group), e => Assert.Equal(("idle", true), (e.animState!.Name, e.animState.WrapMode == Engine.AnimationWrapMode.Loop)));
         world.Host.Step(180);
 
@@ -103,7 +142,7 @@ public sealed class ShowcaseRenderTests
     }
 
     /// <summary>The mean squared difference of neighbouring pixels of a region: a blur spreads each step, which lowers it.</summary>
-    static float Detail(Texture2D shot, int x0, int y0, int x1, int y1)
+    internal static float Detail(Texture2D shot, int x0, int y0, int x1, int y1)
     {
         var sum = 0f;
         for (var y = y0; y < y1; y++)
