@@ -10,12 +10,18 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class NativeMesh : IDisposable
 {
+    /// <summary>Raylib's slot of the index buffer among a mesh's buffers.</summary>
+    const int IndexBuffer = 6;
+
     RL.Mesh mesh;
     int version = -1;
     bool tooLargeLogged;
 
     public uint VaoId => mesh.VaoId;
     public int IndexCount => mesh.TriangleCount * 3;
+
+    /// <summary>How many times the buffers were made (writes in place do not count).</summary>
+    public int Uploads { get; private set; }
 
     /// <summary>
     /// False when the mesh cannot be drawn (empty, or more vertices than 16-bit indices reach). A changed mesh of the
@@ -63,9 +69,6 @@ internal sealed unsafe class NativeMesh : IDisposable
         return mesh.VaoId != 0;
     }
 
-    /// <summary>Raylib's slot of the index buffer among a mesh's buffers.</summary>
-    const int IndexBuffer = 6;
-
     void Allocate(int vertexCount, int indexCount)
     {
         mesh = new RL.Mesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
@@ -99,9 +102,6 @@ internal sealed unsafe class NativeMesh : IDisposable
             mesh.Indices[t + 2] = (ushort)triangles[t + 1];
         }
     }
-
-    /// <summary>How many times the buffers were made (uploads in place do not count).</summary>
-    internal int Uploads { get; private set; }
 
     void Release()
     {
