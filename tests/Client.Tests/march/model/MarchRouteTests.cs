@@ -76,6 +76,22 @@ public sealed class MarchRouteTests
     }
 
     [Fact]
+    public void Scripts_read_the_real_time_since_start_up_that_routes_are_timed_on_and_cannot_set_it()
+    {
+        using var world = new MarchWorld();
+        world.Advance(12.5);
+        using var lua = new Lua.LuaState();
+        Client.ScriptBindings.Register(lua);
+
+        var results = lua.DoString("""
+            local ok = pcall(function() Time.realtimeSinceStartup = 1 end)
+            return Time.realtimeSinceStartup, Engine.Time.realtimeSinceStartup, ok, Time.RealTimeSinceStartup
+            """);
+
+        Assert.Equal([12.5, 12.5, false, null], results.Select(r => r is float f ? (double)f : r));
+    }
+
+    [Fact]
     public void A_route_without_sections_is_over_at_once_and_leaves_the_head_where_it_was()
     {
         using var world = new MarchWorld();
