@@ -178,7 +178,7 @@ public sealed class CharGroupControl : CharGroupListener
         var items = batch.updateList;
         for (var i = 0; i < items.Count; i++)
         {
-            var item = items.GetAt(i).Value;
+            var item = items[i];
             if (batch.isInit)
             {
                 view.InitSolidier(item.id, item.modelId, item.pos, item.qua, item.isVisible, item.scale);

@@ -51,8 +51,11 @@ public sealed class CharGroupEventParams_UpdateTransform : CharGroupEventParams
     /// <summary>A full picture: every soldier with all values.</summary>
     public bool isInit;
 
-    /// <summary>The soldiers touched in this batch by id, in the order first touched.</summary>
-    public readonly OrderedDictionary<int, Item> updateList = new();
+    /// <summary>The soldiers touched in this batch, in the order first touched; <see cref="GetItem"/> finds one by id.</summary>
+    public readonly List<Item> updateList = new();
+
+    /// <summary>The touched items by soldier id: ids are the formation's 1..N, so an array serves as the map.</summary>
+    Item?[] itemById = new Item?[16];
 
     /// <summary>What soldiers that (re)appear play: set by a full picture, kept until the next; null for none.</summary>
     public string? anim;
@@ -62,6 +65,7 @@ public sealed class CharGroupEventParams_UpdateTransform : CharGroupEventParams
     /// <summary>Starts a new batch; the animation and the root stay.</summary>
     public void Clear()
     {
+        foreach (var item in updateList) itemById[item.id] = null;
         updateList.Clear();
         isInit = false;
         allocItemIndex = 0;
@@ -76,11 +80,17 @@ public sealed class CharGroupEventParams_UpdateTransform : CharGroupEventParams
         return item;
     }
 
+    /// <summary>The soldier's item in this batch, or null when the batch has not touched it.</summary>
+    public Item? GetItem(int id) => (uint)id < (uint)itemById.Length ? itemById[id] : null;
+
     Item ItemOf(int id)
     {
-        if (updateList.TryGetValue(id, out var item)) return item;
-        item = AllocItem(id);
-        updateList.Add(id, item);
+        if (GetItem(id) is { } known) return known;
+        if (id < 0) throw new ArgumentOutOfRangeException(nameof(id), id, "soldier ids count from 1");
+        if (id >= itemById.Length) Array.Resize(ref itemById, Math.Max(id + 1, itemById.Length * 2));
+        var item = AllocItem(id);
+        itemById[id] = item;
+        updateList.Add(item);
         return item;
     }
 

@@ -141,7 +141,7 @@ public sealed class MarchFormationTests
         Queue(group).UpdateMarchPosition(P(0, along), nodes[0]);
 
         Assert.All(group.charList, c => Assert.Equal(shown, c.isVisible));
-        Assert.All(batch.updateList.Values, i => Assert.Equal((true, shown), (i.visibleDirty, i.isVisible)));
+        Assert.All(batch.updateList, i => Assert.Equal((true, shown), (i.visibleDirty, i.isVisible)));
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class MarchFormationTests
         void Place(Vector3 head, MarchLineNode node)
         {
             queue.UpdateMarchPosition(head, node);
-            var items = queue.evtParamsUpdateTransform.updateList.Values;
+            var items = queue.evtParamsUpdateTransform.updateList;
             batches.Add((items.Count(i => i.quaDirty), items.Count(i => i.posDirty)));
         }
 
@@ -185,8 +185,9 @@ public sealed class MarchFormationTests
 
         Assert.Equal([null, "run"], animations);
         Assert.True(batch.isInit);
-        Assert.Equal([1, 2, 3], batch.updateList.Keys);
-        Assert.All(batch.updateList.Values, i => Assert.True(i.visibleDirty && i.posDirty && i.quaDirty && i.modelId == 1));
+        Assert.Equal([1, 2, 3], batch.updateList.Select(i => i.id));
+        Assert.Same(batch.updateList[1], batch.GetItem(2));
+        Assert.All(batch.updateList, i => Assert.True(i.visibleDirty && i.posDirty && i.quaDirty && i.modelId == 1));
     }
 
     [Fact]
