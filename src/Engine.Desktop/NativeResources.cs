@@ -55,6 +55,8 @@ internal sealed class NativeResources : IDisposable
             }
             case RenderTexture r when !r.IsDestroyed:
                 return Target(r).TextureId;
+            case FontAtlas.AtlasTexture a:
+                return Font(a.Atlas.Font, "").TextureId;
             default:
                 return WhiteTextureId;
         }
@@ -85,14 +87,17 @@ internal sealed class NativeResources : IDisposable
     {
         if (font is null || font.IsDestroyed) return BuiltinFont;
         font.RequestCharactersInTexture(text);
-        var n = Native(font, static _ => NativeFont.ForAsset());
+        var n = font.Native as NativeFont ?? NewFontNative(font);
         n.Sync(font);
         return n.IsReady ? n : BuiltinFont;
     }
+
+    NativeFont NewFontNative(Font font) => Native(font, _ => NativeFont.ForAsset(font));
 
     public void Dispose()
     {
         foreach (var asset in owned) asset.ReleaseNative();
         owned.Clear();
+        BuiltinFont.Dispose();
     }
 }

@@ -17,7 +17,11 @@ public sealed class Font : NativeAsset
     {
         Data = data;
         Name = name;
+        Atlas = new FontAtlas(this);
     }
+
+    /// <summary>Where the backend baked the characters asked for.</summary>
+    internal FontAtlas Atlas { get; }
 
     /// <summary>A single-font file image (.ttf or .otf bytes).</summary>
     internal byte[] Data { get; }
@@ -85,10 +89,18 @@ public sealed class Font : NativeAsset
     /// <summary>Asks for the characters of a text to be baked; a change shows on the next draw.</summary>
     public void RequestCharactersInTexture(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (!string.IsNullOrEmpty(text)) RequestCharactersInTexture(text.AsSpan());
+    }
+
+    internal void RequestCharactersInTexture(ReadOnlySpan<char> text)
+    {
         var added = false;
-        foreach (var rune in text.EnumerateRunes())
+        while (!text.IsEmpty)
+        {
+            System.Text.Rune.DecodeFromUtf16(text, out var rune, out var used);
+            text = text[used..];
             if (rune.Value >= 32 && requested.Add(rune.Value)) added = true;
+        }
         if (!added) return;
         codepoints = requested.Order().ToArray();
         MarkChanged();

@@ -170,6 +170,26 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Calls the method of that name on every component of this object and of its active descendants (this one
+    /// included when active), passing the parameter; with <paramref name="requireReceiver"/> a message nobody took is
+    /// an error line.
+    /// </summary>
+    public void BroadcastMessage(string methodName, object? parameter = null, bool requireReceiver = false)
+    {
+        if (string.IsNullOrEmpty(methodName)) return;
+        if (Broadcast(methodName, parameter) == 0 && requireReceiver)
+            EngineLog.Error($"[SceneObject.BroadcastMessage] '{methodName}' has no receiver under '{Name}'");
+    }
+
+    int Broadcast(string methodName, object? parameter)
+    {
+        if (!ActiveInHierarchy) return 0;
+        var heard = MessageReceivers.Deliver(this, methodName, parameter);
+        foreach (var child in Transform.children.ToArray()) heard += child.SceneObject.Broadcast(methodName, parameter);
+        return heard;
+    }
+
     /// <summary>Finds a descendant by child path such as "Layer_HUD/UIHotFix".</summary>
     public SceneObject? Find(string path) => Transform.Find(path)?.SceneObject;
 

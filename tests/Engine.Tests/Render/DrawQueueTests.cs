@@ -45,6 +45,24 @@ public class DrawQueueTests
     }
 
     [Fact]
+    public void A_higher_sorting_layer_draws_later_whatever_the_sorting_orders_and_unknown_layers_are_refused()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAtOrigin();
+        SortingLayer.Add("Top");
+        var top = Add<SpriteRenderer>("top, order -5", new Vector3(0, 0, 5));
+        top.SortingLayerName = "Top";
+        top.SortingOrder = -5;
+        Add<SpriteRenderer>("default, order 10", new Vector3(0, 0, 20)).SortingOrder = 10;
+        Add<SpriteRenderer>("default, order 0", new Vector3(0, 0, 30));
+
+        Assert.Equal(["default, order 0", "default, order 10", "top, order -5"], Order(camera));
+        top.SortingLayerName = "Nowhere";
+        Assert.Equal("Top", top.SortingLayerName);
+        Assert.Contains(world.Logs, l => l.type == LogType.Error && l.message.Contains("no sorting layer 'Nowhere'"));
+    }
+
+    [Fact]
     public void Only_live_renderers_on_the_camera_s_layers_inside_its_view_are_drawn()
     {
         using var world = new TestWorld();
