@@ -51,7 +51,7 @@ public class MarchTickBench
         var system = BigMapSystem.Get();
         system.Init(new BigMapEnvInfo { mWorldRect = new Rect(0, 0, 1200, 1200), mTerrainFlatHeight = 10 });
         registry = system.GetEntityManager();
-        var render = new MarchRenderSystem();
+        var render = new MarchRenderSystem(false);
         var random = new Random(3);
         for (uint m = 1; m <= Armies; m++)
         {

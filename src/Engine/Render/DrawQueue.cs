@@ -15,7 +15,8 @@ public sealed class DrawQueue
 
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, count);
 
-    public void Build(Camera camera, RenderWorld world)
+    /// <summary>The camera's renderers; for a shadow casters' draw, only those that cast shadows.</summary>
+    public void Build(Camera camera, RenderWorld world, bool castersOnly = false)
     {
         Array.Clear(items, 0, count);
         count = 0;
@@ -25,7 +26,7 @@ public sealed class DrawQueue
         var forward = camera.Transform.Forward;
         foreach (var r in world.Renderers)
         {
-            if ((mask & (1 << r.SceneObject.Layer)) == 0 || r.CanvasList != null) continue;
+            if ((mask & (1 << r.SceneObject.Layer)) == 0 || r.CanvasList != null || (castersOnly && r.ShadowCastingMode == ShadowCastingMode.Off)) continue;
             var bounds = r.Bounds;
             if (bounds is { } b && !Camera.MayBeVisible(worldToClip, b)) continue;
             var centre = bounds?.Center ?? r.Transform.Position;

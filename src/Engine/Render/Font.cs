@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Engine.UI;
 
 namespace Engine;
 
@@ -104,5 +105,22 @@ public sealed class Font : NativeAsset
         if (!added) return;
         codepoints = requested.Order().ToArray();
         MarkChanged();
+    }
+
+    /// <summary>
+    /// The advance of a character asked for before (<see cref="RequestCharactersInTexture"/>), as the backend draws it;
+    /// false, with an empty record, for one not asked for. Text meshes draw CharacterSize / BakeSize world units per pixel.
+    /// </summary>
+    public bool GetCharacterInfo(int codepoint, out CharacterInfo info)
+    {
+        if (!requested.Contains(codepoint))
+        {
+            info = default;
+            return false;
+        }
+        var metrics = FontMetrics.For(this);
+        metrics.Sync(this);
+        info = new CharacterInfo(codepoint, (int)metrics.Advance(codepoint, bakeSize), bakeSize);
+        return true;
     }
 }

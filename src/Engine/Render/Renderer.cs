@@ -10,6 +10,8 @@ public abstract class Renderer : Component
 {
     [SerializeField] Material? sharedMaterial;
     [SerializeField] int sortingOrder;
+    [SerializeField] ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
+    [SerializeField] bool receiveShadows = true;
     [SerializeField] string sortingLayerName = SortingLayer.DefaultName;
     bool ownsMaterial;
     Bounds worldBounds, boundsFrom;
@@ -49,6 +51,20 @@ public abstract class Renderer : Component
     {
         get => sortingOrder;
         set => sortingOrder = value;
+    }
+
+    /// <summary>Off keeps the renderer out of a camera's replacement-shader draw, which is how shadow casters are rendered.</summary>
+    public ShadowCastingMode ShadowCastingMode
+    {
+        get => shadowCastingMode;
+        set => shadowCastingMode = value;
+    }
+
+    /// <summary>False keeps projectors, which draw the shadows, off this renderer.</summary>
+    public bool ReceiveShadows
+    {
+        get => receiveShadows;
+        set => receiveShadows = value;
     }
 
     /// <summary>The sorting layer drawn in; an unknown name is refused with an error line and the layer stays.</summary>

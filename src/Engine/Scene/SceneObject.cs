@@ -160,6 +160,18 @@ public sealed class SceneObject : EngineObject
         foreach (var child in Transform.children) child.SceneObject.CollectInChildren(list, includeInactive);
     }
 
+    /// <summary>
+    /// Adds the components of this object and of its descendants that are active themselves, whether or not this object
+    /// is active now (a template instance just taken from a pool is not).
+    /// </summary>
+    public void GetComponentsInSelfAndActiveChildren<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+        foreach (var child in Transform.children)
+            if (child.SceneObject.ActiveSelf) child.SceneObject.GetComponentsInSelfAndActiveChildren(results);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o != null; o = o.Parent)

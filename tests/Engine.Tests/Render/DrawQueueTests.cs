@@ -94,4 +94,30 @@ public class DrawQueueTests
 
         Assert.Empty(Order(camera));
     }
+
+    [Fact]
+    public void The_world_map_queues_from_terrain_to_effects_draw_in_ascending_order()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAtOrigin();
+        int[] queues = [3000, 2010, 1970, 2060, 1990, 2040, 2000, 1980];
+        for (var i = 0; i < queues.Length; i++)
+            Add<MeshRenderer>(queues[i].ToString(), new Vector3(0, 0, 10 + i)).SharedMaterial = new Material(Shader.UnlitColorName) { RenderQueue = queues[i] };
+
+        Assert.Equal(["1970", "1980", "1990", "2000", "2010", "2040", "2060", "3000"], Order(camera));
+    }
+
+    [Fact]
+    public void A_shadow_casters_draw_leaves_out_renderers_that_cast_no_shadow()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAtOrigin();
+        Add<MeshRenderer>("caster", new Vector3(0, 0, 10));
+        Add<MeshRenderer>("scenery", new Vector3(0, 0, 12)).ShadowCastingMode = ShadowCastingMode.Off;
+
+        var casters = new DrawQueue();
+        casters.Build(camera, RenderWorld.Current, castersOnly: true);
+        Assert.Equal(["caster"], casters.Items.ToArray().Select(i => i.Renderer.SceneObject.Name));
+        Assert.Equal(["caster", "scenery"], Order(camera));
+    }
 }

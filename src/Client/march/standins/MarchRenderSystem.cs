@@ -1,16 +1,30 @@
 using System.Numerics;
 using Engine;
+using ResGroupSystem;
 
 namespace MarchSystem;
 
 /// <summary>
-/// Stand-in until the march views come: it hands out the army views registered with it, in order, and tells a view's
-/// owner when that view reports it has loaded. Without a registered view it has none to give.
+/// Stand-in for the march render system until march views come: it keeps the resource context its owner gives it and
+/// draws nothing, so armies and march lines are shown without views. It hands out the army views registered with it,
+/// in order, and tells a view's owner when that view reports it has loaded; without a registered view it has none.
 /// </summary>
 public sealed class MarchRenderSystem
 {
+    ResContext? mResContext;
     readonly Queue<IArmyView> spareViews = new();
     readonly Dictionary<IArmyView, Action<IArmyView>?> loadedCallbacks = new();
+
+    /// <summary>The budget has nothing to weigh until views come.</summary>
+    public MarchRenderSystem(bool enableRenderPressureAdjust) { }
+
+    public void SetResContext(ResContext? context) => mResContext = context;
+
+    public ResContext? GetResContext() => mResContext;
+
+    public void Update() { }
+
+    public void Clear() { }
 
     public void RegisterArmyView(IArmyView view) => spareViews.Enqueue(view);
 

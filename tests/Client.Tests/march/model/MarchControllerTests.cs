@@ -14,7 +14,7 @@ public sealed class MarchControllerTests
 
     static RecordingView View(CharGroupControl control, bool forceLoad = false)
     {
-        var system = new MarchRenderSystem();
+        var system = new MarchRenderSystem(false);
         var view = new RecordingView(system);
         control.CreateView(system, null, Vector3.Zero, false, forceLoad, true);
         return view;
@@ -124,7 +124,7 @@ public sealed class MarchControllerTests
     {
         using var world = new MarchWorld();
         var control = Controlling(world, out _);
-        var system = new MarchRenderSystem();
+        var system = new MarchRenderSystem(false);
         var view = new RecordingView(system);
         control.CreateView(system, null, Vector3.Zero, false, false, false);
         control.StartIdle(P(0, 0), Vector3.UnitZ);
@@ -147,7 +147,7 @@ public sealed class MarchControllerTests
         using var world = new MarchWorld();
         var control = Controlling(world, out _);
 
-        control.CreateView(new MarchRenderSystem(), null, Vector3.Zero, false, true, true);
+        control.CreateView(new MarchRenderSystem(false), null, Vector3.Zero, false, true, true);
         control.InitCharGroup(Composition((1, 1)));
         CharGroupControl.Release(control);
         control.InitCharGroup(Composition((1, 1)));
