@@ -51,6 +51,7 @@ function Game.OnInitOK()
     ShowcasePanel.Open(page, arg ~= '' and arg or nil)
   else
     BagPanel.Open('sword', 3)
+    Demo.WatchKeys()
   end
   -- With a web API (--web-api URL) the game logs in and enters its server.
   if GWebApiUrl ~= '' then
