@@ -10,6 +10,8 @@ ShowcasePanel.Pages = {
   'Render',
   'Lists',
   'Texts',
+  'Interaction',
+  'Effects',
 }
 
 -- Pages share one mutex group, so opening one closes the one before; the frame sits below the game layer.

@@ -213,7 +213,10 @@ public sealed class SceneManager
     void Apply(SceneLoadOperation op)
     {
         if (op.Mode == LoadSceneMode.Single)
+        {
             foreach (var s in loaded.ToArray()) Unload(s);
+            runtime.Clock.MarkLevelLoaded();
+        }
         var scene = new Scene(op.SceneName) { BuildIndex = BuildIndexOf(op.SceneName) };
         loaded.Add(scene);
         var previous = active;
