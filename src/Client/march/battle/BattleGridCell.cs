@@ -10,6 +10,7 @@ public sealed class BattleGridCell : Component
     public const string LabelName = "CellLabel";
     public const string ShaderName = "CorvanGame/Unlit/Texture_Alpha";
     const string ColorScaleProperty = "_ColorScale";
+    const int LabelFontSize = 64;
 
     static readonly int[] FanTriangles = [0, 2, 1, 0, 3, 2, 0, 4, 3, 0, 5, 4];
     static readonly Color OursTint = new(1.5f, 1f, 1f, 1f), EnemiesTint = new(1f, 1f, 1.5f, 1f);
@@ -96,6 +97,8 @@ public sealed class BattleGridCell : Component
             label = o.AddComponent<TextMesh>();
             label.Alignment = TextAlignment.Center;
             label.Anchor = TextAnchor.MiddleCenter;
+            // A font size of 64 at ten points a world unit: a line 1.28 units high once the label is scaled.
+            label.CharacterSize = LabelFontSize / 10f;
         }
         label.Text = string.Format("{0},{1}", data.hexX, data.hexY);
     }

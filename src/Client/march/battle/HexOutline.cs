@@ -9,6 +9,8 @@ internal static class HexOutline
         var line = o.AddComponent<LineRenderer>();
         line.WidthMultiplier = width;
         line.UseWorldSpace = true;
+        line.ShadowCastingMode = ShadowCastingMode.Off;
+        line.ReceiveShadows = false;
         return line;
     }
 

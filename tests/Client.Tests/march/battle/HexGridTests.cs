@@ -54,7 +54,7 @@ public sealed class HexGridTests : IDisposable
         Assert.Equal("AreaLineRender", area.Name);
         Assert.Equal(5, area.PositionCount);
         Near(new Vector3(37.5f, 0, 43.3f), area.GetPosition(2));
-        Assert.Equal(0.2f, area.StartWidth);
+        Assert.Equal((0.2f, ShadowCastingMode.Off, false), (area.StartWidth, area.ShadowCastingMode, area.ReceiveShadows));
 
         var items = grid.Items.ToList();
         Assert.All(items, i => Assert.True(i.IsEnable()));
@@ -62,7 +62,7 @@ public sealed class HexGridTests : IDisposable
         Assert.Contains(items, i => i.mGo!.Name == "HexGrid(0,-1)");
         Assert.DoesNotContain(items, i => i.mHexX == 0 && i.mHexY == -10);
         var first = items[0];
-        Assert.Equal(7, first.mLr!.PositionCount);
+        Assert.Equal((7, ShadowCastingMode.Off, false), (first.mLr!.PositionCount, first.mLr.ShadowCastingMode, first.mLr.ReceiveShadows));
         Assert.Equal(first.mLr.GetPosition(0), first.mLr.GetPosition(6));
         Assert.Same(grid.Transform, first.mGo!.Transform.Parent);
         var centres = items.Select(i => i.mCenterPos).ToList();
