@@ -179,6 +179,7 @@ public partial class SLGCameraControl : Component
                 ScriptHandles.CallOnce(ref mOrbitParam.mCallback);
                 break;
             case eCameraState.FollowFlyObject:
+                mFollowFlyObjectParam.mDropped = null;
                 mFollowFlyObjectParam.mCallback?.Invoke();
                 break;
         }
@@ -218,6 +219,11 @@ public partial class SLGCameraControl : Component
                 break;
             case eCameraState.Orbit:
                 ScriptHandles.Release(ref mOrbitParam.mCallback);
+                break;
+            case eCameraState.FollowFlyObject:
+                var cut = mFollowFlyObjectParam.mDropped;
+                mFollowFlyObjectParam.mDropped = null;
+                cut?.Invoke();
                 break;
         }
     }
