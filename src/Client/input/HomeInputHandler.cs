@@ -168,6 +168,8 @@ public partial class HomeInputHandler : CameraBasedInputHandler
 
     protected override void OnDestroy()
     {
+        // The intro goes with the handler that flies it.
+        if (homeControl is { mState: SLGCameraControl.eCameraState.FollowFlyObject } control && control.mFollowFlyObjectParam.mCallback == onIntroLanded) control.Reset();
         ScriptHandles.Release(ref mIntroCallback);
         base.OnDestroy();
     }
@@ -299,15 +301,17 @@ public partial class HomeInputHandler : CameraBasedInputHandler
             callback?.Dispose();
             return;
         }
-        ScriptHandles.Replace(ref mIntroCallback, callback);
         (mIntroEndPos, mIntroEndRot) = (endPos, endRot);
         var path = mFirstCameraPathNode;
         if (path == null)
         {
+            ScriptHandles.Replace(ref mIntroCallback, callback);
             OnIntroLanded();
             return;
         }
+        // A flight still under way is cut short first, which lets its callback go.
         control.StartFollowFlyObject(path.Transform, Vector3.Zero, Vector3.Zero, flyTime, onIntroLanded, onIntroCut);
+        ScriptHandles.Replace(ref mIntroCallback, callback);
         path.SetActive(true);
         control.mStateCanInterrupt = false;
     }
