@@ -87,6 +87,7 @@ public sealed class ClientWorld : IDisposable
         StaticLanguageText.Reset();
         TableDataCache.Reset();
         GameQuality.Reset();
+        HomeNPCChatControl.Reset();
         StandIn.FailingInits.Clear();
         Preferences.Unload();
         ResLoaderMgr.Instance.Reset();
