@@ -4,6 +4,7 @@ using BenchmarkDotNet.Configs;
 using CvUIFrameWork;
 using Engine;
 using Engine.UI;
+using static Client.Bench.BenchViews;
 
 namespace Client.Bench;
 
@@ -78,15 +79,6 @@ public class ScrollListBench
         row.AddComponent<Image>();
         View("Label", new Vector2(RowWidth, RowHeight), row.Transform).AddComponent<Text>().Value = name;
         return row;
-    }
-
-    static SceneObject View(string name, Vector2 size, Transform parent)
-    {
-        var o = new SceneObject(name);
-        var rect = RectTransform.Ensure(o);
-        rect.SetParent(parent, false);
-        rect.SizeDelta = size;
-        return o;
     }
 
     /// <summary>A scroll view with its content, off to one side of the screen.</summary>

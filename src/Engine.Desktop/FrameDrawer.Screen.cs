@@ -9,12 +9,13 @@ internal sealed unsafe partial class FrameDrawer
     void DrawScreenList(ScreenDrawList list, int width, int height, Rect? cameraRect)
     {
         Flush();
-        Rlgl.Viewport(0, 0, width, height);
-        SetMatrices(Matrix4x4.Identity, new Matrix4x4(
+        var pixels = new Matrix4x4(
             2f / width, 0, 0, 0,
             0, 2f / height, 0, 0,
             0, 0, -1, 0,
-            -1, -1, 0, 1));
+            -1, -1, 0, 1);
+        Rlgl.Viewport(0, 0, width, height);
+        SetMatrices(Matrix4x4.Identity, pixels);
         Rlgl.DisableDepthTest();
         Rect? scissor = null;
         var first = true;
@@ -34,6 +35,11 @@ internal sealed unsafe partial class FrameDrawer
                 else Rlgl.DisableScissorTest();
                 scissor = clip;
                 first = false;
+            }
+            if (cmd.Renderer is { } renderer)
+            {
+                DrawListRenderer(list.Camera, renderer, cameraRect, width, height, pixels);
+                continue;
             }
             var material = cmd.Material ?? Material.DefaultSprite;
             UseMaterial(material);
@@ -61,6 +67,29 @@ internal sealed unsafe partial class FrameDrawer
             Rlgl.Scissor((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
         }
         else Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// A renderer inside a list, through the list's camera in its rectangle; without a camera the UI's world is the
+    /// screen's pixels, so the list's own matrices serve. The list's matrices are put back after.
+    /// </summary>
+    void DrawListRenderer(Camera? camera, Renderer renderer, Rect? cameraRect, int width, int height, in Matrix4x4 pixels)
+    {
+        if (renderer is not ParticleSystemRenderer particles || !renderer.IsActiveAndEnabled) return;
+        var material = renderer.DrawMaterial;
+        if (camera == null)
+        {
+            DrawParticles(particles, material, Vector3.UnitX, Vector3.UnitY);
+            return;
+        }
+        Flush();
+        var r = cameraRect ?? camera.PixelRect;
+        Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        SetMatrices(camera.WorldToCameraMatrix, camera.ProjectionMatrix);
+        DrawParticles(particles, material, camera.Transform.Right, camera.Transform.Up);
+        Flush();
+        Rlgl.Viewport(0, 0, width, height);
+        SetMatrices(Matrix4x4.Identity, pixels);
     }
 
     static Vector2 AnchorPoint(Rect r, TextAnchor anchor)

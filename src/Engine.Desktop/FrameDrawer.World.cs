@@ -117,6 +117,39 @@ internal sealed unsafe partial class FrameDrawer
         EndPrimitives();
     }
 
+    /// <summary>
+    /// Each particle as a square of its size facing the camera (along the given right and up), tinted by the material;
+    /// positions go to the batch in world space, so a shader can clip by where a fragment lies.
+    /// </summary>
+    void DrawParticles(ParticleSystemRenderer renderer, Material material, Vector3 right, Vector3 up)
+    {
+        var system = renderer.ParticleSystem;
+        if (system == null || system.ParticleCount == 0) return;
+        UseMaterial(material);
+        var textureId = MainTextureId(material);
+        var tint = material.Color;
+        var m = renderer.Transform.LocalToWorld;
+        var scale = renderer.Transform.LossyScale.X;
+        var positions = system.Positions;
+        var sizes = system.Sizes;
+        var colors = system.Colors;
+        Vector2 uv00 = PlaceUV(material, Vector2.Zero), uv01 = PlaceUV(material, Vector2.UnitY),
+            uv11 = PlaceUV(material, Vector2.One), uv10 = PlaceUV(material, Vector2.UnitX);
+        BeginPrimitives(textureId, DrawMode.Quads);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var centre = Vector3.Transform(positions[i], m);
+            var half = sizes[i] * scale / 2f;
+            Vector3 r = right * half, u = up * half;
+            var c = Tint(tint, colors[i].ToColor());
+            Vertex(centre - r - u, uv00, c);
+            Vertex(centre - r + u, uv01, c);
+            Vertex(centre + r + u, uv11, c);
+            Vertex(centre + r - u, uv10, c);
+        }
+        EndPrimitives();
+    }
+
     /// <summary>Each point gets a cross piece at right angles to the line and to the view, so the strip faces the camera.</summary>
     void DrawLine(LineRenderer line, Material material)
     {

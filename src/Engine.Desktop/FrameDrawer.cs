@@ -132,6 +132,7 @@ internal sealed unsafe partial class FrameDrawer
                 case SpriteRenderer s: DrawSprite(s, item.Material); break;
                 case LineRenderer l: DrawLine(l, item.Material); break;
                 case TextMesh t: DrawTextMesh(t, item.Material); break;
+                case ParticleSystemRenderer p: DrawParticles(p, item.Material, camera.Transform.Right, camera.Transform.Up); break;
             }
         }
         if (replacement == null) DrawProjectors();

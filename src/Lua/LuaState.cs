@@ -39,6 +39,8 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>The VM whose callbacks run now; callbacks only run while it lives.</summary>
     internal static LuaState Current => current!;
 
+    internal static bool HasCurrent => current != null;
+
     /// <summary>The main thread's lua_State; C# calls into the VM on its stack.</summary>
     public IntPtr MainThread => L != IntPtr.Zero ? L : throw new ObjectDisposedException(nameof(LuaState));
 

@@ -32,5 +32,12 @@ public sealed class ScriptEvent
     public static D? Unhandler<D>(LuaFunction f) where D : Delegate =>
         LuaState.Current.EventHandlers.Remove<D>(f);
 
+    /// <summary>
+    /// What an owner going away keeps of its event: the handlers scripts added are dropped and their functions
+    /// released, however often they were added; what native code added stays.
+    /// </summary>
+    public static D? WithoutScriptHandlers<D>(D? d) where D : Delegate =>
+        LuaState.HasCurrent ? LuaState.Current.EventHandlers.WithoutScriptHandlers(d) : d;
+
     public override string ToString() => Name;
 }

@@ -32,9 +32,11 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void Cancelling_destroying_or_stopped_time_keep_the_step_from_running_and_another_object_s_step_is_refused()
+    public void Cancelling_destroying_stopped_time_or_a_negative_delay_keep_the_step_from_running_and_another_object_s_step_is_refused()
     {
         using var world = new TestWorld();
+        var endless = new SceneObject("e").AddComponent<Delayed>();
+        Assert.False(endless.Invoke(endless.Step, -1f));
         var cancelled = new SceneObject("c").AddComponent<Delayed>();
         var destroyed = new SceneObject("x").AddComponent<Delayed>();
         var frozen = new SceneObject("f").AddComponent<Delayed>();
@@ -48,7 +50,7 @@ public class DelayedCallTests
         Assert.False(cancelled.DelayOther(frozen, 0.1f));
         for (var i = 0; i < 10; i++) world.Frame(0.1);
 
-        Assert.Equal((0, 0, 0), (cancelled.Calls, destroyed.Calls, frozen.Calls));
+        Assert.Equal((0, 0, 0, 0), (cancelled.Calls, destroyed.Calls, frozen.Calls, endless.Calls));
         Assert.True(frozen.IsInvoking());
         Assert.Contains(world.Logs, l => l.type == LogType.Error && l.message.StartsWith("[Delayed.Invoke]"));
     }

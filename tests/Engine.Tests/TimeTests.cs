@@ -29,6 +29,23 @@ public sealed class TimeTests : IDisposable
         Assert.Equal(2f, Time.RealTimeSinceStartup, 4);
     }
 
+    [Fact]
+    public void Time_since_the_scene_loaded_counts_game_time_from_the_last_single_load_and_not_an_additive_one()
+    {
+        world.Runtime.Scenes.Register("Level", _ => { });
+        world.Runtime.Scenes.Register("Extra", _ => { });
+        world.Frame(0.5);
+        world.Runtime.Scenes.LoadScene("Level");
+        // The load lands at the end of the next frame.
+        world.Frame(0.1);
+        world.Frame(0.1);
+        Assert.Equal(0.1f, Time.TimeSinceLevelLoad, 4);
+        world.Runtime.Scenes.LoadScene("Extra", LoadSceneMode.Additive);
+        world.Frame(0.1);
+        world.Frame(0.1);
+        Assert.Equal(0.3f, Time.TimeSinceLevelLoad, 4);
+    }
+
     sealed class FixedCounter : Component
     {
         public int Steps;

@@ -10,6 +10,7 @@ ShowcasePanel.Pages = {
   'Render',
   'Lists',
   'Texts',
+  'Interaction',
 }
 
 -- Pages share one mutex group, so opening one closes the one before; the frame sits below the game layer.

@@ -1,9 +1,11 @@
 -- The showcase's render page: the Field scene behind the page, at the quality level its buttons choose.
--- The page's argument, when there is one, is the level it opens at (VANTOR_SAMPLE=Render:10).
+-- The page's argument, when there is one, is the level it opens at (VANTOR_SAMPLE=Render:10). Effects play over the
+-- field once it has loaded (the Effects block at the end).
 ShowcaseRenderPanel = {}
 
 local Levels = { 'Lowest', 'Low', 'Medium', 'High' }
-local levelText, listening, fieldAsked, page
+local levelText, listening, fieldAsked, fieldReady, page
+local Effects
 
 -- ---- Soldiers ------------------------------------------------------------------------------------------------------
 -- 200 copies of the soldier template stand in the field in ranks, registered with the animation manager under tag 1.
@@ -59,6 +61,7 @@ end
 
 function ShowcaseRenderPanel.Awake(obj, behaviour)
   page = behaviour
+  Effects.Awake(obj, behaviour)
   local bar = Util.Child(obj, 'Area/Bar')
   levelText = Util.Child(bar, 'Level'):GetComponent(typeof(Engine.UI.Text))
   for _, name in ipairs(Levels) do
@@ -78,11 +81,15 @@ function ShowcaseRenderPanel.OnShow(arg)
   if level then GameQuality.SetQualityLevelByPlayer(GameQuality.CustomQualityLevel.IntToEnum(level)) end
   showLevel(GameQuality.QualityLevel)
   -- The scene stays once loaded; coming back to the page finds it there.
-  if not fieldAsked then
+  if fieldReady then
+    Effects.Start()
+  elseif not fieldAsked then
     fieldAsked = true
     Core.Instance.ResMgr:AsyncLoadScene('Field.vantor', function()
       print('[ShowcaseRender] Field loaded')
+      fieldReady = true
       Soldiers.place()
+      Effects.Start()
     end)
   end
   Soldiers.show(true)
@@ -99,7 +106,71 @@ function ShowcaseRenderPanel.OnHide()
   ShowcasePanel.ShowBackdrop(true)
   stopListening()
   Soldiers.show(false)
+  Effects.Stop(true)
 end
 
 -- A page destroyed while shown still gives its listener back.
-function ShowcaseRenderPanel.OnDestroy() stopListening() end
+function ShowcaseRenderPanel.OnDestroy()
+  stopListening()
+  Effects.Stop(false)
+end
+
+-- ---- Effects -------------------------------------------------------------------------------------------------------
+-- Over the field: a looping aura on a figure, a one-second hit every two seconds (the second comes back from the pool
+-- with the first one's id), a sparkle that stays inside its mask, a house blinking twice, a selection flash every three
+-- seconds and a coin flown into the purse.
+Effects = {}
+
+local fx = { hits = 0 }
+
+function Effects.Awake(obj, behaviour)
+  fx.panel = behaviour
+  fx.sparkle = Util.Child(obj, 'Area/Effects/Sparkle')
+  fx.coin = Util.Child(obj, 'Area/Effects/Coin')
+  fx.purse = Util.Child(obj, 'Area/Effects/Purse')
+end
+
+local function hit()
+  Core.Instance.ParticleMgr:PlayEffect('FxHit.prefab', nil, 6, 1.6, 4, 1, 1, 1, function(_, id)
+    fx.hits = fx.hits + 1
+    print('[ShowcaseRender] hit ' .. fx.hits .. ' id=' .. id)
+  end)
+end
+
+local function flash()
+  local npc = Engine.SceneObject.FindByName('NPC1')
+  if npc then Util.ShowSelectEffect(npc) end
+end
+
+function Effects.Start()
+  if fx.running then return end
+  fx.running = true
+  local particles = Core.Instance.ParticleMgr
+  local soldier = Engine.SceneObject.FindByName('Army1')
+  fx.aura = particles:PlayEffect('FxAura.prefab', soldier, 0, 0.5, 0, 1, 1, 1)
+  fx.sparkleId = particles:PlayUIEffect('FxSparkle.prefab', fx.sparkle, 0, 0, 0, 1, 1, 1)
+  hit()
+  fx.panel:AddTimerEvent('effectsHit', 2, hit, true)
+  flash()
+  fx.panel:AddTimerEvent('effectsFlash', 3, flash, true)
+  fx.house = Engine.SceneObject.FindByName('House')
+  if fx.house then
+    HomeLuaInterface.SetBlinkMaterialColor(fx.house, 1, 1, 1, 1, 1, 0, 0, 1)
+    HomeLuaInterface.StartBlinkMaterial(fx.house, 0.6, 2, function() print('[ShowcaseRender] blink ended') end)
+  end
+  TweenHelper.CreateAvatarTransform(fx.coin, fx.purse, 1.5, function() print('[ShowcaseRender] coin landed') end)
+end
+
+-- Hidden, the page shows its coin again for the next flight; destroyed, it has no coin left.
+function Effects.Stop(hidden)
+  if not fx.running then return end
+  fx.running = false
+  local particles = Core.Instance.ParticleMgr
+  particles:StopEffect(fx.aura)
+  particles:StopUIEffect(fx.sparkleId)
+  fx.panel:RemoveTimerEvent('effectsHit')
+  fx.panel:RemoveTimerEvent('effectsFlash')
+  if fx.house then HomeLuaInterface.StopBlinkMaterial(fx.house) end
+  if hidden then fx.coin:SetActive(true) end
+end
+-- ---- end of Effects ------------------------------------------------------------------------------------------------

@@ -125,24 +125,12 @@ public static class ResGroupLuaInterface
         LoadResImp(group, eResLoadRequetType._GameObject, name, new ResActionCallback((obj, _) =>
         {
             if (obj is not SceneObject instance || !bindPos) return;
-            instance.Name = name;
-            instance.Layer = bindPos.Layer;
-            instance.SetActive(false);
-            var t = instance.Transform;
-            t.SetParent(bindPos.Transform, false);
-            t.LocalPosition = Vector3.Zero;
-            t.LocalScale = new Vector3(scaleX, scaleY, scaleZ);
-            var effect = instance.GetComponent<OnceEffectAutoRemove>() ?? instance.AddComponent<OnceEffectAutoRemove>();
-            // Always this call's handler, replacing any other: a template that carries the component, or an
-            // instance reused from the pool, would otherwise never end or end for an earlier call.
-            effect.mDestroyEvent = (_, ended) =>
-            {
-                if (bindPos) group.UnloadGameObject(ended, true);
-                CallOnce(ref pending, name);
-            };
-            effect.SetResGroup(resGroupId.ToString(CultureInfo.InvariantCulture));
-            instance.SetActive(true);
-            effect.StartEff();
+            OnceEffectAutoRemove.PlayUnder(instance, bindPos, name, Vector3.Zero, false, new Vector3(scaleX, scaleY, scaleZ),
+                resGroupId.ToString(CultureInfo.InvariantCulture), (_, ended) =>
+                {
+                    if (bindPos) group.UnloadGameObject(ended, true);
+                    CallOnce(ref pending, name);
+                });
         }), false);
     }
 

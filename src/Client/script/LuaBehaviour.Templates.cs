@@ -55,6 +55,63 @@ public sealed partial class LuaBehaviour
         }), true);
     }
 
+    // The end functions of one-shot effects not ended yet; what the panel still holds when it goes is let go uncalled.
+    readonly List<LuaFunction> mOnceEffectCalls = new();
+
+    /// <summary>
+    /// An effect under <paramref name="bindPos"/> at the offsets (its anchored position for a UI effect) that, once its
+    /// particles have played, goes back to the panel's group and calls <paramref name="endCall"/> once. Under an inactive
+    /// anchor nothing plays and the function goes uncalled.
+    /// </summary>
+    [ScriptVisible]
+    public void PlayOnceEffect(string effectResName, SceneObject? bindPos, float xOffset, float yOffset, float zOffset, LuaFunction? endCall)
+    {
+        if (bindPos == null || !bindPos.ActiveInHierarchy)
+        {
+            endCall?.Dispose();
+            return;
+        }
+        if (endCall != null) mOnceEffectCalls.Add(endCall);
+        var name = ResNames.WithDefaultExtension(effectResName, ".prefab");
+        UIResManager.Get().LoadRes<SceneObject>(PanelName, eResLoadRequetType._GameObject, name, new ResActionCallback((res, _) =>
+        {
+            if (res is not SceneObject effect || !bindPos)
+            {
+                EndOnceEffect(endCall, call: false);
+                return;
+            }
+            OnceEffectAutoRemove.PlayUnder(effect, bindPos, name, new Vector3(xOffset, yOffset, zOffset), true, Vector3.One, PanelName,
+                (group, ended) =>
+                {
+                    if (bindPos) UIResManager.Get().DestroyGameObjct(group, ended, true);
+                    EndOnceEffect(endCall, call: true);
+                });
+        }), true);
+    }
+
+    void EndOnceEffect(LuaFunction? endCall, bool call)
+    {
+        // By reference: two handles of one function compare equal.
+        var at = endCall == null ? -1 : mOnceEffectCalls.FindIndex(f => ReferenceEquals(f, endCall));
+        if (at < 0) return;
+        mOnceEffectCalls.RemoveAt(at);
+        try
+        {
+            if (call && endCall!.IsAlive) endCall.Call();
+        }
+        catch (Exception e) when (e is LuaException or ObjectDisposedException)
+        {
+            EngineLog.Error($"[LuaBehaviour.PlayOnceEffect] {PanelName} end function failed: {e.Message}");
+        }
+        finally { endCall!.Dispose(); }
+    }
+
+    void ReleaseOnceEffectCalls()
+    {
+        foreach (var f in mOnceEffectCalls) f.Dispose();
+        mOnceEffectCalls.Clear();
+    }
+
     [ScriptVisible]
     public void RemoveEffect(string effectResName, SceneObject? bindPos)
     {

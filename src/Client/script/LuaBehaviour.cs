@@ -127,6 +127,7 @@ public sealed partial class LuaBehaviour : Component
         ClearDynamicImages();
         mbOnShowState = false;
         RemoveAllTimer();
+        ReleaseOnceEffectCalls();
         ClearEvent();
         ScriptInterface.Call(GetWholeFuncName("OnDestroy"), true);
     }

@@ -76,17 +76,7 @@ public static class UIInterface
         copy.Transform.Position = fromObj!.Transform.Position;
         copy.Transform.LocalScale = tweenObj!.Transform.LocalScale;
         copy.Transform.LocalRotation = tweenObj.Transform.LocalRotation;
-        var flight = TweenTransform.Begin(copy, duration, fromObj.Transform, endObj!.Transform, Land);
-        if (finishCall == null) return;
-        if (duration > 0f)
-        {
-            flight.Append(new FinishCallback(finishCall, oneShot: true));
-            return;
-        }
-        // Landed already, inside Begin: no end of the tween is left to call it from.
-        try { finishCall.Call(); }
-        catch (Exception e) { EngineLog.Error("[UIInterface.StartTransTween] " + e.Message); }
-        finally { finishCall.Dispose(); }
+        TweenTransform.Begin(copy, duration, fromObj.Transform, endObj!.Transform, Land).AppendOneShot(finishCall, "UIInterface.StartTransTween");
     }
 
     /// <summary>Flies a copy of tweenObj from fromObj to endObj with the timing of the transform tween on templeteObj.</summary>

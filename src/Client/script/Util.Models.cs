@@ -92,11 +92,11 @@ public sealed partial class Util
         var longest = 0f;
         foreach (var ps in transform.SceneObject.GetComponentsInChildren<ParticleSystem>())
         {
-            if (!ps.emissionEnabled) continue;
-            if (ps.loop) return -1f;
-            var delay = ps.startDelay * ps.startDelayMultiplier;
-            var lifetime = ps.startLifetime * ps.startLifetimeMultiplier;
-            var length = ps.rateOverTime * ps.rateOverTimeMultiplier <= 0f ? delay + lifetime : delay + MathF.Max(ps.duration, lifetime);
+            if (!ps.emission.enabled) continue;
+            if (ps.main.loop) return -1f;
+            var delay = ps.main.StartDelayMultiplier;
+            var lifetime = ps.main.StartLifetimeMultiplier;
+            var length = ps.emission.RateOverTimeMultiplier <= 0f ? delay + lifetime : delay + MathF.Max(ps.main.duration, lifetime);
             longest = MathF.Max(longest, length);
         }
         return longest;

@@ -4,7 +4,7 @@ namespace CvUIFrameWork;
 /// An event without arguments whose listeners may hold script functions: removing the listeners lets go of them.
 /// Listeners replaced while the event runs are not called in that run.
 /// </summary>
-public sealed class TweenEndEvent
+public class TweenEndEvent
 {
     readonly List<FinishCallback> listeners = new();
     int version;

@@ -96,6 +96,24 @@ public abstract partial class UITweener
         entry.Release();
     }
 
+    /// <summary>
+    /// The script function hears this tween's next end once, and is released then or with the tween. A tween that
+    /// ended inside its Begin (no duration) has no end left to come, so the function is called now; a failure is logged
+    /// as the caller's.
+    /// </summary>
+    internal void AppendOneShot(LuaFunction? function, string caller)
+    {
+        if (function == null) return;
+        if (duration > 0f)
+        {
+            Append(new FinishCallback(function, oneShot: true));
+            return;
+        }
+        try { function.Call(); }
+        catch (Exception e) when (e is LuaException or ObjectDisposedException) { EngineLog.Error($"[{caller}] {e.Message}"); }
+        finally { function.Dispose(); }
+    }
+
     static bool RemoveFirst(List<FinishCallback>? list, FinishCallback entry)
     {
         var at = list?.IndexOf(entry) ?? -1;

@@ -25,7 +25,7 @@ public sealed class DrawQueue
         var forward = camera.Transform.Forward;
         foreach (var r in world.Renderers)
         {
-            if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            if ((mask & (1 << r.SceneObject.Layer)) == 0 || r.CanvasList != null) continue;
             var bounds = r.Bounds;
             if (bounds is { } b && !Camera.MayBeVisible(worldToClip, b)) continue;
             var centre = bounds?.Center ?? r.Transform.Position;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Engine;
@@ -115,8 +116,47 @@ public sealed class RenderWorld
 
     internal void Add(VisibilityGroup group) => visibilityGroups.Add(group);
 
+    /// <summary>Once a frame after the late updates: the visibility groups, then the renderers whose objects listen.</summary>
+    internal void UpdateVisibility()
+    {
+        UpdateVisibilityGroups();
+        UpdateRendererVisibility();
+    }
+
+    readonly List<(int mask, Matrix4x4 worldToClip)> cameraViews = new();
+    readonly List<(Renderer renderer, bool visible)> visibilityChanges = new();
+
+    /// <summary>
+    /// A renderer is visible while some enabled camera that draws its layer has its bounds in view. Changes are told
+    /// after the pass, since a handler may switch renderers on or off.
+    /// </summary>
+    void UpdateRendererVisibility()
+    {
+        cameraViews.Clear();
+        foreach (var c in cameras) cameraViews.Add((c.CullingMask, c.WorldToClipMatrix));
+        for (var i = 0; i < rendererCount; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible && !r.HasVisibilityHandlers) continue;
+            var seen = SeenByAnyCamera(r);
+            if (seen != r.IsVisible) visibilityChanges.Add((r, seen));
+        }
+        foreach (var (r, visible) in visibilityChanges)
+            if (r.WorldSlot >= 0) r.SetVisible(visible);
+        visibilityChanges.Clear();
+    }
+
+    bool SeenByAnyCamera(Renderer r)
+    {
+        var layer = 1 << r.SceneObject.Layer;
+        var bounds = r.Bounds;
+        foreach (var (mask, worldToClip) in cameraViews)
+            if ((mask & layer) != 0 && (bounds is not { } b || Camera.MayBeVisible(worldToClip, b))) return true;
+        return false;
+    }
+
     /// <summary>Each live group once; groups a report makes count from the next frame on, disposed ones leave here.</summary>
-    internal void UpdateVisibilityGroups()
+    void UpdateVisibilityGroups()
     {
         visibilityGroups.RemoveAll(static g => g.IsDisposed);
         var n = visibilityGroups.Count;

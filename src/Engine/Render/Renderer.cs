@@ -80,11 +80,62 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>Whether a canvas above it draws it among its graphics instead of the cameras drawing it.</summary>
+    internal virtual bool DrawsInCanvas => false;
+
+    /// <summary>The canvas list that draws it now, set by the canvas when it refills; cameras skip it meanwhile.</summary>
+    internal ScreenDrawList? CanvasList { get; set; }
+
+    /// <summary>Whether any camera saw it at the last check after the late updates; only renderers whose objects hear visibility notices are checked.</summary>
+    public bool IsVisible { get; private set; }
+
+    // Components on the object that hear visibility notices, found again only when its components change.
+    readonly List<IVisibilityHandler> visibilityHandlers = new();
+    int handlersAt = -1;
+
+    internal bool HasVisibilityHandlers
+    {
+        get
+        {
+            var version = SceneObject.ComponentsVersion;
+            if (handlersAt == version) return visibilityHandlers.Count > 0;
+            handlersAt = version;
+            visibilityHandlers.Clear();
+            foreach (var c in SceneObject.Components)
+                if (c is IVisibilityHandler h && !c.IsDestroyed) visibilityHandlers.Add(h);
+            return visibilityHandlers.Count > 0;
+        }
+    }
+
+    /// <summary>Records the new state and tells the enabled handlers; a handler that throws is logged and the others still hear.</summary>
+    internal void SetVisible(bool visible)
+    {
+        if (IsVisible == visible) return;
+        IsVisible = visible;
+        if (!HasVisibilityHandlers) return;
+        for (var i = 0; i < visibilityHandlers.Count; i++)
+        {
+            var h = visibilityHandlers[i];
+            if (h is not Component { IsActiveAndEnabled: true }) continue;
+            try
+            {
+                if (visible) h.OnBecameVisible(); else h.OnBecameInvisible();
+            }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
     protected sealed override void OnEnable()
     {
         world = RenderWorld.Current;
         world.Add(this);
+        if (DrawsInCanvas) UI.Canvas.Above(Transform)?.MarkListDirty();
     }
 
-    protected sealed override void OnDisable() => world?.Remove(this);
+    protected sealed override void OnDisable()
+    {
+        world?.Remove(this);
+        if (DrawsInCanvas) UI.Canvas.Above(Transform)?.MarkListDirty();
+        SetVisible(false);
+    }
 }

@@ -114,7 +114,7 @@ public sealed class ScreenDrawList : IDisposable
         vertexCount += newVertices.Length;
 
         var clip = CurrentClip;
-        if (commandCount > 0 && commands[commandCount - 1] is { IsText: false } last
+        if (commandCount > 0 && commands[commandCount - 1] is { IsText: false, Renderer: null } last
             && ReferenceEquals(last.Texture, texture) && ReferenceEquals(last.Material, material) && last.Clip == clip)
         {
             commands[commandCount - 1].IndexCount += newIndices.Length;
@@ -138,6 +138,10 @@ public sealed class ScreenDrawList : IDisposable
             IsText = true, Text = text, Font = font, FontSize = fontSize, Rect = rect, Color = color, Anchor = anchor, Clip = CurrentClip,
         });
     }
+
+    /// <summary>A renderer drawn at this point of the list, within the current clip, with its own material.</summary>
+    public void AddRenderer(Renderer renderer) =>
+        AddCommand(new ScreenDrawCommand { Renderer = renderer, Clip = CurrentClip });
 
     void AddCommand(in ScreenDrawCommand command)
     {

@@ -55,7 +55,8 @@ public abstract class Component : EngineObject
 
     /// <summary>
     /// Calls one of this component's own steps after a delay in game time, also while the component is disabled or its
-    /// object inactive; destroying the component cancels it. False (with an error line) for a step of another object.
+    /// object inactive; destroying the component cancels it. A negative delay never comes, so nothing is scheduled (a
+    /// length of -1 stands for "endless"). False (with an error line) for a step of another object.
     /// </summary>
     public bool Invoke(Action step, float delaySeconds)
     {
@@ -64,7 +65,7 @@ public abstract class Component : EngineObject
             EngineLog.Error($"[{GetType().Name}.Invoke] only a step of the component itself can be delayed");
             return false;
         }
-        if (IsDestroyed) return false;
+        if (IsDestroyed || delaySeconds < 0f) return false;
         EngineRuntime.Current.AddDelayedCall(this, step, delaySeconds);
         return true;
     }

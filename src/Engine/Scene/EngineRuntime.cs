@@ -28,6 +28,7 @@ public sealed class EngineRuntime
         Application.Reset();
         Input.Reset();
         QualitySettings.Reset();
+        RandomSource.Reset();
         Shader.Lookup = null;
     }
 
@@ -77,7 +78,7 @@ public sealed class EngineRuntime
         RunDelayedCalls();
         Routines.StepAll();
         Dispatch<LateUpdateCall>(lateUpdates, LateSlot);
-        RenderWorld.Of(this).UpdateVisibilityGroups();
+        RenderWorld.Of(this).UpdateVisibility();
         PreRender?.Invoke();
         Render?.Invoke();
         Routines.StepEndOfFrame();

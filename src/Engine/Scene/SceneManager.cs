@@ -177,7 +177,10 @@ public sealed class SceneManager
     void Apply(SceneLoadOperation op)
     {
         if (op.Mode == LoadSceneMode.Single)
+        {
             foreach (var s in loaded.ToArray()) Unload(s);
+            runtime.Clock.MarkLevelLoaded();
+        }
         var scene = new Scene(op.SceneName) { BuildIndex = builders.ContainsKey(op.SceneName) ? buildOrder.IndexOf(op.SceneName) : -1 };
         loaded.Add(scene);
         var previous = active;

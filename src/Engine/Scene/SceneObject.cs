@@ -71,13 +71,21 @@ public sealed class SceneObject : EngineObject
         return component;
     }
 
+    /// <summary>Bumped whenever a component joins or leaves, so lookups over the components can be cached.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     internal void AttachComponent(Component component)
     {
         component.SceneObject = this;
         components.Add(component);
+        ComponentsVersion++;
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        components.Remove(component);
+        ComponentsVersion++;
+    }
 
     /// <summary>A rect transform replaces the plain one in place, keeping parent, children and local values.</summary>
     void ReplaceTransform(Transform replacement)
@@ -95,6 +103,7 @@ public sealed class SceneObject : EngineObject
         }
         old.children.Clear();
         components[components.IndexOf(old)] = replacement;
+        ComponentsVersion++;
         Transform = replacement;
         old.MarkDestroyed();
     }

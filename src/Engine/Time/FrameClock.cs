@@ -10,6 +10,7 @@ public sealed class FrameClock
     readonly double startedAt;
     double lastFrameAt;
     float timeScale = 1f;
+    double levelLoadedAt;
 
     public FrameClock(IClockSource source)
     {
@@ -41,6 +42,9 @@ public sealed class FrameClock
     public int FrameCount { get; private set; }
     internal bool InFixedStep { get; set; }
 
+    /// <summary>Game time since the last scene loaded in place of the others.</summary>
+    public double TimeSinceLevelLoad => GameTime - levelLoadedAt;
+
     /// <summary>Seconds since start-up on the real clock, read fresh on every call.</summary>
     public double RealTimeSinceStartup => source.Now - startedAt;
 
@@ -70,4 +74,6 @@ public sealed class FrameClock
     }
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+
+    internal void MarkLevelLoaded() => levelLoadedAt = GameTime;
 }

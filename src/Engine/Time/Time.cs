@@ -12,6 +12,7 @@ public static class Time
     public static double CoarseRealTime => Clock.CoarseRealTime;
     public static double CoarseRealTimeLag => Clock.CoarseRealTimeLag;
     public static float FixedTime => (float)Clock.FixedTime;
+    public static float TimeSinceLevelLoad => (float)Clock.TimeSinceLevelLoad;
 
     /// <summary>Inside a fixed step this is the fixed step, as physics code expects.</summary>
     public static float DeltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;

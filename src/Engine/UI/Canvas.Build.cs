@@ -22,9 +22,20 @@ public sealed partial class Canvas
 
     public Graphic GetDrawnGraphic(int index) => drawn[index].Graphic;
 
+    // Renderers this canvas draws among its graphics: the cameras leave them alone until the canvas lets them go.
+    readonly List<Renderer> drawnRenderers = new();
+
+    void ReleaseRenderers()
+    {
+        foreach (var r in drawnRenderers)
+            if (ReferenceEquals(r.CanvasList, drawList)) r.CanvasList = null;
+        drawnRenderers.Clear();
+    }
+
     void Build()
     {
         BuildCount++;
+        ReleaseRenderers();
         drawList!.Clear();
         drawn.Clear();
         var toScreen = WorldToScreen();
@@ -38,6 +49,7 @@ public sealed partial class Canvas
         if (!o.ActiveInHierarchy) return;
         Graphic? graphic = null;
         RectMask? mask = null;
+        Renderer? renderer = null;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -53,9 +65,18 @@ public sealed partial class Canvas
                 case RectMask { Enabled: true } m:
                     mask = m;
                     break;
+                case Renderer { Enabled: true, DrawsInCanvas: true } r:
+                    renderer = r;
+                    break;
             }
         }
         if (graphic != null && t is RectTransform graphicRect) Emit(graphic, graphicRect, alpha, blocks, clip, toScreen);
+        if (renderer != null)
+        {
+            renderer.CanvasList = drawList;
+            drawnRenderers.Add(renderer);
+            drawList!.AddRenderer(renderer);
+        }
         var pushed = false;
         if (mask != null && t is RectTransform maskRect)
         {

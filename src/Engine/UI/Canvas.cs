@@ -51,6 +51,14 @@ public sealed partial class Canvas : Component
         }
     }
 
+    /// <summary>The canvas that draws what sits at the transform: that of the nearest rectangle at or above it, or null.</summary>
+    public static Canvas? Above(Transform t)
+    {
+        for (var at = (Transform?)t; at != null; at = at.Parent)
+            if (at is RectTransform rect) return rect.Canvas;
+        return null;
+    }
+
     /// <summary>Screen pixels per canvas unit; the scaler sets it.</summary>
     public float ScaleFactor
     {
@@ -106,9 +114,14 @@ public sealed partial class Canvas : Component
         RectTransform.HierarchyVersion++;
         registry?.Remove(this);
         if (drawList != null) drawList.Enabled = false;
+        ReleaseRenderers();
     }
 
-    protected override void OnDestroy() => drawList?.Dispose();
+    protected override void OnDestroy()
+    {
+        ReleaseRenderers();
+        drawList?.Dispose();
+    }
 
     /// <summary>Brings the layout and the draw list up to date; nothing happens when nothing changed.</summary>
     public void Refresh()

@@ -2,32 +2,31 @@ namespace Engine.UI;
 
 public sealed partial class EventSystem
 {
-    /// <summary>Exit for the objects the pointer left, innermost first, then enter for those it came into, innermost first.</summary>
+    /// <summary>
+    /// Exit for the objects the pointer left, innermost first, then enter for those it came into, innermost first. What
+    /// counts is whether an object is still under the pointer (the target or one of its parents now), so an object
+    /// moved while hovered is neither entered twice nor left without its exit.
+    /// </summary>
     void MoveHover(SceneObject? target)
     {
         var data = pointer;
-        data.Hovered.RemoveAll(o => o == null);
-        if (data.PointerEnter == target) return;
-        var common = CommonAncestor(data.PointerEnter, target);
-        for (var o = data.PointerEnter; o != null && o != common; o = o.Parent)
-        {
-            PointerEvents.Execute(o, data, PointerEvents.Exit);
-            data.Hovered.Remove(o);
-        }
+        var hovered = data.Hovered;
+        hovered.RemoveAll(o => o == null);
+        var chain = hoverChain;
+        chain.Clear();
+        for (var o = target; o != null; o = o.Parent) chain.Add(o);
         data.PointerEnter = target;
-        for (var o = target; o != null && o != common; o = o.Parent)
+        for (var i = 0; i < hovered.Count; i++)
         {
-            PointerEvents.Execute(o, data, PointerEvents.Enter);
-            data.Hovered.Add(o);
+            var o = hovered[i];
+            if (chain.Contains(o)) continue;
+            hovered.RemoveAt(i--);
+            PointerEvents.Execute(o, data, PointerEvents.Exit);
         }
-    }
-
-    static SceneObject? CommonAncestor(SceneObject? a, SceneObject? b)
-    {
-        for (var x = a; x != null; x = x.Parent)
-            for (var y = b; y != null; y = y.Parent)
-                if (x == y) return x;
-        return null;
+        foreach (var o in chain)
+            if (!hovered.Contains(o)) PointerEvents.Execute(o, data, PointerEvents.Enter);
+        hovered.Clear();
+        hovered.AddRange(chain);
     }
 
     void Press(SceneObject? target)

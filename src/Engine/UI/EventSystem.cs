@@ -14,6 +14,7 @@ public sealed partial class EventSystem : Component
 
     readonly PointerEventData pointer;
     readonly List<RaycastResult> hits = new(), probe = new();
+    readonly List<SceneObject> hoverChain = new();
     SceneObject? selected;
     bool selecting;
     CanvasRegistry? registry;

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
-/// <summary>Clips everything below it, for drawing and for the pointer, to its rectangle on the screen.</summary>
-public sealed class RectMask : Component
+/// <summary>Clips everything below it, for drawing and for the pointer, to its rectangle on the screen; masks of other kinds build on it.</summary>
+public class RectMask : Component
 {
     public RectTransform RectTransform => RectTransform.Ensure(SceneObject);
 

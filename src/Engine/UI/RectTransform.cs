@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// and the parent's rectangle; setting the position directly moves the anchored position instead.
 /// UI space has y up; corners run bottom-left, top-left, top-right, bottom-right.
 /// </summary>
-public sealed class RectTransform : Transform
+public sealed partial class RectTransform : Transform
 {
     public enum Axis { Horizontal, Vertical }
 
@@ -57,6 +57,9 @@ public sealed class RectTransform : Transform
 
     /// <summary>Width and height in local units.</summary>
     public Vector2 Size => (anchorMax - anchorMin) * ParentSize + sizeDelta;
+
+    /// <summary>The size the last layout pass found, so it tells of changes only.</summary>
+    internal Vector2 LaidOutSize = new(float.NaN);
 
     /// <summary>The rectangle in local space, around the pivot.</summary>
     public Rect Rect
@@ -139,19 +142,11 @@ public sealed class RectTransform : Transform
         return corners;
     }
 
-    /// <summary>
-    /// The point of this rectangle's plane under a screen point, in local space. Without a camera the UI's world
-    /// space is the screen's pixels. False when the plane is seen edge-on.
-    /// </summary>
+    /// <summary>The point of this rectangle's plane under a screen point, in local space; false when the plane is seen edge-on.</summary>
     public bool ScreenPointToLocalPoint(Vector2 screen, Camera? camera, out Vector2 local)
     {
         local = default;
-        var ray = camera == null ? new Ray(new Vector3(screen, -100000f), Vector3.UnitZ) : camera.ScreenPointToRay(new Vector3(screen, 0));
-        var normal = Forward;
-        var facing = Vector3.Dot(ray.Direction, normal);
-        if (MathF.Abs(facing) < 1e-6f) return false;
-        var distance = Vector3.Dot(Position - ray.Origin, normal) / facing;
-        var hit = ray.Origin + ray.Direction * distance;
+        if (!ScreenPointToWorldPoint(screen, camera, out var hit)) return false;
         var p = InverseTransformPoint(hit);
         local = new Vector2(p.X, p.Y);
         return true;

@@ -100,8 +100,15 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     void ShowState(bool instant)
     {
-        if (transition != Transition.ColorTint || TargetGraphic is not { } g || SceneObject == null) return;
-        var tint = CurrentState switch
+        if (SceneObject == null) return;
+        DoStateTransition(CurrentState, instant);
+    }
+
+    /// <summary>Shows a state: the toolkit tints the target graphic; a control may add its own look after that.</summary>
+    protected virtual void DoStateTransition(State state, bool instant)
+    {
+        if (transition != Transition.ColorTint || TargetGraphic is not { } g) return;
+        var tint = state switch
         {
             State.Highlighted => colors.highlightedColor,
             State.Pressed => colors.pressedColor,

@@ -57,7 +57,7 @@ public sealed class CoreRegistryTests : IDisposable
         Assert.True(core.NetworkMgr!.needUpdate);
         Assert.Equal(2, InitCalls("AudioManager"));
         Assert.Single(PlatformServices.Calls, c => c.Operation == nameof(ICrashReportSdk.InitWithAppId));
-        Assert.Equal(1, InitCalls("ParticleManager"));
+        Assert.NotNull(core.ParticleMgr!.SceneContext);
         Assert.Contains(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!Time.time="));
     }
 
@@ -73,9 +73,9 @@ public sealed class CoreRegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(nameof(FailingPlainManager), "[Core.Init]Error!FailingPlainManager", "ParticleManager")]
-    [InlineData(nameof(FailingComponentManager), "[Core.CreateAndInit]Error!FailingComponentManager", "ParticleManager")]
-    public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error, string notInitialised)
+    [InlineData(nameof(FailingPlainManager), "[Core.Init]Error!FailingPlainManager")]
+    [InlineData(nameof(FailingComponentManager), "[Core.CreateAndInit]Error!FailingComponentManager")]
+    public void Stage_four_stops_at_the_first_manager_that_fails(string failing, string error)
     {
         core.LaunchInit();
         core.StartUpdate(_ => { });
@@ -85,7 +85,7 @@ public sealed class CoreRegistryTests : IDisposable
 
         Assert.False(core.CreateOtherModuleAndInit());
         Assert.Contains(error, world.Errors());
-        Assert.Equal(0, InitCalls(notInitialised));
+        Assert.Null(core.ParticleMgr!.SceneContext);
         Assert.DoesNotContain(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!"));
     }
 

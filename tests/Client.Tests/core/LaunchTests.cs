@@ -125,12 +125,12 @@ public sealed class LaunchTests
     public void A_manager_that_cannot_start_ends_the_application_with_an_error_code()
     {
         using var world = new ClientWorld(ClientWorld.DefaultConfig.Replace("1000", "1001"));
-        StandIn.FailingInits.Add("ParticleManager");
+        StandIn.FailingInits.Add("AudioManager");
         world.BuildStartScene();
         var exitCode = world.Host.Run(frames: 10);
 
         Assert.NotEqual(0, exitCode);
-        Assert.Contains("[Core.CreateAndInit]Error!ParticleManager", world.Errors());
+        Assert.Contains("[Core.CreateAndInit]Error!AudioManager", world.Errors());
         Assert.Contains("[GameMain.OnResourceInit] Because Core.Init Error! So We Exit Application!", world.Errors());
         Assert.Contains(PlatformServices.Calls, c => c.Service == nameof(DesktopAccountSdk) && c.Operation == "QJExit");
         Assert.DoesNotContain(world.Messages(), m => m.StartsWith("Core.OnResourceInit!"));

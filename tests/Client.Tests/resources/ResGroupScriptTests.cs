@@ -130,7 +130,7 @@ public sealed class ResGroupScriptTests : IDisposable
         world.Facade.Dress = template =>
         {
             var ps = template.AddComponent<ParticleSystem>();
-            (ps.loop, ps.duration, ps.startLifetime) = (false, 2f, 1f);
+            (ps.main.loop, ps.main.duration, ps.main.startLifetime) = (false, 2f, ParticleRange.Constant(1f));
             if (templateHasRemover) template.AddComponent<OnceEffectAutoRemove>();
         };
         var parent = new SceneObject("parent") { Layer = 5 };

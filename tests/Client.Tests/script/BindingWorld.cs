@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Client.Tests.Resources;
 using Lua;
 using ScriptFramework;
 
@@ -15,12 +16,16 @@ public sealed class BindingWorld : IDisposable
 {
     public const int Width = 400, Height = 300;
 
-    public readonly ClientWorld World = new();
+    public readonly ClientWorld World;
     public readonly LuaState Lua;
     public readonly Canvas Canvas;
 
-    public BindingWorld()
+    /// <param name="content">Content sources shipped in the package beside the launch's least.</param>
+    public BindingWorld(IReadOnlyDictionary<string, string>? content = null)
     {
+        var shipped = new Dictionary<string, string>(ShippedContent.WithLanguage);
+        foreach (var (path, text) in content ?? new Dictionary<string, string>()) shipped[path] = text;
+        World = new ClientWorld(content: shipped);
         Screen.Width = Width;
         Screen.Height = Height;
         World.BuildStartScene();

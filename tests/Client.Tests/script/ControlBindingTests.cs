@@ -40,10 +40,10 @@ public sealed class ControlBindingTests
         toggleEx.OnPointerClick(Pointer);
         list.Value = 2;
         slider.Value = 0.5f;
-        onOff.isOn = true;
+        onOff.isOn = false;
         release.GetComponent<EventTriggerListener>()!.OnPointerUp(Pointer);
         common.GetComponent<EventTriggerListener>()!.OnPointerUp(Pointer);
-        Assert.Equal("toggle(true); toggleEx(true,x); list(2,7); slider(3); switch(true,{}); up({1 2}); common(9)", w.Calls());
+        Assert.Equal("toggle(true); toggleEx(true,x); list(2,7); slider(3); switch(false,{}); up({1 2}); common(9)", w.Calls());
 
         w.Run("panel:AddUpEvent(Common, function(...) record('up', ...) end)");
         common.GetComponent<EventTriggerListener>()!.OnPointerUp(Pointer);

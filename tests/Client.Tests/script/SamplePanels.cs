@@ -5,7 +5,7 @@ namespace Client.Tests;
 
 /// <summary>
 /// A launched game on the sample's own scripts, panels, shaders and scenes: the repository's "lua", "ui", "common",
-/// "shaders", "scenes", "demo" and "field" content with the test worlds' least shipped content, built into the package
+/// "shaders", "scenes", "demo", "field" and "fx" content with the test worlds' least shipped content, built into the package
 /// as a release ships them.
 /// </summary>
 public static class SamplePanels
@@ -34,7 +34,7 @@ public static class SamplePanels
     public static void Ship(IReadOnlyDictionary<string, string>? extra = null, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         var sources = Path.Combine(AppFolders.PackageFolder, "..", "sample-sources");
-        foreach (var folder in new[] { "lua", "ui", "common", "shaders", "scenes", "demo", "field" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
+        foreach (var folder in new[] { "lua", "ui", "common", "shaders", "scenes", "demo", "field", "fx" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
         foreach (var (path, text) in Resources.ShippedContent.WithLanguage.Concat(extra ?? new Dictionary<string, string>()))
         {
             var full = Path.Combine(sources, path);

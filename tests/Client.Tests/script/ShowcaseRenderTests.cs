@@ -22,18 +22,18 @@ public sealed class ShowcaseRenderTests
 
         Assert.Contains("CustomQualityLevel Changed To: Lowest", world.Messages());
         Assert.Contains("[RenderResolution.SetResolution] ratio=0.5 size=640x360", world.Messages());
-        Assert.Equal(["[ShowcaseRender] level 10", "[ShowcaseRender] Field loaded"], Lines(world, "[ShowcaseRender]").Where(l => !l.Contains("soldiers")));
+        Assert.Equal(["[ShowcaseRender] level 10", "[ShowcaseRender] Field loaded"], Lines(world, "[ShowcaseRender]").Where(l => !l.Contains("soldiers") && !l.StartsWith("[ShowcaseRender] hit ")));
         Assert.False(SceneObject.FindByName("Showcase")!.Find("Bg")!.ActiveSelf);
 
         world.Host.Click(HighButton);
-        Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender] level")[^1]);
         Assert.Null(RenderResolution.Current!.resolutionCamera);
         Assert.NotNull(PSBloom.Instance);
 
         world.Host.Click(TweensPage);
         world.Host.Step(5);
         GameQuality.SetQualityLevelByPlayer(Level.Low);
-        Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender] level")[^1]);
         Assert.True(SceneObject.FindByName("Showcase")!.Find("Bg")!.ActiveSelf);
         Assert.Empty(world.Errors());
     }
@@ -50,7 +50,7 @@ public sealed class ShowcaseRenderTests
         Assert.All(animations.playGroups.SelectMany(g => g.group), e => Assert.Equal("run", e.animState!.Name));
 
         world.Host.Step(200);
-        Assert.Equal("[ShowcaseRender] soldiers idle", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.Equal("[ShowcaseRender] soldiers idle", Lines(world, "[ShowcaseRender] soldiers")[^1]);
         Assert.All(animations.playGroups.SelectMany(g => g.group), e => Assert.Equal(("idle", true), (e.animState!.Name, e.animState.WrapMode == Engine.AnimationWrapMode.Loop)));
         world.Host.Step(180);
 

@@ -113,7 +113,7 @@ public sealed class UtilMaterialTests
     }
 
     [Fact]
-    public void The_selection_effect_is_added_once_pulses_and_gives_the_colours_back_when_disabled()
+    public void The_selection_effect_is_added_once_and_an_object_without_a_colour_scale_gets_no_flash()
     {
         using var world = new ClientWorld();
         var go = new SceneObject("Castle");
@@ -122,14 +122,11 @@ public sealed class UtilMaterialTests
 
         Util.ShowSelectEffect(go);
         Util.ShowSelectEffect(go);
-        for (var i = 0; i < 30; i++) world.Frame();
+        world.Frame();
 
         var effect = Assert.Single(go.GetComponents<GameObjectSelectEffect>());
-        Assert.True(renderer.Material.Color.R > 0.2f);
-        effect.Enabled = false;
+        Assert.False(effect.Enabled);
         Assert.Equal(new Color(0, 0, 1), renderer.Material.Color);
-        Util.ShowSelectEffect(go);
-        Assert.True(effect.Enabled);
     }
 
     [Theory]
@@ -152,7 +149,7 @@ public sealed class UtilMaterialTests
 
 public sealed class ParticleLengthTests
 {
-    /// <summary>One emitter: delay, lifetime, duration, rate, looping, emitting, active.</summary>
+    /// <summary>One emitter: delay, lifetime, duration, rate, looping, emitting, active; delay and lifetime range up to the multiplier times their value.</summary>
     public readonly record struct Emitter(float Delay, float Lifetime, float Duration, float Rate, bool Loop = false, bool Emitting = true,
         bool Active = true, float Multiplier = 1f);
 
@@ -163,6 +160,7 @@ public sealed class ParticleLengthTests
         // Bursts only: the duration does not count.
         { [new(0.5f, 2, 5, 0)], 2.5f },
         { [new(0, 1, 3, 10), new(1, 1, 1, 10)], 3f },
+        // A random delay and lifetime count with their longest.
         { [new(0.5f, 2, 1, 10, Multiplier: 2)], 5f },
         // A looping emitter anywhere makes the effect endless, unless it emits nothing.
         { [new(0, 9, 9, 10), new(0, 1, 1, 10, Loop: true)], -1f },
@@ -181,8 +179,9 @@ public sealed class ParticleLengthTests
             var o = new SceneObject("Emitter");
             o.Transform.SetParent(root.Transform, false);
             var ps = o.AddComponent<ParticleSystem>();
-            (ps.startDelay, ps.startLifetime, ps.duration, ps.rateOverTime, ps.loop, ps.emissionEnabled) = (e.Delay, e.Lifetime, e.Duration, e.Rate, e.Loop, e.Emitting);
-            ps.startDelayMultiplier = ps.startLifetimeMultiplier = e.Multiplier;
+            ps.main.startDelay = new ParticleRange(e.Delay, e.Delay * e.Multiplier);
+            ps.main.startLifetime = new ParticleRange(e.Lifetime, e.Lifetime * e.Multiplier);
+            (ps.main.duration, ps.emission.rateOverTime, ps.main.loop, ps.emission.enabled) = (e.Duration, e.Rate, e.Loop, e.Emitting);
             o.SetActive(e.Active);
         }
 

@@ -182,7 +182,7 @@ public sealed class UtilScriptUITests : IDisposable
         tower.Transform.Position = new Vector3(0, 1, 0);
         tower.AddComponent<BoxCollider>().Size = new Vector3(2, 3, 2);
         var effect = new SceneObject("Effect").AddComponent<ParticleSystem>();
-        effect.loop = false;
+        effect.main.loop = false;
         lua.SetGlobal("tower", tower);
         lua.SetGlobal("effect", effect.Transform);
 

@@ -132,4 +132,56 @@ public sealed class CanvasDrawingTests : IDisposable
         image.SetNativeSize();
         Assert.Equal(new Vector2(128, 64), image.RectTransform.SizeDelta);
     }
+
+    [Fact]
+    public void Particles_under_a_canvas_draw_in_its_order_within_its_clips_and_cameras_leave_them_to_it()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var panel = ui.Add<Image>("Panel", Vector2.Zero, new Vector2(200, 100));
+        panel.SceneObject.AddComponent<RectMask>();
+        var fx = new SceneObject("Sparkle");
+        fx.Transform.SetParent(panel.Transform, false);
+        fx.AddComponent<ParticleSystem>();
+        var renderer = fx.AddComponent<ParticleSystemRenderer>();
+        ui.Add<Image>("Over", Vector2.Zero, new Vector2(10, 10));
+        ui.Frame();
+
+        Assert.Equal(3, List.CommandCount);
+        Assert.Same(renderer, List.Commands[1].Renderer);
+        Assert.Equal(Rect.MinMax(300, 250, 500, 350), List.Commands[1].Clip);
+        var queue = new DrawQueue();
+        queue.Build(camera, RenderWorld.Current);
+        Assert.DoesNotContain(queue.Items.ToArray(), i => i.Renderer == renderer);
+
+        fx.Transform.SetParent(null);
+        fx.Transform.Position = new Vector3(0, 0, 10);
+        ui.Frame();
+        queue.Build(camera, RenderWorld.Current);
+        Assert.DoesNotContain(List.Commands.ToArray(), c => c.Renderer != null);
+        Assert.Contains(queue.Items.ToArray(), i => i.Renderer == renderer);
+    }
+
+    sealed class SizeLog : Component, IRectSizeChangedHandler
+    {
+        public int Heard;
+        public void OnRectSizeChanged() => Heard++;
+    }
+
+    [Fact]
+    public void A_rectangle_s_components_hear_when_its_size_changes_and_not_when_it_only_moves()
+    {
+        var rect = ui.Rect("Box", Vector2.Zero, new Vector2(100, 50));
+        var log = rect.SceneObject.AddComponent<SizeLog>();
+        ui.Frame();
+        var first = log.Heard;
+
+        rect.AnchoredPosition = new Vector2(20, 0);
+        ui.Frame();
+        Assert.Equal(first, log.Heard);
+        rect.SizeDelta = new Vector2(120, 50);
+        ui.Frame();
+        ui.Frame();
+
+        Assert.Equal(first + 1, log.Heard);
+    }
 }

@@ -91,6 +91,26 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(["Left.Enter", "Panel.Enter", "Left.Exit", "Right.Enter", "Right.Exit", "Panel.Exit"], PointerLog.Journal);
     }
 
+    [Fact]
+    public void An_object_moved_out_of_a_hovered_parent_leaves_the_parent_hovered_until_the_pointer_leaves_it()
+    {
+        var panel = ui.Add<Image>("Panel", Vector2.Zero, new Vector2(200, 100));
+        panel.SceneObject.AddComponent<PointerLog>();
+        var item = ui.Add<Image>("Item", Vector2.Zero, new Vector2(50, 50), panel.RectTransform);
+        item.SceneObject.AddComponent<PointerLog>();
+        ui.Host.SetPointer(ui.ScreenPoint(Vector2.Zero), false);
+        ui.Host.Step();
+
+        // The item moves out from under the pointer and out of the panel, as a lifted card does.
+        item.RectTransform.SetParent(ui.Canvas.RectTransform, true);
+        item.RectTransform.AnchoredPosition = new Vector2(300, 300);
+        ui.Host.Step();
+        ui.Host.SetPointer(ui.ScreenPoint(new Vector2(0, 400)), false);
+        ui.Host.Step();
+
+        Assert.Equal(["Item.Enter", "Panel.Enter", "Item.Exit", "Panel.Exit"], PointerLog.Journal);
+    }
+
     [Theory]
     [InlineData(9f, new[] { "Item.Down", "Item.Up", "Item.Click" })]
     [InlineData(30f, new[] { "Item.Down", "List.BeginDrag", "Item.Up", "List.Drag", "Zone.Drop", "List.EndDrag" })]
