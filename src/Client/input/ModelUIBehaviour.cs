@@ -72,6 +72,24 @@ public sealed class ModelUIBehaviour : Component
         Listen(trigger.onSweepIn, go!, registration, luafunc);
     }
 
+    /// <summary>
+    /// The object's coming into some camera's view calls the first function and its leaving every view the second,
+    /// each with the values given; the object gets a visibility trigger when it has none.
+    /// </summary>
+    [ScriptVisible]
+    public void AddBecameEvent(SceneObject? go, LuaFunction? luafunVisible, LuaFunction? luafunInVisible, params object?[] param)
+    {
+        if (go == null || luafunVisible == null || luafunInVisible == null)
+        {
+            Unused(param, luafunVisible, luafunInVisible);
+            return;
+        }
+        var trigger = go.GetComponent<BecameEventTrigger>() ?? go.AddComponent<BecameEventTrigger>();
+        var registration = RecordEventCallBack(go, [luafunVisible, luafunInVisible], param);
+        Listen(trigger.mVisibleEvent, go, registration, luafunVisible);
+        Listen(trigger.mInvisibleEvent, go, registration, luafunInVisible);
+    }
+
     /// <summary>Forgets the control's registration and lets go of its functions.</summary>
     [ScriptVisible]
     public void RemoveClick(SceneObject? go)

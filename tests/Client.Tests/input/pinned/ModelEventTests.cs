@@ -83,6 +83,33 @@ public sealed class ModelEventTests : IDisposable
     }
 
     [Fact]
+    public void A_model_coming_into_view_calls_the_first_function_and_leaving_it_the_second_with_the_values_given()
+    {
+        var box = new SceneObject("Box");
+        box.AddComponent<MeshFilter>().Mesh = Mesh.Builtin(PrimitiveType.Cube);
+        box.AddComponent<MeshRenderer>();
+        box.Transform.Position = new Vector3(0, 0, -200);
+        w.Lua.SetGlobal("box", box);
+        var before = w.Lua.HandleCount;
+        Run("model:AddBecameEvent(box, note('seen'), note('lost'), 'north', { 1 })");
+        Assert.NotNull(box.GetComponent<BecameEventTrigger>());
+        w.Host.Step();
+        box.Transform.Position = Vector3.Zero;
+        w.Host.Step();
+        box.Transform.Position = new Vector3(0, 0, -200);
+        w.Host.Step();
+        Assert.Equal(["seen north table:", "lost north table:"], Calls().Select(c => c[..c.LastIndexOf(':')] + ":"));
+
+        Run("model:AddBecameEvent(box, note('seen again'), note('lost again'))");
+        Assert.Equal(before + 2, w.Lua.HandleCount);
+        box.Transform.Position = Vector3.Zero;
+        w.Host.Step();
+        Assert.Equal("seen again", Calls()[^1]);
+        Run("model:RemoveClick(box)");
+        Assert.Equal(before, w.Lua.HandleCount);
+    }
+
+    [Fact]
     public void Registrations_that_find_nothing_to_listen_to_let_their_functions_and_values_go_and_clearing_or_destroying_lets_all_go()
     {
         var plain = new SceneObject("Plain");
@@ -92,6 +119,7 @@ public sealed class ModelEventTests : IDisposable
             model:AddClickEvent(plain, note('never'), {})
             model:AddSweepEvent(gate, note('never'), {})
             model:AddClickEvent(nil, note('never'))
+            model:AddBecameEvent(plain, note('never'), nil, {})
             """);
         Assert.Equal(before, w.Lua.HandleCount);
 
