@@ -5,6 +5,7 @@ Demo = {}
 Demo.Scenes = {
   camera = { scene = 'DemoCamera.vantor', script = 'Demo.CameraDemo' },
   worldmap = { scene = 'DemoWorldMap.vantor', script = 'Demo.WorldMapDemo' },
+  home = { scene = 'DemoHome.vantor', script = 'Demo.HomeDemo' },
 }
 
 -- The demo the application was asked for, or nil.
