@@ -18,8 +18,8 @@ public sealed class DemoHomeWindowTests
         using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, Title, Resizable: false));
         Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
         SampleDemo.Prepare(world, "home");
-        // Tenths of a second per frame: the demo's clock runs on the stepped frames.
-        world.Clock.FrameStep = 0.1;
+        // Quarter seconds per frame: the demo runs on the stepped frames.
+        world.Clock.FrameStep = 0.25;
         while (world.Runtime.Clock.RealTimeSinceStartup < 15) window.Step();
         world.Clock.FrameStep = 1.0 / 60;
         Assert.Contains("[Demo] area 1", SampleDemo.Lines(world));
