@@ -187,7 +187,40 @@ public sealed class UIBindSceneObjectScale : Component
     /// <summary>The world point as a point of the canvas root, through the main camera's screen and the UI camera.</summary>
     bool CanvasPoint(Camera ui, Camera main, Vector3 world, out Vector2 local)
     {
-        var screen = main.WorldToScreenPointEx(world);
-        return mTempCanvasTrans!.ScreenPointToLocalPoint(new Vector2(screen.X, screen.Y), ui, out local);
+        var s = main.WorldToScreenPointEx(world);
+        var screen = new Vector2(s.X, s.Y);
+        if (!ui.Orthographic) return mTempCanvasTrans!.ScreenPointToLocalPoint(screen, ui, out local);
+        local = default;
+        if (!ScreenToCanvas.For(mTempCanvasTrans!, ui)) return false;
+        local = ScreenToCanvas.Origin + ScreenToCanvas.PerX * screen.X + ScreenToCanvas.PerY * screen.Y;
+        return true;
+    }
+
+    /// <summary>
+    /// Screen pixels to canvas-root points, shared by every pinned element in a frame. Through an orthographic UI
+    /// camera the mapping is affine, so three points mapped once a frame give it for all; hundreds of tags then cost
+    /// one ray each per frame instead of a matrix inversion each.
+    /// </summary>
+    static class ScreenToCanvas
+    {
+        static int frame = -1;
+        static RectTransform? root;
+        static Camera? camera;
+        static bool mapped;
+        public static Vector2 Origin, PerX, PerY;
+
+        public static bool For(RectTransform canvasRoot, Camera ui)
+        {
+            if (frame == Time.FrameCount && ReferenceEquals(root, canvasRoot) && ReferenceEquals(camera, ui)) return mapped;
+            (frame, root, camera) = (Time.FrameCount, canvasRoot, ui);
+            // The screen's far edges, not a pixel's width: the differences keep their precision.
+            float w = Math.Max(Screen.Width, 1), h = Math.Max(Screen.Height, 1);
+            Vector2 x = default, y = default;
+            mapped = canvasRoot.ScreenPointToLocalPoint(Vector2.Zero, ui, out Origin)
+                && canvasRoot.ScreenPointToLocalPoint(new Vector2(w, 0f), ui, out x)
+                && canvasRoot.ScreenPointToLocalPoint(new Vector2(0f, h), ui, out y);
+            (PerX, PerY) = ((x - Origin) / w, (y - Origin) / h);
+            return mapped;
+        }
     }
 }
