@@ -10,7 +10,8 @@ dotnet build Shell.slnx -c Debug --no-restore -v quiet -nologo || { echo "build 
 
 results=TestResults
 rm -rf "$results"
-xvfb-run -a -s "-screen 0 1280x720x24" \
+# A display number of our own: test runs started side by side must not pick the same one.
+xvfb-run -a -n $((100 + $$ % 800)) -s "-screen 0 1280x720x24" \
   dotnet test Shell.slnx -c Debug --no-build --logger "trx" --results-directory "$results" -v quiet -nologo
 status=$?
 

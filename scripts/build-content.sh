@@ -21,4 +21,4 @@ cp -r content/data build/package/data
 # The update screen shows before any bundle is read: its files and font lie in the package as they are.
 cp -r content/startup build/package/startup
 cp content/fonts/wqy-microhei.ttf build/package/startup/wqy-microhei.ttf
-dotnet tools/ContentBuild/bin/Debug/net10.0/ContentBuild.dll content build/package/assetbundles
+dotnet tools/ContentBuild/bin/Debug/net10.0/ContentBuild.dll content build/package/assetbundles --movie-cache build/movie

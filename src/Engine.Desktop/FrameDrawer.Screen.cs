@@ -5,16 +5,22 @@ namespace Engine.Desktop;
 
 internal sealed unsafe partial class FrameDrawer
 {
-    /// <summary>Draws a list in pixels of a target of the given size; a camera's list stays inside its rectangle.</summary>
+    /// <summary>
+    /// Draws a list in pixels of a target of the given size; a camera's list stays inside its rectangle, stretched onto
+    /// it when it was laid out for a rectangle of another size (a camera rendered into a texture).
+    /// </summary>
     void DrawScreenList(ScreenDrawList list, int width, int height, Rect? cameraRect)
     {
         Flush();
+        var space = new Rect(0, 0, width, height);
+        var port = space;
+        if (cameraRect is { } camera && list.LaidOutFor is { } laid && laid != camera && laid.Width > 0 && laid.Height > 0) (space, port) = (laid, camera);
         var pixels = new Matrix4x4(
-            2f / width, 0, 0, 0,
-            0, 2f / height, 0, 0,
+            2f / space.Width, 0, 0, 0,
+            0, 2f / space.Height, 0, 0,
             0, 0, -1, 0,
-            -1, -1, 0, 1);
-        Rlgl.Viewport(0, 0, width, height);
+            -1 - 2f * space.X / space.Width, -1 - 2f * space.Y / space.Height, 0, 1);
+        Rlgl.Viewport((int)port.X, (int)port.Y, (int)port.Width, (int)port.Height);
         SetMatrices(Matrix4x4.Identity, pixels);
         Rlgl.DisableDepthTest();
         Rect? scissor = null;
@@ -23,7 +29,7 @@ internal sealed unsafe partial class FrameDrawer
         var indices = list.Indices;
         foreach (ref readonly var cmd in list.Commands)
         {
-            var clip = Intersect(cmd.Clip, cameraRect);
+            var clip = Intersect(Map(cmd.Clip, space, port), cameraRect);
             if (first || clip != scissor)
             {
                 Flush();
@@ -38,7 +44,7 @@ internal sealed unsafe partial class FrameDrawer
             }
             if (cmd.Renderer is { } renderer)
             {
-                DrawListRenderer(list.Camera, renderer, cameraRect, width, height, pixels);
+                DrawListRenderer(list.Camera, renderer, cameraRect, port, pixels);
                 continue;
             }
             var material = cmd.Material ?? Material.DefaultSprite;
@@ -61,6 +67,7 @@ internal sealed unsafe partial class FrameDrawer
             EndPrimitives();
         }
         Flush();
+        Rlgl.Viewport(0, 0, width, height);
         if (cameraRect is { } r)
         {
             Rlgl.EnableScissorTest();
@@ -73,7 +80,7 @@ internal sealed unsafe partial class FrameDrawer
     /// A renderer inside a list, through the list's camera in its rectangle; without a camera the UI's world is the
     /// screen's pixels, so the list's own matrices serve. The list's matrices are put back after.
     /// </summary>
-    void DrawListRenderer(Camera? camera, Renderer renderer, Rect? cameraRect, int width, int height, in Matrix4x4 pixels)
+    void DrawListRenderer(Camera? camera, Renderer renderer, Rect? cameraRect, Rect port, in Matrix4x4 pixels)
     {
         if (renderer is not ParticleSystemRenderer particles || !renderer.IsActiveAndEnabled) return;
         var material = renderer.DrawMaterial;
@@ -88,7 +95,7 @@ internal sealed unsafe partial class FrameDrawer
         SetMatrices(camera.WorldToCameraMatrix, camera.ProjectionMatrix);
         DrawParticles(particles, material, camera.Transform.Right, camera.Transform.Up);
         Flush();
-        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.Viewport((int)port.X, (int)port.Y, (int)port.Width, (int)port.Height);
         SetMatrices(Matrix4x4.Identity, pixels);
     }
 
@@ -97,6 +104,14 @@ internal sealed unsafe partial class FrameDrawer
         var column = (int)anchor % 3;
         var row = (int)anchor / 3;
         return new Vector2(r.XMin + column * 0.5f * r.Width, r.YMax - row * 0.5f * r.Height);
+    }
+
+    /// <summary>A rectangle of the list's space in the target's pixels.</summary>
+    static Rect? Map(Rect? rect, Rect space, Rect port)
+    {
+        if (rect is not { } c || space == port) return rect;
+        float sx = port.Width / space.Width, sy = port.Height / space.Height;
+        return new Rect(port.X + (c.X - space.X) * sx, port.Y + (c.Y - space.Y) * sy, c.Width * sx, c.Height * sy);
     }
 
     static Rect? Intersect(Rect? a, Rect? b)

@@ -5,6 +5,9 @@ namespace Engine.Desktop;
 
 internal sealed unsafe partial class FrameDrawer
 {
+    /// <summary>Bakes what the font was asked for; baking fills the model's atlas.</summary>
+    void IRenderDevice.PrepareFont(FontAtlas atlas) => resources.Font(atlas.Font, "");
+
     void DrawTextMesh(TextMesh text, Material material)
     {
         if (text.Text.Length == 0) return;

@@ -25,8 +25,23 @@ internal sealed unsafe partial class FrameDrawer
     /// <summary>One pass of a mesh; a projector's matrix goes to "_Projector" as the receiver's space to the projector's clip space.</summary>
     void DrawMeshPass(in Matrix4x4 localToWorld, NativeMesh native, Material material, Shader shader, int pass, bool transparentQueue, Matrix4x4? worldToProjector)
     {
-        var state = shader.Passes[pass];
         var variant = resources.Variant(shader, pass, material);
+        var restore = BeginMeshPass(variant, material, shader, pass, transparentQueue);
+        if (variant.ModelLocation >= 0) Rlgl.SetUniformMatrix(variant.ModelLocation, Matrix4x4.Transpose(localToWorld));
+        if (variant.ProjectorLocation >= 0 && worldToProjector is { } p) Rlgl.SetUniformMatrix(variant.ProjectorLocation, Matrix4x4.Transpose(localToWorld * p));
+        Rlgl.SetUniformMatrix(variant.MvpLocation, Matrix4x4.Transpose(localToWorld * worldToClip));
+        if (Rlgl.EnableVertexArray(native.VaoId)) Rlgl.DrawVertexArrayElements(0, native.IndexCount, null);
+        Rlgl.DisableVertexArray();
+        RestoreDepthState(restore, transparentQueue);
+    }
+
+    /// <summary>
+    /// Makes the pass's program, blending, depth state and material current for mesh drawing; returns what the depth
+    /// state changed, for <see cref="RestoreDepthState"/> once the mesh is drawn.
+    /// </summary>
+    int BeginMeshPass(ShaderVariant variant, Material material, Shader shader, int pass, bool transparentQueue)
+    {
+        var state = shader.Passes[pass];
         // Before binding: switching blending goes through raylib, which may leave another program and texture bound.
         if (ApplyBlend(state.Blend)) meshVariant = null;
         var restore = ApplyDepthState(state, transparentQueue);
@@ -60,12 +75,7 @@ internal sealed unsafe partial class FrameDrawer
             meshMaterial = material;
             meshMaterialVersion = material.Version;
         }
-        if (variant.ModelLocation >= 0) Rlgl.SetUniformMatrix(variant.ModelLocation, Matrix4x4.Transpose(localToWorld));
-        if (variant.ProjectorLocation >= 0 && worldToProjector is { } p) Rlgl.SetUniformMatrix(variant.ProjectorLocation, Matrix4x4.Transpose(localToWorld * p));
-        Rlgl.SetUniformMatrix(variant.MvpLocation, Matrix4x4.Transpose(localToWorld * worldToClip));
-        if (Rlgl.EnableVertexArray(native.VaoId)) Rlgl.DrawVertexArrayElements(0, native.IndexCount, null);
-        Rlgl.DisableVertexArray();
-        RestoreDepthState(restore, transparentQueue);
+        return restore;
     }
 
     void UnbindExtraUnits()
@@ -100,7 +110,7 @@ internal sealed unsafe partial class FrameDrawer
         if (sprite == null) return;
         UseMaterial(material);
         var textureId = MainTextureId(material, sprite.Texture);
-        var size = sprite.Size;
+        var size = renderer.Size;
         var min = -sprite.Pivot * size;
         var max = min + size;
         var uv = sprite.OuterUV;

@@ -112,12 +112,15 @@ internal sealed unsafe partial class FrameDrawer
         cameraForward = camera.Transform.Forward;
         cameraOrthographic = camera.Orthographic;
 
-        queue.Build(camera, world);
+        // A replacement shader draws the shadow casters.
+        queue.Build(camera, world, castersOnly: replacement != null);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         var writingDepth = true;
-        foreach (var item in queue.Items)
+        var items = queue.Items;
+        for (var i = 0; i < items.Length; i++)
         {
+            var item = items[i];
             // Transparent queues test depth but do not write it, so what lies behind them still shows.
             var transparent = item.Material.RenderQueue > RenderQueues.GeometryLast;
             if (transparent == writingDepth)
@@ -128,6 +131,7 @@ internal sealed unsafe partial class FrameDrawer
             }
             switch (item.Renderer)
             {
+                case MeshRenderer when DrawsInstanced(item, transparent): i = DrawInstancedRun(items, i); break;
                 case MeshRenderer m: DrawMesh(m, item.Material, transparent); break;
                 case SpriteRenderer s: DrawSprite(s, item.Material); break;
                 case LineRenderer l: DrawLine(l, item.Material); break;

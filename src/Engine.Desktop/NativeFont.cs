@@ -8,21 +8,26 @@ internal sealed unsafe class NativeFont : IDisposable
 {
     readonly Dictionary<int, int> glyphIndex = new();
     readonly bool isDefault;
+    readonly FontAtlas atlas;
     RL.Font font;
     int version = -1;
     bool failedLogged;
 
-    NativeFont(bool isDefault) => this.isDefault = isDefault;
+    NativeFont(bool isDefault, FontAtlas atlas)
+    {
+        this.isDefault = isDefault;
+        this.atlas = atlas;
+    }
 
     /// <summary>The backend's built-in Latin font, drawn when a text names no font; it is never unloaded.</summary>
     public static NativeFont Builtin()
     {
-        var f = new NativeFont(isDefault: true);
+        var f = new NativeFont(isDefault: true, FontAtlas.Builtin);
         f.Adopt(Raylib.GetFontDefault());
         return f;
     }
 
-    public static NativeFont ForAsset() => new(isDefault: false);
+    public static NativeFont ForAsset(Font font) => new(isDefault: false, font.Atlas);
 
     public uint TextureId => font.Texture.Id;
     public int TextureWidth => font.Texture.Width;
@@ -59,6 +64,30 @@ internal sealed unsafe class NativeFont : IDisposable
         font = f;
         glyphIndex.Clear();
         for (var i = 0; i < f.GlyphCount; i++) glyphIndex[f.Glyphs[i].Value] = i;
+        FillAtlas();
+    }
+
+    /// <summary>
+    /// Tells the model where each glyph landed, in units of the baked size, with the corners' texture coordinates as
+    /// the atlas stores its rows (top row first). The built-in font keeps one pixel between letters.
+    /// </summary>
+    void FillAtlas()
+    {
+        float size = font.BaseSize, texW = font.Texture.Width, texH = font.Texture.Height, pad = font.GlyphPadding;
+        atlas.BeginFill(font.Texture.Width, font.Texture.Height);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            var advance = ((g.AdvanceX == 0 ? r.Width : g.AdvanceX) + (isDefault ? 1 : 0)) / size;
+            var blank = g.Value == ' ' || r.Width <= 0;
+            atlas.SetGlyph(g.Value, blank
+                ? new FontGlyph(g.OffsetX / size, g.OffsetY / size, 0, 0, default, default, advance)
+                : new FontGlyph((g.OffsetX - pad) / size, (g.OffsetY - pad) / size, (r.Width + 2 * pad) / size, (r.Height + 2 * pad) / size,
+                    new System.Numerics.Vector2((r.X - pad) / texW, (r.Y + r.Height + pad) / texH),
+                    new System.Numerics.Vector2((r.X + r.Width + pad) / texW, (r.Y - pad) / texH), advance));
+        }
+        atlas.EndFill();
     }
 
     public bool IsReady => font.Texture.Id != 0;
@@ -88,5 +117,6 @@ internal sealed unsafe class NativeFont : IDisposable
     {
         Release();
         version = -1;
+        atlas.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -55,6 +56,8 @@ internal sealed class NativeResources : IDisposable
             }
             case RenderTexture r when !r.IsDestroyed:
                 return Target(r).TextureId;
+            case FontAtlas.AtlasTexture a:
+                return Font(a.Atlas.Font, "").TextureId;
             default:
                 return WhiteTextureId;
         }
@@ -80,19 +83,71 @@ internal sealed class NativeResources : IDisposable
         return Native(shader, static r => new NativeShader(r.DefaultVariant)).Variant(shader, pass, material.KeywordKey);
     }
 
+    /// <summary>
+    /// The pass's program for instanced drawing, or null when it cannot draw instances (a vertex stage of its own that
+    /// does not read the instance matrix, or a program that failed to compile): such meshes are drawn one by one.
+    /// </summary>
+    public ShaderVariant? InstancedVariant(Shader shader, int pass, Material material)
+    {
+        var source = shader.Passes[pass];
+        if (source.VertexSource is { } vertex && !vertex.Contains(InstancedStages.Keyword, StringComparison.Ordinal)) return null;
+        var variant = source.FragmentSource == null
+            ? instancedDefault ??= CompileInstancedDefault()
+            : Native(shader, static r => new NativeShader(r.DefaultVariant)).Variant(shader, pass, material.KeywordKey, instanced: true);
+        return variant.InstanceLocation >= 0 ? variant : null;
+    }
+
+    ShaderVariant? instancedDefault;
+
+    ShaderVariant CompileInstancedDefault()
+    {
+        var compiled = Raylib.LoadShaderFromMemory(InstancedStages.DefaultVertex, InstancedStages.DefaultFragment);
+        if (compiled.Id != 0 && compiled.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(compiled)) return new ShaderVariant(compiled, isDefault: false);
+        EngineLog.Error("[Shader.Compile] the instanced default program did not compile; instanced meshes are drawn one by one");
+        return DefaultVariant;
+    }
+
+    uint instanceBuffer;
+    int instanceBufferBytes;
+
+    /// <summary>The vertex buffer of instance matrices, holding the given ones; it grows and is kept for later draws.</summary>
+    public unsafe uint InstanceBuffer(ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var bytes = matrices.Length * sizeof(Matrix4x4);
+        fixed (Matrix4x4* data = matrices)
+        {
+            if (bytes > instanceBufferBytes)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceBufferBytes = Math.Max(bytes, instanceBufferBytes * 2);
+                instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceBufferBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, bytes, 0);
+        }
+        return instanceBuffer;
+    }
+
     /// <summary>The baked font for a text (its characters requested first); the built-in font for none.</summary>
     public NativeFont Font(Font? font, string text)
     {
         if (font is null || font.IsDestroyed) return BuiltinFont;
         font.RequestCharactersInTexture(text);
-        var n = Native(font, static _ => NativeFont.ForAsset());
+        var n = font.Native as NativeFont ?? NewFontNative(font);
         n.Sync(font);
         return n.IsReady ? n : BuiltinFont;
     }
+
+    NativeFont NewFontNative(Font font) => Native(font, _ => NativeFont.ForAsset(font));
 
     public void Dispose()
     {
         foreach (var asset in owned) asset.ReleaseNative();
         owned.Clear();
+        if (instancedDefault is { IsDefault: false } program) Raylib.UnloadShader(program.Shader);
+        instancedDefault = null;
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceBuffer = 0;
+        instanceBufferBytes = 0;
+        BuiltinFont.Dispose();
     }
 }

@@ -8,20 +8,27 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class NativeShader : IDisposable
 {
-    readonly Dictionary<(int pass, string keywords), ShaderVariant> variants = new();
+    readonly Dictionary<(int pass, string keywords, bool instanced), ShaderVariant> variants = new();
     readonly ShaderVariant fallback;
 
     public NativeShader(ShaderVariant fallback) => this.fallback = fallback;
 
-    public ShaderVariant Variant(Shader shader, int pass, string keywords)
+    /// <summary>
+    /// The pass's program with the keywords defined. The instanced one also defines INSTANCING_ON and, for a pass on
+    /// the default vertex stage, takes the backend's instanced vertex stage; a pass with its own vertex stage must read
+    /// the per-instance matrix itself under INSTANCING_ON (its InstanceLocation is -1 otherwise).
+    /// </summary>
+    public ShaderVariant Variant(Shader shader, int pass, string keywords, bool instanced = false)
     {
-        if (variants.TryGetValue((pass, keywords), out var v)) return v;
+        if (variants.TryGetValue((pass, keywords, instanced), out var v)) return v;
         var source = shader.Passes[pass];
         if (source.FragmentSource == null) v = fallback;
         else
         {
-            var vs = source.VertexSource is { } vertex ? WithDefines(vertex, keywords) : null;
-            var fs = WithDefines(source.FragmentSource, keywords);
+            var defines = instanced ? (keywords.Length == 0 ? InstancedStages.Keyword : keywords + " " + InstancedStages.Keyword) : keywords;
+            var vertexSource = source.VertexSource ?? (instanced ? InstancedStages.DefaultVertex : null);
+            var vs = vertexSource is { } vertex ? WithDefines(vertex, defines) : null;
+            var fs = WithDefines(source.FragmentSource, defines);
             var compiled = Raylib.LoadShaderFromMemory(vs, fs);
             if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(compiled))
             {
@@ -31,7 +38,7 @@ internal sealed class NativeShader : IDisposable
             }
             else v = new ShaderVariant(compiled, isDefault: false);
         }
-        variants[(pass, keywords)] = v;
+        variants[(pass, keywords, instanced)] = v;
         return v;
     }
 

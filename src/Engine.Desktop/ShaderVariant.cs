@@ -20,6 +20,7 @@ internal sealed unsafe class ShaderVariant
         LightDirLocation = isDefault ? -1 : Raylib.GetShaderLocation(shader, "_LightDir");
         LightColorLocation = isDefault ? -1 : Raylib.GetShaderLocation(shader, "_LightColor");
         ProjectorLocation = isDefault ? -1 : Raylib.GetShaderLocation(shader, Projector.MatrixProperty);
+        InstanceLocation = isDefault ? -1 : Raylib.GetShaderLocationAttrib(shader, InstancedStages.TransformAttribute);
     }
 
     public RL.Shader Shader { get; }
@@ -37,6 +38,9 @@ internal sealed unsafe class ShaderVariant
     public int LightDirLocation { get; }
     public int LightColorLocation { get; }
     public int ProjectorLocation { get; }
+
+    /// <summary>The first of the four attribute slots of the per-instance model matrix, -1 for a program not made for instancing.</summary>
+    public int InstanceLocation { get; }
 
     /// <summary>The uniform's location, -1 when the program has none of that name.</summary>
     public int Location(string name)

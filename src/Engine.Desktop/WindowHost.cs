@@ -4,7 +4,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Runs the frame loop in a raylib window: input is read when a frame begins, the render world is drawn on the
-/// runtime's Render event, closing the window quits. On a stepped clock each frame moves it by one frame step,
+/// runtime's Render event, sound is followed after it, videos decode through ffmpeg, closing the window quits. On a stepped clock each frame moves it by one frame step,
 /// so window tests are as repeatable as headless ones.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -60,7 +60,8 @@ public sealed class WindowHost : IDisposable
         headlessDevice = world.Device;
         world.Device = drawer;
         input = new DesktopInput();
-        audio = new DesktopAudio();
+        audio = new DesktopAudio(runtime);
+        VideoPlayer.SetBackend(runtime, new FfmpegVideoBackend());
         UpdateScreenSize();
         runtime.BeginFrame += OnBeginFrame;
         runtime.Render += OnRender;
@@ -134,7 +135,7 @@ public sealed class WindowHost : IDisposable
             screenshotPath = null;
         }
         Raylib.EndDrawing();
-        audio!.Update(runtime);
+        audio!.Update();
     }
 
     void TakeScreenshot(string path)
@@ -162,6 +163,7 @@ public sealed class WindowHost : IDisposable
         resources!.Dispose();
         audio!.Dispose();
         audio = null;
+        VideoPlayer.SetBackend(runtime, null);
         drawer = null;
         resources = null;
         input = null;

@@ -37,4 +37,34 @@ public class WindowAudioTests
 
         Assert.DoesNotContain(w.Logs, l => l.type is LogType.Error or LogType.Exception);
     }
+
+    [Fact]
+    public void Clip_data_is_decoded_in_a_window_and_data_that_cannot_be_decoded_fails_with_one_line()
+    {
+        using var w = new WindowWorld();
+        var good = AudioClip.FromBytes(Wav(8000, 800), "beep")!;
+        // An Ogg file whose header reads as Vorbis but whose body is noise.
+        var header = new byte[28 + 30 + 28];
+        "OggS"u8.CopyTo(header);
+        (header[26], header[27], header[28]) = (1, 30, 1);
+        "vorbis"u8.CopyTo(header.AsSpan(29));
+        header[28 + 11] = 1;
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(28 + 12), 8000);
+        "OggS"u8.CopyTo(header.AsSpan(58));
+        var bad = AudioClip.FromBytes(header, "noise")!;
+        var source = new SceneObject("speaker").AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        new SceneObject("ears").AddComponent<AudioListener>();
+
+        good.LoadAudioData();
+        source.PlayOneShot(bad);
+        w.Host.Step();
+        source.PlayOneShot(good);
+        source.PlayOneShot(good);
+        w.Host.Step(2);
+
+        Assert.Equal((AudioDataLoadState.Loaded, AudioDataLoadState.Failed), (good.LoadState, bad.LoadState));
+        Assert.Equal(2, source.OneShotCount);
+        Assert.Equal(["[AudioClip.Load] 'noise' could not be decoded"], w.Logs.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.message));
+    }
 }

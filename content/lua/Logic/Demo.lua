@@ -1,5 +1,6 @@
 -- The demo scenes that "--demo NAME" opens in place of the sample's bag. A demo is a scene, a script module whose
--- Start runs once the scene is open, and its entry below. Adding one is adding those three.
+-- Start runs once the scene is open (and whose BeforeLoad, when it has one, runs before the scene loads), and its
+-- entry below. Adding one is adding those three.
 Demo = {}
 
 Demo.Scenes = {
@@ -25,7 +26,9 @@ function Demo.Start(name)
     Util.LogError(string.format("[Demo] no demo is named '%s'; the demos are %s", tostring(name), table.concat(names, ', ')))
     return false
   end
-  Core.Instance.ResMgr:AsyncLoadScene(entry.scene, function() require(entry.script).Start() end, nil, 0,
+  local module = require(entry.script)
+  if module.BeforeLoad then module.BeforeLoad() end
+  Core.Instance.ResMgr:AsyncLoadScene(entry.scene, function() module.Start() end, nil, 0,
     function() Util.LogError(string.format('[Demo] the scene %s of demo %s did not load', entry.scene, name)) end)
   return true
 end

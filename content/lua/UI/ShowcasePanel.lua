@@ -11,6 +11,7 @@ ShowcasePanel.Pages = {
   'Lists',
   'Texts',
   'Interaction',
+  'Effects',
 }
 
 -- Pages share one mutex group, so opening one closes the one before; the frame sits below the game layer.

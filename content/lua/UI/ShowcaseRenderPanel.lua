@@ -1,7 +1,28 @@
 -- The showcase's render page: the Field scene behind the page, at the quality level its buttons choose.
 -- The page's argument, when there is one, is the level it opens at (VANTOR_SAMPLE=Render:10). Effects play over the
--- field once it has loaded (the Effects block at the end).
+-- field once it has loaded (the Effects block at the end). Music plays while the page shows, the level buttons click
+-- and a button plays the opening movie again (the Sound and movie block).
 ShowcaseRenderPanel = {}
+
+-- ---- Sound and movie ----------------------------------------------------------------------------------------------
+-- Music while the page shows, a click for each level button, and the opening movie again as a normal video.
+local SoundAndMovie = {}
+
+local function audio() return Core.Instance.AudioMgr end
+
+function SoundAndMovie.Awake(bar, behaviour)
+  behaviour:AddClickEvent(Util.Child(bar, 'Movie'), function()
+    audio():PlayVideo('movie.mp4', nil, function() print('[ShowcaseRender] movie ended') end, 1920, 1080,
+      AudioManager.eVideoType.Normal)
+  end)
+end
+
+function SoundAndMovie.Click() audio():PlaySound('click.wav') end
+
+function SoundAndMovie.OnShow() audio():PlayMusic('music.ogg', 0.6) end
+
+function SoundAndMovie.OnHide() audio():StopMusic() end
+-- ---- end of Sound and movie ---------------------------------------------------------------------------------------
 
 local Levels = { 'Lowest', 'Low', 'Medium', 'High' }
 local levelText, listening, fieldAsked, fieldReady, page
@@ -66,13 +87,16 @@ function ShowcaseRenderPanel.Awake(obj, behaviour)
   levelText = Util.Child(bar, 'Level'):GetComponent(typeof(Engine.UI.Text))
   for _, name in ipairs(Levels) do
     behaviour:AddClickEvent(Util.Child(bar, name), function()
+      SoundAndMovie.Click()
       GameQuality.SetQualityLevelByPlayer(GameQuality.CustomQualityLevel[name])
     end)
   end
+  SoundAndMovie.Awake(bar, behaviour)
 end
 
 function ShowcaseRenderPanel.OnShow(arg)
   ShowcasePanel.ShowBackdrop(false)
+  SoundAndMovie.OnShow()
   if not listening then
     GameQuality.qualityChanged:Add(onLevel)
     listening = true
@@ -104,6 +128,7 @@ end
 
 function ShowcaseRenderPanel.OnHide()
   ShowcasePanel.ShowBackdrop(true)
+  SoundAndMovie.OnHide()
   stopListening()
   Soldiers.show(false)
   Effects.Stop(true)

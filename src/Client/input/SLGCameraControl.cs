@@ -57,6 +57,9 @@ public partial class SLGCameraControl : Component
         if (mCam == null) mCam = GetComponent<Camera>();
         if (mCam == null) EngineLog.Error($"[SLGCameraControl.Awake] {SceneObject.Name} has no camera; the controller moves its own object");
         mCamTrans = mCam != null ? mCam.Transform : Transform;
+        // Sound is heard from the scene's own listener, not from wherever the camera flies.
+        var listener = mCam != null ? mCam.GetComponent<AudioListener>() : null;
+        if (listener != null) listener.Enabled = false;
         mState = eCameraState.Idle;
         Current = this;
     }

@@ -123,7 +123,7 @@ public sealed class UIResManager : Singletion<UIResManager>
     /// Loads the behaviour's sub-templates of one phase; the call hears (phase, param) once all are in. Per-template
     /// reports stop, and each call adds its listener, also one given before.
     /// </summary>
-    public void StartLoadByType(UISubPrefabBehavior? LoadBhv, string strResGroupName, UISubPrefabBehavior.SubLoadInfo.LoadType loadType, UISubPrefabBehavior.OnTypeLoadEvent? call, bool bSilence, object? param, bool isAsyncLoad)
+    public void StartLoadByType(UISubPrefabBehavior? LoadBhv, string strResGroupName, UISubPrefabBehavior.LoadType loadType, UISubPrefabBehavior.OnTypeLoadEvent? call, bool bSilence, object? param, bool isAsyncLoad)
     {
         if (LoadBhv == null) return;
         LoadBhv.onSubLoad = null;

@@ -129,7 +129,9 @@ public sealed partial class LuaBehaviour : Component
         RemoveAllTimer();
         ReleaseOnceEffectCalls();
         ClearEvent();
+        RemoveUIModleTexture();
         ScriptInterface.Call(GetWholeFuncName("OnDestroy"), true);
+        ReleaseSubTemplateCalls();
     }
 
     static void CallOnShow(string funcName, object?[]? callParam)

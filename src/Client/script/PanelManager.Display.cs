@@ -15,7 +15,7 @@ public sealed partial class PanelManager
         var obj = item.obj!;
         if (item.HideMode == UIHideMode.MoveParent) PlaceUnder(obj, GetGUITransRoot(item.LogicLayer));
         ApplyInsets(item);
-        if (item.BgObj) ShowBackground(item, obj);
+        if (item.BgObj) ShowBackground(item, obj, bJustActive);
         obj.Transform.SetAsLastSibling();
         showUIObjectImplement(obj, true);
         if (bJustActive) obj.GetComponent<LuaBehaviour>()?.OnReActive();
@@ -28,7 +28,12 @@ public sealed partial class PanelManager
         if (item.BgName.Length > 0 && mBgPointDic.TryGetValue(item.BgName, out var owner) && owner == item.key)
         {
             var bg = mUIRoot ? mUIRoot!.GetBg(item.BgName) : null;
-            if (bg != null && bg.ActiveSelf) bg.SetActive(false);
+            if (bg != null && bg.ActiveSelf)
+            {
+                bg.SetActive(false);
+                // A blur that disabling keeps is given back when its panel closes.
+                if (bRemove && bg.GetComponent<UIBlurImage>() is { isDisableRelease: false } blur) blur.ReleaseBlur();
+            }
         }
         if (!item.obj) return;
         if (item.HideMode == UIHideMode.MoveParent && !bRemove) PlaceUnder(item.obj!, GetGUITransRoot(UIlogicLayer.LayerHide));
@@ -70,15 +75,20 @@ public sealed partial class PanelManager
         rect.OffsetMax = sign * new Vector2(insets.W, insets.X);
     }
 
-    /// <summary>The shared background goes directly under the panel, owned by it from now.</summary>
-    void ShowBackground(UIItem item, SceneObject obj)
+    /// <summary>
+    /// The shared background goes directly under the panel, owned by it from now; a hidden one comes back with a fresh
+    /// blur when its blur does not refresh itself, unless the panel is only restored.
+    /// </summary>
+    void ShowBackground(UIItem item, SceneObject obj, bool bJustActive)
     {
         var bg = item.BgObj!;
         var parent = obj.Transform.Parent;
         if (bg.Transform.Parent != parent) bg.Transform.SetParent(parent, false);
         bg.Transform.SetAsLastSibling();
         mBgPointDic[item.BgName] = item.key;
-        if (!bg.ActiveSelf) bg.SetActive(true);
+        if (bg.ActiveSelf) return;
+        bg.SetActive(true);
+        if (!bJustActive && bg.GetComponent<UIBlurImage>() is { isActiveFresh: false } blur) blur.CreateBlur();
     }
 
     static void PlaceUnder(SceneObject obj, Transform? node)

@@ -145,6 +145,42 @@ public sealed partial class PanelManager
         obj!.Name = name;
         PlaceUnder(obj, GetGUITransRoot(item.LogicLayer));
         mPanelStartInitEvent.Invoke(name, obj);
+        if (obj.GetComponent<UISubPrefabBehavior>() is { } loader) LoadBeforeShow(loader, item, obj);
+        else OnPanelPlaced(item);
+    }
+
+    /// <summary>The pieces the template loads before its first show come first; the panel goes on when they are all in.</summary>
+    void LoadBeforeShow(UISubPrefabBehavior loader, UIItem item, SceneObject obj)
+    {
+        UISubPrefabBehavior.OnTypeLoadEvent? ready = null;
+        ready = (type, _) =>
+        {
+            if (type != UISubPrefabBehavior.LoadType.BeforOnShowLoadAdd) return;
+            loader.onTypeLoaded -= ready;
+            OnSubPrefabLoad(item.key, obj);
+        };
+        UIResManager.Get().StartLoadByType(loader, GetGroupName(item.key), UISubPrefabBehavior.LoadType.BeforOnShowLoadAdd, ready, false, item.key, item.IsAsyncLoad);
+    }
+
+    /// <summary>
+    /// Every piece of the panel is in. A panel closed meanwhile is destroyed and stays closed; one destroyed meanwhile
+    /// is forgotten here.
+    /// </summary>
+    void OnSubPrefabLoad(string name, SceneObject obj)
+    {
+        var item = GetUIItem(name);
+        if (item == null)
+        {
+            EngineLog.Error("[OnUILoaded] GetUIItem return null! uiName=" + name);
+            return;
+        }
+        if (!ReferenceEquals(item.obj, obj) || !obj) return;
+        if (item.state == UIItemState.eLoadingDel)
+        {
+            item.obj = null;
+            UIResManager.Get().DestroyGameObjct(GetGroupName(name), obj, true);
+            return;
+        }
         OnPanelPlaced(item);
     }
 
@@ -190,9 +226,16 @@ public sealed partial class PanelManager
 
     void ShowPanel(UIItem item, LuaBehaviour behaviour)
     {
+        BeforOnShow(item.obj);
         behaviour.OnShow(item.uiShowParams);
         AfterOnShow(item.key, item.obj);
         if (!mShowArray.Contains(item.key)) mShowArray.Add(item.key);
+    }
+
+    /// <summary>The loaded pieces start hidden at every show.</summary>
+    static void BeforOnShow(SceneObject? obj)
+    {
+        if (obj && obj!.GetComponent<UISubPrefabBehavior>() is { } loader) loader.CheckInit();
     }
 
     static void AfterOnShow(string name, SceneObject? obj)

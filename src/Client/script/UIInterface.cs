@@ -16,7 +16,10 @@ public static class UIInterface
     static readonly Color GreyText = Color.FromBytes(159, 159, 159);
     static readonly Color MixGrey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    /// <summary>Greys (or restores) the images through their grey effect and, with bTextGrey, the texts; the object's own button follows bEnable.</summary>
+    /// <summary>
+    /// Greys (or restores) the images through their grey effect and, with bTextGrey, the texts; the object's own button,
+    /// and the invisible ray-cast area of its own toggle, follow bEnable.
+    /// </summary>
     public static void GreyObject(SceneObject? obj, bool bGrey, bool bEnable, bool bTextGrey)
     {
         if (obj == null) return;
@@ -59,6 +62,8 @@ public static class UIInterface
                 else changer.BackColor();
             }
         if (obj.GetComponent<Button>() is { } button) button.Enabled = bEnable;
+        if (obj.GetComponent<Toggle>() is not null && obj.GetComponentInChildren<NoDrawingRayCast>(includeInactive: true) is { } area)
+            area.RaycastTarget = bEnable;
     }
 
     /// <summary>

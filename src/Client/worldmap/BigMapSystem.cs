@@ -57,6 +57,7 @@ public sealed class BigMapSystem
     {
         s_inst = null;
         BigMapCulling.ResetInstance();
+        BigMapEventNotify.ResetInstance();
     }
 
     public BigMapEntityManager GetEntityManager() => mEntityMgr;
@@ -155,9 +156,15 @@ public sealed class BigMapSystem
 
     bool IsMapWorkDone() => mResContext != null && mResContext.GetResLoadQueue().HasMonopolizeWorkDone();
 
-    /// <summary>Leaves the map; the base data, the entities and the quadtree stay for the next enter.</summary>
+    /// <summary>
+    /// Leaves the map; the base data, the entities and the quadtree stay for the next enter. A work-done function still
+    /// waiting is let go uncalled, and so is a ready function held while the base data is set, which only a cleared map
+    /// loaded again would call (a script that clears the map registers one again).
+    /// </summary>
     public void Exit()
     {
+        ScriptHandles.Release(ref mLuaCallback);
+        if (mBaseData != null) ScriptHandles.Release(ref mSystemInitOKEvent);
         mEventNotify.OnExit();
         mRenderMgr.OnExit();
         mCullingMgr.OnExit();
@@ -186,9 +193,11 @@ public sealed class BigMapSystem
         mRenderMgr.Clear();
     }
 
-    /// <summary>Shut-down: the terrains' visibility groups and the plates go.</summary>
+    /// <summary>Shut-down: the terrains' visibility groups, the plates and any script function still held go.</summary>
     public void Destroy()
     {
+        ScriptHandles.Release(ref mLuaCallback);
+        ScriptHandles.Release(ref mSystemInitOKEvent);
         mCullingMgr.OnDestroy();
         mUIManager.OnDestroy();
     }
@@ -204,17 +213,11 @@ public sealed class BigMapSystem
             CallOnce(ref callback, "NotifyLuaWorkDone");
             return;
         }
-        Replace(ref mLuaCallback, callback);
+        ScriptHandles.Replace(ref mLuaCallback, callback);
     }
 
     /// <summary>Called, with no arguments, at the end of the next base-data set-up only.</summary>
-    public void RegisterSystemInitOKEvent(LuaFunction? callback) => Replace(ref mSystemInitOKEvent, callback);
-
-    static void Replace(ref LuaFunction? held, LuaFunction? callback)
-    {
-        if (held != null && !ReferenceEquals(held, callback)) held.Dispose();
-        held = callback;
-    }
+    public void RegisterSystemInitOKEvent(LuaFunction? callback) => ScriptHandles.Replace(ref mSystemInitOKEvent, callback);
 
     /// <summary>A one-shot script function: forgotten, called and released, whatever it raises.</summary>
     static void CallOnce(ref LuaFunction? held, string operation)

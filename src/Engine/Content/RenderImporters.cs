@@ -27,7 +27,8 @@ internal static class RenderImporters
 
     // {"shader": "Unlit/Texture", "renderQueue": 3000, "color": [1, 1, 1, 1], "mainTexture": {"$ref": "ui/bg.png"},
     //  "mainTextureOffset": [0, 0], "mainTextureScale": [1, 1], "floats": {"_Cutoff": 0.5}, "vectors": {"_Params": [0, 0, 1, 1]},
-    //  "colors": {"_Tint": [1, 0, 0]}, "textures": {"_Mask": {"$ref": "ui/mask.png"}}, "keywords": ["GREY"]}
+    //  "colors": {"_Tint": [1, 0, 0]}, "textures": {"_Mask": {"$ref": "ui/mask.png"}}, "keywords": ["GREY"],
+    //  "enableInstancing": true}
     static EngineObject? ReadMaterial(AssetImportContext c) => BuiltinImporters.Guarded(c, root =>
     {
         var m = new Material(BuiltinImporters.String(root, "shader") ?? throw new TemplateException("a material needs a 'shader'"));
@@ -42,6 +43,7 @@ internal static class RenderImporters
         foreach (var p in Properties(root, "colors")) m.SetColor(p.Name, Value<Color>(p.Value));
         foreach (var p in Properties(root, "textures")) m.SetTexture(p.Name, (Texture?)TemplateValues.Read(p.Value, typeof(Texture), c));
         foreach (var k in BuiltinImporters.Array(root, "keywords")) m.EnableKeyword(k.GetString() ?? "");
+        if (root.TryGetProperty("enableInstancing", out var instancing)) m.EnableInstancing = Value<bool>(instancing);
         m.Name = c.ObjectName;
         return m;
     });

@@ -2,9 +2,14 @@ using System.Buffers.Binary;
 
 namespace Engine;
 
-/// <summary>A sound from .wav or .ogg (Vorbis) file bytes; the backend decodes it when it is first played.</summary>
+/// <summary>
+/// A sound from .wav or .ogg (Vorbis) file bytes. Its sample data is decoded on request: loading takes until the next
+/// frame, and a source that plays a clip whose data is not loaded asks for it.
+/// </summary>
 public sealed class AudioClip : NativeAsset
 {
+    AudioDataLoadState loadState;
+
     AudioClip(byte[] data, string fileType, string name, int channels, int frequency, long samples)
     {
         Data = data;
@@ -27,6 +32,33 @@ public sealed class AudioClip : NativeAsset
     public long Samples { get; }
 
     public float Length => Frequency > 0 ? (float)((double)Samples / Frequency) : 0f;
+
+    public AudioDataLoadState LoadState => loadState;
+
+    internal int LoadRequestedFrame { get; private set; }
+
+    /// <summary>Starts decoding the sample data, ready from the next frame on; false for a destroyed clip. Loaded or loading data stays as it is.</summary>
+    public bool LoadAudioData()
+    {
+        if (IsDestroyed) return false;
+        if (loadState is AudioDataLoadState.Loaded or AudioDataLoadState.Loading) return true;
+        loadState = AudioDataLoadState.Loading;
+        var runtime = EngineRuntime.Current;
+        LoadRequestedFrame = runtime.Clock.FrameCount;
+        AudioWorld.Of(runtime).BeginLoad(this);
+        return true;
+    }
+
+    /// <summary>Frees the decoded samples; sources playing the clip fall silent.</summary>
+    public bool UnloadAudioData()
+    {
+        if (IsDestroyed) return false;
+        loadState = AudioDataLoadState.Unloaded;
+        ReleaseNative();
+        return true;
+    }
+
+    internal void EndLoad(bool decoded) => loadState = decoded ? AudioDataLoadState.Loaded : AudioDataLoadState.Failed;
 
     /// <summary>A clip from file bytes; null (with an error line) when they are not a WAV or Ogg Vorbis file.</summary>
     public static AudioClip? FromBytes(byte[]? data, string name = "")

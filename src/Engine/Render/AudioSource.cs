@@ -1,20 +1,22 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>
-/// Plays a clip. The playing state is kept here on unscaled time, so it is the same with or without a sound device;
-/// the backend follows it with real sound when one is ready. Disabling the source stops it.
+/// Plays a clip, and one-shots of any clip beside it that overlap one another. The playing state is kept here on
+/// unscaled time, so it is the same with or without a sound device; the backend follows it with real sound when one
+/// is ready. Disabling the source stops it.
 /// </summary>
 public sealed class AudioSource : Component
 {
-    static readonly ConditionalWeakTable<EngineRuntime, List<AudioSource>> Live = new();
+    /// <summary>One overlapping play of a clip; the serial tells the backend which ones it has started.</summary>
+    internal readonly record struct OneShot(AudioClip Clip, float VolumeScale, double StartedAt, long Serial);
 
     [SerializeField] AudioClip? clip;
     [SerializeField] float volume = 1f, pitch = 1f;
     [SerializeField] bool loop, mute, playOnAwake = true;
     bool playing, paused;
     double startedAt, pausedAt;
+    long oneShotSerial;
+    readonly List<OneShot> oneShots = new();
     List<AudioSource>? live;
 
     public AudioClip? Clip { get => EngineObject.IsNull(clip) ? null : clip; set => clip = value; }
@@ -27,7 +29,7 @@ public sealed class AudioSource : Component
     /// <summary>Bumped at every Play, so the backend starts the sound again.</summary>
     internal int PlayCount { get; private set; }
 
-    internal bool IsPaused => playing && paused;
+    public bool IsPaused => playing && paused;
 
     public bool IsPlaying => playing && !paused && (loop || Elapsed < (Clip?.Length ?? 0));
 
@@ -47,16 +49,51 @@ public sealed class AudioSource : Component
 
     static double Now => EngineRuntime.Current.Clock.UnscaledTime;
 
+    /// <summary>How many one-shots are sounding now.</summary>
+    public int OneShotCount
+    {
+        get
+        {
+            DropEndedOneShots();
+            return oneShots.Count;
+        }
+    }
+
+    /// <summary>The one-shots sounding now, oldest first.</summary>
+    internal IReadOnlyList<OneShot> OneShots
+    {
+        get
+        {
+            DropEndedOneShots();
+            return oneShots;
+        }
+    }
+
     public void Play()
     {
-        if (Clip == null) return;
+        var c = Clip;
+        if (c == null) return;
+        c.LoadAudioData();
         playing = true;
         paused = false;
         startedAt = Now;
         PlayCount++;
     }
 
-    public void Stop() => playing = paused = false;
+    /// <summary>Plays the clip once at the source's volume times the scale, over whatever already sounds; the source's own clip is left alone.</summary>
+    public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
+    {
+        if (EngineObject.IsNull(oneShotClip) || !IsActiveAndEnabled) return;
+        oneShotClip!.LoadAudioData();
+        oneShots.Add(new OneShot(oneShotClip, Math.Clamp(volumeScale, 0f, 1f), Now, ++oneShotSerial));
+    }
+
+    /// <summary>Stops the clip and every one-shot.</summary>
+    public void Stop()
+    {
+        playing = paused = false;
+        oneShots.Clear();
+    }
 
     public void Pause()
     {
@@ -72,11 +109,24 @@ public sealed class AudioSource : Component
         startedAt += Now - pausedAt;
     }
 
-    internal static IReadOnlyList<AudioSource> LiveIn(EngineRuntime runtime) => Live.GetValue(runtime, static _ => new List<AudioSource>());
+    /// <summary>A one-shot ends with its clip, or when its clip's data is unloaded or cannot be decoded.</summary>
+    void DropEndedOneShots()
+    {
+        var now = Now;
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            var shot = oneShots[i];
+            if (shot.Clip.IsDestroyed || shot.Clip.LoadState is AudioDataLoadState.Unloaded or AudioDataLoadState.Failed
+                || (now - shot.StartedAt) * pitch >= shot.Clip.Length)
+                oneShots.RemoveAt(i);
+        }
+    }
+
+    internal static IReadOnlyList<AudioSource> LiveIn(EngineRuntime runtime) => AudioWorld.Of(runtime).Sources;
 
     protected override void OnEnable()
     {
-        live = (List<AudioSource>)LiveIn(EngineRuntime.Current);
+        live = AudioWorld.Current.Sources;
         live.Add(this);
         if (playOnAwake) Play();
     }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Engine.UI;
 
 namespace Engine;
 
@@ -17,7 +18,11 @@ public sealed class Font : NativeAsset
     {
         Data = data;
         Name = name;
+        Atlas = new FontAtlas(this);
     }
+
+    /// <summary>Where the backend baked the characters asked for.</summary>
+    internal FontAtlas Atlas { get; }
 
     /// <summary>A single-font file image (.ttf or .otf bytes).</summary>
     internal byte[] Data { get; }
@@ -85,12 +90,37 @@ public sealed class Font : NativeAsset
     /// <summary>Asks for the characters of a text to be baked; a change shows on the next draw.</summary>
     public void RequestCharactersInTexture(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (!string.IsNullOrEmpty(text)) RequestCharactersInTexture(text.AsSpan());
+    }
+
+    internal void RequestCharactersInTexture(ReadOnlySpan<char> text)
+    {
         var added = false;
-        foreach (var rune in text.EnumerateRunes())
+        while (!text.IsEmpty)
+        {
+            System.Text.Rune.DecodeFromUtf16(text, out var rune, out var used);
+            text = text[used..];
             if (rune.Value >= 32 && requested.Add(rune.Value)) added = true;
+        }
         if (!added) return;
         codepoints = requested.Order().ToArray();
         MarkChanged();
+    }
+
+    /// <summary>
+    /// The advance of a character asked for before (<see cref="RequestCharactersInTexture"/>), as the backend draws it;
+    /// false, with an empty record, for one not asked for. Text meshes draw CharacterSize / BakeSize world units per pixel.
+    /// </summary>
+    public bool GetCharacterInfo(int codepoint, out CharacterInfo info)
+    {
+        if (!requested.Contains(codepoint))
+        {
+            info = default;
+            return false;
+        }
+        var metrics = FontMetrics.For(this);
+        metrics.Sync(this);
+        info = new CharacterInfo(codepoint, (int)metrics.Advance(codepoint, bakeSize), bakeSize);
+        return true;
     }
 }

@@ -15,4 +15,7 @@ internal interface IRenderDevice
 
     /// <summary>Draws the source over the destination rectangle in pixels (null destination: the screen) through one pass of the material, or copies it plainly without one.</summary>
     void Blit(Texture source, RenderTexture? destination, Rect destinationRect, Material? material, int pass);
+
+    /// <summary>Bakes the characters the atlas's font was asked for and fills the atlas with their glyphs.</summary>
+    void PrepareFont(FontAtlas atlas);
 }

@@ -20,6 +20,7 @@ public sealed class Material : EngineObject
     Shader? resolved;
     int resolvedAt = -1;
     int renderQueue = -1;
+    bool enableInstancing;
     Vector2 mainTextureOffset, mainTextureScale = Vector2.One;
 
     public Material(string shaderName)
@@ -31,7 +32,7 @@ public sealed class Material : EngineObject
 
     public Material(Shader shader) : this(shader.Name) { }
 
-    /// <summary>A copy of another material: shader, properties, keywords, queue and texture placement.</summary>
+    /// <summary>A copy of another material: shader, properties, keywords, queue, instancing and texture placement.</summary>
     public Material(Material source)
     {
         shaderName = source.shaderName;
@@ -77,6 +78,16 @@ public sealed class Material : EngineObject
     {
         get => renderQueue >= 0 ? renderQueue : Shader.RenderQueue;
         set { renderQueue = value < 0 ? -1 : Math.Clamp(value, 0, 5000); Version++; }
+    }
+
+    /// <summary>
+    /// Whether mesh renderers that share this material and a mesh are drawn together in one instanced draw. The
+    /// backend honours it for passes whose vertex stage is its default one or handles INSTANCING_ON.
+    /// </summary>
+    public bool EnableInstancing
+    {
+        get => enableInstancing;
+        set { enableInstancing = value; Version++; }
     }
 
     public Color Color
@@ -162,6 +173,7 @@ public sealed class Material : EngineObject
         keywords.AddRange(source.keywords);
         KeywordKey = source.KeywordKey;
         renderQueue = source.renderQueue;
+        enableInstancing = source.enableInstancing;
         mainTextureOffset = source.mainTextureOffset;
         mainTextureScale = source.mainTextureScale;
         Version++;

@@ -21,12 +21,7 @@ public sealed partial class Mesh : NativeAsset
     public Vector3[] Vertices
     {
         get => (Vector3[])vertices.Clone();
-        set
-        {
-            vertices = value?.ToArray() ?? [];
-            RecalculateBounds();
-            MarkChanged();
-        }
+        set => SetVertices(value);
     }
 
     /// <summary>Texture coordinates, one per vertex (or none).</summary>
@@ -52,23 +47,55 @@ public sealed partial class Mesh : NativeAsset
     public int[] Triangles
     {
         get => (int[])triangles.Clone();
-        set
+        set => SetTriangles(value);
+    }
+
+    bool FitsVertices(ReadOnlySpan<int> value)
+    {
+        if (value.Length % 3 != 0)
         {
-            value ??= [];
-            if (value.Length % 3 != 0)
-            {
-                EngineLog.Error($"[Mesh.Triangles] {value.Length} indices is not a whole number of triangles in '{Name}'");
-                return;
-            }
-            foreach (var i in value)
-                if ((uint)i >= (uint)vertices.Length)
-                {
-                    EngineLog.Error($"[Mesh.Triangles] index {i} is outside the {vertices.Length} vertices of '{Name}'");
-                    return;
-                }
-            triangles = value.ToArray();
-            MarkChanged();
+            EngineLog.Error($"[Mesh.Triangles] {value.Length} indices is not a whole number of triangles in '{Name}'");
+            return false;
         }
+        foreach (var i in value)
+            if ((uint)i >= (uint)vertices.Length)
+            {
+                EngineLog.Error($"[Mesh.Triangles] index {i} is outside the {vertices.Length} vertices of '{Name}'");
+                return false;
+            }
+        return true;
+    }
+
+    /// <summary>
+    /// Replaces the positions, reusing the array when the count is unchanged (meshes rebuilt every few frames allocate
+    /// nothing). Triangles that reach past a smaller set are dropped; set them again after.
+    /// </summary>
+    public void SetVertices(ReadOnlySpan<Vector3> values)
+    {
+        if (values.Length != vertices.Length) vertices = new Vector3[values.Length];
+        values.CopyTo(vertices);
+        foreach (var i in triangles)
+            if (i >= vertices.Length)
+            {
+                triangles = [];
+                break;
+            }
+        RecalculateBounds();
+        MarkChanged();
+    }
+
+    /// <summary>Replaces the texture coordinates in place; refused (with an error line) when they do not match the vertices.</summary>
+    public void SetUVs(ReadOnlySpan<Vector2> values) => SetChannel(ref uv, values, "UV");
+
+    public void SetColors(ReadOnlySpan<Color32> values) => SetChannel(ref colors, values, "Colors");
+
+    /// <summary>Replaces the triangles in place; refused (with an error line) when they do not fit the vertices.</summary>
+    public void SetTriangles(ReadOnlySpan<int> values)
+    {
+        if (!FitsVertices(values)) return;
+        if (values.Length != triangles.Length) triangles = new int[values.Length];
+        values.CopyTo(triangles);
+        MarkChanged();
     }
 
     // The backend reads the arrays without copying.
@@ -78,15 +105,15 @@ public sealed partial class Mesh : NativeAsset
     internal Color32[] ColorData => colors;
     internal int[] TriangleData => triangles;
 
-    void SetChannel<T>(ref T[] channel, T[]? value, string what)
+    void SetChannel<T>(ref T[] channel, ReadOnlySpan<T> value, string what)
     {
-        value ??= [];
         if (value.Length != 0 && value.Length != vertices.Length)
         {
             EngineLog.Error($"[Mesh.{what}] {value.Length} values for {vertices.Length} vertices in '{Name}'");
             return;
         }
-        channel = value.ToArray();
+        if (value.Length != channel.Length) channel = new T[value.Length];
+        value.CopyTo(channel);
         MarkChanged();
     }
 

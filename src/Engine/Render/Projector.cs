@@ -37,10 +37,13 @@ public sealed class Projector : Component
     public Matrix4x4 WorldToProjectorClip =>
         Camera.ViewMatrix(Transform) * Camera.Projection(orthographic, orthographicSize, fieldOfView, aspectRatio, nearClipPlane, farClipPlane);
 
-    /// <summary>Whether the renderer takes the projection: a mesh on a layer not ignored whose bounds reach into the view volume.</summary>
+    /// <summary>
+    /// Whether the renderer takes the projection: a mesh that receives shadows, on a layer not ignored, whose bounds
+    /// reach into the view volume.
+    /// </summary>
     public bool Receives(Renderer renderer)
     {
-        if (renderer is not MeshRenderer || (ignoreLayers & (1 << renderer.SceneObject.Layer)) != 0) return false;
+        if (renderer is not MeshRenderer || !renderer.ReceiveShadows || (ignoreLayers & (1 << renderer.SceneObject.Layer)) != 0) return false;
         return renderer.Bounds is not { } b || Camera.MayBeVisible(WorldToProjectorClip, b);
     }
 

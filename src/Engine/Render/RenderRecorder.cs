@@ -25,6 +25,9 @@ public sealed class RenderRecorder : IRenderDevice
     void IRenderDevice.Blit(Texture source, RenderTexture? destination, Rect destinationRect, Material? material, int pass) =>
         Record(new RenderRequest(RenderRequestKind.Blit, null, source, destination, destinationRect, material is null ? null : new Material(material), null, pass));
 
+    /// <summary>Nothing is baked without a GPU: text meshes take their characters' advance boxes.</summary>
+    void IRenderDevice.PrepareFont(FontAtlas atlas) { }
+
     void Record(RenderRequest request)
     {
         var now = EngineRuntime.HasCurrent ? Time.FrameCount : 0;

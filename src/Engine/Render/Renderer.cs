@@ -3,13 +3,16 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Base of the components that draw: a shared material (or an own copy on demand), a sorting order,
+/// Base of the components that draw: a shared material (or an own copy on demand), a sorting layer and order,
 /// and world bounds for culling. It is drawn while enabled on an active object.
 /// </summary>
 public abstract class Renderer : Component
 {
     [SerializeField] Material? sharedMaterial;
     [SerializeField] int sortingOrder;
+    [SerializeField] ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
+    [SerializeField] bool receiveShadows = true;
+    [SerializeField] string sortingLayerName = SortingLayer.DefaultName;
     bool ownsMaterial;
     Bounds worldBounds, boundsFrom;
     int boundsTransformVersion = -1;
@@ -49,6 +52,38 @@ public abstract class Renderer : Component
         get => sortingOrder;
         set => sortingOrder = value;
     }
+
+    /// <summary>Off keeps the renderer out of a camera's replacement-shader draw, which is how shadow casters are rendered.</summary>
+    public ShadowCastingMode ShadowCastingMode
+    {
+        get => shadowCastingMode;
+        set => shadowCastingMode = value;
+    }
+
+    /// <summary>False keeps projectors, which draw the shadows, off this renderer.</summary>
+    public bool ReceiveShadows
+    {
+        get => receiveShadows;
+        set => receiveShadows = value;
+    }
+
+    /// <summary>The sorting layer drawn in; an unknown name is refused with an error line and the layer stays.</summary>
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set
+        {
+            if (SortingLayer.GetLayerValueFromName(value) < 0)
+            {
+                EngineLog.Error($"[Renderer.SortingLayerName] '{Name}': there is no sorting layer '{value}'");
+                return;
+            }
+            sortingLayerName = value!;
+        }
+    }
+
+    /// <summary>The sorting layer's place from the bottom (a layer removed since counts as the bottom one).</summary>
+    internal int SortingLayerValue => Math.Max(0, SortingLayer.GetLayerValueFromName(sortingLayerName));
 
     /// <summary>The material drawn with: the renderer's own, else the default of its kind.</summary>
     internal Material DrawMaterial => EngineObject.IsNull(sharedMaterial) ? DefaultMaterial : sharedMaterial!;

@@ -36,6 +36,12 @@ public sealed class ScreenDrawList : IDisposable
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// The pixel rectangle the positions were worked out for: a camera's list drawn into a picture of another size
+    /// is stretched from it onto the camera's rectangle there. Null takes the positions as the target's pixels.
+    /// </summary>
+    public Rect? LaidOutFor { get; set; }
+
     public int CommandCount => commandCount;
 
     internal ReadOnlySpan<ScreenDrawCommand> Commands => commands.AsSpan(0, commandCount);

@@ -10,7 +10,9 @@ namespace Engine;
 /// uniforms mvp, colDiffuse, texture0 (the main texture), _Time (t/20, t, 2t, 3t in game seconds), _Object2World
 /// (a mesh's model matrix), _LightDir and _LightColor (the first light's travel direction and colour, black without
 /// one), _MainTex_TexelSize (1/w, 1/h, w, h of the main texture); the default vertex stage hands fragTexCoord and
-/// fragColor to the fragment stage. Material properties bind to uniforms of their name.
+/// fragColor to the fragment stage. Material properties bind to uniforms of their name. Meshes drawn instanced compile
+/// with INSTANCING_ON: a vertex stage of the shader's own then reads each instance's model matrix from the attribute
+/// "mat4 instanceTransform", and mvp is world to clip; the default vertex stage does this by itself.
 /// </summary>
 public sealed class Shader : NativeAsset
 {
@@ -20,6 +22,12 @@ public sealed class Shader : NativeAsset
     public const string TransparentUnlitName = "Builtin/Transparent/Unlit";
     public const string TransparentVertexLitName = "Builtin/Transparent/VertexLit";
     public const string TransparentDiffuseName = "Builtin/Transparent/Diffuse";
+    public const string ScrollTextureName = "Builtin/ScrollTexture";
+    public const string AlphaBlinkName = "Builtin/AlphaBlink";
+    public const string ScrollSpeedProperty = "_USpeed";
+    public const string BlinkSpeedProperty = "_BlinkSpeed";
+    public const string BlinkOnKeyword = "ALPHA_BLINK_ON";
+    public const string BlinkOffKeyword = "ALPHA_BLINK_OFF";
 
     static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
     static int registryVersion;
@@ -35,6 +43,10 @@ public sealed class Shader : NativeAsset
         var lit = new[] { new ShaderPass(BuiltinLighting.Vertex, BuiltinLighting.Fragment) };
         Add(new Shader(TransparentVertexLitName, lit, RenderQueues.Transparent, usesTexture: true, builtin: true, []));
         Add(new Shader(TransparentDiffuseName, lit, RenderQueues.Transparent, usesTexture: true, builtin: true, []));
+        Add(new Shader(ScrollTextureName, [new ShaderPass(null, BuiltinEffects.ScrollFragment)], RenderQueues.Transparent, usesTexture: true, builtin: true,
+            [new MaterialProperty(ScrollSpeedProperty, MaterialPropertyKind.Float, Vector4.Zero, null)]));
+        Add(new Shader(AlphaBlinkName, [new ShaderPass(null, BuiltinEffects.BlinkFragment)], RenderQueues.Transparent, usesTexture: true, builtin: true,
+            [new MaterialProperty(BlinkSpeedProperty, MaterialPropertyKind.Float, new Vector4(1, 0, 0, 0), null)]));
     }
 
     Shader(string name, IReadOnlyList<ShaderPass> passes, int renderQueue, bool usesTexture, bool builtin, IReadOnlyList<MaterialProperty> defaults)

@@ -1,11 +1,18 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>Draws a sprite in the object's x-y plane, tinted, optionally mirrored; both sides show.</summary>
+/// <summary>
+/// Draws a sprite in the object's x-y plane, tinted, optionally mirrored; both sides show. It is drawn at the sprite's
+/// own size until a size is given, then stretched to that size around the sprite's pivot.
+/// </summary>
 public sealed class SpriteRenderer : Renderer
 {
     [SerializeField] Sprite? sprite;
     [SerializeField] Color color = Color.White;
     [SerializeField] bool flipX, flipY;
+    [SerializeField] Vector2 size;
+    [SerializeField] bool hasSize;
 
     public Sprite? Sprite
     {
@@ -31,5 +38,25 @@ public sealed class SpriteRenderer : Renderer
         set => flipY = value;
     }
 
-    protected override Bounds? LocalBounds => Sprite?.Bounds;
+    /// <summary>The drawn size in local units: the one given, else the sprite's own (zero without a sprite).</summary>
+    public Vector2 Size
+    {
+        get => hasSize ? size : Sprite?.Size ?? Vector2.Zero;
+        set
+        {
+            size = value;
+            hasSize = true;
+        }
+    }
+
+    protected override Bounds? LocalBounds
+    {
+        get
+        {
+            if (Sprite is not { } s) return null;
+            var drawn = Size;
+            var min = -s.Pivot * drawn;
+            return new Bounds(new Vector3(min + drawn / 2f, 0), new Vector3(Vector2.Abs(drawn) / 2f, 0));
+        }
+    }
 }

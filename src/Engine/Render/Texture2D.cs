@@ -77,6 +77,16 @@ public sealed class Texture2D : Texture
         return true;
     }
 
+    /// <summary>Takes over a whole new set of pixels of the same size and hands back the old array, for reuse without a copy.</summary>
+    internal Color32[] ExchangePixels(Color32[] next)
+    {
+        if (next.Length != pixels.Length) throw new ArgumentException($"{next.Length} pixels given for {Width}x{Height}", nameof(next));
+        var old = pixels;
+        pixels = next;
+        MarkChanged();
+        return old;
+    }
+
     /// <summary>Sends the changed pixels to the GPU on the next draw.</summary>
     public void Apply() => MarkChanged();
 }

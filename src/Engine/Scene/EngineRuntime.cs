@@ -28,6 +28,8 @@ public sealed class EngineRuntime
         Application.Reset();
         Input.Reset();
         QualitySettings.Reset();
+        AudioListener.Reset();
+        SortingLayer.Reset();
         RandomSource.Reset();
         Shader.Lookup = null;
     }
@@ -59,6 +61,7 @@ public sealed class EngineRuntime
     {
         BeginFrame?.Invoke();
         Clock.BeginFrame();
+        AudioWorld.Of(this).CompleteLoads(Clock.FrameCount);
         Input.BeginFrame();
         Application.DispatchQueuedNotices(this);
 

@@ -160,6 +160,18 @@ public sealed class SceneObject : EngineObject
         foreach (var child in Transform.children) child.SceneObject.CollectInChildren(list, includeInactive);
     }
 
+    /// <summary>
+    /// Adds the components of this object and of its descendants that are active themselves, whether or not this object
+    /// is active now (a template instance just taken from a pool is not).
+    /// </summary>
+    public void GetComponentsInSelfAndActiveChildren<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+        foreach (var child in Transform.children)
+            if (child.SceneObject.ActiveSelf) child.SceneObject.GetComponentsInSelfAndActiveChildren(results);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o != null; o = o.Parent)
@@ -168,6 +180,26 @@ public sealed class SceneObject : EngineObject
             if (found != null) return found;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Calls the method of that name on every component of this object and of its active descendants (this one
+    /// included when active), passing the parameter; with <paramref name="requireReceiver"/> a message nobody took is
+    /// an error line.
+    /// </summary>
+    public void BroadcastMessage(string methodName, object? parameter = null, bool requireReceiver = false)
+    {
+        if (string.IsNullOrEmpty(methodName)) return;
+        if (Broadcast(methodName, parameter) == 0 && requireReceiver)
+            EngineLog.Error($"[SceneObject.BroadcastMessage] '{methodName}' has no receiver under '{Name}'");
+    }
+
+    int Broadcast(string methodName, object? parameter)
+    {
+        if (!ActiveInHierarchy) return 0;
+        var heard = MessageReceivers.Deliver(this, methodName, parameter);
+        foreach (var child in Transform.children.ToArray()) heard += child.SceneObject.Broadcast(methodName, parameter);
+        return heard;
     }
 
     /// <summary>Finds a descendant by child path such as "Layer_HUD/UIHotFix".</summary>

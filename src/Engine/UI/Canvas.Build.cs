@@ -5,9 +5,11 @@ namespace Engine.UI;
 public sealed partial class Canvas
 {
     /// <summary>A graphic as the last refill drew it: its rectangle on the screen, the clip it was drawn in, and whether it may catch the pointer.</summary>
-    readonly record struct DrawnGraphic(Graphic Graphic, Vector2 C0, Vector2 C1, Vector2 C2, Vector2 C3, Rect? Clip, bool Blocks);
+    readonly record struct DrawnGraphic(Graphic Graphic, Vector2 C0, Vector2 C1, Vector2 C2, Vector2 C3, Rect? Clip, bool Blocks, int SortingOrder);
 
     readonly List<DrawnGraphic> drawn = new();
+    // Canvases below this one that drew into their own lists in the last refill.
+    readonly List<Canvas> overriding = new();
     UIVertex[] scratch = new UIVertex[64];
 
     /// <summary>A buffer for one graphic's screen vertices, kept between frames.</summary>
@@ -28,7 +30,7 @@ public sealed partial class Canvas
     void ReleaseRenderers()
     {
         foreach (var r in drawnRenderers)
-            if (ReferenceEquals(r.CanvasList, drawList)) r.CanvasList = null;
+            if (ReferenceEquals(r.CanvasList, drawList) || overriding.Exists(c => ReferenceEquals(c.drawList, r.CanvasList))) r.CanvasList = null;
         drawnRenderers.Clear();
     }
 
@@ -38,12 +40,18 @@ public sealed partial class Canvas
         ReleaseRenderers();
         drawList!.Clear();
         drawn.Clear();
+        foreach (var nested in overriding) nested.drawList?.Clear();
+        overriding.Clear();
+        drawList.LaidOutFor = EventCamera?.PixelRect;
         var toScreen = WorldToScreen();
-        Walk(RectTransform, 1f, true, null, toScreen);
+        Walk(RectTransform, drawList, sortingOrder, 1f, true, null, toScreen);
     }
 
-    /// <summary>Depth first in child order: a parent draws below its children, later siblings above earlier ones.</summary>
-    void Walk(Transform t, float alpha, bool blocks, Rect? clip, in Matrix4x4 toScreen)
+    /// <summary>
+    /// Depth first in child order: a parent draws below its children, later siblings above earlier ones. A canvas below
+    /// that overrides sorting takes its subtree into its own list, drawn at its own sorting order.
+    /// </summary>
+    void Walk(Transform t, ScreenDrawList list, int order, float alpha, bool blocks, Rect? clip, in Matrix4x4 toScreen)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
@@ -51,10 +59,23 @@ public sealed partial class Canvas
         RectMask? mask = null;
         Renderer? renderer = null;
         var components = o.Components;
+        var pushed = false;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
+                case Canvas { Enabled: true, overrideSorting: true, drawList: { } own } nested when nested != this:
+                    list = own;
+                    order = nested.sortingOrder;
+                    own.Camera = drawList!.Camera;
+                    own.LaidOutFor = drawList.LaidOutFor;
+                    overriding.Add(nested);
+                    if (clip is { } outer)
+                    {
+                        own.PushClip(outer);
+                        pushed = true;
+                    }
+                    break;
                 case CanvasGroup { Enabled: true } group:
                     alpha *= group.Alpha;
                     blocks &= group.BlocksRaycasts;
@@ -70,29 +91,30 @@ public sealed partial class Canvas
                     break;
             }
         }
-        if (graphic != null && t is RectTransform graphicRect) Emit(graphic, graphicRect, alpha, blocks, clip, toScreen);
+        if (graphic != null && t is RectTransform graphicRect) Emit(graphic, graphicRect, list, order, alpha, blocks, clip, toScreen);
         if (renderer != null)
         {
-            renderer.CanvasList = drawList;
+            renderer.CanvasList = list;
             drawnRenderers.Add(renderer);
-            drawList!.AddRenderer(renderer);
+            list.AddRenderer(renderer);
         }
-        var pushed = false;
+        var masked = false;
         if (mask != null && t is RectTransform maskRect)
         {
             var r = ScreenBounds(maskRect, toScreen);
             if (clip is { } outer)
                 r = Rect.MinMax(MathF.Max(r.XMin, outer.XMin), MathF.Max(r.YMin, outer.YMin), MathF.Min(r.XMax, outer.XMax), MathF.Min(r.YMax, outer.YMax));
             if (r.Width < 0 || r.Height < 0) r = new Rect(r.X, r.Y, 0, 0);
-            drawList!.PushClip(r);
+            list.PushClip(r);
             clip = r;
-            pushed = true;
+            masked = true;
         }
-        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), alpha, blocks, clip, toScreen);
-        if (pushed) drawList!.PopClip();
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), list, order, alpha, blocks, clip, toScreen);
+        if (masked) list.PopClip();
+        if (pushed) list.PopClip();
     }
 
-    void Emit(Graphic graphic, RectTransform rt, float alpha, bool blocks, Rect? clip, in Matrix4x4 toScreen)
+    void Emit(Graphic graphic, RectTransform rt, ScreenDrawList list, int order, float alpha, bool blocks, Rect? clip, in Matrix4x4 toScreen)
     {
         var rect = rt.Rect;
         var m = rt.LocalToWorld * toScreen;
@@ -102,10 +124,10 @@ public sealed partial class Canvas
         // overflow, and a quad that far out would reach the device as nothing but rounding.
         if (!OnTarget(c0, c1, c2, c3)) return;
         graphic.EnsureGeometry(rect);
-        drawn.Add(new DrawnGraphic(graphic, c0, c1, c2, c3, clip, blocks));
+        drawn.Add(new DrawnGraphic(graphic, c0, c1, c2, c3, clip, blocks, order));
         var tint = graphic.Tint;
         var factor = alpha == 1f ? tint : tint with { A = tint.A * alpha };
-        graphic.Draw(this, drawList!, m, factor);
+        graphic.Draw(this, list, m, factor);
     }
 
     /// <summary>Whether a quad of finite corners reaches the pixels this canvas draws to.</summary>
@@ -143,7 +165,7 @@ public sealed partial class Canvas
             if (d.Clip is { } clip && !clip.Contains(screen)) continue;
             if (!InsideQuad(screen, d.C0, d.C1, d.C2, d.C3)) continue;
             if (!g.IsRaycastLocationValid(screen, camera)) continue;
-            results.Add(new RaycastResult(g.SceneObject, module, i, sortingOrder, screen));
+            results.Add(new RaycastResult(g.SceneObject, module, i, d.SortingOrder, screen));
         }
     }
 

@@ -14,10 +14,12 @@ public sealed partial class Canvas : Component
     [SerializeField] Camera? worldCamera;
     [SerializeField] float planeDistance = 100f;
     [SerializeField] int sortingOrder;
+    [SerializeField] bool overrideSorting;
 
     float scaleFactor = 1f;
     ScreenDrawList? drawList;
     bool layoutDirty = true, listDirty = true;
+    int builtAtlasGeneration = -1;
     CanvasRegistry? registry;
 
     public CanvasRenderMode RenderMode
@@ -48,6 +50,22 @@ public sealed partial class Canvas : Component
         {
             sortingOrder = value;
             if (drawList != null) drawList.SortOrder = value;
+            if (!IsRootCanvas) RectTransform.Canvas?.MarkListDirty();
+        }
+    }
+
+    /// <summary>
+    /// A canvas below another one that overrides sorting draws its subtree in a list of its own at its own sorting
+    /// order, above or below the rest of the outer tree; the outer one still lays it out and refills it.
+    /// </summary>
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set
+        {
+            if (overrideSorting == value) return;
+            overrideSorting = value;
+            RectTransform.Canvas?.MarkListDirty();
         }
     }
 
@@ -106,6 +124,7 @@ public sealed partial class Canvas : Component
         drawList.Enabled = true;
         // Placed at once, so what is put under it has its screen position before the first picture.
         if (IsRootCanvas) PlaceOnScreen();
+        else RectTransform.Canvas?.MarkLayoutDirty();
         MarkLayoutDirty();
     }
 
@@ -115,6 +134,7 @@ public sealed partial class Canvas : Component
         registry?.Remove(this);
         if (drawList != null) drawList.Enabled = false;
         ReleaseRenderers();
+        RectTransform.Canvas?.MarkLayoutDirty();
     }
 
     protected override void OnDestroy()
@@ -133,9 +153,14 @@ public sealed partial class Canvas : Component
             LayoutPass.Run(RectTransform);
             layoutDirty = false;
         }
+        if (builtAtlasGeneration != FontAtlas.Generation) listDirty = true;
         if (!listDirty) return;
         listDirty = false;
+        var generation = FontAtlas.Generation;
         Build();
+        // A text that baked new characters moved the glyphs of those drawn before it.
+        if (FontAtlas.Generation != generation) Build();
+        builtAtlasGeneration = FontAtlas.Generation;
     }
 
     /// <summary>Sizes the root to the screen or camera rectangle and puts it where its camera sees it whole.</summary>

@@ -54,6 +54,14 @@ internal sealed class CanvasRegistry
         var clock = runtime.Clock;
         for (var i = fading.Count - 1; i >= 0; i--)
             if (!fading[i].StepFade((float)clock.GameTime, (float)clock.UnscaledTime)) fading.RemoveAt(i);
+        var generation = FontAtlas.Generation;
+        RefreshCanvases();
+        // Texts of one canvas baked glyphs that others had drawn from: those draw again now.
+        if (FontAtlas.Generation != generation) RefreshCanvases();
+    }
+
+    void RefreshCanvases()
+    {
         for (var i = 0; i < canvases.Count; i++)
         {
             try { canvases[i].Refresh(); }

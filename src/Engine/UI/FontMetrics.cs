@@ -54,6 +54,7 @@ internal sealed class FontMetrics
     /// <summary>How far a character moves the pen at the given text size.</summary>
     public float Advance(int codepoint, float size)
     {
+        if (this == Builtin) return FontAtlas.Builtin.TryGlyph(codepoint, out var glyph) ? glyph.Advance * size : 0.6f * size;
         if (hmtxOffset < 0 || data == null) return 0.6f * size;
         if (!bakedAdvance.TryGetValue(codepoint, out var baked))
         {

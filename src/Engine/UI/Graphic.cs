@@ -92,20 +92,28 @@ public abstract class Graphic : Component
     /// <summary>Whether a point inside the rectangle counts as a hit; a graphic with holes says no for them.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 screen, Camera? eventCamera) => true;
 
+    /// <summary>Makes the mesh for the current rectangle into the helper, as the canvas does: the graphic's own, then each enabled modifier's change.</summary>
+    public void BuildMesh(VertexHelper vh) => BuildMesh(vh, RectTransform.Rect);
+
+    void BuildMesh(VertexHelper vh, Rect rect)
+    {
+        vh.Clear();
+        OnPopulateMesh(vh, rect);
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IMeshModifier modifier and Component { Enabled: true }) modifier.ModifyMesh(vh);
+    }
+
+    /// <summary>Whether what the mesh was made from changed behind the graphic's back.</summary>
+    internal virtual bool MeshOutdated => false;
+
     internal void EnsureGeometry(Rect rect)
     {
-        if (!geometryDirty && rect == builtFor) return;
+        if (!geometryDirty && rect == builtFor && !MeshOutdated) return;
         geometryDirty = false;
         builtFor = rect;
         var vh = Shared;
-        vh.Clear();
-        try
-        {
-            OnPopulateMesh(vh, rect);
-            var components = SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is IMeshModifier modifier and Component { Enabled: true }) modifier.ModifyMesh(vh);
-        }
+        try { BuildMesh(vh, rect); }
         catch (Exception e)
         {
             EngineLog.Exception(e);

@@ -6,6 +6,9 @@ public sealed partial class Image
 {
     static readonly Vector4 WholeTexture = new(0, 0, 1, 1);
 
+    /// <summary>More tiles than this stretch the middle instead: a tiny sprite must not make a mesh of millions.</summary>
+    const int MaxTiles = 16384;
+
     protected override void OnPopulateMesh(VertexHelper vh, Rect rect)
     {
         vh.Clear();
@@ -15,7 +18,10 @@ public sealed partial class Image
         switch (type)
         {
             case ImageType.Sliced when s != null && s.Border != Vector4.Zero:
-                Sliced(vh, rect, s, c);
+                Sliced(vh, rect, s, c, fillCenter);
+                break;
+            case ImageType.Tiled when s != null:
+                Tiled(vh, rect, s, c);
                 break;
             case ImageType.Filled:
                 Filled(vh, AspectRect(rect, s), uv, c);
@@ -41,23 +47,29 @@ public sealed partial class Image
         return new Rect(rect.X + (rect.Width - w) * pivot.X, rect.Y, w, rect.Height);
     }
 
-    void Sliced(VertexHelper vh, Rect rect, Sprite s, Color32 c)
+    /// <summary>The sprite's border in canvas units (left, bottom, right, top); borders wider than the rectangle shrink together.</summary>
+    Vector4 AdjustedBorder(Rect rect, Sprite s)
     {
         var border = s.Border / PixelsPerUnit;
+        if (border.X + border.Z > rect.Width && border.X + border.Z > 0)
+        {
+            var k = rect.Width / (border.X + border.Z);
+            border.X *= k;
+            border.Z *= k;
+        }
+        if (border.Y + border.W > rect.Height && border.Y + border.W > 0)
+        {
+            var k = rect.Height / (border.Y + border.W);
+            border.Y *= k;
+            border.W *= k;
+        }
+        return border;
+    }
+
+    void Sliced(VertexHelper vh, Rect rect, Sprite s, Color32 c, bool centre)
+    {
+        var border = AdjustedBorder(rect, s);
         float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
-        // Borders wider than the rectangle shrink together.
-        if (left + right > rect.Width && left + right > 0)
-        {
-            var k = rect.Width / (left + right);
-            left *= k;
-            right *= k;
-        }
-        if (bottom + top > rect.Height && bottom + top > 0)
-        {
-            var k = rect.Height / (bottom + top);
-            bottom *= k;
-            top *= k;
-        }
         Span<float> xs = [rect.XMin, rect.XMin + left, rect.XMax - right, rect.XMax];
         Span<float> ys = [rect.YMin, rect.YMin + bottom, rect.YMax - top, rect.YMax];
         Vector4 outer = s.OuterUV, inner = s.InnerUV;
@@ -66,10 +78,41 @@ public sealed partial class Image
         for (var x = 0; x < 3; x++)
             for (var y = 0; y < 3; y++)
             {
-                if (x == 1 && y == 1 && !fillCenter) continue;
+                if (x == 1 && y == 1 && !centre) continue;
                 if (xs[x + 1] <= xs[x] || ys[y + 1] <= ys[y]) continue;
                 vh.AddQuad(Rect.MinMax(xs[x], ys[y], xs[x + 1], ys[y + 1]), new Vector4(us[x], vs[y], us[x + 1], vs[y + 1]), c);
             }
+    }
+
+    /// <summary>
+    /// The middle of the sprite (the part inside its border) repeats at its size from the inner lower-left corner, the
+    /// last row and column cut to fit; the border is drawn as when sliced.
+    /// </summary>
+    void Tiled(VertexHelper vh, Rect rect, Sprite s, Color32 c)
+    {
+        var border = AdjustedBorder(rect, s);
+        if (s.Border != Vector4.Zero) Sliced(vh, rect, s, c, centre: false);
+        if (!fillCenter) return;
+        var inner = Rect.MinMax(rect.XMin + border.X, rect.YMin + border.Y, rect.XMax - border.Z, rect.YMax - border.W);
+        if (inner.Width <= 0 || inner.Height <= 0) return;
+        var uv = s.InnerUV;
+        var tile = new Vector2(s.Rect.Width - s.Border.X - s.Border.Z, s.Rect.Height - s.Border.Y - s.Border.W) / PixelsPerUnit;
+        if (tile.X <= 0 || tile.Y <= 0 || MathF.Ceiling(inner.Width / tile.X) * MathF.Ceiling(inner.Height / tile.Y) > MaxTiles)
+        {
+            vh.AddQuad(inner, uv, c);
+            return;
+        }
+        for (var y = inner.YMin; y < inner.YMax - 1e-4f; y += tile.Y)
+        {
+            var y1 = MathF.Min(y + tile.Y, inner.YMax);
+            var v1 = uv.Y + (uv.W - uv.Y) * (y1 - y) / tile.Y;
+            for (var x = inner.XMin; x < inner.XMax - 1e-4f; x += tile.X)
+            {
+                var x1 = MathF.Min(x + tile.X, inner.XMax);
+                var u1 = uv.X + (uv.Z - uv.X) * (x1 - x) / tile.X;
+                vh.AddQuad(Rect.MinMax(x, y, x1, y1), new Vector4(uv.X, uv.Y, u1, v1), c);
+            }
+        }
     }
 
     void Filled(VertexHelper vh, Rect rect, Vector4 uv, Color32 c)

@@ -11,4 +11,7 @@ public enum ImageType
 
     /// <summary>Only a part is shown, by the fill method and amount.</summary>
     Filled,
+
+    /// <summary>The sprite's middle repeats at its own size from the lower-left corner; its border frames it as when sliced.</summary>
+    Tiled,
 }

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>A texture over the rectangle, showing the part of it its UV rectangle names (fractions of the texture).</summary>
-public sealed class RawImage : Graphic
+public class RawImage : Graphic
 {
     [SerializeField] Texture? texture;
     [SerializeField] Rect uvRect = new(0, 0, 1, 1);

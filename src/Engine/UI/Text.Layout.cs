@@ -1,23 +1,20 @@
+using System.Buffers;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Engine.UI;
 
 public sealed partial class Text
 {
-    /// <summary>One piece of a line in one style: drawn with its top-left corner at (X, Top) in local space.</summary>
-    internal readonly record struct Run(string Text, float X, float Top, float Width, float Size, Color Color);
-
     internal sealed class LayoutResult
     {
-        public readonly List<Run> Runs = new();
         public readonly List<TextLink> Links = new();
         public int Visible, LineCount;
         public float Width, Height;
 
         public void Clear()
         {
-            Runs.Clear();
             Links.Clear();
             Visible = LineCount = 0;
             Width = Height = 0;
@@ -37,12 +34,17 @@ public sealed partial class Text
     static readonly Stack<Color> Colors = new();
     static readonly Stack<float> Sizes = new();
 
-    void Layout(string source, Rect rect, LayoutResult result, bool wrap, bool truncate)
+    /// <summary>
+    /// Lays the text out in the rectangle; with a mesh given, adds one quad per shown character to it (line breaks,
+    /// spaces and the second half of a surrogate pair included, as quads of no size), in text order.
+    /// </summary>
+    void Layout(string source, Rect rect, LayoutResult result, bool wrap, bool truncate, VertexHelper? mesh = null)
     {
         result.Clear();
         var metrics = FontMetrics.For(Font);
         metrics.Sync(Font);
         Parse(source);
+        var atlas = mesh == null ? null : PrepareAtlas();
         BreakLines(metrics, wrap ? rect.Width : float.PositiveInfinity);
 
         var blockHeight = 0f;
@@ -61,7 +63,7 @@ public sealed partial class Text
         var row = (int)alignment / 3;
         var column = (int)alignment % 3;
         var top = rect.YMax - (rect.Height - blockHeight) * row * 0.5f;
-        var links = new TextLink?[LinkSpans.Count];
+        var links = LinkSpans.Count == 0 ? [] : new TextLink?[LinkSpans.Count];
         for (var l = 0; l < visibleLines; l++)
         {
             var line = Lines[l];
@@ -72,21 +74,22 @@ public sealed partial class Text
                 var style = Styles[StyleOf[i]];
                 var start = i;
                 var runX = x;
+                var runTop = baseline + style.Size * metrics.AscentRatio;
                 while (i < line.End && Styles[StyleOf[i]] == style)
                 {
-                    x += AdvanceAt(metrics, i, style.Size);
+                    var advance = AdvanceAt(metrics, i, style.Size);
+                    if (atlas != null) AddGlyph(mesh!, atlas, i, x, runTop, advance, style);
+                    x += advance;
                     i++;
                 }
-                var runText = Clean.ToString(start, i - start);
-                var runTop = baseline + style.Size * metrics.AscentRatio;
-                if (!string.IsNullOrWhiteSpace(runText))
-                    result.Runs.Add(new Run(runText, runX, runTop, x - runX, style.Size, style.Color));
                 if (style.Link >= 0)
                 {
                     var link = links[style.Link] ??= new TextLink(LinkSpans[style.Link].id, style.Link);
                     link.rects.Add(Rect.MinMax(runX, top - line.Height, x, top));
                 }
             }
+            if (atlas != null && line.End < Clean.Length && Clean[line.End] == '\n')
+                AddGlyph(mesh!, atlas, line.End, x, baseline + line.MaxSize * metrics.AscentRatio, 0, Styles[StyleOf[line.End]]);
             top -= line.Height;
         }
         for (var i = 0; i < links.Length; i++)
@@ -96,6 +99,54 @@ public sealed partial class Text
             link.Text = Clean.ToString(start, end - start);
             result.Links.Add(link);
         }
+    }
+
+    /// <summary>The atlas of the text's font, baked for every character of the text.</summary>
+    FontAtlas PrepareAtlas()
+    {
+        var f = Font;
+        if (f != null && Clean.Length > 0)
+        {
+            var chars = ArrayPool<char>.Shared.Rent(Clean.Length);
+            Clean.CopyTo(0, chars, 0, Clean.Length);
+            f.RequestCharactersInTexture(chars.AsSpan(0, Clean.Length));
+            ArrayPool<char>.Shared.Return(chars);
+        }
+        var atlas = f?.Atlas ?? FontAtlas.Builtin;
+        atlas.Prepare();
+        return atlas;
+    }
+
+    /// <summary>
+    /// The quad of character i with the pen at x on a line whose top (for its size) is at top: the baked glyph, or
+    /// before anything is baked the character's advance box, so the mesh keeps its shape without a GPU.
+    /// </summary>
+    void AddGlyph(VertexHelper mesh, FontAtlas atlas, int i, float x, float top, float advance, in Style style)
+    {
+        var c = Clean[i];
+        var size = style.Size;
+        Rect quad;
+        Vector2 uvMin = default, uvMax = default;
+        if (c < ' ' || char.IsLowSurrogate(c)) quad = new Rect(x, top, 0, 0);
+        else
+        {
+            var codepoint = char.IsHighSurrogate(c) && i + 1 < Clean.Length && char.IsLowSurrogate(Clean[i + 1]) ? char.ConvertToUtf32(c, Clean[i + 1]) : c;
+            if (atlas.TryGlyph(codepoint, out var g))
+            {
+                quad = new Rect(x + g.Left * size, top - (g.Top + g.Height) * size, g.Width * size, g.Height * size);
+                (uvMin, uvMax) = (g.UVMin, g.UVMax);
+            }
+            else quad = c == ' ' ? new Rect(x, top, 0, 0) : new Rect(x, top - size, advance, size);
+        }
+        var color = style.Color.ToColor32();
+        Span<UIVertex> corners =
+        [
+            new(new Vector2(quad.XMin, quad.YMin), color, uvMin),
+            new(new Vector2(quad.XMin, quad.YMax), color, new Vector2(uvMin.X, uvMax.Y)),
+            new(new Vector2(quad.XMax, quad.YMax), color, uvMax),
+            new(new Vector2(quad.XMax, quad.YMin), color, new Vector2(uvMax.X, uvMin.Y)),
+        ];
+        mesh.AddUIVertexQuad(corners);
     }
 
     float AdvanceAt(FontMetrics metrics, int i, float size)

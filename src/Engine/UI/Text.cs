@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// Text in a rectangle: font, size, colour, alignment, line spacing, wrapping and truncation, and rich text tags
 /// (&lt;color=#rrggbb&gt; or a colour name, &lt;size=n&gt;, &lt;b&gt; and &lt;i&gt; which are accepted and not drawn,
 /// and links &lt;a href="id"&gt;...&lt;/a&gt; or &lt;link="id"&gt;...&lt;/link&gt;). The layout is the engine's own,
-/// made only when the text or its rectangle changes; the backend draws each run of one style.
+/// made only when the text or its rectangle changes, and its mesh is one quad per character from the font's atlas,
+/// so mesh modifiers change texts as they change images.
 /// </summary>
 public sealed partial class Text : Graphic, ILayoutElement
 {
@@ -20,6 +21,8 @@ public sealed partial class Text : Graphic, ILayoutElement
     [SerializeField] VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
 
     readonly LayoutResult shown = new();
+    FontAtlas? builtAtlas;
+    int builtAtlasVersion;
     float preferredWidth = -1;
     Vector2 preferredHeightFor = new(float.NaN);
 
@@ -96,24 +99,18 @@ public sealed partial class Text : Graphic, ILayoutElement
         return shown;
     }
 
+    /// <summary>The font's atlas, or the built-in font's.</summary>
+    public override Texture? MainTexture => (Font?.Atlas ?? FontAtlas.Builtin).Texture;
+
+    /// <summary>Glyphs move when their atlas is baked anew.</summary>
+    internal override bool MeshOutdated => builtAtlas != null && builtAtlas.Version != builtAtlasVersion;
+
     protected override void OnPopulateMesh(VertexHelper vh, Rect rect)
     {
         vh.Clear();
-        Layout(text, rect, shown, wrap: horizontalOverflow == HorizontalWrapMode.Wrap, truncate: verticalOverflow == VerticalWrapMode.Truncate);
-    }
-
-    internal override void Draw(Canvas canvas, ScreenDrawList list, in Matrix4x4 toScreen, Color factor)
-    {
-        var origin = Canvas.Project(toScreen, Vector2.Zero);
-        var pixelScale = Vector2.Distance(origin, Canvas.Project(toScreen, Vector2.UnitY));
-        var f = Font;
-        foreach (var run in shown.Runs)
-        {
-            var a = Canvas.Project(toScreen, new Vector2(run.X, run.Top));
-            var b = Canvas.Project(toScreen, new Vector2(run.X + run.Width, run.Top - run.Size));
-            var screen = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-            list.AddText(run.Text, f, run.Size * pixelScale, screen, run.Color * factor, TextAnchor.UpperLeft);
-        }
+        Layout(text, rect, shown, wrap: horizontalOverflow == HorizontalWrapMode.Wrap, truncate: verticalOverflow == VerticalWrapMode.Truncate, vh);
+        builtAtlas = Font?.Atlas ?? FontAtlas.Builtin;
+        builtAtlasVersion = builtAtlas.Version;
     }
 
     public float MinWidth => 0;

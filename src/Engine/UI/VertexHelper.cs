@@ -55,6 +55,9 @@ public sealed class VertexHelper
         ]);
     }
 
+    /// <summary>The vertices as they stand, to change in place; valid until a vertex is added or the helper cleared.</summary>
+    public Span<UIVertex> EditVertices() => CollectionsMarshal.AsSpan(vertices);
+
     public UIVertex GetUIVertex(int index) => vertices[index];
 
     public void SetUIVertex(UIVertex v, int index) => vertices[index] = v;
@@ -62,8 +65,11 @@ public sealed class VertexHelper
     /// <summary>Every triangle's three vertices in turn.</summary>
     public void GetUIVertexStream(List<UIVertex> stream)
     {
-        stream.Clear();
-        foreach (var i in indices) stream.Add(vertices[i]);
+        CollectionsMarshal.SetCount(stream, indices.Count);
+        var to = CollectionsMarshal.AsSpan(stream);
+        var from = CollectionsMarshal.AsSpan(vertices);
+        var order = CollectionsMarshal.AsSpan(indices);
+        for (var i = 0; i < order.Length; i++) to[i] = from[order[i]];
     }
 
     /// <summary>Adds a triangle stream: each three vertices make one triangle.</summary>
@@ -71,6 +77,10 @@ public sealed class VertexHelper
     {
         var start = vertices.Count;
         vertices.AddRange(stream);
-        for (var i = 0; i + 2 < stream.Count; i += 3) AddTriangle(start + i, start + i + 1, start + i + 2);
+        var whole = stream.Count - stream.Count % 3;
+        var first = indices.Count;
+        CollectionsMarshal.SetCount(indices, first + whole);
+        var added = CollectionsMarshal.AsSpan(indices)[first..];
+        for (var i = 0; i < whole; i++) added[i] = start + i;
     }
 }

@@ -21,6 +21,9 @@ public sealed class ClientWorld : IDisposable
     public const string DefaultLocalization = "English;;flag_en;10;English\n";
     public const string DefaultFontSizes = "English;20;24\n";
 
+    /// <summary>The preference that says the opening movie has played.</summary>
+    public const string OpeningMovieKey = "playedOpeningMovie";
+
     /// <summary>Frames a launch on the minimal content takes to reach the scripts: the update screen shows for two, and the resource step reads its index over frames.</summary>
     public const int LaunchFrames = 8;
 
@@ -39,8 +42,9 @@ public sealed class ClientWorld : IDisposable
     /// <param name="logEvent">The package's analytics event table: null ships the sample one, empty ships none.</param>
     /// <param name="content">Content sources shipped in the package; the launch needs at least an index.</param>
     /// <param name="images">Image sources shipped with them.</param>
+    /// <param name="firstRun">A fresh folder that has not seen the opening movie yet, so the launch plays it; otherwise it has.</param>
     public ClientWorld(string? staticConfig = DefaultConfig, bool development = true, string? folder = null, string? logEvent = null,
-        IReadOnlyDictionary<string, string>? content = null, IReadOnlyDictionary<string, byte[]>? images = null)
+        IReadOnlyDictionary<string, string>? content = null, IReadOnlyDictionary<string, byte[]>? images = null, bool firstRun = false)
     {
         EngineLog.WriteToConsole = false;
         ownsFolder = folder == null;
@@ -88,8 +92,8 @@ public sealed class ClientWorld : IDisposable
         TableDataCache.Reset();
         GameQuality.Reset();
         HomeNPCChatControl.Reset();
-        StandIn.FailingInits.Clear();
         Preferences.Unload();
+        if (folder == null && !firstRun) Preferences.SetInt(OpeningMovieKey, 1);
         ResLoaderMgr.Instance.Reset();
         Util.WallClockMilliseconds = Util.SystemMilliseconds;
         SocketClient.ResetSeams();
@@ -201,7 +205,6 @@ public sealed class ClientWorld : IDisposable
         Application.IsDevelopmentBuild = true;
         LogManager.MainThreadStallSeconds = 15f;
         Util.WallClockMilliseconds = Util.SystemMilliseconds;
-        StandIn.FailingInits.Clear();
         Preferences.Unload();
         if (ownsFolder)
             try { Directory.Delete(Folder, true); }

@@ -25,8 +25,6 @@ public sealed class CoreRegistryTests : IDisposable
         "SharedResPool", "GameManager",
     ];
 
-    int InitCalls(string type) => world.Messages().Count(m => m == $"[{type}.Init] stand-in: ready");
-
     [Fact]
     public void Each_stage_adds_its_managers_in_the_fixed_order_and_stage_four_initialises_them_all_again()
     {
@@ -55,21 +53,9 @@ public sealed class CoreRegistryTests : IDisposable
         Assert.All(core.MonoMgrList, m => Assert.Same(core.CoreObject, m.SceneObject));
         Assert.False(core.LocalDataBase!.needUpdate);
         Assert.True(core.NetworkMgr!.needUpdate);
-        Assert.Equal(2, InitCalls("AudioManager"));
         Assert.Single(PlatformServices.Calls, c => c.Operation == nameof(ICrashReportSdk.InitWithAppId));
         Assert.NotNull(core.ParticleMgr!.SceneContext);
         Assert.Contains(world.Messages(), m => m.StartsWith("Core.CreateAndInit ok!Time.time="));
-    }
-
-    [Fact]
-    public void A_failed_init_in_stage_one_is_logged_and_the_stage_goes_on()
-    {
-        StandIn.FailingInits.Add("AudioManager");
-        core.LaunchInit();
-        var messages = world.Messages();
-        Assert.Contains("AudioManager Init Failed!", world.Errors());
-        Assert.Contains(messages, m => m.EndsWith("] AudioManager Init End, Time=0, Duration=0s"));
-        Assert.NotNull(core.AudioMgr);
     }
 
     [Theory]

@@ -44,11 +44,12 @@ public sealed class LaunchTests
     [Fact]
     public void First_run_plays_the_opening_movie_path_and_later_runs_go_straight_to_the_update()
     {
-        using var first = new ClientWorld(content: ScriptContent.Sources());
+        using var first = new ClientWorld(content: ScriptContent.Sources(), firstRun: true);
         Assert.True(ScriptContent.Launch(first));
 
+        // This package ships no movie: the launch goes straight on to the update.
         Assert.Equal([.. LaunchCheckpoints, .. ScriptStart], LaunchLines(first.Messages()));
-        Assert.Contains("[AudioManager.PlayVideo] movie.mp4: no video player yet", first.Messages());
+        Assert.Equal([$"[PlayVideo] Load movie bundle failed! path={AppFolders.PackageFolder}/assetbundles/moive.vantor3d"], first.Errors());
         Assert.Contains("[DesktopPushAnalytics.CountEvent] play_cg", first.Messages());
         Assert.Equal(1, Preferences.GetInt("playedOpeningMovie"));
         Assert.InRange(Core.Instance.FrameCounter, ClientWorld.LaunchFrames, ClientWorld.LaunchFrames + 5);
@@ -60,7 +61,6 @@ public sealed class LaunchTests
         // The file starts with the log manager: what came before it is not an error, so it is not replayed.
         var file = LaunchLines(first.ReadLogFile());
         Assert.Equal([.. LaunchCheckpoints.Skip(5), .. ScriptStart], file);
-        Assert.Empty(first.Errors());
 
         using var second = new ClientWorld(folder: first.Folder);
         second.BuildStartScene();
@@ -125,12 +125,14 @@ public sealed class LaunchTests
     public void A_manager_that_cannot_start_ends_the_application_with_an_error_code()
     {
         using var world = new ClientWorld(ClientWorld.DefaultConfig.Replace("1000", "1001"));
-        StandIn.FailingInits.Add("AudioManager");
         world.BuildStartScene();
+        // After the first stage, before the fourth initialises every manager.
+        world.Host.Step();
+        Core.Instance.Add(Core.Instance.CoreObject!.AddComponent<FailingComponentManager>(), "failing");
         var exitCode = world.Host.Run(frames: 10);
 
         Assert.NotEqual(0, exitCode);
-        Assert.Contains("[Core.CreateAndInit]Error!AudioManager", world.Errors());
+        Assert.Contains("[Core.CreateAndInit]Error!failing", world.Errors());
         Assert.Contains("[GameMain.OnResourceInit] Because Core.Init Error! So We Exit Application!", world.Errors());
         Assert.Contains(PlatformServices.Calls, c => c.Service == nameof(DesktopAccountSdk) && c.Operation == "QJExit");
         Assert.DoesNotContain(world.Messages(), m => m.StartsWith("Core.OnResourceInit!"));

@@ -18,7 +18,7 @@ public sealed class DemoCameraWindowTests
         Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
         SampleDemo.Prepare(world, "camera");
         SampleDemo.RunUntil(world, "[Demo] transition end", () => window.Step(), frames: 2000);
-        var mouse = new XServer(window, Title);
+        var mouse = new XServerInput(Title);
 
         window.Step(5);
         var shot = WindowShot.Take(world, window, "demo.png");
@@ -36,12 +36,12 @@ public sealed class DemoCameraWindowTests
         WindowShot.AssertPixel(Sky, shot, new Vector2(640, 710), "the sky beyond the ground");
 
         var before = SampleDemo.Lines(world).Count;
-        mouse.Click(new Vector2(640, 360));
-        mouse.Click(new Vector2(640, 60));
+        mouse.Click(window, new Vector2(640, 360));
+        mouse.Click(window, new Vector2(640, 60));
         Assert.Equal(["[Demo] click type=3 id=1 hit=(0.00, 1.50, -1.50)", "[Demo] click nothing"], SampleDemo.Lines(world).Skip(before));
 
         before = SampleDemo.Lines(world).Count;
-        mouse.Drag(new Vector2(300, 300), new Vector2(700, 300), 12);
+        mouse.Drag(window, new Vector2(300, 300), new Vector2(700, 300), 12);
         for (var i = 0; i < 2000 && !SampleDemo.Lines(world).Skip(before).Any(l => l.StartsWith("[Demo] glide end ", StringComparison.Ordinal)); i++) window.Step();
         var drag = SampleDemo.Lines(world).Skip(before).ToList();
         Assert.Equal("[Demo] drag begin", drag[0]);

@@ -29,6 +29,9 @@ internal sealed class FakeFacade : IResFacade
     /// <summary>Runs on each start: the budget tests move the real-time clock here.</summary>
     public Action<string>? OnStart;
 
+    /// <summary>The length of each sound the facade makes, 1 s when not given.</summary>
+    public readonly Dictionary<string, float> SoundSeconds = new(StringComparer.Ordinal);
+
     /// <summary>Runs on each template made, to give it components.</summary>
     public Action<SceneObject>? Dress;
 
@@ -76,6 +79,8 @@ internal sealed class FakeFacade : IResFacade
     {
         if (Missing.Contains(name)) return null;
         if (kinds.GetValueOrDefault(name) == eResLoadRequetType._Sprite) return Sprite.Create(new Texture2D(2, 3));
+        if (kinds.GetValueOrDefault(name) == eResLoadRequetType._AudioClip)
+            return AudioClip.FromBytes(SilentWav(SoundSeconds.GetValueOrDefault(name, 1f)), Path.GetFileNameWithoutExtension(name));
         if (name.EndsWith(".prefab", StringComparison.Ordinal))
         {
             var template = new SceneObject(name[..^7]);
@@ -86,6 +91,27 @@ internal sealed class FakeFacade : IResFacade
         if (name.EndsWith(".mat", StringComparison.Ordinal)) return new Material("Unlit");
         if (name.EndsWith(".png", StringComparison.Ordinal)) return new Texture2D(2, 3);
         return new TextAsset(name);
+    }
+
+    /// <summary>A mono 8-bit WAV of silence, 100 samples a second.</summary>
+    static byte[] SilentWav(float seconds)
+    {
+        var samples = (int)(seconds * 100);
+        var wav = new byte[44 + samples];
+        "RIFF"u8.CopyTo(wav);
+        BitConverter.TryWriteBytes(wav.AsSpan(4), wav.Length - 8);
+        "WAVEfmt "u8.CopyTo(wav.AsSpan(8));
+        BitConverter.TryWriteBytes(wav.AsSpan(16), 16);
+        BitConverter.TryWriteBytes(wav.AsSpan(20), (short)1);
+        BitConverter.TryWriteBytes(wav.AsSpan(22), (short)1);
+        BitConverter.TryWriteBytes(wav.AsSpan(24), 100);
+        BitConverter.TryWriteBytes(wav.AsSpan(28), 100);
+        BitConverter.TryWriteBytes(wav.AsSpan(32), (short)1);
+        BitConverter.TryWriteBytes(wav.AsSpan(34), (short)8);
+        "data"u8.CopyTo(wav.AsSpan(36));
+        BitConverter.TryWriteBytes(wav.AsSpan(40), samples);
+        Array.Fill(wav, (byte)128, 44, samples);
+        return wav;
     }
 
     public bool CheckResLoaded(string resName) => Held.Contains(resName);

@@ -4,16 +4,18 @@ using Engine;
 namespace Client.Tests;
 
 /// <summary>
-/// A launched game on the sample's own scripts, panels, shaders and scenes: the repository's "lua", "ui", "common",
-/// "shaders", "scenes", "demo", "field" and "fx" content with the test worlds' least shipped content, built into the package
-/// as a release ships them.
+/// A launched game on the sample's own scripts, panels, shaders, scenes, effects, sounds, movie overlay and world-map
+/// templates: the repository's "lua", "ui", "common", "shaders", "scenes", "demo", "field", "fx", "audio", "moive" and
+/// "worldmap" content with the test worlds' least shipped content and the sample's built-in texts, built into the
+/// package as a release ships them.
 /// </summary>
 public static class SamplePanels
 {
     /// <param name="extra">Content sources shipped beside the sample's (path under the content folder, text).</param>
-    public static ClientWorld Launch(IReadOnlyDictionary<string, string>? extra = null)
+    /// <param name="firstRun">Launches as on a fresh installation, which plays the opening movie.</param>
+    public static ClientWorld Launch(IReadOnlyDictionary<string, string>? extra = null, bool firstRun = false)
     {
-        var world = new ClientWorld();
+        var world = new ClientWorld(firstRun: firstRun);
         Prepare(world, extra);
         if (!ScriptContent.RunUntilStarted(world)) throw new InvalidOperationException("the sample game did not start");
         return world;
@@ -34,7 +36,8 @@ public static class SamplePanels
     public static void Ship(IReadOnlyDictionary<string, string>? extra = null, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         var sources = Path.Combine(AppFolders.PackageFolder, "..", "sample-sources");
-        foreach (var folder in new[] { "lua", "ui", "common", "shaders", "scenes", "demo", "field", "fx" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
+        File.Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", "data", "StaticLanguageText.txt"), Path.Combine(AppFolders.PackageDataFolder, "StaticLanguageText.txt"), true);
+        foreach (var folder in new[] { "lua", "ui", "common", "shaders", "scenes", "demo", "field", "fx", "audio", "moive", "worldmap" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
         foreach (var (path, text) in Resources.ShippedContent.WithLanguage.Concat(extra ?? new Dictionary<string, string>()))
         {
             var full = Path.Combine(sources, path);

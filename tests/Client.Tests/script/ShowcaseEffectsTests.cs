@@ -31,6 +31,8 @@ public sealed class ShowcaseEffectsTests
     {
         using var variable = SampleVariable.Set("Render:30");
         using var world = new ClientWorld();
+        // The aura's particles are random: a fixed sequence keeps the glow measured the same in every run.
+        RandomSource.InitState(7);
         using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "effects", Resizable: false));
         Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
         SamplePanels.Prepare(world);

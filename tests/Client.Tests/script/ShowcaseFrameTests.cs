@@ -40,8 +40,8 @@ public sealed class ShowcaseFrameTests
 
         var pages = SceneObject.FindByName("Showcase")!.Find("Pages")!;
         var buttons = pages.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveSelf).ToList();
-        Assert.Equal(["Tweens", "Probe", "Render", "Lists", "Texts", "Interaction"], buttons.Select(b => b.Name));
-        Assert.Equal(["Tweens", "Probe", "Render", "Lists", "Texts", "Interaction"], buttons.Select(b => b.Find("Label")!.GetComponent<Text>()!.Value));
+        Assert.Equal(["Tweens", "Probe", "Render", "Lists", "Texts", "Interaction", "Effects"], buttons.Select(b => b.Name));
+        Assert.Equal(["Tweens", "Probe", "Render", "Lists", "Texts", "Interaction", "Effects"], buttons.Select(b => b.Find("Label")!.GetComponent<Text>()!.Value));
         Assert.Equal(["[ShowcaseProbe] OnShow x"], Lines(world, "[ShowcaseProbe]"));
         var probe = SceneObject.FindByName("ShowcaseProbe")!;
 
@@ -77,7 +77,7 @@ public sealed class ShowcaseFrameTests
     [Theory]
     [InlineData("Tweens", "[ShowcasePanel] page Tweens")]
     [InlineData("Tweens:10", "[ShowcasePanel] page Tweens 10")]
-    [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens, Render, Lists, Texts, Interaction")]
+    [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens, Render, Lists, Texts, Interaction, Effects")]
     public void The_sample_variable_starts_the_game_on_its_page_with_its_argument_instead_of_the_bag(string sample, string line)
     {
         using var variable = SampleVariable.Set(sample);

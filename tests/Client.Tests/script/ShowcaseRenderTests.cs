@@ -9,7 +9,7 @@ namespace Client.Tests;
 public sealed class ShowcaseRenderTests
 {
     /// <summary>Centres of the level buttons in screen pixels (y up) on the 1280 x 720 screen, and of the first page button.</summary>
-    static readonly Vector2 HighButton = new(848, 680), TweensPage = new(120, 636);
+    static readonly Vector2 HighButton = new(848, 680), TweensPage = new(120, 636), MovieButton = new(1208, 680);
 
     static List<string> Lines(ClientWorld world, string prefix) => world.Messages().Where(m => m.StartsWith(prefix, StringComparison.Ordinal)).ToList();
 
@@ -35,6 +35,45 @@ public sealed class ShowcaseRenderTests
         GameQuality.SetQualityLevelByPlayer(Level.Low);
         Assert.Equal("[ShowcaseRender] level 40", Lines(world, "[ShowcaseRender] level")[^1]);
         Assert.True(SceneObject.FindByName("Showcase")!.Find("Bg")!.ActiveSelf);
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
+    public void Music_plays_while_the_page_shows_the_level_buttons_click_and_the_movie_button_plays_the_movie_to_its_end()
+    {
+        using var variable = SampleVariable.Set("Render");
+        using var world = SamplePanels.Launch();
+        var video = new Render.ScriptedVideo();
+        VideoPlayer.SetBackend(world.Runtime, video);
+        File.WriteAllText(Path.Combine(AppFolders.PackageFolder, "assetbundles", "movie.mp4"), "pictures the scripted player makes up");
+        world.Host.Step(30);
+        var audio = Core.Instance.AudioMgr!;
+        Assert.True(audio.MusicSource!.IsPlaying);
+        Assert.Equal(("music", 0.6f), (audio.MusicSource.Clip!.Name, audio.MusicVolume));
+
+        // The click loads on its first use and is short: it is heard within a few frames.
+        world.Host.Click(HighButton);
+        Assert.Contains(Enumerable.Range(0, 10), _ =>
+        {
+            world.Host.Step();
+            return audio.SoundSource!.OneShotCount == 1;
+        });
+        Assert.Equal("click", audio.audioMap["click.wav"].clip!.Name);
+
+        // Past the panel's guard against double clicks.
+        world.Host.Step(15);
+        world.Host.Click(MovieButton);
+        Assert.True(audio.IsVideoPlaying());
+        Assert.EndsWith("/assetbundles/movie.mp4", Assert.Single(video.Opened));
+        video.Current!.Deliver(2);
+        video.Current.End();
+        world.Host.Step(10);
+        Assert.False(audio.IsVideoPlaying());
+        Assert.Equal("[ShowcaseRender] movie ended", Lines(world, "[ShowcaseRender]")[^1]);
+        Assert.DoesNotContain(world.Messages(), m => m.Contains("skip_cg"));
+
+        world.Host.Click(TweensPage);
+        Assert.False(audio.MusicSource.IsPlaying);
         Assert.Empty(world.Errors());
     }
 
@@ -103,7 +142,7 @@ public sealed class ShowcaseRenderTests
     }
 
     /// <summary>The mean squared difference of neighbouring pixels of a region: a blur spreads each step, which lowers it.</summary>
-    static float Detail(Texture2D shot, int x0, int y0, int x1, int y1)
+    internal static float Detail(Texture2D shot, int x0, int y0, int x1, int y1)
     {
         var sum = 0f;
         for (var y = y0; y < y1; y++)

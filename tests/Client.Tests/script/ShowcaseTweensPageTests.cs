@@ -41,18 +41,18 @@ public sealed class ShowcaseTweensPageTests
         world.Host.Step(30);
         var sword = SceneObject.FindByName("Sword")!;
         var label = sword.Find("Label")!.GetComponent<Text>()!;
-        var colour = sword.GetComponent<Image>()!.Color;
+        var image = sword.GetComponent<Image>()!;
 
         world.Host.Click(GreyButton);
         Assert.Equal("row greyed", Lines(world)[^1]);
         Assert.Equal(Color.FromBytes(159, 159, 159), label.Color);
-        Assert.NotEqual(colour, sword.GetComponent<Image>()!.Color);
+        Assert.Equal("CorvanGame/UI/ImageGray", image.Material?.Shader.Name);
 
         world.Host.Step(20);
         world.Host.Click(GreyButton);
         Assert.Equal("row restored", Lines(world)[^1]);
         Assert.Equal(Color.White, label.Color);
-        Assert.Equal(colour, sword.GetComponent<Image>()!.Color);
+        Assert.Null(image.Material);
     }
 
     [Fact]

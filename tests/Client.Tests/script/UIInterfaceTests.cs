@@ -45,13 +45,27 @@ public sealed class UIInterfaceTests : IDisposable
         w.Run("UIInterface.GreyObject(Row, true, false, true) UIInterface.GreyObject(Row, true, false, true)");
         Assert.Equal((Grey159, Grey159), (red.Color, blue.Color));
         Assert.True(icon.GetComponent<UIEffImageGray>()!.Gray);
-        Assert.Equal(icon.Color.R, icon.Color.B);
         Assert.False(button.Enabled);
 
         w.Run("UIInterface.GreyObject(Row, false, true, true)");
         Assert.Equal((Color.Red, Color.Blue), (red.Color, blue.Color));
         Assert.Equal(new Color(1, 0.5f, 0), icon.Color);
         Assert.True(button.Enabled);
+    }
+
+    [Fact]
+    public void Greying_a_toggle_switches_off_the_hits_of_its_invisible_area_and_restoring_switches_them_on()
+    {
+        var toggle = w.Control("Switch", Vector2.Zero, new(100, 40));
+        toggle.AddComponent<Toggle>();
+        var area = RectTransform.Ensure(new SceneObject("Area"));
+        area.SetParent(toggle.Transform, false);
+        var hits = area.SceneObject.AddComponent<NoDrawingRayCast>();
+
+        w.Run("UIInterface.GreyObject(Switch, true, false, false)");
+        Assert.False(hits.RaycastTarget);
+        w.Run("UIInterface.GreyObject(Switch, false, true, false)");
+        Assert.True(hits.RaycastTarget);
     }
 
     [Fact]

@@ -98,4 +98,39 @@ public class AudioTests
         source.Enabled = false;
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void Clip_data_loads_by_the_next_frame_and_one_shots_overlap_until_their_clip_ends_or_its_data_goes()
+    {
+        using var world = new TestWorld();
+        var clip = AudioClip.FromBytes(Wav(1, 1000, 500), "half a second")!;
+        Assert.Equal(AudioDataLoadState.Unloaded, clip.LoadState);
+        Assert.True(clip.LoadAudioData());
+        Assert.Equal(AudioDataLoadState.Loading, clip.LoadState);
+        world.Frame();
+        Assert.Equal(AudioDataLoadState.Loaded, clip.LoadState);
+
+        var source = new SceneObject("speaker").AddComponent<AudioSource>();
+        source.PlayOneShot(clip, 0.5f);
+        world.Frame(0.2);
+        source.PlayOneShot(clip);
+        Assert.Equal(2, source.OneShotCount);
+        Assert.False(source.IsPlaying);
+        world.Frame(0.35);
+        Assert.Equal(1, source.OneShotCount);
+        source.PlayOneShot(clip);
+        Assert.True(clip.UnloadAudioData());
+        Assert.Equal(0, source.OneShotCount);
+
+        // A one-shot of data not loaded asks for it, and sounds once it is there.
+        source.PlayOneShot(clip);
+        Assert.Equal(AudioDataLoadState.Loading, clip.LoadState);
+        world.Frame();
+        Assert.Equal(1, source.OneShotCount);
+        source.Stop();
+        Assert.Equal(0, source.OneShotCount);
+        EngineObject.Destroy(clip);
+        world.Frame();
+        Assert.False(clip.LoadAudioData());
+    }
 }

@@ -45,6 +45,24 @@ public class DrawQueueTests
     }
 
     [Fact]
+    public void A_higher_sorting_layer_draws_later_whatever_the_sorting_orders_and_unknown_layers_are_refused()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAtOrigin();
+        SortingLayer.Add("Top");
+        var top = Add<SpriteRenderer>("top, order -5", new Vector3(0, 0, 5));
+        top.SortingLayerName = "Top";
+        top.SortingOrder = -5;
+        Add<SpriteRenderer>("default, order 10", new Vector3(0, 0, 20)).SortingOrder = 10;
+        Add<SpriteRenderer>("default, order 0", new Vector3(0, 0, 30));
+
+        Assert.Equal(["default, order 0", "default, order 10", "top, order -5"], Order(camera));
+        top.SortingLayerName = "Nowhere";
+        Assert.Equal("Top", top.SortingLayerName);
+        Assert.Contains(world.Logs, l => l.type == LogType.Error && l.message.Contains("no sorting layer 'Nowhere'"));
+    }
+
+    [Fact]
     public void Only_live_renderers_on_the_camera_s_layers_inside_its_view_are_drawn()
     {
         using var world = new TestWorld();
@@ -75,5 +93,31 @@ public class DrawQueueTests
         mesh.SceneObject.Transform.Parent!.Position = new Vector3(0, 0, -50);
 
         Assert.Empty(Order(camera));
+    }
+
+    [Fact]
+    public void The_world_map_queues_from_terrain_to_effects_draw_in_ascending_order()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAtOrigin();
+        int[] queues = [3000, 2010, 1970, 2060, 1990, 2040, 2000, 1980];
+        for (var i = 0; i < queues.Length; i++)
+            Add<MeshRenderer>(queues[i].ToString(), new Vector3(0, 0, 10 + i)).SharedMaterial = new Material(Shader.UnlitColorName) { RenderQueue = queues[i] };
+
+        Assert.Equal(["1970", "1980", "1990", "2000", "2010", "2040", "2060", "3000"], Order(camera));
+    }
+
+    [Fact]
+    public void A_shadow_casters_draw_leaves_out_renderers_that_cast_no_shadow()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAtOrigin();
+        Add<MeshRenderer>("caster", new Vector3(0, 0, 10));
+        Add<MeshRenderer>("scenery", new Vector3(0, 0, 12)).ShadowCastingMode = ShadowCastingMode.Off;
+
+        var casters = new DrawQueue();
+        casters.Build(camera, RenderWorld.Current, castersOnly: true);
+        Assert.Equal(["caster"], casters.Items.ToArray().Select(i => i.Renderer.SceneObject.Name));
+        Assert.Equal(["caster", "scenery"], Order(camera));
     }
 }

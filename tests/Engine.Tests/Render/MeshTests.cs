@@ -34,4 +34,20 @@ public class MeshTests
         Assert.Equal(version, quad.Version);
         Assert.Contains(world.Logs, l => l.type == LogType.Error && l.message.StartsWith("[Mesh.Triangles]"));
     }
+
+    [Fact]
+    public void Fewer_vertices_drop_the_triangles_that_reach_past_them_and_the_same_count_keeps_them()
+    {
+        using var world = new TestWorld();
+        var mesh = Mesh.CreateQuad();
+        var version = mesh.Version;
+
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One]);
+        Assert.Equal([0, 1, 2, 0, 2, 3], mesh.Triangles);
+        Assert.Equal(Bounds.FromMinMax(Vector3.Zero, Vector3.One), mesh.Bounds);
+        Assert.True(mesh.Version > version);
+
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        Assert.Empty(mesh.Triangles);
+    }
 }

@@ -29,6 +29,9 @@ public class ProjectorAndLightTests
         Assert.False(projector.Receives(Add<MeshRenderer>("far off", new Vector3(30, 0, 0), 8)));
         Assert.False(projector.Receives(Add<MeshRenderer>("below its reach", new Vector3(0, -15, 0), 8)));
         Assert.False(projector.Receives(Add<SpriteRenderer>("sprite", Vector3.Zero, 8)));
+        var scenery = Add<MeshRenderer>("scenery", Vector3.Zero, 8);
+        scenery.ReceiveShadows = false;
+        Assert.False(projector.Receives(scenery));
         Assert.Equal([projector], RenderWorld.Current.Projectors);
     }
 

@@ -15,6 +15,19 @@ public class SpriteTests
         Assert.Equal(new Vector4(0.15f, 0.24f, 0.45f, 0.56f), sprite.InnerUV);
     }
 
+    [Fact]
+    public void A_sprite_renderer_draws_at_the_sprite_s_size_until_given_one_and_its_bounds_follow()
+    {
+        using var world = new TestWorld();
+        var renderer = new SceneObject("plate").AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite.Create(new Texture2D(100, 50), new Rect(0, 0, 100, 50), new Vector2(0, 0.5f), 100)!;
+        Assert.Equal(new Vector2(1, 0.5f), renderer.Size);
+
+        renderer.Size = new Vector2(0.98f, 0.5f);
+
+        Assert.Equal(new Bounds(new Vector3(0.49f, 0, 0), new Vector3(0.49f, 0.25f, 0)), renderer.Bounds);
+    }
+
     [Theory]
     [InlineData(0, 0, 0, 10, 100, 0)]
     [InlineData(90, 0, 20, 10, 100, 0)]

@@ -1,10 +1,16 @@
+using Engine;
+
 /// <summary>
-/// Stand-in for the edge grid until its own subsystem comes: nothing to show yet. It keeps count of the view cells
-/// that world-map drags report, which the grid will check against the region edges.
+/// Stand-in for the edge grid until its own subsystem comes: no square is shown, as before the grid template has
+/// loaded. It keeps count of the view cells that world-map drags report, which the grid will check against the
+/// region edges.
 /// </summary>
 public sealed class BigMapGridManager
 {
+    public const string NotLoadedError = "[BigMapGridManager.ShowGrid]Error1";
+
     static BigMapGridManager? s_inst;
+    static bool s_told;
 
     public BigMapGridManager() => s_inst = this;
 
@@ -25,4 +31,19 @@ public sealed class BigMapGridManager
         EdgeFlashChecks++;
         LastEdgeFlashCell = (viewGroudPosX, vewGroudPosZ);
     }
+
+    public SceneObject? ShowGrid(int x, int z, bool isBlink, out string err)
+    {
+        NotBuilt();
+        err = NotLoadedError;
+        return null;
+    }
+
+    public void HideGrid(int x, int z) => NotBuilt();
+
+    public void HideAll() => NotBuilt();
+
+    public void EnableUpdateViewGrid(bool enable, bool isFlash) => NotBuilt();
+
+    static void NotBuilt() => StandInNotice.Once(ref s_told, "[BigMapGridManager] the ground grid is not drawn yet; no square is shown");
 }

@@ -178,4 +178,17 @@ public sealed class CameraGlideTests
         Assert.Equal(seconds, w.Control.CalculateCameraMoveTime(40, 0, 0, speed), 3);
         Assert.Equal(speed > 0 ? 0 : 1, w.Errors().Count(e => e == $"[SLGCameraControl.CalculateCameraMoveTime] speed must be above 0, got {speed}"));
     }
+
+    [Fact]
+    public void The_controller_switches_off_a_listener_on_its_camera_and_leaves_others_alone()
+    {
+        using var world = new ClientWorld();
+        var camera = new SceneObject("Camera").AddComponent<Engine.Camera>();
+        var carried = camera.SceneObject.AddComponent<AudioListener>();
+        var scene = new SceneObject("Ears").AddComponent<AudioListener>();
+        camera.SceneObject.AddComponent<GameFramework.SLGCameraControl>();
+
+        Assert.False(carried.Enabled);
+        Assert.True(scene.Enabled);
+    }
 }

@@ -35,10 +35,10 @@ public sealed class DemoHomeWindowTests
         WindowShot.AssertPixel(Bubble, shot, foot + new Vector2(-130, 4), "the bubble's lower-left corner");
         WindowShot.AssertPixel(Ground, shot, new Vector2(640, 60), "the ground near the camera");
 
-        var mouse = new XServer(window, Title);
+        var mouse = new XServerInput(Title);
         var before = SampleDemo.Lines(world).Count;
         var start = camera.Transform.Position;
-        mouse.Drag(new Vector2(640, 300), new Vector2(640, 420), 12);
+        mouse.Drag(window, new Vector2(640, 300), new Vector2(640, 420), 12);
         window.Step(60);
         Assert.Equal(["[Demo] drag begin", "[Demo] drag end"], SampleDemo.Lines(world).Skip(before));
         Assert.True(camera.Transform.Position.Z < start.Z - 1f, $"dragging down pans the camera back, from {start} to {camera.Transform.Position}");

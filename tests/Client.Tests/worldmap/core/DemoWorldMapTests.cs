@@ -7,25 +7,52 @@ namespace Client.Tests.WorldMap.Core;
 public sealed class DemoWorldMapTests
 {
     [Fact]
-    public void The_demo_loads_the_shipped_map_enters_it_and_its_camera_reaches_tiles_and_scenery_in_the_culling_band()
+    public void The_demo_loads_the_shipped_map_draws_it_and_its_script_hears_it_ready_drawn_and_its_far_corner_drawn()
     {
         BigMapSystem.Reset();
         using var world = SampleDemo.Launch("worldmap", SampleMapFiles.Files);
         try
         {
-            SampleDemo.RunUntil(world, "[Demo] scene worldmap started", () => world.Host.Step());
-            world.Host.Step(30);
+            SampleDemo.RunUntil(world, "[Demo] far terrain drawn", () => world.Host.Step(), frames: 600);
 
             var messages = world.Messages();
             Assert.Contains(messages, m => m.StartsWith("[BigMapSerializerMgr.OnMapFileLoaded] Success! name=BigMapSerializerV1", StringComparison.Ordinal));
             Assert.Contains("BigMapQTree Init Success! Depth=5", messages);
             Assert.DoesNotContain(messages, m => m.Contains("InsertEntity Failed") || m.Contains("Terrain Alloc To Same Node"));
-            Assert.DoesNotContain(world.Errors(), e => e.Contains("BigMap") || e.StartsWith("[Demo]", StringComparison.Ordinal));
+            Assert.Empty(world.Errors());
+            string[] story = ["[Demo] world map ready", "[Demo] world map drawn", "[Demo] far terrain drawn"];
+            Assert.Equal(story, SampleDemo.Lines(world).Where(story.Contains));
+            Assert.Contains("[Demo] scene worldmap started", SampleDemo.Lines(world));
 
-            var shown = BigMapSystem.Get().GetRenderManager().Shown.Values.ToList();
-            Assert.Contains(shown, e => e is TerrainEntity);
-            Assert.Contains(shown, e => e is StaticObjEntity);
+            var render = BigMapSystem.Get().GetRenderManager();
+            var drawn = render.Shown.Values.Where(w => w.MainObject != null).Select(w => w.Entity).ToList();
+            Assert.Contains(drawn, e => e is TerrainEntity);
+            Assert.Contains(drawn, e => e is StaticObjEntity);
+            Assert.Equal(2, drawn.Count(e => e is TranspointEntity));
+            Assert.Equal(500, Enumerable.Range(1, 2000).Count(id => BigMapSystem.Get().GetEntityManager().GetEntityByObjectId((uint)id) is BuildingsEntity));
             Assert.Equal((1200, 1200), (BigMapSystem.Get().GetBlockManager().mStaticBlockData!.maxColNum, BigMapSystem.Get().GetBlockManager().mStaticBlockData!.maxRowNum));
+        }
+        finally { BigMapSystem.Reset(); }
+    }
+
+    [Fact]
+    public void The_key_M_on_the_start_screen_closes_the_bag_and_opens_the_world_map()
+    {
+        BigMapSystem.Reset();
+        using var world = SampleDemo.Launch("", SampleMapFiles.Files);
+        try
+        {
+            world.Host.Step(10);
+            Assert.Contains("[BagPanel] OnShow sword, 3", world.Messages());
+            Assert.DoesNotContain("[Demo] scene worldmap started", SampleDemo.Lines(world));
+
+            Engine.Input.SetKey(KeyCode.M, true);
+            world.Host.Step();
+            Engine.Input.SetKey(KeyCode.M, false);
+            SampleDemo.RunUntil(world, "[Demo] world map drawn", () => world.Host.Step(), frames: 600);
+
+            Assert.Contains("[BagPanel] OnHide", world.Messages());
+            Assert.Empty(world.Errors());
         }
         finally { BigMapSystem.Reset(); }
     }

@@ -183,7 +183,8 @@ public sealed class MapSystemTests : IDisposable
         map.System.Enter();
 
         Assert.True(map.System.IsBaseDataInit());
-        Assert.Equal(["BigMapSystem Clear When Running Is Not Allowd!", "[BigMapSystem.Enter] is already enter!", "[ResLoadManager.CreateResContext] ResContext Already Exist! name=BigMapResContext"], map.Errors());
+        Assert.Equal(["BigMapSystem Clear When Running Is Not Allowd!", "[BigMapSystem.Enter] is already enter!", "[ResLoadManager.CreateResContext] ResContext Already Exist! name=BigMapResContext",
+            "[BigMapRenderManager.OnEnter] already enter! data is ok=True"], map.Errors());
     }
 
     [Fact]

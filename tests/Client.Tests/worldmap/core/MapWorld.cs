@@ -42,7 +42,7 @@ public sealed class MapWorld : IDisposable
 
     public BigMapCulling Culling => System.GetCullingManager();
 
-    public IReadOnlyDictionary<int, BigMapEntity> Shown => System.GetRenderManager().Shown;
+    public IReadOnlyDictionary<int, BigMapEntityRenderWrapBase> Shown => System.GetRenderManager().Shown;
 
     public void Frame(double dt = 1.0 / 60.0) => World.Frame(dt);
 

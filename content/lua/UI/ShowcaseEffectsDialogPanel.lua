@@ -1,0 +1,8 @@
+-- A small dialog of the effects page: its background is a blurred snapshot of what the UI showed when it opened.
+ShowcaseEffectsDialogPanel = {}
+
+function ShowcaseEffectsDialogPanel.Awake(obj, behaviour)
+  behaviour:AddClickEvent(Util.Child(obj, 'Box/Close'), function() Core.Instance.PanelMgr:ClosePanel('ShowcaseEffectsDialog', false) end)
+end
+
+function ShowcaseEffectsDialogPanel.OnShow() print('[ShowcaseEffects] dialog over a blurred page') end

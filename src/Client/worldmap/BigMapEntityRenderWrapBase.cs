@@ -1,0 +1,125 @@
+using Engine;
+using ResGroupSystem;
+
+/// <summary>
+/// A pooled drawer of one visible map entity. It loads the entity's model through a resource group of its own, kept
+/// across reuse and emptied on release, so a model that scrolls out and back comes from the context's instance pool;
+/// it follows the entity's change bits while shown, and returns to its pool when the entity leaves the view.
+/// </summary>
+public abstract class BigMapEntityRenderWrapBase
+{
+    protected Stack<BigMapEntityRenderWrapBase> mWrapPool;
+    protected bool mIsVisible;
+    protected bool mIsLoadingRes;
+    protected BigMapEntity? mEntity;
+    protected Transform? mParent;
+    protected SceneObject? mMainObject;
+    protected bool mCanUpdate;
+    protected ResGroup? mResGroup;
+
+    protected BigMapEntityRenderWrapBase(Stack<BigMapEntityRenderWrapBase> pool) => mWrapPool = pool;
+
+    public bool IsVisible
+    {
+        get => mIsVisible;
+        set => mIsVisible = value;
+    }
+
+    public BigMapEntity? Entity => mEntity;
+
+    public SceneObject? MainObject => mMainObject;
+
+    public virtual bool EnableUpdate() => false;
+
+    public virtual void InitRender() { }
+
+    public virtual void UpdateRender() { }
+
+    public virtual void ReleaseRender() { }
+
+    public virtual void OnResGroupLoaded(int resGroupId) { }
+
+    public void SetWrapPool(Stack<BigMapEntityRenderWrapBase> pool) => mWrapPool = pool;
+
+    /// <summary>Starts showing the entity under the kind's root.</summary>
+    public void OnVisible(BigMapEntity entity, Transform parent)
+    {
+        mIsVisible = true;
+        mEntity = entity;
+        mIsLoadingRes = false;
+        mParent = parent;
+        InitRender();
+        mCanUpdate = EnableUpdate();
+    }
+
+    public void OnInvisible()
+    {
+        mIsVisible = false;
+        OnRelease();
+    }
+
+    /// <summary>The instances go back to the context's pool and the group is emptied but kept; the wrapper goes back to its pool.</summary>
+    public void OnRelease()
+    {
+        if (mResGroup != null)
+        {
+            mResGroup.Unload(false);
+            mResGroup.ClearResInfo();
+        }
+        ReleaseRender();
+        mWrapPool.Push(this);
+        mEntity = null;
+    }
+
+    /// <summary>No kind sees its change bits while a model load is in flight: they wait on the entity until the load is handled.</summary>
+    public void OnUpdate()
+    {
+        if (mCanUpdate && mIsVisible && !mIsLoadingRes && mEntity != null) UpdateRender();
+    }
+
+    public void OnDestroy()
+    {
+        mIsVisible = false;
+        OnRelease();
+        if (mResGroup == null) return;
+        mResGroup.Unload(true);
+        mResGroup = null;
+    }
+
+    /// <summary>The wrapper's group in the map's resource context, made on first use; null (with an error line) outside the map.</summary>
+    public ResGroup? GetResGroup()
+    {
+        if (mResGroup != null) return mResGroup;
+        var context = BigMapSystem.Get().GetResContext();
+        if (context == null)
+        {
+            EngineLog.Error("[BigMapEntityRenderWrapBase.GetResGroup] the world map has no resource context!");
+            return null;
+        }
+        mResGroup = context.CreateResGroup(true, ResModuleInterface.QueueNormal);
+        mResGroup.AddLoadedCallback(OnResGroupLoaded, false);
+        return mResGroup;
+    }
+
+    /// <summary>The load road of the kinds that draw a template: the group's one item, asynchronous, at the kind's priority.</summary>
+    protected void LoadMainRes(string? resNameWithExt, int loadPriority)
+    {
+        mIsLoadingRes = true;
+        var group = GetResGroup();
+        if (group == null) return;
+        group.AddGameObject(resNameWithExt ?? "", null, true, loadPriority);
+        group.StartLoad();
+    }
+
+    /// <summary>
+    /// The guard every kind's completion starts with: false when the wrapper was released or reused meanwhile, or the
+    /// load gave no instance (the entity stays undrawn until it is shown again); else the instance is the main object.
+    /// </summary>
+    protected bool TakeMainObject()
+    {
+        if (!mIsLoadingRes) return false;
+        mIsLoadingRes = false;
+        mMainObject = GetResGroup()?.GetResByIndex(0) as SceneObject;
+        return mMainObject != null;
+    }
+}

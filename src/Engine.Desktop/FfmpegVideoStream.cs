@@ -1,0 +1,245 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// One file decoded on a thread of its own: ffprobe tells the picture size and rate, ffmpeg decodes the sound track
+/// to a WAV file and then pipes the pictures as raw RGBA, turned upside down so the rows come bottom first as
+/// textures keep them. A few picture buffers circulate: while all are taken the reading waits, and so does ffmpeg.
+/// </summary>
+internal sealed class FfmpegVideoStream : IVideoStream
+{
+    /// <summary>One on screen, one waiting for its time, one queued, one being filled.</summary>
+    const int Buffers = 4;
+
+    readonly string ffmpeg, ffprobe, source;
+    readonly Queue<VideoFrame> decoded = new();
+    readonly Stack<Color32[]> free = new();
+    readonly Queue<string> errorLines = new();
+    readonly object gate = new();
+    readonly List<Process> running = new();
+    Thread? worker;
+    int made;
+    volatile bool cancelled, finished;
+    volatile string? failure;
+    volatile byte[]? soundTrack;
+
+    FfmpegVideoStream(string ffmpeg, string ffprobe, string fullPath)
+    {
+        this.ffmpeg = ffmpeg;
+        this.ffprobe = ffprobe;
+        // The file protocol by name, so a path is never read as an option or another protocol.
+        source = "file:" + fullPath;
+    }
+
+    public static FfmpegVideoStream Start(string ffmpeg, string ffprobe, string fullPath)
+    {
+        var stream = new FfmpegVideoStream(ffmpeg, ffprobe, fullPath);
+        stream.worker = new Thread(stream.Decode) { IsBackground = true, Name = "video " + Path.GetFileName(fullPath) };
+        stream.worker.Start();
+        return stream;
+    }
+
+    public static FfmpegVideoStream Failed(string reason) => new("", "", "") { failure = reason };
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public double FrameRate { get; private set; }
+    public byte[]? SoundTrack => soundTrack;
+    public string? Failure => failure;
+
+    public bool HasEnded
+    {
+        get
+        {
+            lock (gate) return finished && decoded.Count == 0;
+        }
+    }
+
+    public bool TryTakeFrame(out VideoFrame frame)
+    {
+        lock (gate) return decoded.TryDequeue(out frame);
+    }
+
+    public void GiveBack(Color32[] pixels)
+    {
+        lock (gate)
+        {
+            if (pixels.Length != Width * Height || free.Contains(pixels)) return;
+            free.Push(pixels);
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Stops decoding: the programs are killed and reaped, the thread ends.</summary>
+    public void Dispose()
+    {
+        Process[] left;
+        lock (gate)
+        {
+            cancelled = true;
+            Monitor.PulseAll(gate);
+            left = running.ToArray();
+            running.Clear();
+        }
+        foreach (var p in left) ChildProcesses.End(p);
+        worker?.Join(TimeSpan.FromSeconds(5));
+    }
+
+    void Decode()
+    {
+        try
+        {
+            if (!Probe(out var hasSound)) return;
+            if (hasSound && !DecodeSound()) return;
+            DecodePictures();
+        }
+        // Nothing may escape this thread, which would end the game: a program that cannot start, a pipe closed by a
+        // kill, anything else becomes the stream's failure, unless the stream was closed meanwhile.
+        catch (Exception e)
+        {
+            if (!cancelled) failure = e.Message;
+        }
+    }
+
+    bool Probe(out bool hasSound)
+    {
+        hasSound = false;
+        var output = RunToEnd(ffprobe, ["-v", "error", "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate", "-of", "json", source]);
+        if (output == null) return false;
+        try
+        {
+            using var json = JsonDocument.Parse(output);
+            foreach (var s in json.RootElement.GetProperty("streams").EnumerateArray())
+            {
+                var kind = s.TryGetProperty("codec_type", out var k) ? k.GetString() : null;
+                if (kind == "audio") hasSound = true;
+                if (kind != "video" || Width > 0) continue;
+                Width = s.GetProperty("width").GetInt32();
+                Height = s.GetProperty("height").GetInt32();
+                FrameRate = Rate(s, "avg_frame_rate") ?? Rate(s, "r_frame_rate") ?? 0;
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            failure = "ffprobe gave an answer that could not be read: " + e.Message;
+            return false;
+        }
+        if (Width < 1 || Height < 1 || Width > Texture2D.MaxSize || Height > Texture2D.MaxSize || FrameRate <= 0)
+        {
+            failure = Width == 0 ? "the file holds no video" : $"pictures of {Width}x{Height} at {FrameRate} per second cannot be shown";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A rate written "30000/1001"; null when missing or zero.</summary>
+    static double? Rate(JsonElement stream, string name)
+    {
+        if (!stream.TryGetProperty(name, out var v) || v.GetString() is not { } text) return null;
+        var parts = text.Split('/');
+        if (parts.Length != 2 || !double.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var n)
+            || !double.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out var d) || n <= 0 || d <= 0) return null;
+        return n / d;
+    }
+
+    bool DecodeSound()
+    {
+        var wav = RunToEnd(ffmpeg, ["-nostdin", "-v", "error", "-i", source, "-vn", "-sn", "-dn", "-map_metadata", "-1", "-f", "wav", "-c:a", "pcm_s16le", "pipe:1"]);
+        soundTrack = wav;
+        return wav != null;
+    }
+
+    void DecodePictures()
+    {
+        var process = Launch(ffmpeg, ["-nostdin", "-v", "error", "-i", source, "-an", "-sn", "-dn", "-vf", "vflip", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"]);
+        if (process == null) return;
+        var output = process.StandardOutput.BaseStream;
+        long index = 0;
+        while (Rent() is { } pixels)
+        {
+            var bytes = MemoryMarshal.AsBytes(pixels.AsSpan());
+            if (output.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length)
+            {
+                GiveBack(pixels);
+                break;
+            }
+            lock (gate) decoded.Enqueue(new VideoFrame(index++, pixels));
+        }
+        Finish(process, () => finished = true);
+    }
+
+    /// <summary>A free picture buffer, made while fewer than <see cref="Buffers"/> exist; waits for one; null once cancelled.</summary>
+    Color32[]? Rent()
+    {
+        lock (gate)
+        {
+            while (!cancelled)
+            {
+                if (free.TryPop(out var pixels)) return pixels;
+                if (made < Buffers)
+                {
+                    made++;
+                    return new Color32[Width * Height];
+                }
+                Monitor.Wait(gate);
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Runs a program to its end and gives its whole output; null (with the failure set) when it failed.</summary>
+    byte[]? RunToEnd(string program, string[] arguments)
+    {
+        var process = Launch(program, arguments);
+        if (process == null) return null;
+        using var output = new MemoryStream();
+        process.StandardOutput.BaseStream.CopyTo(output);
+        byte[]? result = null;
+        Finish(process, () => result = output.ToArray());
+        return result;
+    }
+
+    Process? Launch(string program, string[] arguments)
+    {
+        lock (gate)
+        {
+            if (cancelled) return null;
+            var process = ChildProcesses.Start(program, arguments, OnErrorLine);
+            running.Add(process);
+            return process;
+        }
+    }
+
+    /// <summary>Reaps the program; a clean exit runs the success step, any other sets the failure from its error text.</summary>
+    void Finish(Process process, Action success)
+    {
+        lock (gate)
+        {
+            if (cancelled) return;
+            running.Remove(process);
+        }
+        process.WaitForExit();
+        var code = process.ExitCode;
+        ChildProcesses.End(process);
+        if (code == 0) success();
+        else failure = $"{Path.GetFileName(process.StartInfo.FileName)} ended with {code}: {ErrorText()}";
+    }
+
+    void OnErrorLine(object sender, DataReceivedEventArgs e)
+    {
+        if (string.IsNullOrEmpty(e.Data)) return;
+        lock (errorLines)
+        {
+            errorLines.Enqueue(e.Data);
+            if (errorLines.Count > 4) errorLines.Dequeue();
+        }
+    }
+
+    string ErrorText()
+    {
+        lock (errorLines) return errorLines.Count == 0 ? "no error text" : string.Join(" / ", errorLines);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>One baked character of a font: how far it moves the pen, in pixels of the font's bake size.</summary>
+public readonly record struct CharacterInfo(int Codepoint, int Advance, int Size);

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Engine.UI;
+
+namespace Client.Tests;
+
+/// <summary>The showcase's effects page in the sample game.</summary>
+public sealed class ShowcaseEffectsPageTests
+{
+    static List<string> Lines(ClientWorld world) =>
+        world.Messages().Where(m => m.StartsWith("[ShowcaseEffects]", StringComparison.Ordinal)).Select(m => m["[ShowcaseEffects] ".Length..]).ToList();
+
+    [Fact]
+    public void Started_on_the_page_the_game_hears_the_legend_the_badge_and_the_dialog_in_turn_and_no_error()
+    {
+        using var variable = SampleVariable.Set("Effects");
+        using var world = SamplePanels.Launch();
+        world.Host.Step(60 * 3);
+
+        Assert.Equal(["legend ready before OnShow", "badge in place", "dialog over a blurred page"], Lines(world));
+        Assert.Empty(world.Errors());
+        var blur = SceneObject.FindByName("Blur")!.GetComponent<UIBlurImage>()!;
+        Assert.Equal((320, 180), (blur.BlurTexture!.Width, blur.BlurTexture.Height));
+        var view = SceneObject.FindByName("Model")!.GetComponent<RawImage>()!.Texture!;
+        Assert.Equal((240, 240), (view.Width, view.Height));
+    }
+
+    /// <summary>An object's rectangle on the screen, in pixels with y up.</summary>
+    static (int x0, int y0, int x1, int y1) OnScreen(string name)
+    {
+        var camera = SceneObject.FindByName("KGUICamera")!.GetComponent<Camera>();
+        var corners = ((RectTransform)SceneObject.FindByName(name)!.Transform).GetWorldCorners();
+        Vector2 a = RectTransform.WorldToScreenPoint(camera, corners[0]), b = RectTransform.WorldToScreenPoint(camera, corners[2]);
+        return ((int)MathF.Round(a.X), (int)MathF.Round(a.Y), (int)MathF.Round(b.X), (int)MathF.Round(b.Y));
+    }
+
+    static bool Near(Color32 a, Color32 b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    [Fact]
+    public void In_the_window_the_mirror_halves_match_the_title_runs_from_top_to_bottom_colour_the_cube_shows_and_the_dialog_blurs_the_page()
+    {
+        using var variable = SampleVariable.Set("Effects");
+        using var world = new ClientWorld();
+        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "effects", Resizable: false));
+        Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
+        SamplePanels.Prepare(world);
+        for (var i = 0; i < 200 && !Lines(world).Contains("badge in place"); i++) window.Step();
+        var sharp = Shot(world, window, "effects-page.png");
+        for (var i = 0; i < 200 && !Lines(world).Contains("dialog over a blurred page"); i++) window.Step();
+        var blurred = Shot(world, window, "effects-dialog.png");
+
+        // The quarter mirror: each half is the other one turned over, across and upright.
+        var (mx0, my0, mx1, my1) = OnScreen("Mirror");
+        var mismatched = 0;
+        for (var y = my0 + 2; y < my1 - 2; y += 5)
+        for (var x = mx0 + 2; x < (mx0 + mx1) / 2 - 2; x += 5)
+        {
+            var p = sharp.GetPixel(x, y);
+            if (!Near(p, sharp.GetPixel(mx0 + mx1 - 1 - x, y), 16) || !Near(p, sharp.GetPixel(x, my0 + my1 - 1 - y), 16)) mismatched++;
+        }
+        Assert.True(mismatched <= 3, $"{mismatched} points of the mirror's halves differ");
+
+        // The title's glyphs: gold at the top of the line, red at its bottom.
+        var (tx0, ty0, tx1, ty1) = OnScreen("Title");
+        var ink = new List<(int y, Color32 c)>();
+        for (var y = ty0; y < ty1; y++)
+        for (var x = tx0; x < tx0 + 260; x++)
+            if (sharp.GetPixel(x, y) is { R: > 150 } c) ink.Add((y, c));
+        Assert.NotEmpty(ink);
+        int top = ink.Max(i => i.y), bottom = ink.Min(i => i.y);
+        double Green(Func<int, bool> rows) => ink.Where(i => rows(i.y)).Average(i => (double)i.c.G);
+        var (topGreen, bottomGreen) = (Green(y => y > top - (top - bottom) / 4), Green(y => y < bottom + (top - bottom) / 4));
+        Assert.True(topGreen > 170 && bottomGreen < 110, $"green at the top of the title {topGreen:F0}, at its bottom {bottomGreen:F0}");
+
+        var (vx0, vy0, vx1, vy1) = OnScreen("Model");
+        var cube = new Color(0.25f, 0.8f, 0.45f).ToColor32();
+        var covered = 0;
+        for (var y = vy0; y < vy1; y += 2)
+        for (var x = vx0; x < vx1; x += 2)
+            if (Near(sharp.GetPixel(x, y), cube, 20)) covered++;
+        Assert.True(covered > 500, $"{covered} pixels of the model view show the cube's colour");
+
+        // Beside the dialog's box the page shows blurred: neighbouring pixels are much closer than on the sharp page.
+        var (detailSharp, detailBlurred) = (ShowcaseRenderTests.Detail(sharp, mx0, my1 - 100, mx0 + 110, my1), ShowcaseRenderTests.Detail(blurred, mx0, my1 - 100, mx0 + 110, my1));
+        Assert.True(detailBlurred < 0.5f * detailSharp, $"detail beside the dialog {detailBlurred}, on the sharp page {detailSharp}");
+    }
+
+    static Texture2D Shot(ClientWorld world, WindowHost window, string name)
+    {
+        window.Step(3);
+        var path = Path.Combine(world.Folder, name);
+        window.SaveScreenshot(path);
+        window.Step();
+        return Texture2D.LoadImage(File.ReadAllBytes(path))!;
+    }
+}
