@@ -51,7 +51,7 @@ function Game.OnInitOK()
     ShowcasePanel.Open(page, arg ~= '' and arg or nil)
   else
     BagPanel.Open('sword', 3)
-    Game.WatchWorldMapKey()
+    Game.WatchDemoKeys()
   end
   -- With a web API (--web-api URL) the game logs in and enters its server.
   if GWebApiUrl ~= '' then
@@ -60,13 +60,19 @@ function Game.OnInitOK()
   end
 end
 
--- On the start screen the key M opens the world map in place of the bag.
-function Game.WatchWorldMapKey()
+-- On the start screen a key opens a demo in place of the bag: M the world map, H the home city.
+local demoKeys = { { Engine.KeyCode.M, 'worldmap' }, { Engine.KeyCode.H, 'home' } }
+
+function Game.WatchDemoKeys()
   local function onLateUpdate()
-    if not Engine.Input.GetKeyDown(Engine.KeyCode.M) then return end
-    LateUpdateBeat:Remove(onLateUpdate)
-    Core.Instance.PanelMgr:ClosePanel('Bag', false)
-    Demo.Start('worldmap')
+    for _, key in ipairs(demoKeys) do
+      if Engine.Input.GetKeyDown(key[1]) then
+        LateUpdateBeat:Remove(onLateUpdate)
+        Core.Instance.PanelMgr:ClosePanel('Bag', false)
+        Demo.Start(key[2])
+        return
+      end
+    end
   end
   LateUpdateBeat:Add(onLateUpdate)
 end
