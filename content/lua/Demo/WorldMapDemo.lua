@@ -2,10 +2,12 @@
 -- player's castle, about 500 buildings, 200 NPCs and two transfer points through the map facade; the map keeps them
 -- until its base data is loaded. The scene's launcher loads the shipped map files and enters the map; terrain
 -- tiles, trees, rocks and the transfer points are drawn as the camera's view reaches them, and a drag pans the map.
--- Buildings and NPCs are kept and culled but not drawn yet.
+-- Buildings and NPCs are kept and culled but not drawn yet. Once the map is ready, armies march between outposts
+-- round the castle (Demo.DemoMarches).
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
+local DemoMarches = require('Demo.DemoMarches')
 
 local FlatHeight = 10
 -- The player's castle stands in the cell the start view looks at.
@@ -27,6 +29,7 @@ end
 
 local function createObjects()
   Map.InitBuildingsEntity(BuildingType, CastleId, 1, CastleX, CastleZ)
+  DemoMarches.PlaceOutposts(CastleId, CastleX, CastleZ)
   for i = 1, 499 do
     local x, z = nextCell(Regions[i % 4 + 1])
     Map.InitBuildingsEntity(BuildingType, 100 + i, 2 + i % 3, x, z)
@@ -52,6 +55,7 @@ function WorldMapDemo.BeforeLoad()
   BigMapConst.CullingDistFar = 80
   Map.RegisterBigMapSystemInitOKEvent(function()
     print('[Demo] world map ready')
+    DemoMarches.Start()
     Map.WaitUtilBigMapSystemWorkDone(onDrawn)
   end)
   Map.SetBigMapSize(0, 0, 1200, 1200, FlatHeight)
