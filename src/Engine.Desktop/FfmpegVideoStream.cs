@@ -14,6 +14,8 @@ internal sealed class FfmpegVideoStream : IVideoStream
     /// <summary>One on screen, one waiting for its time, one queued, one being filled.</summary>
     const int Buffers = 4;
 
+    const int SingleThreadPixels = 1920 * 1088;
+
     readonly string ffmpeg, ffprobe, source;
     readonly Queue<VideoFrame> decoded = new();
     readonly Stack<byte[]> free = new();
@@ -172,7 +174,10 @@ internal sealed class FfmpegVideoStream : IVideoStream
 
     void DecodePictures()
     {
-        var process = Launch(ffmpeg, ["-nostdin", "-v", "error", "-i", source, "-an", "-sn", "-dn", "-f", "rawvideo", "-pix_fmt", outputFormat, "pipe:1"]);
+        // One decoding thread keeps 1080p at several times real time and spends less CPU than many, which mostly wait
+        // on the pipe; larger pictures get ffmpeg's own choice.
+        var threads = Width * Height <= SingleThreadPixels ? "1" : "0";
+        var process = Launch(ffmpeg, ["-nostdin", "-v", "error", "-threads", threads, "-i", source, "-an", "-sn", "-dn", "-f", "rawvideo", "-pix_fmt", outputFormat, "pipe:1"]);
         if (process == null) return;
         var output = process.StandardOutput.BaseStream;
         long index = 0;
