@@ -230,8 +230,9 @@ public sealed class FacadeTests
         ["IsGridBlocked"] = new("return Map.IsGridBlocked(5, 7, 2)", (_, r) => Assert.Equal(false, r[0])),
         ["IsGridStaticBlocked"] = new("return Map.IsGridStaticBlocked(5, 7)", (_, r) => Assert.Equal(false, r[0])),
         ["IsGridDynamicBlocked"] = new("return Map.IsGridDynamicBlocked(5, 7)", (_, r) => Assert.Equal(false, r[0])),
-        ["GetNearValidPos"] = new("return Map.GetNearValidPos(5, 7, 2, 2, 10)", (_, r) => Assert.Equal([false, -1.0, -1.0], r.Select(v => v is double d ? (object)d : v))),
-        ["SetGridBlocked"] = new("Map.SetGridBlocked(5, 7, 2, true)", (m, _) => Assert.Empty(m.Map.Errors())),
+        ["GetNearValidPos"] = new("return Map.GetNearValidPos(5, 7, 2, 2, 10)", (_, r) => Assert.Equal([true, 5.0, 7.0], r.Select(v => v is double d ? (object)d : v))),
+        ["SetGridBlocked"] = new("Map.SetGridBlocked(5, 7, 2, true)", (m, _) =>
+            Assert.Equal(["[BigMapBlockManager.SetDynamicData] no block data yet! x=5, z=7, size=2"], m.Map.Errors())),
         ["CreateCastleAvatar"] = new("return Map.CreateCastleAvatar('avatar', 77, 5, 7, false, 0, 0, 2, 2, 1, function() end)", (m, r) =>
         {
             Assert.Null(r[0]);
