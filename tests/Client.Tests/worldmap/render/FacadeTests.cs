@@ -223,7 +223,12 @@ public sealed class FacadeTests
             Assert.Equal(12.05f, Building(m).mPos.Y, 4);
         }),
         ["AddValidRegion"] = new("Map.AddValidRegion(1, 10, 10, 589, 589)", (m, _) => Assert.Empty(m.Map.Errors())),
-        ["ShowGrid"] = new("return Map.ShowGrid(5, 7, true)", (_, r) => Assert.Equal([null, "[BigMapGridManager.ShowGrid]Error1"], r), Start.Drawn),
+        ["ShowGrid"] = new("return Map.ShowGrid(5, 7, true)", (m, r) =>
+        {
+            // Asked before the square's template has loaded.
+            Assert.Equal([null, "[BigMapGridManager.ShowGrid]Error1"], r);
+            Assert.Equal(["[BigMapGridManager.ShowGrid] mResGroup is not loaded!"], m.Map.Errors());
+        }, Start.Drawn),
         ["HideGrid"] = new("Map.HideGrid(5, 7)", (m, _) => Assert.Empty(m.Map.Errors())),
         ["HideAllGrid"] = new("Map.HideAllGrid()", (m, _) => Assert.Empty(m.Map.Errors())),
         ["EnableUpdateViewGrid"] = new("Map.EnableUpdateViewGrid(true)", (m, _) => Assert.Empty(m.Map.Errors())),
