@@ -199,7 +199,7 @@ public sealed class BigMapGridManager
             mShowGridMap[id] = square;
         }
         square.Transform.Position = new Vector3(x, BigMapRegionData.Get()?.TerrainFlatHeight ?? 0, z);
-        if (square.GetComponent<Renderer>() is { SharedMaterial: { } material })
+        if (square.GetComponentInChildren<Renderer>(true) is { SharedMaterial: { } material })
         {
             if (isBlink)
             {
