@@ -2,12 +2,14 @@
 -- player's castle, about 500 buildings, 200 NPCs and two transfer points through the map facade; the map keeps them
 -- until its base data is loaded. The scene's launcher loads the shipped map files and enters the map; terrain
 -- tiles, trees, rocks and the transfer points are drawn as the camera's view reaches them, and a drag pans the map.
--- Buildings and NPCs are kept and culled but not drawn yet; their footprints block cells. Five alliance territories
--- lie about the start view, one of them changing every 2 s; a drag near a region edge flashes the edge grid and the
--- key G shows the grid over the whole view.
+-- Buildings and NPCs are kept and culled but not drawn yet; their footprints block cells. Once the map is ready,
+-- armies march between outposts round the castle (Demo.DemoMarches). Five alliance territories lie about the start
+-- view, one of them changing every 2 s; a drag near a region edge flashes the edge grid and the key G shows the grid
+-- over the whole view.
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
+local DemoMarches = require('Demo.DemoMarches')
 
 local FlatHeight = 10
 -- The player's castle stands in the cell the start view looks at.
@@ -81,6 +83,7 @@ end
 
 local function createObjects()
   Map.InitBuildingsEntity(BuildingType, CastleId, 1, CastleX, CastleZ)
+  DemoMarches.PlaceOutposts(CastleId, CastleX, CastleZ)
   for i = 1, 499 do
     local x, z = nextCell(Regions[i % 4 + 1])
     Map.InitBuildingsEntity(BuildingType, 100 + i, 2 + i % 3, x, z)
@@ -112,6 +115,7 @@ function WorldMapDemo.BeforeLoad()
     -- The castle's own footprint blocks its cell: the search looks around it.
     local found, x, z = Map.GetNearValidPos(CastleX, CastleZ, SearchSize, SearchSize, SearchRadius)
     if found then print(string.format('[Demo] free place near (%d,%d): (%d,%d)', CastleX, CastleZ, x, z)) end
+    DemoMarches.Start()
     Map.WaitUtilBigMapSystemWorkDone(onDrawn)
   end)
   Map.SetBigMapSize(0, 0, 1200, 1200, FlatHeight)
