@@ -19,6 +19,8 @@ local BuildingType, NpcType = 3, 4
 -- The cell the castle's footprint leaves free nearest first, and a cell in the gutter between two regions.
 local SearchSize, SearchRadius = 3, 10
 local GutterX, GutterZ = 600, 570
+-- The alliance colours follow the plates' colour rows in the shared colour table.
+local TerritoryColours = 10
 
 -- Positions from a small fixed sequence, so every run places the same map; nothing lands in the gutters.
 local seed = 20240501
@@ -38,7 +40,7 @@ local function addTableRows()
   for model = 2, 4 do TableDataCache.AddModelInfo(model, TableDataCache.ModelType_Build, '', '', '', '', 1, 2, 0, '2,2,2') end
   for model = 10, 11 do TableDataCache.AddModelInfo(model, TableDataCache.ModelType_Character, '', '', '', '', 1, 1, 0, '1,1,1') end
   local colours = { { 0.9, 0.2, 0.2 }, { 0.2, 0.5, 1 }, { 1, 0.85, 0.1 }, { 0.7, 0.3, 0.9 }, { 0.1, 0.9, 0.8 } }
-  for i, c in ipairs(colours) do TableDataCache.AddColor(i - 1, c[1], c[2], c[3]) end
+  for i, c in ipairs(colours) do TableDataCache.AddColor(TerritoryColours + i - 1, c[1], c[2], c[3]) end
   return TableDataCache.AddResName('AllianceTerritory.prefab')
 end
 
@@ -59,7 +61,7 @@ local function createTerritories(resIndex)
     for x = r[1], r[3] do
       for z = r[2], r[4] do
         if not inside(t.hole, x, z) then
-          Map.SetTerritoryCell(t.uid, x, z, resIndex, colour - 1)
+          Map.SetTerritoryCell(t.uid, x, z, resIndex, TerritoryColours + colour - 1)
           n = n + 1
         end
       end
@@ -74,7 +76,7 @@ local function startTerritoryChanges(resIndex)
   local function change()
     grown = not grown
     local add, remove = grown and east or west, grown and west or east
-    Map.SetTerritoryCell(101, add[1], add[2], resIndex, 0)
+    Map.SetTerritoryCell(101, add[1], add[2], resIndex, TerritoryColours)
     Map.RemoveTerritoryCell(101, remove[1], remove[2])
     timers:Add(change, 2, 0)
   end
