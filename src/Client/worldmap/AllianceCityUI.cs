@@ -58,7 +58,8 @@ public sealed class AllianceCityUI : BigMapUIControl
                     Place(mSliderObj, true, Top);
                     Place(mAllianceObj, true, Middle);
                     Place(mCityObj, true, Vector3.Zero);
-                    if (mSliderValue != null) mSliderValue.Text = (uiParams.sliderValue * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+                    // Seven significant digits: 0.6 reads "60%", not the float's exact 60.000004.
+                    if (mSliderValue != null) mSliderValue.Text = (uiParams.sliderValue * 100f).ToString("G7", CultureInfo.InvariantCulture) + "%";
                     if (mSlider != null) mSlider.Size = new Vector2(uiParams.sliderValue * BarWidth, mSlider.Size.Y);
                 }
                 var own = uiParams.ownCity == 1;
