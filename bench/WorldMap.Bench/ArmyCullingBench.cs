@@ -31,10 +31,12 @@ public class ArmyCullingBench
         system.Init(env);
         registry = system.GetEntityManager();
         culling = system.GetCullingManager();
+        TableDataCache.AddModelInfo(1, TableDataCache.ModelType_Character, "soldier_red.prefab", "", "", "", 1, 1, 0, "1|1|1");
         var random = new Random(2);
         for (uint m = 1; m <= Armies; m++)
         {
             registry.CreateArmyEntity(1, m);
+            registry.AddArmyModelRow(m, 1, 3);
             registry.SetMarchStartTime(m, 0);
             // Six points spread round the camera's view, so some lines cross it and some armies stand in it.
             var p = new Vector2(450 + (float)random.NextDouble() * 300, 450 + (float)random.NextDouble() * 300);

@@ -3,10 +3,12 @@
 -- transfer points through the map facade; the map keeps them until its base data is loaded. The scene's launcher
 -- loads the shipped map files and enters the map; terrain, scenery, buildings with their plates and effects, and
 -- wandering NPCs are drawn as the camera's view reaches them, and a drag pans the map. A click on a building, an
--- NPC or a clickable effect reports its tag; once the castle is drawn the script clicks it itself.
+-- NPC or a clickable effect reports its tag; once the castle is drawn the script clicks it itself. Once the map is
+-- ready, armies march between outposts round the castle (Demo.DemoMarches).
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
+local DemoMarches = require('Demo.DemoMarches')
 
 local FlatHeight = 10
 -- The player's castle stands in the cell the start view looks at.
@@ -61,22 +63,23 @@ local function nextCell(region)
   return minx + 5 + nextRandom(maxx - minx - 10), minz + 5 + nextRandom(maxz - minz - 10)
 end
 
--- Around the castle: two own cities, an enemy one and a neutral one with alliance plates, two resource points with
+-- Around the castle, between the march outposts: two own cities, an enemy one and a neutral one with alliance plates, two resource points with
 -- beacons, and six monsters, the first of them the player's task NPC.
 local Neighbours = {
   { id = 50, model = CityModel, dx = -14, dz = 6, alliance = 'Azure Pact', side = 1, slider = 0.375 },
-  { id = 51, model = CityModel, dx = 12, dz = 10, alliance = 'Ember Host', side = 2, slider = 0.6 },
+  { id = 51, model = CityModel, dx = 14, dz = 14, alliance = 'Ember Host', side = 2, slider = 0.6 },
   { id = 52, model = CityModel, dx = -6, dz = 18, alliance = 'Azure Pact', side = 1, slider = 1 },
   { id = 53, model = CityModel, dx = 18, dz = -6, side = 0, slider = 0 },
-  { id = 60, model = ResourceModel, dx = -10, dz = -8 },
-  { id = 61, model = MineModel, dx = 8, dz = -12 },
+  { id = 60, model = ResourceModel, dx = -13, dz = -13 },
+  { id = 61, model = MineModel, dx = 13, dz = -14 },
 }
-local Monsters = { { -5, -4 }, { 6, 4 }, { -9, 9 }, { 4, -7 }, { 11, 2 }, { -2, 10 } }
+local Monsters = { { -5, -4 }, { 6, 4 }, { -4, 14 }, { 4, -7 }, { 11, 2 }, { -2, 10 } }
 
 local function createObjects()
   Map.InitBuildingsEntity(BuildingType, CastleId, CastleModel, CastleX, CastleZ)
   Map.SetObjectUIInfo(CastleId, PlateName, 'My Castle', 'Lv.12', Green)
   Map.AddEffect(CastleId, FlagEffect)
+  DemoMarches.PlaceOutposts(CastleId, CastleX, CastleZ)
   for _, n in ipairs(Neighbours) do
     Map.InitBuildingsEntity(BuildingType, n.id, n.model, CastleX + n.dx, CastleZ + n.dz)
     if n.alliance or n.side == 0 then
@@ -138,6 +141,7 @@ function WorldMapDemo.BeforeLoad()
   BigMapConst.CullingDistFar = 80
   Map.RegisterBigMapSystemInitOKEvent(function()
     print('[Demo] world map ready')
+    DemoMarches.Start()
     Map.WaitUtilBigMapSystemWorkDone(onDrawn)
   end)
   Map.SetBigMapSize(0, 0, 1200, 1200, FlatHeight)

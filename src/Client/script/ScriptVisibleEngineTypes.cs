@@ -14,6 +14,9 @@ using Lua;
 [assembly: ScriptVisibleType(typeof(Input), "GetKeyDown")]
 [assembly: ScriptVisibleType(typeof(KeyCode))]
 
+// Real time since start-up, the clock march routes are timed on: scripts set a march's start time from it.
+[assembly: ScriptVisibleType(typeof(Time), "realtimeSinceStartup", GlobalAlias = true)]
+
 // Layers by name: scripts look up a layer's index and ray-cast masks.
 [assembly: ScriptVisibleType(typeof(Layers), "NameToLayer", "LayerToName", "GetMask")]
 

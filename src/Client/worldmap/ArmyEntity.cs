@@ -27,7 +27,7 @@ public sealed class ArmyEntity : BigMapEntity
 
     public CharGroup? GetCharGroup() => mCharGroup;
 
-    bool IsMarching => mCharGroup != null && mCharGroup.GetState() == CharGroup.StateMarch;
+    bool IsMarching => mCharGroup != null && mCharGroup.GetState() == CharGroupSM.CharGroupStateType_March;
 
     public override bool IsInRect(Rect rect, bool moreAccurate) => IsMarching && rect.Contains2D(mCharGroup!.MainPos);
 
@@ -87,7 +87,7 @@ public sealed class ArmyEntity : BigMapEntity
         mCharGroup ??= MarchSystemDataPool.Get().AllocCharGroup();
         mCharGroup.Init(mModelData, eCharGroupFormationType.Queue);
         var initData = new MarchStateInitData { pathData = mPathData, isSpeedChanged = (mDataDirty & DataDirtyMask_Speed) != 0 };
-        mCharGroup.ChangeState(CharGroup.StateMarch, initData);
+        mCharGroup.ChangeState(CharGroupSM.CharGroupStateType_March, initData);
         mDataDirty = 0;
         mIsInited = true;
     }
@@ -98,6 +98,6 @@ public sealed class ArmyEntity : BigMapEntity
     {
         if (mCharGroup == null) return;
         mCharGroup.Update(dt);
-        if (mCharGroup.GetState() != CharGroup.StateMarch) BigMapSystem.Get().GetEntityManager().RemoveMarch(mObjectId);
+        if (mCharGroup.GetState() != CharGroupSM.CharGroupStateType_March) BigMapSystem.Get().GetEntityManager().RemoveMarch(mObjectId);
     }
 }

@@ -9,6 +9,9 @@ public static class Time
     public static float UnscaledTime => (float)Clock.UnscaledTime;
     public static float RealTimeSinceStartup => (float)Clock.RealTimeSinceStartup;
     public static double RealTimeSinceStartupAsDouble => Clock.RealTimeSinceStartup;
+
+    /// <summary>The scripts' spelling: they set march start times on this clock.</summary>
+    public static float realtimeSinceStartup => RealTimeSinceStartup;
     public static double CoarseRealTime => Clock.CoarseRealTime;
     public static double CoarseRealTimeLag => Clock.CoarseRealTimeLag;
     public static float FixedTime => (float)Clock.FixedTime;

@@ -215,6 +215,7 @@ public sealed class EntityRegistryTests
         map.Registry.CreateMarchLineEntity(1, 50, 0);
         var army = map.Registry.CreateArmyEntity(1, 51)!;
         map.Registry.CreateMarchLineEntity(1, 51, 0);
+        map.AddSoldiers(51);
         army.InitAfterDataSet();
         army.DataDirty = BigMapEntity.DataDirtyMask_Speed;
         map.Registry.CreateMarchLineEntity(1, 51, 3);

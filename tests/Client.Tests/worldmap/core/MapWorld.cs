@@ -76,10 +76,21 @@ public sealed class MapWorld : IDisposable
         return info;
     }
 
-    /// <summary>An army of the march that walks from a to b in the given seconds of real time, started now.</summary>
+    /// <summary>The model of the soldier row every test march carries: one unit wide and deep.</summary>
+    public const int SoldierModel = 1;
+
+    /// <summary>A row of three soldiers for the march's army: a march group without soldiers does not march.</summary>
+    public void AddSoldiers(uint marchId)
+    {
+        TableDataCache.AddModelInfo(SoldierModel, TableDataCache.ModelType_Character, "soldier_red.prefab", "", "", "", 1, 1, 0, "1|1|1");
+        Registry.AddArmyModelRow(marchId, SoldierModel, 3);
+    }
+
+    /// <summary>An army of the march, one row of three soldiers, that walks from a to b in the given seconds of real time, started now.</summary>
     public ArmyEntity March(uint marchId, Vector2 from, Vector2 to, float seconds, float startOffset = 0)
     {
         var army = Registry.CreateArmyEntity(1, marchId)!;
+        AddSoldiers(marchId);
         Registry.SetMarchStartTime(marchId, Time.RealTimeSinceStartup + startOffset);
         Registry.AddMarchLineNode(marchId, from.X, from.Y, true, 0, 0);
         Registry.AddMarchLineNode(marchId, to.X, to.Y, false, 0, 0);

@@ -67,7 +67,8 @@ public sealed class FacadeTests
         ["AddMarchLineNode"] = new(March + "Map.AddMarchLineNode(40, 1, 2, true, 1, 0.5) Map.AddMarchLineNode(40, 5, 2, false, 0, 0)", (m, _) =>
             Assert.Equal(2, Army(m)!.mPathData.lineNodeCount)),
         ["AddMarchSection"] = new(March + "Map.AddMarchSection(40, 0, 0, 10, 0, 5)", (m, _) => Assert.Equal(5f, Army(m)!.mPathData.totalCostTime)),
-        ["AddArmyModelRow"] = new(March + "Map.AddArmyModelRow(40, 3, 15)", (m, _) => Assert.Equal([(3, 15, 1f)], Army(m)!.mModelData.Rows)),
+        ["AddArmyModelRow"] = new(March + "Map.AddArmyModelRow(40, 3, 15)", (m, _) =>
+            Assert.Equal([(3, 15, Vector3.One)], Army(m)!.mModelData.Rows.Select(r => (r.tabModelInfo.modelId, r.modelCount, r.modelScale)))),
         ["InitMarchAfterDataSet"] = new(Marching + "Map.InitMarchAfterDataSet(41)", (m, _) =>
         {
             // The march state is entered at the next tick of the army.
@@ -256,8 +257,9 @@ public sealed class FacadeTests
         using var map = new DrawnMap(content: c.Start == Start.Drawn, enter: c.Start != Start.Empty);
         try
         {
-            // Marches run on the real time since start-up, which scripts get from the game.
-            map.Script(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"now = {Time.RealTimeSinceStartupAsDouble}"));
+            // Marches run on the real time since start-up, which scripts read; their soldiers are of model 3.
+            map.Script("now = Time.realtimeSinceStartup");
+            TableDataCache.AddModelInfo(3, TableDataCache.ModelType_Character, "soldier_red.prefab", "", "", "", 1, 1, 0, "1|1|1");
             var results = map.Script(c.Lua);
             c.Check(map, results);
         }

@@ -1,0 +1,6 @@
+namespace MarchSystem;
+
+public sealed class CharGroupCmd_Disband : CharGroupCmd
+{
+    public void Execute(CharGroup group) => group.Release();
+}

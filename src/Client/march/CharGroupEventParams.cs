@@ -1,0 +1,6 @@
+namespace MarchSystem;
+
+/// <summary>Base of what an event carries.</summary>
+public class CharGroupEventParams
+{
+}

@@ -1,0 +1,7 @@
+namespace MarchSystem;
+
+public enum eCharGroupFormationType
+{
+    Invalid = 0,
+    Queue = 1,
+}
