@@ -38,6 +38,9 @@ public sealed class BigMapUIManager
         set => isResGroupLoaded = value;
     }
 
+    /// <summary>The plate group of this visit: the templates and the sprites asked for.</summary>
+    internal ResGroup? Group => mResGroup;
+
     /// <summary>The plates' root: the one found before, else the scene's object of that name, else a new one.</summary>
     public Transform BigMapUIRoot
     {
