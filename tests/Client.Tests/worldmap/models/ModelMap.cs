@@ -83,6 +83,8 @@ public sealed class ModelMap : IDisposable
             FillRows();
             rows?.Invoke();
             RandomSource.InitState(7);
+            // The model rows read the quality level; it settles (and says so) once, here.
+            _ = GameQuality.QualityLevel;
             lock (world.World.Logs) world.World.Logs.Clear();
         });
     }
