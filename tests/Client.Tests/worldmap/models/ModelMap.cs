@@ -13,7 +13,7 @@ namespace Client.Tests.WorldMap.Models;
 /// </summary>
 public sealed class ModelMap : IDisposable
 {
-    public const int Keep = 1, Hut = 2, Beast = 10, FlatBeast = 11, Statue = 12;
+    public const int Keep = 1, Hut = 2, Beast = 10, FlatBeast = 11, Statue = 12, Wolf = 13;
     public const int FlagFx = 0, BeaconFx = 1, LostFx = 2;
     public const int NamePlate = 0, NpcPlate = 1, HeadPlate = 2, CityPlate = 3, OddPlate = 4;
     public const int BeaconClickType = 9;
@@ -43,6 +43,7 @@ public sealed class ModelMap : IDisposable
             """,
         ["worldmap/hut.prefab"] = $$"""{ "name": "Hut", "components": [{ "type": "BoxCollider" }], "children": [{{Cube("Hall")}}] }""",
         ["worldmap/beast.prefab"] = Figure("""{ "$ref": "worldmap/idle.anim" }, { "$ref": "worldmap/walk.anim" }"""),
+        ["worldmap/wolf.prefab"] = Figure("""{ "$ref": "worldmap/idle.anim" }, { "$ref": "worldmap/walk.anim" }"""),
         ["worldmap/statue.prefab"] = Figure("""{ "$ref": "worldmap/idle.anim" }"""),
         ["worldmap/idle.anim"] = """{ "wrapMode": "Loop", "length": 1, "curves": [{ "path": "Body", "property": "localPosition.y", "keys": [[0, 0.5], [1, 0.6]] }] }""",
         ["worldmap/walk.anim"] = """{ "wrapMode": "Loop", "length": 1, "curves": [{ "path": "Body", "property": "localPosition.y", "keys": [[0, 0.5], [1, 0.8]] }] }""",
@@ -96,7 +97,8 @@ public sealed class ModelMap : IDisposable
         TableDataCache.AddModelInfo(Beast, TableDataCache.ModelType_MonsterGroup, "beast.prefab", "", "", "", 0.5f, 1, 0, "1 1 1");
         TableDataCache.AddModelInfo(FlatBeast, TableDataCache.ModelType_MonsterGroup, "beast.prefab", "", "", "", 0, 1, 0, "1 1 1");
         TableDataCache.AddModelInfo(Statue, TableDataCache.ModelType_MonsterGroup, "statue.prefab", "", "", "", 1, 1, 0, "1 1 1");
-        foreach (var id in new[] { Beast, FlatBeast, Statue }) TableDataCache.SetModelAnimNames(id, "walk", "idle", "", "", "", "", "", "", "walk", "idle");
+        TableDataCache.AddModelInfo(Wolf, TableDataCache.ModelType_MonsterGroup, "wolf.prefab", "", "", "", 1, 1, 0, "1 1 1");
+        foreach (var id in new[] { Beast, FlatBeast, Statue, Wolf }) TableDataCache.SetModelAnimNames(id, "walk", "idle", "", "", "", "", "", "", "walk", "idle");
         TableDataCache.AddEffectInfo("flag.prefab", "FlagPoint", -1, 0, false);
         TableDataCache.AddEffectInfo("beacon.prefab", "", BeaconClickType, 2, true);
         TableDataCache.AddEffectInfo("flag.prefab", "NoSuchPoint", -1, 0, false);
