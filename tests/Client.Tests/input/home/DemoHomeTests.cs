@@ -43,6 +43,17 @@ public sealed class DemoHomeTests
     }
 
     [Fact]
+    public void The_key_H_on_the_start_screen_opens_the_home_city_in_place_of_the_bag()
+    {
+        using var world = SampleDemo.Launch("");
+        world.Host.Step(10);
+        Press(world, KeyCode.H);
+        SampleDemo.RunUntil(world, "[Demo] intro done", () => world.Host.Step(), frames: 600);
+        Assert.Contains("[BagPanel] OnHide", world.Messages());
+        Assert.Equal(["[Demo] scene home started", "[Demo] intro done"], SampleDemo.Lines(world));
+    }
+
+    [Fact]
     public void A_drag_pans_with_both_drag_lines_and_the_keys_cycle_the_mode_and_switch_and_glide_between_areas()
     {
         using var world = Landed();
