@@ -19,6 +19,9 @@ public sealed partial class Canvas : Component
     float scaleFactor = 1f;
     ScreenDrawList? drawList;
     bool layoutDirty = true, listDirty = true;
+    // Rectangles that only moved since the last refill, and the mark they carry until the next one.
+    readonly List<RectTransform> moved = new();
+    int moveMark;
     int builtAtlasGeneration = -1;
     CanvasRegistry? registry;
 
@@ -113,6 +116,19 @@ public sealed partial class Canvas : Component
     /// <summary>Something drawn changed without touching sizes: redraw before the next picture.</summary>
     public void MarkListDirty() => listDirty = true;
 
+    /// <summary>
+    /// A rectangle under the canvas moved, turned or scaled and nothing else changed: the next picture puts what it
+    /// and its children draw where they now stand, without a layout or a refill, unless something else needs them.
+    /// Its children, moved with it, are covered by its mark.
+    /// </summary>
+    internal void MarkMoved(RectTransform rt)
+    {
+        if (rt.MovedMark == moveMark) return;
+        rt.MovedMark = moveMark;
+        if (listDirty || rt.Parent is RectTransform { MovedMark: var parentMark } && parentMark == moveMark) return;
+        moved.Add(rt);
+    }
+
     protected override void Awake() => RectTransform.Ensure(SceneObject);
 
     protected override void OnEnable()
@@ -154,7 +170,17 @@ public sealed partial class Canvas : Component
             layoutDirty = false;
         }
         if (builtAtlasGeneration != FontAtlas.Generation) listDirty = true;
-        if (!listDirty) return;
+        if (!listDirty)
+        {
+            if (moved.Count == 0) return;
+            var redrawn = RedrawMoved();
+            moveMark = ++refills;
+            if (redrawn)
+            {
+                BuildCount++;
+                return;
+            }
+        }
         listDirty = false;
         var generation = FontAtlas.Generation;
         Build();

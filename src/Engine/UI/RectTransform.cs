@@ -24,6 +24,9 @@ public sealed partial class RectTransform : Transform
     Canvas? canvas;
     int canvasAt = -1;
 
+    /// <summary>The canvas's mark of the refill period in which this rectangle last moved; see <see cref="Canvas.MarkMoved"/>.</summary>
+    internal int MovedMark = -1;
+
     /// <summary>Bumped whenever any UI subtree changes parent or order, so cached canvas lookups know to look again.</summary>
     internal static int HierarchyVersion;
 
@@ -168,8 +171,25 @@ public sealed partial class RectTransform : Transform
         if (field == value) return;
         field = value;
         Reposition();
-        if (movesChildren) RepositionChildren();
+        if (!movesChildren)
+        {
+            Moved(true);
+            return;
+        }
+        RepositionChildren();
         Canvas?.MarkLayoutDirty();
+    }
+
+    /// <summary>
+    /// Where the rectangle stands changed, not its size: by its own position (own), or by a turn, a scale or a parent's
+    /// move. The layout has nothing to do then unless a group places the rectangle (and puts an own move back) or it
+    /// is the canvas itself; otherwise the canvas puts what it draws where it now stands instead of refilling.
+    /// </summary>
+    void Moved(bool own)
+    {
+        if (Canvas is not { } c) return;
+        if (ReferenceEquals(c.SceneObject, SceneObject) || (own && parent?.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true })) c.MarkLayoutDirty();
+        else c.MarkMoved(this);
     }
 
     void Place(Vector2 position, Vector2 size)
@@ -224,9 +244,11 @@ public sealed partial class RectTransform : Transform
             // Moved from outside: the anchored position follows, so the layout keeps it there.
             anchoredPosition += new Vector2(current.X, current.Y) - LayoutPoint();
             applied = current;
+            Moved(true);
+            return;
         }
-        else Reposition();
-        Canvas?.MarkLayoutDirty();
+        Reposition();
+        Moved(false);
     }
 
     protected override void OnChildrenChanged()
