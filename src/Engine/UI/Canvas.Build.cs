@@ -15,11 +15,16 @@ public sealed partial class Canvas
     /// <summary>What of one object a refill draws or draws through.</summary>
     readonly record struct DrawnParts(Graphic? Graphic, RectMask? Mask, Renderer? Renderer, Canvas? Own);
 
+    /// <summary>What a refill found at a rectangle: its graphic, and whether it has no mask or canvas renderer (which a move changes more than vertices of).</summary>
+    internal readonly record struct WalkedParts(int Serial, Graphic? Graphic, bool Plain);
+
     // Serials of refills, unique among all canvases, so a graphic's mark names the refill that drew it.
     static int refills;
 
     readonly List<DrawnGraphic> drawn = new();
     int serial;
+    // The pixels drawn to, read once for a whole refill or redraw.
+    Rect target;
     // Canvases below this one that drew into their own lists in the last refill.
     readonly List<Canvas> overriding = new();
     UIVertex[] scratch = new UIVertex[64];
@@ -57,6 +62,7 @@ public sealed partial class Canvas
         foreach (var nested in overriding) nested.drawList?.Clear();
         overriding.Clear();
         drawList.LaidOutFor = EventCamera?.PixelRect;
+        target = Target;
         var toScreen = WorldToScreen();
         Walk(RectTransform, drawList, sortingOrder, 1f, true, null, toScreen);
     }
@@ -70,6 +76,7 @@ public sealed partial class Canvas
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
         var (graphic, mask, renderer, nested) = PartsOf(o, ref alpha, ref blocks);
+        if (t is RectTransform walked) walked.Walked = new WalkedParts(serial, graphic, mask == null && renderer == null);
         var pushed = false;
         if (nested is { drawList: { } own })
         {
@@ -118,8 +125,11 @@ public sealed partial class Canvas
         Renderer? renderer = null;
         Canvas? own = null;
         var components = o.Components;
+        var transform = o.Transform;
         for (var i = 0; i < components.Count; i++)
         {
+            // The transform, always there, is none of these: a plain reference test spares the type tests.
+            if (ReferenceEquals(components[i], transform)) continue;
             switch (components[i])
             {
                 case Canvas { Enabled: true, overrideSorting: true, drawList: not null } nested when nested != this:
@@ -179,6 +189,7 @@ public sealed partial class Canvas
     bool RedrawMoved()
     {
         if (drawList!.LaidOutFor != EventCamera?.PixelRect) return false;
+        target = Target;
         var toScreen = WorldToScreen();
         foreach (var rt in moved)
             if (rt.IsDestroyed || !Redraw(rt, toScreen)) return false;
@@ -188,12 +199,18 @@ public sealed partial class Canvas
 
     bool Redraw(Transform t, in Matrix4x4 toScreen)
     {
-        var o = t.SceneObject;
-        if (!o.ActiveInHierarchy) return true;
-        var (alpha, blocks) = (1f, true);
-        var (graphic, mask, renderer, _) = PartsOf(o, ref alpha, ref blocks);
-        if (mask != null || renderer != null) return false;
-        if (graphic != null && t is RectTransform rt && !Redraw(graphic, rt, toScreen)) return false;
+        if (!t.SceneObject.ActiveInHierarchy) return true;
+        if (t is RectTransform rt)
+        {
+            // What the last refill found there; a part enabled, disabled or added since has asked for a refill.
+            var walked = rt.Walked;
+            if (walked.Serial != serial || !walked.Plain || (walked.Graphic != null && !Redraw(walked.Graphic, rt, toScreen))) return false;
+        }
+        else
+        {
+            var (alpha, blocks) = (1f, true);
+            if (PartsOf(t.SceneObject, ref alpha, ref blocks) is not { Mask: null, Renderer: null }) return false;
+        }
         for (var i = 0; i < t.ChildCount; i++)
             if (!Redraw(t.GetChild(i), toScreen)) return false;
         return true;
@@ -214,11 +231,12 @@ public sealed partial class Canvas
         return true;
     }
 
-    /// <summary>Whether a quad of finite corners reaches the pixels this canvas draws to.</summary>
+    Rect Target => EventCamera?.PixelRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
+
+    /// <summary>Whether a quad of finite corners reaches the pixels this canvas draws to, as they were when the pass began.</summary>
     bool OnTarget(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         if (!Finite(a) || !Finite(b) || !Finite(c) || !Finite(d)) return false;
-        var target = EventCamera?.PixelRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return max.X >= target.XMin && min.X <= target.XMax && max.Y >= target.YMin && min.Y <= target.YMax;

@@ -27,6 +27,10 @@ public sealed partial class RectTransform : Transform
     /// <summary>The canvas's mark of the refill period in which this rectangle last moved; see <see cref="Canvas.MarkMoved"/>.</summary>
     internal int MovedMark = -1;
 
+    /// <summary>What the canvas's last refill found here.</summary>
+    internal Canvas.WalkedParts Walked;
+    bool placing;
+
     /// <summary>Bumped whenever any UI subtree changes parent or order, so cached canvas lookups know to look again.</summary>
     internal static int HierarchyVersion;
 
@@ -170,12 +174,14 @@ public sealed partial class RectTransform : Transform
     {
         if (field == value) return;
         field = value;
-        Reposition();
         if (!movesChildren)
         {
+            // Marked first, so the children moved along find their parent's mark.
             Moved(true);
+            Reposition();
             return;
         }
+        Reposition();
         RepositionChildren();
         Canvas?.MarkLayoutDirty();
     }
@@ -223,7 +229,11 @@ public sealed partial class RectTransform : Transform
         var current = LocalPosition;
         var target = new Vector3(LayoutPoint(), current.Z);
         applied = target;
-        if (target != current) LocalPosition = target;
+        if (target == current) return;
+        // The callers tell the canvas what the move means.
+        placing = true;
+        try { LocalPosition = target; }
+        finally { placing = false; }
     }
 
     void RepositionChildren()
@@ -238,6 +248,7 @@ public sealed partial class RectTransform : Transform
 
     protected override void OnTransformChanged()
     {
+        if (placing) return;
         var current = LocalPosition;
         if (current != applied)
         {
