@@ -194,6 +194,8 @@ public sealed partial class Canvas
         foreach (var rt in moved)
             if (rt.IsDestroyed || !Redraw(rt, toScreen)) return false;
         moved.Clear();
+        moveMark = ++refills;
+        BuildCount++;
         return true;
     }
 

@@ -5,8 +5,9 @@ namespace Engine.UI;
 /// <summary>
 /// The root of a UI tree. Each frame, before drawing, an outermost canvas sizes itself to the screen (divided by its
 /// scale factor), runs the layout when something under it changed, and refills its screen draw list when anything
-/// drawn changed; a frame in which nothing changed costs a few comparisons. A canvas below another one is part of
-/// the outer tree.
+/// drawn changed; elements that only moved, turned or scaled have their vertices put where they now stand instead,
+/// and a frame in which nothing changed costs a few comparisons. A canvas below another one is part of the outer
+/// tree.
 /// </summary>
 public sealed partial class Canvas : Component
 {
@@ -103,7 +104,7 @@ public sealed partial class Canvas : Component
     /// <summary>What this canvas drew in the last refill.</summary>
     public ScreenDrawList? DrawList => drawList;
 
-    /// <summary>How many times the draw list has been refilled.</summary>
+    /// <summary>How many times the draw list has been refilled, or had the vertices of moved elements put anew.</summary>
     internal int BuildCount { get; private set; }
 
     /// <summary>Something under the canvas moved, resized or changed order: lay out and redraw before the next picture.</summary>
@@ -170,17 +171,7 @@ public sealed partial class Canvas : Component
             layoutDirty = false;
         }
         if (builtAtlasGeneration != FontAtlas.Generation) listDirty = true;
-        if (!listDirty)
-        {
-            if (moved.Count == 0) return;
-            var redrawn = RedrawMoved();
-            moveMark = ++refills;
-            if (redrawn)
-            {
-                BuildCount++;
-                return;
-            }
-        }
+        if (!listDirty && (moved.Count == 0 || RedrawMoved())) return;
         listDirty = false;
         var generation = FontAtlas.Generation;
         Build();
