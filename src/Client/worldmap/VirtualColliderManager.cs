@@ -34,6 +34,9 @@ public sealed class VirtualColliderManager
     [ScriptVisible]
     public static VirtualColliderManager GetInstance() => _inst ??= new VirtualColliderManager();
 
+    /// <summary>The next <see cref="GetInstance"/> makes a fresh manager (tests).</summary>
+    internal static void ResetInstance() => _inst = null;
+
     /// <summary>Colliders in use now.</summary>
     public int UsedCount => mUsedBoxCollider.Count;
 
