@@ -69,17 +69,19 @@ public sealed class MarchWrapperTests : IDisposable
         map.Run(1);
         var wrap = Wrap<BigMapEntityRenderWrap_MarchLine>(line);
         var old = wrap.LineObject!;
+        var oldRenderer = old.LineRenderers[0];
         army.mSpeedUpRate = 150;
         line.mMarchLineResIndex = TableDataCache.AddResName("line2.prefab");
         line.DataDirty = BigMapEntity.DataDirtyMask_Speed | BigMapEntity.DataDirtyMask_Res;
 
         wrap.UpdateRender();
-        var oldFlow = old.LineRenderers[0].SharedMaterial!.GetFloat(MarchLineObject.FlowSpeedProperty);
-        var replaced = (wrap.LineObject != old, old.MainObject!.ActiveSelf, wrap.LineObject!.IsResLoaded());
+        var oldFlow = oldRenderer.SharedMaterial!.GetFloat(MarchLineObject.FlowSpeedProperty);
+        // The old line went back to the pool, and the pool hands it out again for the new template.
+        var replaced = (wrap.LineObject!.State, wrap.LineObject.MainObject!.ActiveSelf, wrap.LineObject.LineRenderers.Count);
         map.Run(0.5);
 
         Assert.Equal(-2.5f, oldFlow);
-        Assert.Equal((true, false, false), replaced);
+        Assert.Equal((MarchRenderObject.ResLoadState.Loading, false, 0), replaced);
         Assert.Equal(0u, line.DataDirty);
         Assert.Equal(-2.5f, wrap.LineObject!.LineRenderers[0].SharedMaterial!.GetFloat(MarchLineObject.FlowSpeedProperty));
         Assert.Equal("Line2", wrap.LineObject.LineRenderers[0].SceneObject.Name.Split('(')[0].Trim());
