@@ -15,6 +15,15 @@ xvfb-run -a -n $((100 + $$ % 800)) -s "-screen 0 1280x720x24" \
   dotnet test Shell.slnx -c Debug --no-build --logger "trx" --results-directory "$results" -v quiet -nologo
 status=$?
 
+# The failures' own messages, so a run read only from its console still says why.
+for trx in "$results"/*.trx; do
+  [ -f "$trx" ] || continue
+  awk '/<UnitTestResult .*outcome="Failed"/ { match($0, /testName="[^"]*"/); print "FAILED " substr($0, RSTART + 10, RLENGTH - 11); failed = 1 }
+       failed && /<Message>/ { shown = 1 }
+       shown { print "  " $0 }
+       /<\/Message>/ { shown = 0; failed = 0 }' "$trx" | head -200
+done
+
 passed=0
 failed=0
 for trx in "$results"/*.trx; do

@@ -54,7 +54,7 @@ public class QualityFrameBench
         var root = Directory.GetCurrentDirectory();
         while (!File.Exists(Path.Combine(root, "Shell.slnx"))) root = Path.GetDirectoryName(root) ?? throw new DirectoryNotFoundException("Shell.slnx");
         var sources = Path.Combine(folder, "sources");
-        foreach (var part in new[] { "shaders", "scenes", "field", "demo" })
+        foreach (var part in new[] { "shaders", "scenes", "field", "demo", "battle" })
             foreach (var file in Directory.GetFiles(Path.Combine(root, "content", part)))
             {
                 var target = Path.Combine(sources, part, Path.GetFileName(file));

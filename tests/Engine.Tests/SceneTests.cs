@@ -69,6 +69,10 @@ public sealed class SceneTests : IDisposable
         child.Transform.SetParent(null, worldPositionStays: true);
         Assert.Equal(11f, child.Transform.Position.X, 4);
         Assert.Equal(90f, child.Transform.EulerAngles.Y, 3);
+
+        // Looking at the point it stands on gives no direction: the object keeps its rotation.
+        child.Transform.LookAt(child.Transform.Position);
+        Assert.Equal(90f, child.Transform.EulerAngles.Y, 3);
     }
 
     [Theory]

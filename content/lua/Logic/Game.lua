@@ -51,24 +51,13 @@ function Game.OnInitOK()
     ShowcasePanel.Open(page, arg ~= '' and arg or nil)
   else
     BagPanel.Open('sword', 3)
-    Game.WatchWorldMapKey()
+    Demo.WatchKeys()
   end
   -- With a web API (--web-api URL) the game logs in and enters its server.
   if GWebApiUrl ~= '' then
     require('Logic.Login')
     Login.Start()
   end
-end
-
--- On the start screen the key M opens the world map in place of the bag.
-function Game.WatchWorldMapKey()
-  local function onLateUpdate()
-    if not Engine.Input.GetKeyDown(Engine.KeyCode.M) then return end
-    LateUpdateBeat:Remove(onLateUpdate)
-    Core.Instance.PanelMgr:ClosePanel('Bag', false)
-    Demo.Start('worldmap')
-  end
-  LateUpdateBeat:Add(onLateUpdate)
 end
 
 function Game.OnUIExcpetion(panelName, step, message)

@@ -65,7 +65,7 @@ public sealed class CharGroupFSM_March : CharGroupFSM
 
     public void OnSpeedUp()
     {
-        if (!TimedHead(out var target, out var node, out var d1, out var d2) || MathF.Abs(d1 - d2) < 0.04f) return;
+        if (!TimedHead(out _, out _, out var d1, out var d2) || MathF.Abs(d1 - d2) < 0.04f) return;
         if (d2 > d1)
         {
             smoothLerpRatio = 0.01f;

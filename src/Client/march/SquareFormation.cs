@@ -22,7 +22,7 @@ public sealed class SquareFormation
     eAnchorType mAnchorType;
     int mRowIterCounter;
     int mRowIndex = -1;
-    public float mColOffset;
+    readonly float mColOffset = 0f;
     float mTotalLength;
     List<List<Vector3>>? mLocalPosList;
     List<Vector3>? mLocalScaleList;
@@ -31,10 +31,11 @@ public sealed class SquareFormation
     public SquareFormation(MarchArmyModelData modelData, eAnchorType anchorType)
     {
         mAnchorType = anchorType;
-        Calc(modelData, anchorType);
+        Calc(modelData);
     }
 
-    public void Calc(MarchArmyModelData modelData, eAnchorType anchorType)
+    /// <summary>The layout for the anchor the formation was made with.</summary>
+    public void Calc(MarchArmyModelData modelData)
     {
         mLocalScaleList = new List<Vector3>();
         mLocalPosList = new List<List<Vector3>>();

@@ -73,6 +73,9 @@ public sealed partial class ResIndexMap
             records.Add(record);
         }
         AddByUniqueName(records);
+        // The content's scenes are numbered in the index's order, after the scenes the application makes itself.
+        EngineRuntime.Current.Scenes.SetContentScenes(records.Where(r => AssetKinds.OfFile(r.mFileFullPath) == AssetKinds.Scene)
+            .Select(r => ResModuleInterface.SceneNameOf(r.mFileFullPath)));
     }
 
     /// <summary>Keys each record by its lower-cased file name when that name occurs once, else by its lower-cased full path.</summary>

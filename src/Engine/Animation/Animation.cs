@@ -72,11 +72,38 @@ public sealed class Animation : Component
 
     bool Play(AnimationState state)
     {
-        foreach (var s in EnsureStates()) s.Enabled = false;
+        foreach (var s in EnsureStates())
+        {
+            s.Enabled = false;
+            s.FadeSpeed = 0f;
+        }
         state.Enabled = true;
         state.Weight = 1f;
         state.Time = 0f;
         Sample();
+        return true;
+    }
+
+    /// <summary>
+    /// Fades the named clip in over the seconds given while every other playing clip fades out and stops; a clip that
+    /// was not playing starts from its beginning. No fade time plays it at once. False when there is no clip of that name.
+    /// </summary>
+    public bool CrossFade(string name, float fadeLength = 0.3f)
+    {
+        if (this[name] is not { } state) return false;
+        if (!(fadeLength > 0f)) return Play(state);
+        if (!state.Enabled)
+        {
+            state.Enabled = true;
+            state.Time = 0f;
+            state.Weight = 0f;
+        }
+        foreach (var s in EnsureStates())
+        {
+            if (!s.Enabled) continue;
+            s.FadeTarget = s == state ? 1f : 0f;
+            s.FadeSpeed = 1f / fadeLength;
+        }
         return true;
     }
 
@@ -87,6 +114,7 @@ public sealed class Animation : Component
         {
             s.Enabled = false;
             s.Time = 0f;
+            s.FadeSpeed = 0f;
         }
     }
 
@@ -132,6 +160,17 @@ public sealed class Animation : Component
             if (!s.Enabled) continue;
             s.Time += dt * s.Speed;
             playing = true;
+            if (s.FadeSpeed <= 0f) continue;
+            s.Weight = MathX.MoveTowards(s.Weight, s.FadeTarget, s.FadeSpeed * dt);
+            if (s.Weight != s.FadeTarget) continue;
+            s.FadeSpeed = 0f;
+            // Faded out: the clip stops, ready to start from its beginning.
+            if (s.FadeTarget <= 0f)
+            {
+                s.Enabled = false;
+                s.Time = 0f;
+                s.Weight = 1f;
+            }
         }
         if (!playing) return;
         Sample();

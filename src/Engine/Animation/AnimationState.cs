@@ -36,4 +36,7 @@ public sealed class AnimationState
 
     // Which of the animation's transforms each curve moves; made at the first sample.
     internal PoseBlend.Binding? Binding;
+
+    // A cross-fade in progress moves the weight towards its target by this much per second; 0 when none is.
+    internal float FadeTarget, FadeSpeed;
 }

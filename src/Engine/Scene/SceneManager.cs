@@ -12,6 +12,7 @@ public sealed class SceneManager
     readonly List<Scene> loaded = new();
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     readonly List<string> buildOrder = new();
+    readonly List<string> contentOrder = new();
     readonly List<Func<string, Action<Scene>?>> providers = new();
     readonly List<SceneLoadOperation> pending = new();
     readonly Scene kept;
@@ -40,6 +41,41 @@ public sealed class SceneManager
     {
         if (!builders.ContainsKey(name)) buildOrder.Add(name);
         builders[name] = build;
+    }
+
+    /// <summary>
+    /// Numbers the content's scenes after the scenes registered in code, in the order given (the content index's), so
+    /// they can be loaded by build index; a name registered in code keeps its own number.
+    /// </summary>
+    public void SetContentScenes(IEnumerable<string> names)
+    {
+        contentOrder.Clear();
+        foreach (var name in names)
+            if (!buildOrder.Contains(name) && !contentOrder.Contains(name)) contentOrder.Add(name);
+    }
+
+    /// <summary>How many scenes have a build index: those registered in code, then the content's.</summary>
+    public int SceneCountInBuildSettings => buildOrder.Count + contentOrder.Count;
+
+    /// <summary>The name of the scene with that build index, or null.</summary>
+    public string? SceneNameByBuildIndex(int buildIndex) =>
+        buildIndex < 0 ? null : buildIndex < buildOrder.Count ? buildOrder[buildIndex]
+            : buildIndex - buildOrder.Count < contentOrder.Count ? contentOrder[buildIndex - buildOrder.Count] : null;
+
+    int BuildIndexOf(string name)
+    {
+        var index = buildOrder.IndexOf(name);
+        if (index >= 0) return index;
+        index = contentOrder.IndexOf(name);
+        return index < 0 ? -1 : buildOrder.Count + index;
+    }
+
+    /// <summary>Queues the load of the scene with that build index; false (with an error line) for a number no scene has, or a scene that cannot be had now.</summary>
+    public bool LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (SceneNameByBuildIndex(buildIndex) is { } name) return LoadScene(name, mode);
+        EngineLog.Error($"[SceneManager.LoadScene] no scene has build index {buildIndex}; {SceneCountInBuildSettings} are numbered");
+        return false;
     }
 
     /// <summary>Adds a provider asked for names no builder has; it answers null when it lacks the scene.</summary>
@@ -181,7 +217,7 @@ public sealed class SceneManager
             foreach (var s in loaded.ToArray()) Unload(s);
             runtime.Clock.MarkLevelLoaded();
         }
-        var scene = new Scene(op.SceneName) { BuildIndex = builders.ContainsKey(op.SceneName) ? buildOrder.IndexOf(op.SceneName) : -1 };
+        var scene = new Scene(op.SceneName) { BuildIndex = BuildIndexOf(op.SceneName) };
         loaded.Add(scene);
         var previous = active;
         // Objects the builder creates land in the new scene; they wake once it counts as loaded.

@@ -152,7 +152,12 @@ public class Transform : Component
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
-    public void LookAt(Vector3 target, Vector3 worldUp) => Rotation = RotationMath.LookRotation(target - Position, worldUp);
+    /// <summary>Turns forward towards the point; a point where the object stands gives no direction, so the rotation stays.</summary>
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var forward = target - Position;
+        if (forward.LengthSquared() >= 1e-12f) Rotation = RotationMath.LookRotation(forward, worldUp);
+    }
 
     /// <summary>Reparents; with worldPositionStays the object keeps its place in the world.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)

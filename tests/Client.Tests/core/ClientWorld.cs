@@ -92,6 +92,7 @@ public sealed class ClientWorld : IDisposable
         TableDataCache.Reset();
         VirtualColliderManager.ResetInstance();
         GameQuality.Reset();
+        HomeNPCChatControl.Reset();
         Preferences.Unload();
         if (folder == null && !firstRun) Preferences.SetInt(OpeningMovieKey, 1);
         ResLoaderMgr.Instance.Reset();

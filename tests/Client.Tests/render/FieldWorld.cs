@@ -33,7 +33,7 @@ public sealed class FieldWorld : IDisposable
 
     /// <summary>The repository's shaders and scenes with the folders their assets live in, by path under the content folder.</summary>
     static IEnumerable<string> Shipped() =>
-        new[] { "shaders", "scenes", "field", "demo" }.SelectMany(folder => Directory.EnumerateFiles(Path.Combine(Content, folder)))
+        new[] { "shaders", "scenes", "field", "demo", "battle" }.SelectMany(folder => Directory.EnumerateFiles(Path.Combine(Content, folder)))
             .Select(file => Path.GetRelativePath(Content, file).Replace('\\', '/'));
 
     /// <summary>The test scripts with the shipped texts.</summary>

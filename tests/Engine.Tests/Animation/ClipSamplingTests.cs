@@ -117,4 +117,28 @@ public sealed class ClipSamplingTests : IDisposable
         Assert.Equal(45f, o.Transform.LocalEulerAngles.Y, 2);
         Assert.False(a["still"]!.Enabled);
     }
+
+    [Fact]
+    public void A_cross_fade_blends_the_new_clip_in_from_its_start_and_stops_the_old_one_once_it_has_faded_out()
+    {
+        var hold = new AnimationClip([new AnimationClipCurve("", "localPosition.x", [new(0, 4), new(1, 4)])], wrapMode: AnimationWrapMode.Loop);
+        var (o, a) = Figure(("hold", hold), ("slide", SlideAndTurn(AnimationWrapMode.ClampForever)));
+        a.Play("hold");
+        content.World.Frame(0.1);
+        Assert.False(a.CrossFade("missing"));
+
+        Assert.True(a.CrossFade("slide", 0.5f));
+        content.World.Frame(0.25);
+        var slide = a["slide"]!;
+        Assert.Equal((0.25f, 0.5f), (slide.Time, slide.Weight));
+        // Half of hold's 4 and half of slide's 0.5.
+        Assert.Equal(2.25f, o.Transform.LocalPosition.X, 3);
+        content.World.Frame(0.25);
+        Assert.False(a["hold"]!.Enabled);
+        Assert.Equal(1f, slide.Weight);
+        Assert.Equal(1f, o.Transform.LocalPosition.X, 3);
+
+        Assert.True(a.CrossFade("hold", 0f));
+        Assert.Equal((false, true), (slide.Enabled, a["hold"]!.Enabled));
+    }
 }

@@ -18,4 +18,22 @@ public class RigidbodyTests
         var p = body.Transform.Position;
         Assert.Equal((2f, 0f, -1f), (MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3)));
     }
+
+    [Fact]
+    public void A_body_turns_by_its_angular_velocity_unless_its_rotation_is_frozen_and_a_frozen_body_still_takes_a_set_rotation()
+    {
+        using var world = new TestWorld();
+        var spinning = new SceneObject("Top").AddComponent<Rigidbody>();
+        var frozen = new SceneObject("Walker").AddComponent<Rigidbody>();
+        frozen.FreezeRotation = true;
+        foreach (var body in new[] { spinning, frozen }) body.AngularVelocity = new Vector3(0, 90, 0);
+
+        for (var i = 0; i < 5; i++) world.Frame(0.1);
+        Assert.Equal(45f, spinning.Transform.EulerAngles.Y, 2);
+        Assert.Equal(Quaternion.Identity, frozen.Rotation);
+
+        frozen.Rotation = RotationMath.Euler(0, 30, 0);
+        world.Frame(0.1);
+        Assert.Equal(30f, frozen.Transform.EulerAngles.Y, 2);
+    }
 }

@@ -5,6 +5,9 @@ using static Client.Tests.March.Model.MarchWorld;
 
 namespace Client.Tests.March.Model;
 
+// The earlier layout of the same name lives outside any namespace and would be found first.
+using SquareFormation = MarchSystem.SquareFormation;
+
 public sealed class MarchFormationTests
 {
     static CharGroupFormation_Queue Queue(CharGroup group) => (CharGroupFormation_Queue)group.Formation!;

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Client.Tests.Input;
+using Engine;
+using Engine.Desktop;
+using Engine.Desktop.Tests;
+
+namespace Client.Tests.March.Battle;
+
+/// <summary>The battle-grid demo in a window: every cell in the colour of its type and side.</summary>
+public sealed class DemoBattleGridWindowTests
+{
+    [Fact]
+    public void Each_of_the_sixteen_cells_shows_its_colour_over_the_black_ground()
+    {
+        using var world = new ClientWorld();
+        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "demo-battlegrid", Resizable: false));
+        Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
+        SampleDemo.Prepare(world, "battlegrid");
+        SampleDemo.RunUntil(world, "[Demo] skill preview started", () => window.Step(), frames: 600);
+        window.Step(5);
+        var path = Path.Combine(world.Folder, "battlegrid.png");
+        window.SaveScreenshot(path);
+        window.Step();
+        var shot = Texture2D.LoadImage(File.ReadAllBytes(path))!;
+        var camera = Engine.Camera.Main!;
+
+        var cells = SceneObject.FindByName("BattleGrid")!.GetComponent<BattleGridEditor>()!.ActiveCells().ToList();
+        Assert.Equal(16, cells.Count);
+        Assert.True(cells.Select(c => c.GetColorByCellType()).Distinct().Count() >= 6, "the demo's cells show several types and sides");
+        foreach (var cell in cells)
+        {
+            // Clear of the coordinates written across the middle; the colour is blended over the black background.
+            var c = cell.GetColorByCellType();
+            var seen = new Color(MathF.Min(1, c.R) * c.A, MathF.Min(1, c.G) * c.A, MathF.Min(1, c.B) * c.A).ToColor32();
+            PixelAssert.At(shot, camera.WorldToScreenPoint(cell.Transform.Position + new Vector3(0, 0, 1.3f)), seen, cell.Name);
+        }
+        PixelAssert.At(shot, new Vector3(1200, 60, 0), new Color32(0, 0, 0, 255), "the background beside the grid");
+    }
+}

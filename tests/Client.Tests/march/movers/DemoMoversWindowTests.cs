@@ -1,0 +1,36 @@
+using Client.Tests.Input;
+using Engine;
+using Engine.Desktop;
+using Engine.Desktop.Tests;
+
+namespace Client.Tests.March.Movers;
+
+/// <summary>The movers demo in a window.</summary>
+public sealed class DemoMoversWindowTests
+{
+    static readonly Color32 Ground = new(84, 140, 69, 255), Sky = new(140, 179, 217, 255);
+
+    [Fact]
+    public void The_cart_and_the_balls_stand_out_of_the_ground_under_the_sky()
+    {
+        using var world = new ClientWorld();
+        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "demo-movers", Resizable: false));
+        Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
+        SampleDemo.Prepare(world, "movers");
+        SampleDemo.RunUntil(world, "[Demo] scene movers started", () => window.Step(), frames: 600);
+        window.Step(10);
+        var path = Path.Combine(world.Folder, "movers.png");
+        window.SaveScreenshot(path);
+        window.Step();
+        var shot = Texture2D.LoadImage(File.ReadAllBytes(path))!;
+        var camera = Engine.Camera.Main!;
+
+        PixelAssert.At(shot, camera.WorldToScreenPoint(new System.Numerics.Vector3(12, 0, 12)), Ground, "open ground");
+        PixelAssert.At(shot, new System.Numerics.Vector3(640, 700, 0), Sky, "the sky beyond the ground");
+        foreach (var name in new[] { "Cart", "Ball1", "Ball2", "Ball3" })
+        {
+            var at = camera.WorldToScreenPoint(SceneObject.FindByName(name)!.Transform.Position);
+            Assert.True(PixelAssert.Count(shot, (int)at.X - 2, (int)at.Y - 2, (int)at.X + 2, (int)at.Y + 2, Ground, 20) == 0, $"{name} is drawn at {at}");
+        }
+    }
+}
