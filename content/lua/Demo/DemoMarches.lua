@@ -94,7 +94,7 @@ end
 
 local function speedUp(id)
   local march = marching[id]
-  if not march then return end
+  if not march or not Map.QueryMarchArmyInfo(id) then return end
   local rate = DemoMarches.SpeedUpRate
   Map.ResetArmyInfo(id, false, rate)
   march.total = sendMarch(id, march, 1 + rate / 100)
