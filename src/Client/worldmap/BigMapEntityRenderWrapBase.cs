@@ -111,6 +111,17 @@ public abstract class BigMapEntityRenderWrapBase
         group.StartLoad();
     }
 
+    /// <summary>A model change: the old instance goes back to the pool and the group, kept, loads the new template alone.</summary>
+    protected void ReloadMainRes(string? resNameWithExt, int loadPriority)
+    {
+        if (mResGroup != null)
+        {
+            mResGroup.Unload(false);
+            mResGroup.ClearResInfo();
+        }
+        LoadMainRes(resNameWithExt, loadPriority);
+    }
+
     /// <summary>
     /// The guard every kind's completion starts with: false when the wrapper was released or reused meanwhile, or the
     /// load gave no instance (the entity stays undrawn until it is shown again); else the instance is the main object.
