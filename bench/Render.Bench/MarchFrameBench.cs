@@ -17,7 +17,8 @@ namespace Render.Bench;
 /// <summary>
 /// One frame of the sample world map panning over its start view while 50, 200 or 1,000 armies march there: culling,
 /// wrappers, the model budget, the march tick and drawing, all through the window. The baseline draws the soldier
-/// meshes at the poses the map had drawn and the same route lines straight through raylib, with no map behind them.
+/// meshes at the poses the map had drawn (one instanced draw per material) and the same route lines as flat strips
+/// straight through raylib, with no map behind them.
 /// Prints the most soldier models the budget had loaded. Needs a display: run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
@@ -66,9 +67,12 @@ public unsafe class MarchFrameBench
     Camera camera = null!;
     MarchRenderSystem marchViews = null!;
     int frame, mostModels;
-    readonly List<(RL.Mesh mesh, RL.Material material, Matrix4x4 transform)> soldiers = new();
+    // Per material of the soldiers' parts, their transforms for one instanced draw of the cube.
+    readonly List<(RL.Material material, Matrix4x4[] transforms)> soldiers = new();
     readonly List<Vector3[]> lines = new();
-    RL.Material lineMaterial;
+    RL.Mesh cube;
+    RL.Shader instancedShader;
+    int parts;
     Camera3D rawCamera;
 
     [GlobalSetup]
@@ -159,28 +163,32 @@ public unsafe class MarchFrameBench
     /// <summary>The soldier cubes and route lines the map draws now, handed to raylib as they stand.</summary>
     void CapturePoses()
     {
-        var cube = Raylib.GenMeshCube(1, 1, 1);
-        var materials = new Dictionary<Material, RL.Material>();
+        cube = Raylib.GenMeshCube(1, 1, 1);
+        instancedShader = Raylib.LoadShaderFromMemory(InstancedStages.DefaultVertex, InstancedStages.DefaultFragment);
+        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancedShader, InstancedStages.TransformAttribute);
+        var byMaterial = new Dictionary<Material, List<Matrix4x4>>();
         // Raylib's right-handed space mirrors z; its matrices are the transposes of ours.
         var mirror = Matrix4x4.CreateScale(1, 1, -1);
         foreach (var renderer in SceneObject.FindByName("Root_Army")!.GetComponentsInChildren<MeshRenderer>())
         {
             if (renderer.SharedMaterial is not { } m) continue;
-            if (!materials.TryGetValue(m, out var raw))
-            {
-                raw = Raylib.LoadMaterialDefault();
-                var c = m.Color;
-                raw.Maps[(int)MaterialMapIndex.Albedo].Color = new RL.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
-                materials[m] = raw;
-            }
-            soldiers.Add((cube, raw, Matrix4x4.Transpose(mirror * renderer.Transform.LocalToWorld * mirror)));
+            if (!byMaterial.TryGetValue(m, out var list)) byMaterial[m] = list = new List<Matrix4x4>();
+            list.Add(Matrix4x4.Transpose(mirror * renderer.Transform.LocalToWorld * mirror));
+            parts++;
+        }
+        foreach (var (m, list) in byMaterial)
+        {
+            var raw = Raylib.LoadMaterialDefault();
+            raw.Shader = instancedShader;
+            var c = m.Color;
+            raw.Maps[(int)MaterialMapIndex.Albedo].Color = new RL.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
+            soldiers.Add((raw, list.ToArray()));
         }
         foreach (var l in SceneObject.FindByName("Root_MarchLine")!.GetComponentsInChildren<LineRenderer>())
             lines.Add(Enumerable.Range(0, l.PositionCount).Select(i => l.GetPosition(i) * new Vector3(1, 1, -1)).ToArray());
-        lineMaterial = Raylib.LoadMaterialDefault();
         var eye = camera.Transform.Position * new Vector3(1, 1, -1);
         rawCamera = new Camera3D(eye, eye + camera.Transform.Forward * new Vector3(1, 1, -1), Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective);
-        if (soldiers.Count == 0 || lines.Count == 0) throw new InvalidOperationException($"nothing drawn to copy: {soldiers.Count} soldier parts, {lines.Count} lines");
+        if (parts == 0 || lines.Count == 0) throw new InvalidOperationException($"nothing drawn to copy: {parts} soldier parts, {lines.Count} lines");
     }
 
     void MapFrame()
@@ -199,9 +207,22 @@ public unsafe class MarchFrameBench
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RL.Color(140, 179, 217, 255));
         Raylib.BeginMode3D(rawCamera);
-        foreach (var (mesh, material, transform) in soldiers) Raylib.DrawMesh(mesh, material, transform);
+        foreach (var (material, transforms) in soldiers) Raylib.DrawMeshInstanced(cube, material, transforms, transforms.Length);
+        // Each segment a flat strip as wide as the map's line.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 217, 77, 255);
         foreach (var points in lines)
-            for (var i = 1; i < points.Length; i++) Raylib.DrawCylinderEx(points[i - 1], points[i], 0.4f, 0.4f, 4, new RL.Color(255, 217, 77, 255));
+            for (var i = 1; i < points.Length; i++)
+            {
+                var (a, b) = (points[i - 1], points[i]);
+                var d = b - a;
+                var side = Vector3.Normalize(new Vector3(-d.Z, 0, d.X)) * 0.4f;
+                Rlgl.Vertex3f(a.X - side.X, a.Y, a.Z - side.Z);
+                Rlgl.Vertex3f(a.X + side.X, a.Y, a.Z + side.Z);
+                Rlgl.Vertex3f(b.X + side.X, b.Y, b.Z + side.Z);
+                Rlgl.Vertex3f(b.X - side.X, b.Y, b.Z - side.Z);
+            }
+        Rlgl.End();
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }
@@ -209,7 +230,7 @@ public unsafe class MarchFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// {Marches} marches: at most {mostModels} soldier models loaded (budget {GameQuality.BigMapMarchModelMaxNum}); raw draws {soldiers.Count} soldier parts, {lines.Count} lines");
+        Console.WriteLine($"// {Marches} marches: at most {mostModels} soldier models loaded (budget {GameQuality.BigMapMarchModelMaxNum}); raw draws {parts} soldier parts, {lines.Count} lines");
         host.Dispose();
         runtime.Shutdown();
         try { Directory.Delete(folder, true); } catch (IOException) { }
