@@ -9,9 +9,6 @@ using ResGroupSystem;
 /// </summary>
 public sealed class BigMapEntityRenderWrap_Buildings : BigMapEntityRenderWrapBase
 {
-    // One list for every placement: models are placed one at a time on the main thread.
-    static readonly List<Renderer> Renderers = new();
-
     BuildingsEntity? mBuildEntity;
     TableDataCache.ModelInfo? mCurModelInfo;
     readonly RenderWrapEffectContainer mEffectMgr;
@@ -51,16 +48,7 @@ public sealed class BigMapEntityRenderWrap_Buildings : BigMapEntityRenderWrapBas
     {
         if (!TakeMainObject() || mBuildEntity == null) return;
         var obj = mMainObject!;
-        Renderers.Clear();
-        obj.GetComponentsInSelfAndActiveChildren(Renderers);
-        foreach (var renderer in Renderers)
-        {
-            if (renderer.SharedMaterial is not { } material) continue;
-            material.EnableInstancing = true;
-            renderer.ShadowCastingMode = ShadowCastingMode.Off;
-            renderer.ReceiveShadows = false;
-        }
-        Renderers.Clear();
+        DrawInstancedWithoutShadows(obj);
         obj.Transform.SetParent(mParent, false);
         // A small random lift keeps buildings that overlap from flickering through each other.
         var pos = mBuildEntity.mPos;
