@@ -3,7 +3,7 @@
 -- until its base data is loaded. The scene's launcher loads the shipped map files and enters the map; terrain
 -- tiles, trees, rocks and the transfer points are drawn as the camera's view reaches them, and a drag pans the map.
 -- Buildings and NPCs are kept and culled but not drawn yet. Once the map is ready, armies march between outposts
--- round the castle (Demo.DemoMarches).
+-- round the castle (Demo.DemoMarches); a click on a soldier or a route line prints the march's tag.
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -63,9 +63,24 @@ function WorldMapDemo.BeforeLoad()
   createObjects()
 end
 
+-- A click on a soldier or on a route line reports the march's tag.
+local function onClick(info)
+  if info == nil then
+    print('[Demo] click nothing')
+    return
+  end
+  local tag, hit = info.bindData, info.hitPos
+  print(string.format('[Demo] click type=%d id=%d hit=(%.2f, %.2f, %.2f)',
+    tag and tag.objectType or -1, tag and tag.id or 0, hit.x, hit.y, hit.z))
+end
+
 function WorldMapDemo.Start()
   print('[Demo] scene worldmap started')
   local input = InputBase.Current
+  local C = GameFramework.ConstDefine
+  input:AddRayCastLayerMask(Engine.Layers.GetMask(C.Layer_Army))
+  input:AddRayCastLayerMask(Engine.Layers.GetMask(C.Layer_MarchLine))
+  input:RegisterClickEvent(onClick)
   input:CameraLookAt(CastleX, FlatHeight, CastleZ)
   input:RegisterOnViewPosChangedEvent(function(x, z) print(string.format('[Demo] view %.2f %.2f', x, z)) end)
 end
