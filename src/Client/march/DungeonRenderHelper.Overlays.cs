@@ -67,7 +67,9 @@ public sealed partial class DungeonRenderHelper
         {
             info.textMesh.Text = name;
             info.textMesh.Color = clr;
+            // The plate too: hiding the name hid the plate, which may carry the text on a child.
             info.textMesh.SceneObject.SetActive(true);
+            info.uiItem!.SetActive(true);
             return;
         }
         var resName = mLevelNameRes;
