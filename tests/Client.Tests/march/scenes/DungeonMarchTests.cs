@@ -126,14 +126,16 @@ public sealed class DungeonMarchTests : IDisposable
         var now = s.Now;
         March(now, now + 5, 1, 2);
         s.Frames();
-        var firstLine = helper.MarchLine!;
+        var firstLine = helper.MarchLine!.MainObject!;
         var handles = lua.HandleCount;
         lua.DoString("function onEnd() ended = ended + 10 end");
         March(now, now + 3, 2, 3);
+        s.Frames(1);
+        Assert.False(firstLine, "the first line is destroyed");
+        Assert.True(helper.MarchLine!.MainObject, "the second line is drawn");
         s.Run(3.5);
 
         Assert.Equal(10, Ended);
-        Assert.Null(firstLine.MainObject);
         Assert.Equal(handles - 1, lua.HandleCount);
     }
 }
