@@ -13,7 +13,7 @@ public sealed partial class DungeonRenderHelper
     [NonSerialized] float marchStartTime, marchEndTime;
     [NonSerialized] MarchLineObject? marchLineObject;
     [NonSerialized] string mMarchLineRes = "";
-    [NonSerialized] readonly MarchArmyModelData mModelData = new();
+    [NonSerialized] MarchArmyModelData mModelData = new();
     [NonSerialized] MarchPathData mPathData = new();
     [NonSerialized] CharGroupControl? mArmyControl;
     [NonSerialized] LuaFunction? mMarchEndCallback;
@@ -29,10 +29,14 @@ public sealed partial class DungeonRenderHelper
     {
         pathNodeList.Clear();
         pathNodeFadeTypeList.Clear();
-        mModelData.Clear();
-        // A new route, not an emptied one: a march still under way keeps walking the route it was given.
-        mPathData = new MarchPathData();
+        NewComposition();
     }
+
+    /// <summary>
+    /// A new composition, not an emptied one: the army view of a march still under way reads the one it was given
+    /// when its models arrive.
+    /// </summary>
+    void NewComposition() => mModelData = new MarchArmyModelData();
 
     [ScriptVisible]
     public void AddPath(int levelId, int fadeType)
@@ -141,7 +145,7 @@ public sealed partial class DungeonRenderHelper
     }
 
     [ScriptVisible]
-    public void CreatIdleArmyBegin() => mModelData.Clear();
+    public void CreatIdleArmyBegin() => NewComposition();
 
     /// <summary>Shows the composed army standing at the point, facing the direction.</summary>
     [ScriptVisible]

@@ -96,7 +96,6 @@ public sealed partial class DungeonRenderHelper : Component
         mDirectionGuideEffect = null;
         pathNodeList.Clear();
         pathNodeFadeTypeList.Clear();
-        mModelData.Clear();
         if (mArmyControl != null) CharGroupControl.Release(mArmyControl);
         mArmyControl = null;
         ReleaseMarchLine();
