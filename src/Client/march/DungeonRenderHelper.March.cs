@@ -134,7 +134,7 @@ public sealed partial class DungeonRenderHelper
     void CallMarchEnd(LuaFunction? func)
     {
         try { ScriptHandles.CallOnce(ref func); }
-        catch (LuaException e) { EngineLog.Error("[DungeonRenderHelper.OnMarchComplete] the march-end function failed: " + e.Message); }
+        catch (LuaException e) { EngineLog.Error("[DungeonRenderHelper.MarchEnd] the march-end function failed: " + e.Message); }
     }
 
     void ReleaseMarchLine()
