@@ -16,7 +16,8 @@ public class MarchTickBench
 
     SteppedClock clock = null!;
     BigMapEntityManager registry = null!;
-    SampleContent content = null!;
+    EngineRuntime runtime = null!;
+    string folder = null!;
     readonly Vector3[][] starts = new Vector3[Armies][];
     readonly Vector3[][] ends = new Vector3[Armies][];
     readonly float[][] times = new float[Armies][];
@@ -24,8 +25,7 @@ public class MarchTickBench
     [GlobalSetup]
     public void Setup()
     {
-        content = new SampleContent("worldmap", "field", "common", "shaders");
-        clock = content.Clock;
+        (runtime, clock, folder) = SampleResources.Start("marchtick", "worldmap", "field", "common", "shaders");
         TableDataCache.AddModelInfo(1, TableDataCache.ModelType_Character, "march_infantry_red.prefab", "", "", "", 1, 1, 0, "1|1|1");
         TableDataCache.AddModelInfo(2, TableDataCache.ModelType_Character, "march_cavalry_red.prefab", "", "", "", 1, 1, 0, "0.8|1|0.8");
         var system = BigMapSystem.Get();
@@ -63,7 +63,8 @@ public class MarchTickBench
             control.CreateView(render, null, Vector3.Zero, false, true, false);
             controls.Add(control);
         }
-        content.RunUntil(() => controls.All(c => c.GetMainObject()!.Transform.ChildCount == 15), "the army views did not load");
+        for (var i = 0; i < 600 && !controls.All(c => c.GetMainObject()!.Transform.ChildCount == 15); i++) runtime.RunFrame();
+        if (!controls.All(c => c.GetMainObject()!.Transform.ChildCount == 15)) throw new InvalidOperationException("the army views did not load");
         registry.Update(0.06f);
     }
 
@@ -76,7 +77,7 @@ public class MarchTickBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => content.Dispose();
+    public void Cleanup() => SampleResources.Stop(runtime, folder);
 
     [Benchmark(Baseline = true)]
     public float HeadOnly()

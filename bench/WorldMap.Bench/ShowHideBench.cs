@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using GameFramework;
-using ZORizadizav;
 
 /// <summary>
 /// One pan step of the world map: 100 trees and rocks leave the view (<see cref="BigMapRenderManager.RequestHide"/>)
@@ -16,7 +15,8 @@ public class ShowHideBench
     const int PerStep = 100;
     static readonly string[] Templates = ["bigmap_tree_pine.prefab", "bigmap_tree_oak.prefab", "bigmap_rock_small.prefab", "bigmap_rock_big.prefab"];
 
-    SampleContent content = null!;
+    string folder = null!;
+    EngineRuntime runtime = null!;
     BigMapRenderManager render = null!;
     readonly List<StaticObjEntity>[] sets = [new(), new()];
     readonly SceneObject[] templates = new SceneObject[Templates.Length];
@@ -27,7 +27,7 @@ public class ShowHideBench
     [GlobalSetup]
     public void Setup()
     {
-        content = new SampleContent("worldmap", "shaders");
+        (runtime, _, folder) = SampleResources.Start("showhide", "worldmap", "shaders");
         var core = Core.Instance;
 
         var system = BigMapSystem.Get();
@@ -43,7 +43,7 @@ public class ShowHideBench
         // Both sets drawn once and hidden again: every model then waits in the context's instance pool.
         foreach (var set in sets)
             foreach (var e in set) render.RequestShow(e);
-        for (var i = 0; i < 200 && sets.Any(s => s.Any(e => !render.IsEntityVisibleAndLoaded(e.EntityID))); i++) content.Runtime.RunFrame();
+        for (var i = 0; i < 200 && sets.Any(s => s.Any(e => !render.IsEntityVisibleAndLoaded(e.EntityID))); i++) runtime.RunFrame();
         if (sets.Any(s => s.Any(e => !render.IsEntityVisibleAndLoaded(e.EntityID)))) throw new InvalidOperationException("the scenery did not load");
         foreach (var e in sets[1]) render.RequestHide(e);
 
@@ -95,6 +95,6 @@ public class ShowHideBench
         // Each benchmark runs in a process of its own, so these count the one that ran; a probe is an object and its transform.
         var made = new SceneObject("probe").InstanceId - objectsAfterWarmUp - 2;
         Console.WriteLine($"// static wrappers made once warm: {wrappersMade}; engine objects made once warm: {made}");
-        content.Dispose();
+        SampleResources.Stop(runtime, folder);
     }
 }

@@ -27,6 +27,7 @@ end
 
 local places = {}
 local lineRes
+local plateIndex
 local nextId = 1
 local marching = {}
 local marchingCount = 0
@@ -94,7 +95,7 @@ end
 
 local function speedUp(id)
   local march = marching[id]
-  if not march then return end
+  if not march or not Map.QueryMarchArmyInfo(id) then return end
   local rate = DemoMarches.SpeedUpRate
   Map.ResetArmyInfo(id, false, rate)
   march.total = sendMarch(id, march, 1 + rate / 100)
@@ -116,6 +117,9 @@ local function startMarch()
   march.total = sendMarch(id, march, 1)
   marching[id] = march
   marchingCount = marchingCount + 1
+  if plateIndex then
+    Map.SetMarchUIInfo(id, plateIndex, 'March ' .. id, soldiers .. ' soldiers', id % 2 == 0 and 'icon_march_gather.png' or 'icon_march_attack.png')
+  end
   print(string.format('[Demo] march %d started: %d soldiers, %d sections, %.1f s', id, soldiers, #march.points - 1, march.total))
   Map.WaitArmyRender(id, function() print(string.format('[Demo] march %d drawn', id)) end)
   if (id - 1) % DemoMarches.SpeedUpEvery == 0 then
@@ -152,8 +156,10 @@ local function second()
   Core.Instance.LuaTimerMgr:Add(second, 1, 0)
 end
 
--- The soldier models and the line's template, then the first march at once and one every 3 s.
-function DemoMarches.Start()
+-- The soldier models and the line's template, then the first march at once and one every 3 s; each march gets a
+-- head plate of the row given.
+function DemoMarches.Start(headPlateIndex)
+  plateIndex = headPlateIndex
   for _, s in ipairs(Soldiers) do
     TableDataCache.AddModelInfo(s.id, TableDataCache.ModelType_Character, s.res, '', '', '', 1, 1, 0, s.size)
     TableDataCache.SetModelAnimNames(s.id, 'run', 'idle', 'die', 'attack', 'hurt', 'defend', 'run', 'show', 'walk', 'idle')

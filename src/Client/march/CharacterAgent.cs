@@ -36,8 +36,6 @@ public sealed class CharacterAgent
         mImpl.Init(go, modelTabInfo);
     }
 
-    public SceneObject? Object => mObj;
-
     public bool IsSprite => mModelType == eCharacterModelType.Sprite;
 
     public Vector3 Position

@@ -14,7 +14,6 @@ public sealed class MarchArmyObject : MarchRenderObject, IArmyView
 {
     public const string ArmyObjectType = "MarchArmy";
 
-    Vector3 mLastAimPos = ConstDefine.InvalidPosition;
     MarchArmyModelData? mModelData;
     readonly Dictionary<int, List<CharacterAgent>> mCharacterAgentPool = new();
     readonly Dictionary<int, CharacterAgent> mModelMap = new();

@@ -3,12 +3,14 @@ using MarchSystem;
 
 /// <summary>
 /// Draws a shown army through the march subsystem: a view controller on the army's march group asks the march render
-/// system for an army view under the model budget, and the army's render priority follows its culling distance.
+/// system for an army view under the model budget, the army's render priority follows its culling distance, and its
+/// head plate stands over the view's root (which stays while the budget keeps the soldiers back).
 /// </summary>
 public sealed class BigMapEntityRenderWrap_Army : BigMapEntityRenderWrapBase
 {
     ArmyEntity? mArmyEntity;
     CharGroupControl? mCharGroupControl;
+    BigMapUIControl? mUIControl;
 
     public BigMapEntityRenderWrap_Army(Stack<BigMapEntityRenderWrapBase> pool) : base(pool) { }
 
@@ -37,7 +39,11 @@ public sealed class BigMapEntityRenderWrap_Army : BigMapEntityRenderWrapBase
         mCharGroupControl.SetMarchEndHandler(OnMarchEnd);
         UpdateArmyObjectRenderPriority();
         mMainObject = mCharGroupControl.GetMainObject();
-        if (mMainObject != null) system.GetEventNotify().OnMarchArmyRended(mArmyEntity.mObjectId, mMainObject);
+        if (mMainObject == null) return;
+        system.GetEventNotify().OnMarchArmyRended(mArmyEntity.mObjectId, mMainObject);
+        if (mArmyEntity.mUIParams is not { } plate) return;
+        mUIControl ??= BigMapUIManager.Get()?.GetUIContorl(plate.uiIndex);
+        mUIControl?.Show(mMainObject, plate);
     }
 
     public override void UpdateRender()
@@ -47,6 +53,8 @@ public sealed class BigMapEntityRenderWrap_Army : BigMapEntityRenderWrapBase
 
     public override void ReleaseRender()
     {
+        mUIControl?.Hide();
+        mUIControl = null;
         mMainObject = null;
         if (mCharGroupControl != null)
         {

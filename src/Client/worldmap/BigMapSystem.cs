@@ -59,6 +59,7 @@ public sealed class BigMapSystem
         BigMapCulling.ResetInstance();
         BigMapEventNotify.ResetInstance();
         VirtualColliderManager.ResetInstance();
+        BigMapUIManager.ResetInstance();
     }
 
     public BigMapEntityManager GetEntityManager() => mEntityMgr;

@@ -32,6 +32,9 @@ public sealed class MarchViews : IDisposable
         ["march/line.prefab"] = """
             { "name": "Line", "components": [{ "type": "LineRenderer", "fields": { "sharedMaterial": { "$ref": "march/flow.mat" } } }] }
             """,
+        ["march/line2.prefab"] = """
+            { "name": "Line2", "components": [{ "type": "LineRenderer", "fields": { "sharedMaterial": { "$ref": "march/flow.mat" } } }] }
+            """,
         ["march/flow.mat"] = """{ "shader": "Builtin/ScrollTexture", "floats": { "_USpeed": -1 } }""",
     };
 

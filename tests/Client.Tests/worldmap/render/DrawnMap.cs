@@ -7,13 +7,14 @@ namespace Client.Tests.WorldMap.Render;
 
 /// <summary>
 /// A world map of 3 × 3 tiles of 80 units that is entered and draws: small tile, tree, rock and gate templates ship in
-/// the content bundles, the camera looks at the first tile's centre, and scripts reach the facade through a VM of their own.
+/// the content bundles with the march views' soldiers and lines, the camera looks at the first tile's centre, and
+/// scripts reach the facade through a VM of their own.
 /// </summary>
 public sealed class DrawnMap : IDisposable
 {
     public const float Tile = 80;
 
-    public static readonly IReadOnlyDictionary<string, string> Templates = new Dictionary<string, string>
+    public static readonly IReadOnlyDictionary<string, string> Templates = new Dictionary<string, string>(Client.Tests.March.View.MarchViews.Templates)
     {
         ["worldmap/tile.prefab"] = """
             { "name": "Tile", "components": [{ "type": "BoxCollider", "fields": { "size": [80, 0.2, 80] } }],
@@ -38,13 +39,18 @@ public sealed class DrawnMap : IDisposable
     LuaState? lua;
 
     /// <param name="content">Whether the templates ship (a content build); without them nothing can be drawn.</param>
+    /// <param name="moreContent">Content shipped beside the templates.</param>
+    /// <param name="files">Binary content shipped beside them.</param>
+    /// <param name="beforeEnter">Runs once the base data is set, just before the map is entered.</param>
     /// <param name="scenery">Scenery per tile index, placed by its tree template.</param>
-    public DrawnMap(bool content = true, bool enter = true, params (int terrain, Vector3 pos)[] scenery)
+    public DrawnMap(bool content = true, bool enter = true, IReadOnlyDictionary<string, string>? moreContent = null,
+        IReadOnlyDictionary<string, byte[]>? files = null, Action<MapWorld>? beforeEnter = null, params (int terrain, Vector3 pos)[] scenery)
     {
-        Map = content ? new MapWorld(texts: Templates) : new MapWorld();
+        Map = content ? new MapWorld(files, Templates.Concat(moreContent ?? new Dictionary<string, string>()).ToDictionary()) : new MapWorld();
         if (!enter) return;
         Map.InitMap(MapWorld.Env(3 * Tile, 3 * Tile, Tile, scenery.Select(s => (s.terrain, s.pos, 1f)).ToArray()));
         LookAt(Tile / 2, Tile / 2);
+        beforeEnter?.Invoke(Map);
         Map.Launch();
     }
 
