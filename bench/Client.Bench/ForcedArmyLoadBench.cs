@@ -18,7 +18,8 @@ public class ForcedArmyLoadBench
 {
     const int Views = 10, Soldiers = 60, Foot = 1;
 
-    SampleContent content = null!;
+    EngineRuntime runtime = null!;
+    string folder = null!;
     NewPlayerPlotRenderHelper helper = null!;
     ResContext context = null!;
     MarchRenderSystem render = null!;
@@ -29,7 +30,7 @@ public class ForcedArmyLoadBench
     [GlobalSetup]
     public void Setup()
     {
-        content = new SampleContent("worldmap", "field", "common", "shaders");
+        (runtime, _, folder) = SampleResources.Start("forcedarmy", "worldmap", "field", "common", "shaders");
         TableDataCache.AddModelInfo(Foot, TableDataCache.ModelType_Character, "march_infantry_blue.prefab", "", "", "", 1, 1, 0, "0.8|1.6|0.8");
         new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         new SceneObject(NewPlayerPlotRenderHelper.StartCastleName);
@@ -40,11 +41,17 @@ public class ForcedArmyLoadBench
         var holder = context.CreateResGroup(true, ResModuleInterface.QueueNormal);
         holder.AddGameObject("march_infantry_blue.prefab", null, true, ResLoadQueue.PRIORITY_NORMAL);
         holder.StartLoad();
-        content.RunUntil(holder.IsLoaded, "the soldier template did not load");
+        RunUntil(holder.IsLoaded, "the soldier template did not load");
         render = new MarchRenderSystem(false);
         render.SetResContext(context);
         army = new MarchArmyModelData();
         army.AddRow(Foot, Soldiers, 1);
+    }
+
+    void RunUntil(Func<bool> done, string what)
+    {
+        for (var i = 0; i < 600 && !done(); i++) runtime.RunFrame();
+        if (!done()) throw new InvalidOperationException(what);
     }
 
     Transform Pool => context.GetResObjectPool().PoolRoot.Transform;
@@ -54,7 +61,7 @@ public class ForcedArmyLoadBench
     {
         if (!helper.PreLoadModel([Foot], [Views * Soldiers], ResLoadQueue.PRIORITY_NORMAL, null))
             throw new InvalidOperationException("the preload was refused");
-        content.RunUntil(() => Pool.ChildCount == Views * Soldiers, "the preload did not park its soldiers");
+        RunUntil(() => Pool.ChildCount == Views * Soldiers, "the preload did not park its soldiers");
     }
 
     [Benchmark]
@@ -91,13 +98,13 @@ public class ForcedArmyLoadBench
         foreach (var view in loaded) render.Release(view, true);
         loaded.Clear();
         context.GetResObjectPool().DestroyAll();
-        content.Runtime.RunFrame();
+        runtime.RunFrame();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         Console.WriteLine($"// the warm loads took every soldier from the pool, copying no template: {warmCopiedNone}");
-        content.Dispose();
+        SampleResources.Stop(runtime, folder);
     }
 }
