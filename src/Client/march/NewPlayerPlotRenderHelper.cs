@@ -166,7 +166,7 @@ public sealed class NewPlayerPlotRenderHelper : Component
     [ScriptVisible]
     public void StartMarch(string marchLineRes, float time, LuaFunction? marchEndFunc, Vector3 followOffset)
     {
-        if (marchRenderSystem == null || mModelData == null || marchStart == null || marchEnd == null)
+        if (marchRenderSystem == null || mModelData == null || marchStart == null || marchEnd == null || mainCamera == null)
         {
             EngineLog.Error("[NewPlayerPlotRenderHelper.StartMarch] not initialised: call Init first!");
             marchEndFunc?.Dispose();
@@ -200,7 +200,7 @@ public sealed class NewPlayerPlotRenderHelper : Component
             EngineLog.Error("[NewPlayerPlotRenderHelper.StartMarch] Get Army Main Object Failed!");
             return;
         }
-        var camera = mainCamera!.Transform.Position;
+        var camera = mainCamera.Transform.Position;
         var target = main.Transform.Position;
         cameraFollowOffset = followOffset;
         cameraFollowTarget = main.Transform;
