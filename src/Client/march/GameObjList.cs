@@ -7,14 +7,15 @@ namespace GameFramework;
 [ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed class GameObjList : Component
 {
-    [ScriptVisible] public List<SceneObject?> objList = new();
+    /// <summary>An array, so scripts read and write it as a table.</summary>
+    [ScriptVisible] public SceneObject?[] objList = [];
 
     [NonSerialized] List<SceneObject>? unEmptyList;
 
     List<SceneObject> UnEmpty()
     {
         if (unEmptyList != null) return unEmptyList;
-        unEmptyList = new List<SceneObject>(objList?.Count ?? 0);
+        unEmptyList = new List<SceneObject>(objList?.Length ?? 0);
         if (objList != null)
             foreach (var o in objList)
                 if (o) unEmptyList.Add(o!);

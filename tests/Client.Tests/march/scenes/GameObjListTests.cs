@@ -15,7 +15,7 @@ public sealed class GameObjListTests
 
         Assert.Equal(2, list.GetObjCount());
         Assert.Equal([a, b, null, null], [list.GetObject(0), list.GetObject(1), list.GetObject(2), list.GetObject(-1)]);
-        list.objList.Add(new SceneObject("C"));
+        list.objList = [a, b, new SceneObject("C")];
         Assert.Equal(2, list.GetObjCount());
     }
 }
