@@ -5,6 +5,8 @@
 -- wandering NPCs are drawn as the camera's view reaches them, and a drag pans the map. A click on a building, an
 -- NPC, a clickable effect, a marching soldier or a route line reports its tag; once the castle is drawn the script
 -- clicks it itself. Once the map is ready, armies march between outposts round the castle (Demo.DemoMarches).
+-- Building and NPC footprints block their cells. Five alliance territories lie about the start view, one of them
+-- changing every 2 s; a drag near a region edge flashes the edge grid and the key G shows the grid over the whole view.
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -23,6 +25,11 @@ local CastleModel, CityModel, ResourceModel, MineModel = 1, 2, 3, 4
 local MonsterModel, BigMonsterModel, SoldierModel = 10, 11, 20
 local PlateName, PlateNpc, PlateMarch, PlateAlliance = 0, 1, 2, 3
 local White, Green, Red = 0, 1, 2
+-- The alliance colours follow the plates' colour rows in the shared colour table.
+local TerritoryColours = 10
+-- The cell the castle's footprint leaves free nearest first, and a cell in the gutter between two regions.
+local SearchSize, SearchRadius = 3, 10
+local GutterX, GutterZ = 600, 570
 local FlagEffect, BeaconEffect
 
 local function fillTables()
@@ -49,6 +56,52 @@ local function fillTables()
   T.AddColor(Red, 1, 0.55, 0.5)
   T.MyCastleID = CastleId
   T.MyTaskNPCID = TaskNpcId
+end
+
+-- The territory template and one colour per alliance; the template's row index.
+local function fillTerritoryTables()
+  local colours = { { 0.9, 0.2, 0.2 }, { 0.2, 0.5, 1 }, { 1, 0.85, 0.1 }, { 0.7, 0.3, 0.9 }, { 0.1, 0.9, 0.8 } }
+  for i, c in ipairs(colours) do TableDataCache.AddColor(TerritoryColours + i - 1, c[1], c[2], c[3]) end
+  return TableDataCache.AddResName('AllianceTerritory.prefab')
+end
+
+-- Five territories about the castle: rectangles (x0, z0, x1, z1), the fourth with a hole, so it has inner corners.
+local Territories = {
+  { uid = 101, rect = { 560, 573, 566, 579 } },
+  { uid = 102, rect = { 575, 559, 581, 565 } },
+  { uid = 103, rect = { 553, 560, 558, 566 } },
+  { uid = 104, rect = { 575, 573, 581, 579 }, hole = { 577, 575, 579, 577 } },
+  { uid = 105, rect = { 562, 553, 569, 557 } },
+}
+
+local function inside(r, x, z) return r and x >= r[1] and x <= r[3] and z >= r[2] and z <= r[4] end
+
+local function createTerritories(resIndex)
+  for colour, t in ipairs(Territories) do
+    local r, n = t.rect, 0
+    for x = r[1], r[3] do
+      for z = r[2], r[4] do
+        if not inside(t.hole, x, z) then
+          Map.SetTerritoryCell(t.uid, x, z, resIndex, TerritoryColours + colour - 1)
+          n = n + 1
+        end
+      end
+    end
+    print(string.format('[Demo] territory %d: %d cells', t.uid, n))
+  end
+end
+
+-- Every 2 s the first territory takes a cell on its east side and gives one up on its west side, then back.
+local function startTerritoryChanges(resIndex)
+  local timers, east, west, grown = Core.Instance.LuaTimerMgr, { 567, 576 }, { 560, 576 }, false
+  local function change()
+    grown = not grown
+    local add, remove = grown and east or west, grown and west or east
+    Map.SetTerritoryCell(101, add[1], add[2], resIndex, TerritoryColours)
+    Map.RemoveTerritoryCell(101, remove[1], remove[2])
+    timers:Add(change, 2, 0)
+  end
+  timers:Add(change, 2, 0)
 end
 
 -- Positions from a small fixed sequence, so every run places the same map; nothing lands in the gutters.
@@ -113,6 +166,8 @@ end
 
 local function onDrawn()
   print('[Demo] world map drawn')
+  local _, err = Map.ShowGrid(GutterX, GutterZ, false)
+  print(string.format('[Demo] grid on blocked cell: %s', err))
   -- The far corner of the map, far outside the view: drawn on request all the same.
   Map.RenderTerrainsFirst(1160, 1160, 10, function() print('[Demo] far terrain drawn') end)
 end
@@ -128,6 +183,7 @@ end
 
 function WorldMapDemo.BeforeLoad()
   fillTables()
+  local territoryRes = fillTerritoryTables()
   -- Watched before anything loads: the castle loads first of all the map's models.
   Map.WatchObjectRendedEvent(CastleId, function(_, castle)
     print('[Demo] castle drawn')
@@ -141,12 +197,17 @@ function WorldMapDemo.BeforeLoad()
   BigMapConst.CullingDistFar = 80
   Map.RegisterBigMapSystemInitOKEvent(function()
     print('[Demo] world map ready')
+    -- The castle's own footprint blocks its cell: the search looks around it.
+    local found, x, z = Map.GetNearValidPos(CastleX, CastleZ, SearchSize, SearchSize, SearchRadius)
+    if found then print(string.format('[Demo] free place near (%d,%d): (%d,%d)', CastleX, CastleZ, x, z)) end
     DemoMarches.Start(PlateMarch)
     Map.WaitUtilBigMapSystemWorkDone(onDrawn)
   end)
   Map.SetBigMapSize(0, 0, 1200, 1200, FlatHeight)
   for id, r in ipairs(Regions) do Map.AddValidRegion(id, r[1], r[2], r[3], r[4]) end
   createObjects()
+  createTerritories(territoryRes)
+  startTerritoryChanges(territoryRes)
 end
 
 function WorldMapDemo.Start()
@@ -159,6 +220,13 @@ function WorldMapDemo.Start()
     input:AddRayCastLayerMask(Engine.Layers.GetMask(layer))
   end
   input:RegisterClickEvent(onClick)
+  local viewGrid = false
+  LateUpdateBeat:Add(function()
+    if Engine.Input.GetKeyDown(Engine.KeyCode.G) then
+      viewGrid = not viewGrid
+      Map.EnableUpdateViewGrid(viewGrid)
+    end
+  end)
 end
 
 return WorldMapDemo
