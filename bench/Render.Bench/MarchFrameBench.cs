@@ -2,13 +2,10 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
-using ContentBuild;
 using Engine;
 using Engine.Desktop;
-using GameFramework;
 using MarchSystem;
 using Raylib_cs;
-using ZORizadizav;
 using RL = Raylib_cs;
 using Material = Engine.Material;
 
@@ -78,29 +75,10 @@ public unsafe class MarchFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.WriteToConsole = false;
-        folder = Directory.CreateTempSubdirectory("march-bench-").FullName;
-        AppFolders.PackageFolder = Path.Combine(folder, "package");
-        AppFolders.PersistentFolder = Path.Combine(folder, "persistent");
-        Directory.CreateDirectory(AppFolders.PackageDataFolder);
-        File.WriteAllText(Path.Combine(AppFolders.PackageDataFolder, "StaticConfig.json"),
-            """{ "EnableUpdate": false, "Development": false, "AppVersion": "1.0.0", "ResVersion": "1.0.0.1", "SDKChannelId": 1000 }""");
-        var builder = new ContentBuilder(Sources(), Path.Combine(AppFolders.PackageFolder, "assetbundles"));
-        if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));
-
-        clock = new SteppedClock { FrameStep = 1.0 / 30 };
-        runtime = new EngineRuntime(clock);
+        (runtime, clock, folder) = SampleResources.Start("march", "worldmap", "field", "common", "shaders", "bigmap");
+        clock.FrameStep = 1.0 / 30;
         host = new WindowHost(runtime, new WindowSettings(1280, 720, "march bench", Resizable: false));
         if (!host.Open()) throw new InvalidOperationException("no window: run the benchmark under xvfb-run");
-        SceneLayers.Define();
-        StaticConfig.Load(false);
-        var core = Core.Instance;
-        core.CoreObject = new SceneObject("GameMain");
-        core.StartUpdate(_ => { });
-        var ready = false;
-        core.StartInitResouceModule(() => ready = true);
-        for (var i = 0; i < 300 && !ready; i++) host.Step();
-        if (!ready) throw new InvalidOperationException("the resource step did not finish");
 
         camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, 30, 0);
@@ -143,21 +121,6 @@ public unsafe class MarchFrameBench
         var target = new Vector3(Centre.X + 20 * MathF.Sin(step * 0.02f), 10, Centre.Y + 20 * MathF.Cos(step * 0.013f));
         camera.Transform.EulerAngles = new Vector3(55, 45, 0);
         camera.Transform.Position = target - camera.Transform.Forward * 42;
-    }
-
-    static string Sources()
-    {
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Shell.slnx"))) root = Path.GetDirectoryName(root) ?? throw new DirectoryNotFoundException("Shell.slnx");
-        var sources = Path.Combine(Path.GetTempPath(), "march-bench-sources-" + Guid.NewGuid().ToString("N"));
-        foreach (var part in new[] { "worldmap", "field", "common", "shaders", "bigmap" })
-            foreach (var file in Directory.GetFiles(Path.Combine(root, "content", part)))
-            {
-                var target = Path.Combine(sources, part, Path.GetFileName(file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        return sources;
     }
 
     /// <summary>The soldier cubes and route lines the map draws now, handed to raylib as they stand.</summary>
@@ -232,7 +195,6 @@ public unsafe class MarchFrameBench
     {
         Console.WriteLine($"// {Marches} marches: at most {mostModels} soldier models loaded (budget {GameQuality.BigMapMarchModelMaxNum}); raw draws {parts} soldier parts, {lines.Count} lines");
         host.Dispose();
-        runtime.Shutdown();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        SampleResources.Stop(runtime, folder);
     }
 }
