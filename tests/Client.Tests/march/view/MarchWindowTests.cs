@@ -75,7 +75,9 @@ public sealed class MarchWindowTests
             var lua = Core.Instance.LuaMgr!.luaState!;
             lua.DoString("Map = GameFramework.BigMapLuaInterface");
             lua.DoString(OurMarch);
-            for (var i = 0; i < 60 && SceneObject.FindByName("MarchArmy_900")?.Transform.Children.Count(c => c.SceneObject.ActiveSelf) != 6; i++) window.Step();
+            // Soldiers and line load apart, behind whatever else the map's queue holds (its territories among them).
+            for (var i = 0; i < 60 && (SceneObject.FindByName("MarchArmy_900")?.Transform.Children.Count(c => c.SceneObject.ActiveSelf) != 6
+                || SceneObject.FindByName("MarchLine_900")?.Transform.ChildCount is null or 0); i++) window.Step();
 
             var army = SceneObject.FindByName("MarchArmy_900")!;
             var soldiers = army.Transform.Children.Select(c => OnScreen(c.Position + new Vector3(0, 1.05f, 0))).ToList();
