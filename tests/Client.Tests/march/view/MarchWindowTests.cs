@@ -41,6 +41,8 @@ public sealed class MarchWindowTests
         return Texture2D.LoadImage(File.ReadAllBytes(path))!;
     }
 
+    static int? Shown(string root) => SceneObject.FindByName(root)?.Transform.Children.Count(c => c.SceneObject.ActiveSelf);
+
     static Vector2 OnScreen(Vector3 world)
     {
         var p = Camera.Main!.WorldToScreenPoint(world);
@@ -75,9 +77,8 @@ public sealed class MarchWindowTests
             var lua = Core.Instance.LuaMgr!.luaState!;
             lua.DoString("Map = GameFramework.BigMapLuaInterface");
             lua.DoString(OurMarch);
-            // Soldiers and line load apart, behind whatever else the map's queue holds (its territories among them).
-            for (var i = 0; i < 60 && (SceneObject.FindByName("MarchArmy_900")?.Transform.Children.Count(c => c.SceneObject.ActiveSelf) != 6
-                || SceneObject.FindByName("MarchLine_900")?.Transform.ChildCount is null or 0); i++) window.Step();
+            // Soldiers and line load through the map's queues, behind whatever else the map is loading.
+            for (var i = 0; i < 200 && !(Shown("MarchArmy_900") == 6 && Shown("MarchLine_900") == 1); i++) window.Step();
 
             var army = SceneObject.FindByName("MarchArmy_900")!;
             var soldiers = army.Transform.Children.Select(c => OnScreen(c.Position + new Vector3(0, 1.05f, 0))).ToList();
