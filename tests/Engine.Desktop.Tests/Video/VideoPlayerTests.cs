@@ -164,6 +164,7 @@ public sealed class VideoPlayerTests : IDisposable
         { "untagged", ["-pix_fmt", "yuv420p"], "null", VideoColorSpace.Bt601, false },
         { "bt709", ["-pix_fmt", "yuv420p", "-colorspace", "bt709", "-color_range", "tv"], "scale=in_color_matrix=bt709:in_range=tv", VideoColorSpace.Bt709, false },
         { "full range", ["-pix_fmt", "yuvj420p"], "null", VideoColorSpace.Bt601, true },
+        { "full range 4:4:4", ["-pix_fmt", "yuv444p", "-color_range", "pc"], "format=yuvj420p", VideoColorSpace.Bt601, true },
     };
 
     [Theory]
