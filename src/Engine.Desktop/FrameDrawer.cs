@@ -37,7 +37,8 @@ internal sealed unsafe partial class FrameDrawer
         Rlgl.DisableBackfaceCulling();
 
         var cameras = world.Cameras;
-        for (var i = 0; i < cameras.Count; i++) cameras[i].Draw(this, null);
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].DrawsInFrame) cameras[i].Draw(this, null);
 
         var lists = world.ScreenLists;
         for (var i = 0; i < lists.Count; i++)

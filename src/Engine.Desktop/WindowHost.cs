@@ -90,14 +90,17 @@ public sealed class WindowHost : IDisposable
     public int Run(int? frames = null, double? seconds = null, string? screenshot = null)
     {
         if (!Open()) return 1;
-        if (screenshot != null) frames ??= 1;
+        if (screenshot != null && seconds == null) frames ??= 1;
         var started = runtime.Clock.RealTimeSinceStartup;
         for (var count = 0; !Application.IsQuitRequested; count++)
         {
             if (frames is { } f && count >= f) break;
-            if (seconds is { } s && runtime.Clock.RealTimeSinceStartup - started >= s) break;
-            if (screenshot != null && frames is { } last && count == last - 1) SaveScreenshot(screenshot);
+            // When the time is up, one more frame draws the picture to save.
+            var timeUp = seconds is { } s && runtime.Clock.RealTimeSinceStartup - started >= s;
+            if (timeUp && screenshot == null) break;
+            if (screenshot != null && (timeUp || (frames is { } last && count == last - 1))) SaveScreenshot(screenshot);
             Step();
+            if (timeUp) break;
         }
         runtime.Shutdown();
         Close();

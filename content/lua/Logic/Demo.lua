@@ -8,6 +8,7 @@ Demo.Scenes = {
   worldmap = { scene = 'DemoWorldMap.vantor', script = 'Demo.WorldMapDemo', key = 'M' },
   movers = { scene = 'DemoMovers.vantor', script = 'Demo.MoversDemo', key = 'V' },
   battlegrid = { scene = 'DemoBattleGrid.vantor', script = 'Demo.BattleGridDemo', key = 'B' },
+  home = { scene = 'DemoHome.vantor', script = 'Demo.HomeDemo', key = 'H' },
 }
 
 -- The demo the application was asked for, or nil.

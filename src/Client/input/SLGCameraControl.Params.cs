@@ -169,6 +169,8 @@ public partial class SLGCameraControl
         public float mFollowTime;
         public float mDuration;
         public Action? mCallback;
+        /// <summary>Called instead of the end when another move cuts the ride short.</summary>
+        public Action? mDropped;
 
         public void Clear()
         {
@@ -177,6 +179,7 @@ public partial class SLGCameraControl
             mHideTargetObject = true;
             mFollowTime = mDuration = 0f;
             mCallback = null;
+            mDropped = null;
         }
     }
 }

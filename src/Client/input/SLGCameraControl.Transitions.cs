@@ -209,8 +209,11 @@ public partial class SLGCameraControl
 
     // ---- Riding along ----
 
-    /// <summary>Rides along with the target at a world offset and a turn relative to it for the time, then calls back. Never refused.</summary>
-    public void StartFollowFlyObject(Transform? target, Vector3 localPos, Vector3 localRot, float followTime, Action? callback)
+    /// <summary>
+    /// Rides along with the target at a world offset and a turn relative to it for the time, then calls back; when
+    /// another move cuts the ride short, the dropped action runs instead. Never refused.
+    /// </summary>
+    public void StartFollowFlyObject(Transform? target, Vector3 localPos, Vector3 localRot, float followTime, Action? callback, Action? onDropped = null)
     {
         if (target == null) return;
         Interrupt();
@@ -221,6 +224,7 @@ public partial class SLGCameraControl
         p.mLocalRot = localRot;
         p.mFollowTime = followTime;
         p.mCallback = callback;
+        p.mDropped = onDropped;
         mState = eCameraState.FollowFlyObject;
     }
 

@@ -182,6 +182,7 @@ public partial class SLGCameraControl : Component
                 ScriptHandles.CallOnce(ref mOrbitParam.mCallback);
                 break;
             case eCameraState.FollowFlyObject:
+                mFollowFlyObjectParam.mDropped = null;
                 mFollowFlyObjectParam.mCallback?.Invoke();
                 break;
         }
@@ -221,6 +222,11 @@ public partial class SLGCameraControl : Component
                 break;
             case eCameraState.Orbit:
                 ScriptHandles.Release(ref mOrbitParam.mCallback);
+                break;
+            case eCameraState.FollowFlyObject:
+                var cut = mFollowFlyObjectParam.mDropped;
+                mFollowFlyObjectParam.mDropped = null;
+                cut?.Invoke();
                 break;
         }
     }

@@ -101,7 +101,7 @@ public sealed class NetworkManager : IMgr
 
     public void SendLoopBackMessage(int connid, ByteBuffer buffer) { }
 
-    bool IsValid(int connid) => mConnectors != null && connid >= 0 && connid < mConnectors.Length;
+    internal bool IsValid(int connid) => mConnectors != null && connid >= 0 && connid < mConnectors.Length;
 
     SocketClient Connector(int connid, string operation)
     {

@@ -34,6 +34,7 @@ public static class EngineExtends
             ? shown.ViewportToScreenPoint(camera.WorldToViewportPoint(worldPoint))
             : camera.WorldToScreenPoint(worldPoint);
 
+    // Whether scaling is on is asked first: it is cheap, and without it which camera is the main one does not matter.
     static Camera? ResolutionCameraOf(Camera camera) =>
-        camera.IsMain() && RenderResolution.Current is { } current && current.resolutionCamera is { } shown ? shown : null;
+        RenderResolution.Current is { } current && current.resolutionCamera is { } shown && camera.IsMain() ? shown : null;
 }

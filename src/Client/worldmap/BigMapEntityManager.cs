@@ -16,7 +16,7 @@ public sealed partial class BigMapEntityManager
     public event OnEntityAdd? Evt_EntityAdd;
     public event OnEntityRemove? Evt_EntityRemove;
 
-    /// <summary>Fired before a building's position changes.</summary>
+    /// <summary>Fired once a building stands at its new position, with the one it left.</summary>
     public event OnEntityPosChanged? Evt_EntityPosChanged;
 
     readonly BigMapSystem mSystem;
@@ -90,8 +90,9 @@ public sealed partial class BigMapEntityManager
                 building.DataDirty |= BigMapEntity.DataDirtyMask_Res;
             }
             if (MathX.Approximately(building.mPos.X, xPos) && MathX.Approximately(building.mPos.Z, zPos)) return null;
-            WhenEntityPosChanged(building, building.mPos);
+            var oldPos = building.mPos;
             building.mPos = new Vector3(xPos, building.mPos.Y, zPos);
+            WhenEntityPosChanged(building, oldPos);
             building.DataDirty |= BigMapEntity.DataDirtyMask_Pos;
             Replace(building);
             return null;

@@ -23,6 +23,7 @@ public sealed partial class Camera : Component
     [SerializeField] Color backgroundColor = new(0.19f, 0.30f, 0.47f, 0f);
     [SerializeField] Rect rect = new(0, 0, 1, 1);
     [SerializeField] RenderTexture? targetTexture;
+    [SerializeField] int targetDisplay;
     float aspectOverride = -1f;
     RenderWorld? world;
 
@@ -77,6 +78,12 @@ public sealed partial class Camera : Component
         get => EngineObject.IsNull(targetTexture) ? null : targetTexture;
         set => targetTexture = value;
     }
+
+    /// <summary>The display a camera without a target texture draws on. There is one display, 0: a camera aimed at another draws nothing.</summary>
+    public int TargetDisplay { get => targetDisplay; set => targetDisplay = value; }
+
+    /// <summary>Whether the frame draws this enabled camera: into its texture, or onto the one display.</summary>
+    internal bool DrawsInFrame => TargetTexture != null || targetDisplay == 0;
 
     /// <summary>Width over height; from the pixel rectangle unless set.</summary>
     public float Aspect

@@ -43,6 +43,7 @@ public sealed class RenderRecorder : IRenderDevice
     public void DrawFrame(RenderWorld world)
     {
         var cameras = world.Cameras;
-        for (var i = 0; i < cameras.Count; i++) cameras[i].Draw(this, null);
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].DrawsInFrame) cameras[i].Draw(this, null);
     }
 }

@@ -117,15 +117,30 @@ public sealed partial class Canvas
     void Emit(Graphic graphic, RectTransform rt, ScreenDrawList list, int order, float alpha, bool blocks, Rect? clip, in Matrix4x4 toScreen)
     {
         var rect = rt.Rect;
-        graphic.EnsureGeometry(rect);
         var m = rt.LocalToWorld * toScreen;
-        drawn.Add(new DrawnGraphic(graphic,
-            Project(m, new Vector2(rect.XMin, rect.YMin)), Project(m, new Vector2(rect.XMin, rect.YMax)),
-            Project(m, new Vector2(rect.XMax, rect.YMax)), Project(m, new Vector2(rect.XMax, rect.YMin)), clip, blocks, order));
+        Vector2 c0 = Project(m, new Vector2(rect.XMin, rect.YMin)), c1 = Project(m, new Vector2(rect.XMin, rect.YMax)),
+            c2 = Project(m, new Vector2(rect.XMax, rect.YMax)), c3 = Project(m, new Vector2(rect.XMax, rect.YMin));
+        // UI put out of sight by moving it far away (as far as the largest float) is not drawn at all: its corners
+        // overflow, and a quad that far out would reach the device as nothing but rounding.
+        if (!OnTarget(c0, c1, c2, c3)) return;
+        graphic.EnsureGeometry(rect);
+        drawn.Add(new DrawnGraphic(graphic, c0, c1, c2, c3, clip, blocks, order));
         var tint = graphic.Tint;
         var factor = alpha == 1f ? tint : tint with { A = tint.A * alpha };
         graphic.Draw(this, list, m, factor);
     }
+
+    /// <summary>Whether a quad of finite corners reaches the pixels this canvas draws to.</summary>
+    bool OnTarget(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        if (!Finite(a) || !Finite(b) || !Finite(c) || !Finite(d)) return false;
+        var target = EventCamera?.PixelRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return max.X >= target.XMin && min.X <= target.XMax && max.Y >= target.YMin && min.Y <= target.YMax;
+    }
+
+    static bool Finite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
 
     static Rect ScreenBounds(RectTransform rt, in Matrix4x4 toScreen)
     {

@@ -91,6 +91,7 @@ public sealed class ClientWorld : IDisposable
         StaticLanguageText.Reset();
         TableDataCache.Reset();
         GameQuality.Reset();
+        HomeNPCChatControl.Reset();
         Preferences.Unload();
         if (folder == null && !firstRun) Preferences.SetInt(OpeningMovieKey, 1);
         ResLoaderMgr.Instance.Reset();

@@ -20,11 +20,8 @@ public sealed class DemoCameraWindowTests
         SampleDemo.RunUntil(world, "[Demo] transition end", () => window.Step(), frames: 2000);
         var mouse = new XServerInput(Title);
 
-        var path = Path.Combine(world.Folder, "demo.png");
         window.Step(5);
-        window.SaveScreenshot(path);
-        window.Step();
-        var shot = Texture2D.LoadImage(File.ReadAllBytes(path))!;
+        var shot = WindowShot.Take(world, window, "demo.png");
         var camera = Engine.Camera.Main!;
         // The middle of a box's face towards the camera: its centre lies on the rim between two faces.
         Vector2 FrontOf(string name)
@@ -33,10 +30,10 @@ public sealed class DemoCameraWindowTests
             var s = camera.WorldToScreenPoint(t.Position - new Vector3(0, 0, t.LocalScale.Z / 2));
             return new Vector2(s.X, s.Y);
         }
-        PixelAssert(Building, shot, FrontOf("CentreCastle"), "the castle in the middle");
-        PixelAssert(Npc, shot, FrontOf("Bandit1"), "an NPC");
-        PixelAssert(Ground, shot, new Vector2(640, 60), "open ground near the camera");
-        PixelAssert(Sky, shot, new Vector2(640, 710), "the sky beyond the ground");
+        WindowShot.AssertPixel(Building, shot, FrontOf("CentreCastle"), "the castle in the middle");
+        WindowShot.AssertPixel(Npc, shot, FrontOf("Bandit1"), "an NPC");
+        WindowShot.AssertPixel(Ground, shot, new Vector2(640, 60), "open ground near the camera");
+        WindowShot.AssertPixel(Sky, shot, new Vector2(640, 710), "the sky beyond the ground");
 
         var before = SampleDemo.Lines(world).Count;
         mouse.Click(window, new Vector2(640, 360));
@@ -51,12 +48,5 @@ public sealed class DemoCameraWindowTests
         var view = drag.FindIndex(l => l.StartsWith("[Demo] view ", StringComparison.Ordinal) && l != "[Demo] view 0.00 0.00");
         var end = drag.FindIndex(l => l.StartsWith("[Demo] glide end ", StringComparison.Ordinal));
         Assert.True(view > 0 && end > view, "a view in a new cell, then the glide's end: " + string.Join(" / ", drag));
-    }
-
-    static void PixelAssert(Color32 expected, Texture2D shot, Vector2 at, string where)
-    {
-        var actual = shot.GetPixel((int)at.X, (int)at.Y);
-        var ok = Math.Abs(expected.R - actual.R) <= 12 && Math.Abs(expected.G - actual.G) <= 12 && Math.Abs(expected.B - actual.B) <= 12;
-        Assert.True(ok, $"{where} at {at}: expected {expected}, found {actual}");
     }
 }

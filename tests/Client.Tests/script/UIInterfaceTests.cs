@@ -2,6 +2,7 @@ using System.Numerics;
 using CvUIFrameWork;
 using Engine;
 using Engine.UI;
+using GameFramework;
 
 namespace Client.Tests;
 

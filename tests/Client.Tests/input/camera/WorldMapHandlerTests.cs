@@ -43,17 +43,19 @@ public sealed class WorldMapHandlerTests
         Assert.Equal(1, w.Count("viewed"));
         BigMapSystem.Reset();
         var grid = BigMapSystem.Get().GetGridManager();
-        var checks = grid.EdgeFlashChecks;
+        // A region edge at x 4: near the cell (1, 0), not yet near (0, 0).
+        BigMapSystem.Get().GetRegionData().AddRegion(1, 4, -100, 100, 100);
 
         input.DragBy(-0.1f);
         w.Step(10);
         Assert.Equal(eCameraState.Idle, w.Control.mState);
         Assert.Equal(0.9f, w.Control.Position.X, 2);
         Assert.Empty(w.Strings("cells"));
+        Assert.Equal(BigMapGridManager.eState.Off, grid.State);
         input.DragBy(-0.1f);
         w.Step(10);
         Assert.Equal(["1 0"], w.Strings("cells"));
-        Assert.Equal((checks + 1, (1, 0)), (grid.EdgeFlashChecks, grid.LastEdgeFlashCell));
+        Assert.Equal(BigMapGridManager.eState.Flash, grid.State);
         w.Step(30);
         Assert.Equal(1, w.Count("viewed"));
     }

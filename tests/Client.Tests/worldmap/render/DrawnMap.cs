@@ -30,6 +30,16 @@ public sealed class DrawnMap : IDisposable
             """,
         ["worldmap/rock.prefab"] = """{ "name": "Rock", "components": [{ "type": "MeshFilter", "fields": { "primitive": "Cube" } }, { "type": "MeshRenderer" }] }""",
         ["worldmap/gate.prefab"] = """{ "name": "Gate", "components": [{ "type": "MeshFilter", "fields": { "primitive": "Cube" } }, { "type": "MeshRenderer" }] }""",
+        ["worldmap/quad_grid.prefab"] = """
+            { "name": "Square", "components": [{ "type": "MeshFilter", "fields": { "primitive": "Quad" } },
+              { "type": "MeshRenderer", "fields": { "sharedMaterial": { "$ref": "worldmap/square.mat" } } }] }
+            """,
+        ["worldmap/square.mat"] = """{ "shader": "Builtin/AlphaBlink", "color": [1, 1, 1, 0.5] }""",
+        ["worldmap/territory.prefab"] = """
+            { "name": "Territory", "components": [{ "type": "MeshFilter" },
+              { "type": "MeshRenderer", "fields": { "sharedMaterial": { "$ref": "worldmap/border.mat" } } }] }
+            """,
+        ["worldmap/border.mat"] = """{ "shader": "Builtin/Transparent/Unlit", "color": [1, 1, 1, 1] }""",
         ["worldmap/leaf.mat"] = """{ "shader": "Unlit/Color", "color": [0.2, 0.6, 0.2, 1] }""",
         ["worldmap/bark.mat"] = """{ "shader": "Unlit/Color", "color": [0.4, 0.3, 0.2, 1] }""",
     };
@@ -46,6 +56,10 @@ public sealed class DrawnMap : IDisposable
         Map.InitMap(MapWorld.Env(3 * Tile, 3 * Tile, Tile, scenery.Select(s => (s.terrain, s.pos, 1f)).ToArray()));
         LookAt(Tile / 2, Tile / 2);
         Map.Launch();
+        if (content) return;
+        // Without content the grid's square template fails to load at the entry; that line is not the test's.
+        Map.Frame();
+        lock (Map.World.Logs) Map.World.Logs.RemoveAll(line => line.message.Contains("quad_grid.prefab"));
     }
 
     public BigMapSystem System => Map.System;

@@ -224,15 +224,21 @@ public sealed class FacadeTests
             Assert.Equal(12.05f, Building(m).mPos.Y, 4);
         }),
         ["AddValidRegion"] = new("Map.AddValidRegion(1, 10, 10, 589, 589)", (m, _) => Assert.Empty(m.Map.Errors())),
-        ["ShowGrid"] = new("return Map.ShowGrid(5, 7, true)", (_, r) => Assert.Equal([null, BigMapGridManager.NotLoadedError], r)),
+        ["ShowGrid"] = new("return Map.ShowGrid(5, 7, true)", (m, r) =>
+        {
+            // Asked before the square's template has loaded.
+            Assert.Equal([null, "[BigMapGridManager.ShowGrid]Error1"], r);
+            Assert.Equal(["[BigMapGridManager.ShowGrid] mResGroup is not loaded!"], m.Map.Errors());
+        }, Start.Drawn),
         ["HideGrid"] = new("Map.HideGrid(5, 7)", (m, _) => Assert.Empty(m.Map.Errors())),
         ["HideAllGrid"] = new("Map.HideAllGrid()", (m, _) => Assert.Empty(m.Map.Errors())),
         ["EnableUpdateViewGrid"] = new("Map.EnableUpdateViewGrid(true)", (m, _) => Assert.Empty(m.Map.Errors())),
         ["IsGridBlocked"] = new("return Map.IsGridBlocked(5, 7, 2)", (_, r) => Assert.Equal(false, r[0])),
         ["IsGridStaticBlocked"] = new("return Map.IsGridStaticBlocked(5, 7)", (_, r) => Assert.Equal(false, r[0])),
         ["IsGridDynamicBlocked"] = new("return Map.IsGridDynamicBlocked(5, 7)", (_, r) => Assert.Equal(false, r[0])),
-        ["GetNearValidPos"] = new("return Map.GetNearValidPos(5, 7, 2, 2, 10)", (_, r) => Assert.Equal([false, -1.0, -1.0], r.Select(v => v is double d ? (object)d : v))),
-        ["SetGridBlocked"] = new("Map.SetGridBlocked(5, 7, 2, true)", (m, _) => Assert.Empty(m.Map.Errors())),
+        ["GetNearValidPos"] = new("return Map.GetNearValidPos(5, 7, 2, 2, 10)", (_, r) => Assert.Equal([true, 5.0, 7.0], r.Select(v => v is double d ? (object)d : v))),
+        ["SetGridBlocked"] = new("Map.SetGridBlocked(5, 7, 2, true)", (m, _) =>
+            Assert.Equal(["[BigMapBlockManager.SetDynamicData] no block data yet! x=5, z=7, size=2"], m.Map.Errors())),
         ["CreateCastleAvatar"] = new("return Map.CreateCastleAvatar('avatar', 77, 5, 7, false, 0, 0, 2, 2, 1, function() end)", (m, r) =>
         {
             Assert.Null(r[0]);

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Lua;
+
+namespace GameFramework;
+
+/// <summary>
+/// Keeps a UI element on the screen point of a scene object (plus a world offset) or of a fixed world position, and
+/// parks it far off screen while the object's point is behind the camera. The screen mapping runs only in frames in
+/// which the object or the camera moved or the view widened or narrowed. When the followed object goes (or, with a
+/// hide function, is deactivated), or the object that keeps a world-position binding alive goes, the hide function
+/// hears of it and the binding ends.
+/// </summary>
+[ScriptVisible(Members = ScriptMembers.Listed)]
+public sealed class UIBindSceneObjectScale : Component
+{
+    public enum eBindType { None = 0, FollowObject = 1, FollowWorldPos = 2 }
+
+    /// <summary>Far off screen, and the mark of a position never seen.</summary>
+    public static readonly Vector3 InvalidPos = new(float.MaxValue, float.MaxValue, float.MaxValue);
+
+    [ScriptVisible] public Vector3 offsetWorldPos;
+    public Transform? bindTransform;
+    // The size parameters are kept for the scripts that set them; nothing here resizes the element.
+    public float BestFormatDistance;
+    public float ScaleFactor = 1f;
+    public float MaxScale = 1f;
+    public float MinScale = 0.5f;
+    public Camera? bindCamera;
+    public RectTransform? mRect;
+    public bool smooth;
+    public eBindType mBindType = eBindType.None;
+
+    LuaFunction? mOnBindObjectHide;
+    Vector3 mBindWorldPos;
+    SceneObject? mBindGameObject;
+    Vector3 mLastComparePos, mLastComparePos2;
+    Quaternion mLastCameraRot;
+    float mLastCameraFov;
+    RectTransform? mTempCanvasTrans;
+    Camera? mainCamera;
+
+    protected override void Awake() => mRect = Transform as RectTransform;
+
+    protected override void OnDestroy() => ScriptHandles.Release(ref mOnBindObjectHide);
+
+    /// <summary>Stores the function called when the followed object goes; it stays until replaced or the component goes.</summary>
+    [ScriptVisible]
+    public void SetGameObjectHideCallback(LuaFunction? call) => ScriptHandles.Replace(ref mOnBindObjectHide, call);
+
+    [ScriptVisible]
+    public void SetSizeParam(float bestDistance, float scaleFactor, float maxScale, float minScale) =>
+        (BestFormatDistance, ScaleFactor, MaxScale, MinScale) = (bestDistance, scaleFactor, maxScale, minScale);
+
+    [ScriptVisible]
+    public void SetSmooth(bool sm) => smooth = sm;
+
+    /// <summary>
+    /// Follows the object at an offset: the half-extents of its box collider's world bounds when asked and it has
+    /// one, else the offset given. The element is placed at once.
+    /// </summary>
+    [ScriptVisible]
+    public void BindGameObject(SceneObject? go, bool useObjColliderAsCenterOffset, float offsetX, float offsetY, float offsetZ)
+    {
+        mRect ??= Transform as RectTransform;
+        mBindType = eBindType.FollowObject;
+        mBindGameObject = go;
+        bindTransform = go?.Transform;
+        offsetWorldPos = useObjColliderAsCenterOffset && go?.GetComponent<BoxCollider>() is { } box
+            ? box.Bounds.Extents
+            : new Vector3(offsetX, offsetY, offsetZ);
+        ForgetPlacement();
+        PlaceOverObject(binding: true);
+        Enabled = true;
+    }
+
+    /// <summary>Stands on a world position for as long as the listened object exists (without one, for one frame).</summary>
+    [ScriptVisible]
+    public void BindWorldPos(float x, float y, float z, SceneObject? listenObject)
+    {
+        mRect ??= Transform as RectTransform;
+        mBindType = eBindType.FollowWorldPos;
+        mBindWorldPos = new Vector3(x, y, z);
+        mBindGameObject = listenObject;
+        bindTransform = null;
+        ForgetPlacement();
+        PlaceOverWorldPos();
+        Enabled = true;
+    }
+
+    /// <summary>Stops following without calling the hide function.</summary>
+    [ScriptVisible]
+    public void Unbind()
+    {
+        mBindGameObject = null;
+        bindTransform = null;
+        mBindType = eBindType.None;
+        Enabled = false;
+    }
+
+    void ForgetPlacement()
+    {
+        mLastComparePos = mLastComparePos2 = InvalidPos;
+        mLastCameraFov = 0f;
+    }
+
+    // After the camera's own late update has moved it.
+    protected override void LateUpdate()
+    {
+        switch (mBindType)
+        {
+            case eBindType.FollowObject:
+                PlaceOverObject(binding: false);
+                break;
+            case eBindType.FollowWorldPos:
+                PlaceOverWorldPos();
+                break;
+        }
+        var watched = mBindGameObject;
+        if (watched == null)
+        {
+            ObjectGone();
+            return;
+        }
+        if (!watched.ActiveInHierarchy && mOnBindObjectHide != null) ObjectGone();
+    }
+
+    void ObjectGone()
+    {
+        if (mOnBindObjectHide is { IsAlive: true } hide) hide.Call();
+        Unbind();
+    }
+
+    void PlaceOverObject(bool binding)
+    {
+        if (!Cameras(out var ui, out var main) || bindTransform == null) return;
+        var objectPos = bindTransform.Position;
+        var cameraTransform = main.Transform;
+        if (!binding && Same(objectPos, mLastComparePos) && CameraUnchanged(main)) return;
+        mLastComparePos = objectPos;
+        RecordCamera(main);
+        var w = objectPos + offsetWorldPos;
+        if (Vector3.Dot(cameraTransform.Forward, w - cameraTransform.Position) < 0f)
+        {
+            mRect!.AnchoredPosition = new Vector2(InvalidPos.X, InvalidPos.Y);
+            return;
+        }
+        if (!CanvasPoint(ui, main, w, out var local)) return;
+        mRect!.AnchoredPosition = smooth && !binding ? Vector2.Lerp(mRect.AnchoredPosition, local, Time.DeltaTime) : local;
+    }
+
+    void PlaceOverWorldPos()
+    {
+        if (!Cameras(out var ui, out var main) || CameraUnchanged(main)) return;
+        RecordCamera(main);
+        if (CanvasPoint(ui, main, mBindWorldPos, out var local)) mRect!.AnchoredPosition = local;
+    }
+
+    /// <summary>The UI camera and the canvas root, found once, and the scene's main camera, found again once it is switched off.</summary>
+    bool Cameras(out Camera ui, out Camera main)
+    {
+        ui = main = null!;
+        if (mRect == null) return false;
+        if (bindCamera == null) bindCamera = Core.Instance.PanelMgr?.GetUICamera();
+        if (mTempCanvasTrans == null) mTempCanvasTrans = Core.Instance.PanelMgr?.GUIRootNode as RectTransform;
+        if (mainCamera is not { IsActiveAndEnabled: true }) mainCamera = Camera.Main;
+        if (bindCamera == null || mainCamera == null || mTempCanvasTrans == null) return false;
+        (ui, main) = (bindCamera, mainCamera);
+        return true;
+    }
+
+    // The camera's turn counts as well as its place: a camera that only pitches moves every point on the screen.
+    bool CameraUnchanged(Camera main) =>
+        Same(main.Transform.Position, mLastComparePos2) && main.Transform.Rotation == mLastCameraRot
+        && MathF.Abs(main.FieldOfView - mLastCameraFov) <= 1e-6f * MathF.Max(MathF.Abs(main.FieldOfView), MathF.Abs(mLastCameraFov));
+
+    void RecordCamera(Camera main)
+    {
+        mLastComparePos2 = main.Transform.Position;
+        mLastCameraRot = main.Transform.Rotation;
+        mLastCameraFov = main.FieldOfView;
+    }
+
+    static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    /// <summary>The world point as a point of the canvas root, through the main camera's screen and the UI camera.</summary>
+    bool CanvasPoint(Camera ui, Camera main, Vector3 world, out Vector2 local)
+    {
+        var s = main.WorldToScreenPointEx(world);
+        var screen = new Vector2(s.X, s.Y);
+        if (!ui.Orthographic) return mTempCanvasTrans!.ScreenPointToLocalPoint(screen, ui, out local);
+        local = default;
+        if (!ScreenToCanvas.For(mTempCanvasTrans!, ui)) return false;
+        local = ScreenToCanvas.Origin + ScreenToCanvas.PerX * screen.X + ScreenToCanvas.PerY * screen.Y;
+        return true;
+    }
+
+    /// <summary>
+    /// Screen pixels to canvas-root points, shared by every pinned element in a frame. Through an orthographic UI
+    /// camera the mapping is affine, so three points mapped once a frame give it for all; hundreds of tags then cost
+    /// one ray each per frame instead of a matrix inversion each.
+    /// </summary>
+    static class ScreenToCanvas
+    {
+        static int frame = -1;
+        static RectTransform? root;
+        static Camera? camera;
+        static bool mapped;
+        public static Vector2 Origin, PerX, PerY;
+
+        public static bool For(RectTransform canvasRoot, Camera ui)
+        {
+            if (frame == Time.FrameCount && ReferenceEquals(root, canvasRoot) && ReferenceEquals(camera, ui)) return mapped;
+            (frame, root, camera) = (Time.FrameCount, canvasRoot, ui);
+            // The screen's far edges, not a pixel's width: the differences keep their precision.
+            float w = Math.Max(Screen.Width, 1), h = Math.Max(Screen.Height, 1);
+            Vector2 x = default, y = default;
+            mapped = canvasRoot.ScreenPointToLocalPoint(Vector2.Zero, ui, out Origin)
+                && canvasRoot.ScreenPointToLocalPoint(new Vector2(w, 0f), ui, out x)
+                && canvasRoot.ScreenPointToLocalPoint(new Vector2(0f, h), ui, out y);
+            (PerX, PerY) = ((x - Origin) / w, (y - Origin) / h);
+            return mapped;
+        }
+    }
+}
