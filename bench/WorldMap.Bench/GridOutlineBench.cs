@@ -22,7 +22,7 @@ public class GridOutlineBench
             for (var x = 1; x <= Side; x++)
             {
                 float dx = x - 40.5f, dz = z - 40.5f;
-                var r = 31f + 2f * MathF.Sin(MathF.Atan2(dz, dx) * 7f);
+                var r = 31.7f + 2f * MathF.Sin(MathF.Atan2(dz, dx) * 7f);
                 var hole = (x - 30) * (x - 30) + (z - 45) * (z - 45) < 16 || (x - 52) * (x - 52) + (z - 32) * (z - 32) < 9;
                 var notch = x > 55 && Math.Abs(z - 40) < 3;
                 if (dx * dx + dz * dz < r * r && !hole && !notch)
@@ -32,8 +32,9 @@ public class GridOutlineBench
                 }
             }
         GridGrpah.Init();
-        if (Outlines() < 3) throw new InvalidOperationException("the shape has an outer border and two holes");
-        Console.WriteLine($"// {cells.Count} cells, {GridGrpah.GetEdgeVertsArray(0f).Count} outlines");
+        var outlines = Outlines();
+        if (outlines < 3) throw new InvalidOperationException("the shape has an outer border and two holes");
+        Console.WriteLine($"// {cells.Count} cells, {outlines} outlines");
     }
 
     [Benchmark]
