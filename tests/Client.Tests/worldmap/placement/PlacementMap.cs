@@ -47,9 +47,10 @@ public sealed class PlacementMap : IDisposable
 
     /// <param name="blocked">Cells blocked in the block grid.</param>
     /// <param name="handler">Whether the camera carries the world-map input handler.</param>
-    public PlacementMap(IEnumerable<(int x, int z)>? blocked = null, bool handler = true)
+    /// <param name="templates">Whether the territory template ships.</param>
+    public PlacementMap(IEnumerable<(int x, int z)>? blocked = null, bool handler = true, bool templates = true)
     {
-        Map = new MapWorld(texts: Templates);
+        Map = new MapWorld(texts: templates ? Templates : Templates.Where(t => !t.Key.Contains("AllianceTerritory")).ToDictionary());
         Map.InitMap(MapWorld.Env(240, 240, 80));
         (Screen.Width, Screen.Height) = (1280, 720);
         Camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
