@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine;
@@ -7,27 +8,25 @@ using Serilog;
 namespace Client.Bench;
 
 /// <summary>
-/// What one log call costs the main thread, sustained over a million lines that must all reach the file:
-/// our engine log into the log manager's queue and writer thread, against Serilog's file sink behind its
-/// async sink (blocking when full, so it loses nothing), once with its default buffer and once with room
-/// for a whole run.
+/// Ten million log lines from the main thread until every one is in the file: the log manager from its creation
+/// until it is destroyed (its writer has then closed the file), against Serilog's file sink behind its async sink,
+/// which blocks when its buffer is full and so loses nothing, until the logger is disposed. Each operation is
+/// one line. After each run the lines in the file are counted; the process's peak working set shows the memory.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
 public class LogCallBench
 {
-    const int Lines = 1_000_000;
+    const int Lines = 10_000_000;
 
     readonly string[] messages = Enumerable.Range(0, 1024)
         .Select(i => $"[MarchSystem.Tick] march {i} reached cell ({i * 7 % 1200}, {i * 13 % 1200})").ToArray();
 
     string folder = "";
     string path = "";
-    long logged;
-    SceneObject? logOwner;
-    Serilog.Core.Logger? serilog;
+    long logged, lost;
 
-    [GlobalSetup(Target = nameof(OurLogCall))]
+    [GlobalSetup(Target = nameof(LogManagerToFile))]
     public void SetUpOurs()
     {
         Prepare("ours");
@@ -35,27 +34,14 @@ public class LogCallBench
         Application.IsDevelopmentBuild = true;
         AppFolders.PersistentFolder = folder;
         _ = new EngineRuntime();
-        var core = Core.Instance;
-        core.CoreObject = logOwner = new SceneObject("GameMain");
-        logOwner.AddComponent<LogManager>();
         path = GameBaseConfig.LocalLogPathName;
     }
 
-    [GlobalSetup(Target = nameof(SerilogDefaultBuffer))]
-    public void SetUpSerilogDefault() => SetUpSerilog(10_000);
-
-    [GlobalSetup(Target = nameof(SerilogRunSizedBuffer))]
-    public void SetUpSerilogRunSized() => SetUpSerilog(Lines);
-
-    void SetUpSerilog(int bufferSize)
+    [GlobalSetup(Target = nameof(SerilogToFile))]
+    public void SetUpSerilog()
     {
         Prepare("serilog");
         path = Path.Combine(folder, "game_serilog.log");
-        serilog = new LoggerConfiguration()
-            .MinimumLevel.Verbose()
-            .WriteTo.Async(a => a.File(path, outputTemplate: "[{Timestamp:o}][{Level}]:{Message:lj}{NewLine}", buffered: true),
-                bufferSize: bufferSize, blockWhenFull: true)
-            .CreateLogger();
     }
 
     void Prepare(string name)
@@ -65,34 +51,42 @@ public class LogCallBench
     }
 
     [Benchmark(OperationsPerInvoke = Lines)]
-    public void OurLogCall()
+    public void LogManagerToFile()
     {
+        var owner = new SceneObject("GameMain");
+        Core.Instance.CoreObject = owner;
+        owner.AddComponent<LogManager>();
         for (var i = 0; i < Lines; i++) EngineLog.Log(messages[i & 1023]);
-        logged += Lines;
+        EngineObject.DestroyImmediate(owner);
     }
 
     [Benchmark(OperationsPerInvoke = Lines, Baseline = true)]
-    public void SerilogDefaultBuffer() => SerilogLines();
-
-    [Benchmark(OperationsPerInvoke = Lines)]
-    public void SerilogRunSizedBuffer() => SerilogLines();
-
-    void SerilogLines()
+    public void SerilogToFile()
     {
-        for (var i = 0; i < Lines; i++) serilog!.Information("{Message:l}", messages[i & 1023]);
-        logged += Lines;
+        File.Delete(path);
+        using var serilog = new LoggerConfiguration()
+            .MinimumLevel.Verbose()
+            .WriteTo.Async(a => a.File(path, outputTemplate: "[{Timestamp:o}][{Level}]:{Message:lj}{NewLine}", buffered: true),
+                blockWhenFull: true)
+            .CreateLogger();
+        for (var i = 0; i < Lines; i++) serilog.Information("{Message:l}", messages[i & 1023]);
     }
 
-    /// <summary>Closes the log (which writes whatever is queued) and counts the lines that reached the file.</summary>
-    [GlobalCleanup]
+    [IterationCleanup]
     public void CountLines()
     {
-        if (logOwner != null) EngineObject.DestroyImmediate(logOwner);
-        serilog?.Dispose();
         long inFile = 0;
         using (var reader = new StreamReader(path))
-            while (reader.ReadLine() != null) inFile++;
-        Console.WriteLine($"// lines logged {logged}, lines in the file {inFile}, lost {logged - inFile}");
+            for (var l = reader.ReadLine(); l != null; l = reader.ReadLine())
+                if (l.Contains("[MarchSystem.Tick]", StringComparison.Ordinal)) inFile++;
+        logged += Lines;
+        lost += Math.Max(0, Lines - inFile);
+    }
+
+    [GlobalCleanup]
+    public void Report()
+    {
+        Console.WriteLine($"// lines logged {logged}, lines lost {lost}, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
         Directory.Delete(folder, true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Bench;
 using Engine;
 using Engine.Desktop;
 using Raylib_cs;
@@ -72,6 +73,8 @@ public unsafe class FrameBench
         rawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RL.Color(76, 153, 255, 255);
         rawCamera = new Camera3D(new Vector3(0, 0, 25), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective);
         host.Step(3);
+        // The same sprites and cubes; here the two rasterise them identically, a few edge pixels of slack aside.
+        PictureCheck.Same(nameof(FrameBench), DrawStraight, host, new RL.Color(48, 76, 120, 255), minLit: 150_000, maxDiffering: 1_000);
     }
 
     static Vector3[] Grid(int columns, int rows, float step, float z)
@@ -87,6 +90,12 @@ public unsafe class FrameBench
     public void StraightRaylib()
     {
         Raylib.BeginDrawing();
+        DrawStraight();
+        Raylib.EndDrawing();
+    }
+
+    void DrawStraight()
+    {
         Raylib.ClearBackground(new RL.Color(48, 76, 120, 255));
         Raylib.BeginMode3D(rawCamera);
         foreach (var p in cubePositions)
@@ -107,7 +116,6 @@ public unsafe class FrameBench
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
-        Raylib.EndDrawing();
     }
 
     [Benchmark]

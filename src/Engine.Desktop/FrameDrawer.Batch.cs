@@ -13,6 +13,8 @@ internal sealed unsafe partial class FrameDrawer
     ShaderVariant? meshVariant;
     Material? meshMaterial;
     int meshMaterialVersion, meshExtraUnits;
+    Color32 colour;
+    bool colourKnown;
 
     void ResetBinding()
     {
@@ -124,11 +126,20 @@ internal sealed unsafe partial class FrameDrawer
         Rlgl.SetTexture(textureId);
     }
 
-    static void Vertex(in Vector3 p, Vector2 uv, Color32 c)
+    void Vertex(in Vector3 p, Vector2 uv, Color32 c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        SetColour(c);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>The colour of the vertices that follow; raylib keeps it, so a run of one colour sets it once.</summary>
+    void SetColour(Color32 c)
+    {
+        if (colourKnown && c == colour) return;
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        colour = c;
+        colourKnown = true;
     }
 
     void EndPrimitives()

@@ -71,6 +71,7 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
     {
         if (inFrame || outOfFrame) return;
         outOfFrame = true;
+        KeepRaylibState();
         ResetBinding();
         Rlgl.DisableBackfaceCulling();
     }
@@ -78,10 +79,7 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
     void EndOutOfFrame()
     {
         if (!outOfFrame) return;
-        Flush();
-        LeaveMeshState();
-        Rlgl.EnableBackfaceCulling();
-        ResetBinding();
+        GiveBackRaylibState(Screen.Width, Screen.Height);
         outOfFrame = false;
     }
 

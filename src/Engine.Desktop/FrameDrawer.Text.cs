@@ -1,10 +1,13 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
 internal sealed unsafe partial class FrameDrawer
 {
+    readonly List<GlyphQuad> meshGlyphs = new();
+
     /// <summary>Bakes what the font was asked for; baking fills the model's atlas.</summary>
     void IRenderDevice.PrepareFont(FontAtlas atlas) => resources.Font(atlas.Font, "");
 
@@ -15,16 +18,17 @@ internal sealed unsafe partial class FrameDrawer
         UseMaterial(material);
         // One line is CharacterSize world units high.
         var scale = text.CharacterSize / font.BaseSize;
-        var m = text.Transform.LocalToWorld;
-        EmitText(font, text.Text, scale, text.LineSpacing, Vector2.Zero, text.Anchor, text.Alignment, m, Tint(material.Color, text.Color));
+        meshGlyphs.Clear();
+        LayOut(font, text.Text, scale, text.LineSpacing, Vector2.Zero, text.Anchor, text.Alignment, meshGlyphs);
+        EmitGlyphs(font, CollectionsMarshal.AsSpan(meshGlyphs), text.Transform.LocalToWorld, Tint(material.Color, text.Color));
     }
 
     /// <summary>
-    /// Lays a text out in a plane (x right, y up, in baked pixels times scale) with its anchor at the given point,
-    /// and draws each glyph through the matrix. Lines break at '\n'.
+    /// Lays a text out in a plane (x right, y up, in baked pixels times scale) with its anchor at the given point.
+    /// Lines break at '\n'.
     /// </summary>
-    void EmitText(NativeFont font, string text, float scale, float lineSpacing, Vector2 at, TextAnchor anchor,
-        TextAlignment alignment, in Matrix4x4 m, Color32 color)
+    void LayOut(NativeFont font, string text, float scale, float lineSpacing, Vector2 at, TextAnchor anchor,
+        TextAlignment alignment, List<GlyphQuad> into)
     {
         var lineHeight = font.BaseSize * scale * lineSpacing;
         var lines = 1;
@@ -43,7 +47,6 @@ internal sealed unsafe partial class FrameDrawer
 
         float texW = font.TextureWidth, texH = font.TextureHeight, pad = font.Padding;
         var spacing = font == resources.BuiltinFont ? 1f : 0f;
-        BeginPrimitives(font.TextureId, DrawMode.Quads);
         var lineTop = top;
         for (var start = 0; start <= text.Length;)
         {
@@ -57,16 +60,10 @@ internal sealed unsafe partial class FrameDrawer
                 if (cp != ' ' && r.Width > 0)
                 {
                     var x0 = x + (g.OffsetX - pad) * scale;
-                    var x1 = x0 + (r.Width + 2 * pad) * scale;
                     var y0 = lineTop - (g.OffsetY - pad) * scale;
-                    var y1 = y0 - (r.Height + 2 * pad) * scale;
-                    float u0 = (r.X - pad) / texW, u1 = (r.X + r.Width + pad) / texW;
                     // The atlas is stored top row first.
-                    float vTop = (r.Y - pad) / texH, vBottom = (r.Y + r.Height + pad) / texH;
-                    Vertex(Vector3.Transform(new Vector3(x0, y1, 0), m), new Vector2(u0, vBottom), color);
-                    Vertex(Vector3.Transform(new Vector3(x0, y0, 0), m), new Vector2(u0, vTop), color);
-                    Vertex(Vector3.Transform(new Vector3(x1, y0, 0), m), new Vector2(u1, vTop), color);
-                    Vertex(Vector3.Transform(new Vector3(x1, y1, 0), m), new Vector2(u1, vBottom), color);
+                    into.Add(new GlyphQuad(x0, y0, x0 + (r.Width + 2 * pad) * scale, y0 - (r.Height + 2 * pad) * scale,
+                        (r.X - pad) / texW, (r.Y - pad) / texH, (r.X + r.Width + pad) / texW, (r.Y + r.Height + pad) / texH));
                 }
                 x += (Advance(g, r) + spacing) * scale;
             }
@@ -74,7 +71,29 @@ internal sealed unsafe partial class FrameDrawer
             if (end >= text.Length) break;
             start = end + 1;
         }
+    }
+
+    /// <summary>Draws laid-out glyphs through the matrix (screen texts pass the identity and skip the transform).</summary>
+    void EmitGlyphs(NativeFont font, ReadOnlySpan<GlyphQuad> glyphs, in Matrix4x4 m, Color32 color)
+    {
+        BeginPrimitives(font.TextureId, DrawMode.Quads);
+        SetColour(color);
+        var identity = m.IsIdentity;
+        foreach (ref readonly var g in glyphs)
+        {
+            Corner(new Vector3(g.X0, g.Bottom, 0), new Vector2(g.U0, g.VBottom), m, identity);
+            Corner(new Vector3(g.X0, g.Top, 0), new Vector2(g.U0, g.VTop), m, identity);
+            Corner(new Vector3(g.X1, g.Top, 0), new Vector2(g.U1, g.VTop), m, identity);
+            Corner(new Vector3(g.X1, g.Bottom, 0), new Vector2(g.U1, g.VBottom), m, identity);
+        }
         EndPrimitives();
+    }
+
+    static void Corner(Vector3 p, Vector2 uv, in Matrix4x4 m, bool identity)
+    {
+        if (!identity) p = Vector3.Transform(p, m);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     static int LineEnd(string text, int start)

@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// drawing what its queue holds, then the screen-space lists. Matrices come from the render model, which has
 /// already turned the left-handed world into the backend's camera space.
 /// </summary>
-internal sealed unsafe partial class FrameDrawer
+internal sealed unsafe partial class FrameDrawer : IDisposable
 {
     readonly NativeResources resources;
     readonly RenderWorld world;
@@ -25,11 +25,13 @@ internal sealed unsafe partial class FrameDrawer
         SyncBlending();
     }
 
-    /// <summary>Draws everything; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Draws everything; call between BeginDrawing and EndDrawing. Raylib's own state is as it was afterwards.</summary>
     public void Draw(int screenWidth, int screenHeight, float gameTime)
     {
         time = gameTime;
         inFrame = true;
+        frame++;
+        KeepRaylibState();
         ResetBinding();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.ClearColor(0, 0, 0, 255);
@@ -43,11 +45,17 @@ internal sealed unsafe partial class FrameDrawer
         var lists = world.ScreenLists;
         for (var i = 0; i < lists.Count; i++)
             if (lists[i] is { Enabled: true, Camera: null } overlay)
-                DrawScreenList(overlay, screenWidth, screenHeight, null);
-        Flush();
-        Rlgl.EnableBackfaceCulling();
-        ResetBinding();
+                DrawOverlay(overlay, screenWidth, screenHeight);
+        ForgetListsNotDrawn();
+        GiveBackRaylibState(screenWidth, screenHeight);
         inFrame = false;
+    }
+
+    /// <summary>Frees the pictures the lists kept; call while the window is still open.</summary>
+    public void Dispose()
+    {
+        foreach (var state in listStates.Values) state.Dispose();
+        listStates.Clear();
     }
 
     /// <summary>Draws a camera's view into the target (null: the screen) within the viewport, at any time of the frame.</summary>
@@ -74,7 +82,7 @@ internal sealed unsafe partial class FrameDrawer
             DrawRenderers(camera);
             for (var i = 0; i < world.ScreenLists.Count; i++)
                 if (world.ScreenLists[i] is { Enabled: true } list && list.Camera == camera)
-                    DrawScreenList(list, width, height, r);
+                    DrawScreenList(list, StateOf(list), width, height, r);
             Flush();
             Rlgl.DisableScissorTest();
         }

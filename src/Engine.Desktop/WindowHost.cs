@@ -158,6 +158,7 @@ public sealed class WindowHost : IDisposable
         if (!IsOpen) return;
         runtime.BeginFrame -= OnBeginFrame;
         runtime.Render -= OnRender;
+        drawer!.Dispose();
         // Requests after the window closed are recorded again, as before it opened.
         RenderWorld.Of(runtime).Device = headlessDevice!;
         resources!.Dispose();

@@ -110,20 +110,8 @@ internal sealed class ClassEmitter
             var callback = (isStatic ? "M_" : "I_") + name;
             var body = Overloads(entry.Value, isStatic ? 1 : 2, isStatic ? m => $"{typeName}.{Id(m.Name)}" : m => $"self.{Id(m.Name)}", $"{scriptName}.{name}");
             if (body == null) continue;
-            members.AppendLine($"            {Callback}");
-            members.AppendLine($"            static int {callback}(global::System.IntPtr L)");
-            members.AppendLine("            {");
-            members.AppendLine("                try");
-            members.AppendLine("                {");
-            if (!isStatic)
-            {
-                members.AppendLine($"                    var self = {Stack}.Self<{typeName}>(L);");
-                members.AppendLine($"                    if (self == null) return {Stack}.BadSelf(L, \"{scriptName}.{name}\");");
-            }
-            members.Append(body);
-            members.AppendLine("                }");
-            members.AppendLine($"                catch (global::System.Exception e) {{ return {Stack}.Raise(L, e); }}");
-            members.AppendLine("            }");
+            var self = isStatic ? "" : SelfCheck($"{scriptName}.{name}");
+            EmitCallback(callback, self + body);
             registration.AppendLine($"                .{(isStatic ? "StaticMethod" : "Method")}(\"{name}\", &{callback})");
         }
         if (ctors.Count > 0) EmitConstructors(ctors);
@@ -135,16 +123,10 @@ internal sealed class ClassEmitter
         if (body == null) return;
         members.AppendLine("            static int Construct(global::System.IntPtr L, int b)");
         members.AppendLine("            {");
-        members.AppendLine("                try");
-        members.AppendLine("                {");
         members.Append(body);
-        members.AppendLine("                }");
-        members.AppendLine($"                catch (global::System.Exception e) {{ return {Stack}.Raise(L, e); }}");
         members.AppendLine("            }");
-        members.AppendLine($"            {Callback}");
-        members.AppendLine("            static int New(global::System.IntPtr L) => Construct(L, 1);");
-        members.AppendLine($"            {Callback}");
-        members.AppendLine("            static int CallNew(global::System.IntPtr L) => Construct(L, 2);");
+        EmitCallback("New", "                    return Construct(L, 1);\n");
+        EmitCallback("CallNew", "                    return Construct(L, 2);\n");
         registration.AppendLine("                .Constructor(&New, &CallNew)");
     }
 
@@ -326,21 +308,32 @@ internal sealed class ClassEmitter
     /// <summary>One accessor callback: for an instance member it first finds its object (a destroyed one is an error).</summary>
     void Accessor(string name, bool isStatic, string label, string body, int results)
     {
+        var self = isStatic ? ""
+            : type.IsValueType ? $"                    if (!({Stack}.GetAny(L, 1) is {typeName} self)) return {Stack}.BadSelf(L, \"{label}\");\n"
+            : SelfCheck(label);
+        EmitCallback(name, $"{self}                    {body}\n                    return {results};\n");
+    }
+
+    string SelfCheck(string label) =>
+        $"                    var self = {Stack}.Self<{typeName}>(L);\n                    if (self == null) return {Stack}.BadSelf(L, \"{label}\");\n";
+
+    /// <summary>
+    /// The entry the VM calls, which turns an exception into the Lua error, and its body. Every binding enters
+    /// through this one form. The body is a method of its own without a handler, so its calls into the core stay
+    /// direct: the JIT routes native calls inside a try region through a slow helper.
+    /// </summary>
+    void EmitCallback(string name, string body)
+    {
         members.AppendLine($"            {Callback}");
         members.AppendLine($"            static int {name}(global::System.IntPtr L)");
         members.AppendLine("            {");
-        members.AppendLine("                try");
-        members.AppendLine("                {");
-        if (!isStatic)
-        {
-            members.AppendLine(type.IsValueType
-                ? $"                    if (!({Stack}.GetAny(L, 1) is {typeName} self)) return {Stack}.BadSelf(L, \"{label}\");"
-                : $"                    var self = {Stack}.Self<{typeName}>(L);\n                    if (self == null) return {Stack}.BadSelf(L, \"{label}\");");
-        }
-        members.AppendLine($"                    {body}");
-        members.AppendLine($"                    return {results};");
-        members.AppendLine("                }");
+        members.AppendLine($"                try {{ return {name}Body(L); }}");
         members.AppendLine($"                catch (global::System.Exception e) {{ return {Stack}.Raise(L, e); }}");
+        members.AppendLine("            }");
+        members.AppendLine("            [global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]");
+        members.AppendLine($"            static int {name}Body(global::System.IntPtr L)");
+        members.AppendLine("            {");
+        members.Append(body);
         members.AppendLine("            }");
     }
 

@@ -23,120 +23,136 @@ public sealed unsafe class LuaFunction : LuaHandle, IEquatable<LuaFunction>
 
     public void Call()
     {
-        var (L, err) = Enter();
-        State.Finish(L, err, 0, 0);
+        var L = Enter();
+        State.Finish(L, Handler(0), 0, 0);
     }
 
     public void Call<T1>(T1 a1)
     {
-        var (L, err) = Enter();
+        var L = Enter();
         LuaStack.Push(L, a1);
-        State.Finish(L, err, 1, 0);
+        State.Finish(L, Handler(1), 1, 0);
     }
 
     public void Call<T1, T2>(T1 a1, T2 a2)
     {
-        var (L, err) = Enter();
+        var L = Enter();
         LuaStack.Push(L, a1);
         LuaStack.Push(L, a2);
-        State.Finish(L, err, 2, 0);
+        State.Finish(L, Handler(2), 2, 0);
     }
 
     public void Call<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
     {
-        var (L, err) = Enter();
+        var L = Enter();
         LuaStack.Push(L, a1);
         LuaStack.Push(L, a2);
         LuaStack.Push(L, a3);
-        State.Finish(L, err, 3, 0);
+        State.Finish(L, Handler(3), 3, 0);
     }
 
     public void Call<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        var (L, err) = Enter();
+        var L = Enter();
         LuaStack.Push(L, a1);
         LuaStack.Push(L, a2);
         LuaStack.Push(L, a3);
         LuaStack.Push(L, a4);
-        State.Finish(L, err, 4, 0);
+        State.Finish(L, Handler(4), 4, 0);
     }
 
     /// <summary>Each element is one argument; a null array is no arguments.</summary>
     public void LazyCall(params object?[]? args)
     {
-        var (L, err) = Enter();
+        var L = Enter();
         var n = args?.Length ?? 0;
-        Reserve(L, err, n, nameof(LazyCall));
+        Reserve(L, n, nameof(LazyCall));
         for (var i = 0; i < n; i++) LuaStack.PushAny(L, args![i]);
-        State.Finish(L, err, n, 0);
+        State.Finish(L, Handler(n), n, 0);
     }
 
     /// <summary>The arguments the list pushes, in its order. Named apart from Call, which would take the list as one value.</summary>
     public void CallWith<TArgs>(in TArgs args) where TArgs : struct, ILuaArguments
     {
-        var (L, err) = Enter();
+        var L = Enter();
         var n = args.Count;
-        Reserve(L, err, n, nameof(CallWith));
+        Reserve(L, n, nameof(CallWith));
+        var function = LuaNative.lua_gettop(L);
         args.PushTo(new LuaArgumentWriter(L));
-        if (LuaNative.lua_gettop(L) - err - 1 != n)
+        if (LuaNative.lua_gettop(L) - function != n)
         {
-            LuaNative.lua_settop(L, err - 1);
+            LuaNative.lua_settop(L, function - 2);
             throw new LuaException($"[LuaFunction.CallWith] the argument list said {n} arguments but pushed another number");
         }
-        State.Finish(L, err, n, 0);
+        State.Finish(L, Handler(n), n, 0);
     }
 
-    void Reserve(IntPtr L, int err, int n, string operation)
+    /// <summary>Room for the arguments above the handler and the function; without it both come off again.</summary>
+    static void Reserve(IntPtr L, int n, string operation)
     {
         if (n <= 0 || LuaNative.lua_checkstack(L, n + 2) != 0) return;
-        LuaNative.lua_settop(L, err - 1);
+        LuaNative.lua_settop(L, -3);
         throw new LuaException($"[LuaFunction.{operation}] {n} arguments do not fit on the stack");
     }
 
     public R? Invoke<R>()
     {
-        var (L, err) = Enter();
-        return Result<R>(L, err, 0);
+        var L = Enter();
+        return Result<R>(L, 0);
     }
 
     public R? Invoke<T1, R>(T1 a1)
     {
-        var (L, err) = Enter();
+        var L = Enter();
         LuaStack.Push(L, a1);
-        return Result<R>(L, err, 1);
+        return Result<R>(L, 1);
     }
 
     public R? Invoke<T1, T2, R>(T1 a1, T2 a2)
     {
-        var (L, err) = Enter();
+        var L = Enter();
         LuaStack.Push(L, a1);
         LuaStack.Push(L, a2);
-        return Result<R>(L, err, 2);
+        return Result<R>(L, 2);
     }
 
     public R? Invoke<T1, T2, T3, R>(T1 a1, T2 a2, T3 a3)
     {
-        var (L, err) = Enter();
+        var L = Enter();
         LuaStack.Push(L, a1);
         LuaStack.Push(L, a2);
         LuaStack.Push(L, a3);
-        return Result<R>(L, err, 3);
+        return Result<R>(L, 3);
     }
 
-    (IntPtr L, int err) Enter()
+    /// <summary>Pushes the error handler and the function; the call then names the handler from the top.</summary>
+    IntPtr Enter()
     {
         var L = State.MainThread;
         if (!IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), "[LuaFunction.Call] the handle was released; it cannot be called again");
-        var err = State.PushErrorHandler(L);
+        State.PushErrorHandlerOnly(L);
         LuaNative.lua_rawgeti(L, LuaNative.LUA_REGISTRYINDEX, Reference);
-        return (L, err);
+        return L;
     }
 
-    R? Result<R>(IntPtr L, int err, int nargs)
+    /// <summary>The handler's index counted from the top, below the function and its arguments: no call to find the top.</summary>
+    static int Handler(int nargs) => -(nargs + 2);
+
+    R? Result<R>(IntPtr L, int nargs)
     {
-        State.Call(L, err, nargs, 1);
+        State.Call(L, Handler(nargs), nargs, 1);
+        if (!LuaStack.ReadsWithoutThrowing<R>())
+            return GuardedResult<R>(L);
+        var r = LuaStack.Get<R>(L, -1);
+        LuaNative.lua_settop(L, -3);
+        return r;
+    }
+
+    /// <summary>A read that may throw restores the stack first. Kept apart: native calls inside a try region go through a slow helper.</summary>
+    static R? GuardedResult<R>(IntPtr L)
+    {
         try { return LuaStack.Get<R>(L, -1); }
-        finally { LuaNative.lua_settop(L, err - 1); }
+        finally { LuaNative.lua_settop(L, -3); }
     }
 
     public bool Equals(LuaFunction? other) => other is not null && other.State == State && other.identity == identity;

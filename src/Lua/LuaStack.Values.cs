@@ -180,6 +180,11 @@ public static unsafe partial class LuaStack
         return result;
     }
 
+    /// <summary>True for the types whose read cannot fail (numbers, booleans, vectors): a constant once the JIT specialises.</summary>
+    internal static bool ReadsWithoutThrowing<T>() =>
+        IsNumeric<T>() || typeof(T) == typeof(bool) || typeof(T) == typeof(Vector2) || typeof(T) == typeof(Vector3)
+        || typeof(T) == typeof(Vector4) || typeof(T) == typeof(Quaternion) || typeof(T) == typeof(Color);
+
     static bool IsNumeric<T>() =>
         typeof(T) == typeof(double) || typeof(T) == typeof(float) || typeof(T) == typeof(int) || typeof(T) == typeof(uint)
         || typeof(T) == typeof(long) || typeof(T) == typeof(ulong) || typeof(T) == typeof(short) || typeof(T) == typeof(ushort)

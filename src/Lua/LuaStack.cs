@@ -70,10 +70,15 @@ public static unsafe partial class LuaStack
         GetFunction(L, i) is { } f ? ScriptDelegates.Made(make(f), f) : null;
 
     /// <summary>The instance a method runs on; null when it is missing, of another type or destroyed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T? Self<T>(IntPtr L) where T : class
     {
-        var o = LuaState.Current.ObjectAt(L, 1);
-        return o is EngineObject { IsDestroyed: true } ? null : o as T;
+        // One call into the core, not two: lua_touserdata is null for every value but userdata, and a light userdata
+        // (cjson.null, a null pointer, or an upvalue id, which points into the VM) fails the check word as any
+        // foreign block does. Inlined into each binding, where T is known, so the type tests need no lookup.
+        var block = (int*)lua_touserdata(L, 1);
+        var o = block == null ? null : LuaState.Current.ObjectOfUserdata(block) as T;
+        return o is EngineObject { IsDestroyed: true } ? null : o;
     }
 
     /// <summary>Lua's own number format (%.14g), so integers print without a decimal point.</summary>

@@ -10,9 +10,12 @@ public sealed unsafe partial class LuaState
     /// <summary>Pushes the error handler; returns its index, which the caller restores the stack below.</summary>
     internal int PushErrorHandler(IntPtr L)
     {
-        LuaNative.lua_rawgeti(L, LuaNative.LUA_REGISTRYINDEX, errorHandlerRef);
+        PushErrorHandlerOnly(L);
         return LuaNative.lua_gettop(L);
     }
+
+    /// <summary>For callers that name the handler relative to the top.</summary>
+    internal void PushErrorHandlerOnly(IntPtr L) => LuaNative.lua_rawgeti(L, LuaNative.LUA_REGISTRYINDEX, errorHandlerRef);
 
     int callDepth;
 
@@ -31,7 +34,10 @@ public sealed unsafe partial class LuaState
     /// </summary>
     public bool IsRunning => callDepth > 0;
 
-    /// <summary>Calls the function above the handler; on error restores the stack and throws.</summary>
+    /// <summary>
+    /// Calls the function above the handler (err counts from the bottom or, negative, from the top); on error
+    /// restores the stack below the handler and throws.
+    /// </summary>
     internal void Call(IntPtr L, int err, int nargs, int nresults)
     {
         // A nested entry sits on the script-to-native transition that reached it, so each level counts two.
@@ -47,15 +53,16 @@ public sealed unsafe partial class LuaState
         callDepth--;
         if (status == 0) return;
         var text = LuaNative.lua_type(L, -1) == LuaNative.LUA_TSTRING ? LuaNative.lua_tostring(L, -1) : "error object is not a string";
-        LuaNative.lua_settop(L, err - 1);
+        // The message replaced the function and its arguments, right above the handler.
+        LuaNative.lua_settop(L, -3);
         throw LuaException.FromHandlerText(text);
     }
 
-    /// <summary>Calls and drops any results and the handler.</summary>
+    /// <summary>Calls and drops the results and the handler.</summary>
     internal void Finish(IntPtr L, int err, int nargs, int nresults)
     {
         Call(L, err, nargs, nresults);
-        LuaNative.lua_settop(L, err - 1);
+        LuaNative.lua_settop(L, -(nresults + 2));
     }
 
     object?[] CallForResults(IntPtr L, int err)

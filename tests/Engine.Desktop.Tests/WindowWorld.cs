@@ -61,6 +61,17 @@ public sealed class WindowWorld : IDisposable
         return r;
     }
 
+    /// <summary>A UI element of the type under the parent, placed by its anchored position and sized.</summary>
+    public static T AddUI<T>(Engine.UI.RectTransform parent, string name, Vector2 position, Vector2 size) where T : Component, new()
+    {
+        var o = new SceneObject(name);
+        var rt = Engine.UI.RectTransform.Ensure(o);
+        rt.SetParent(parent, false);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return o.AddComponent<T>();
+    }
+
     public static Texture2D Solid(int width, int height, Color32 colour) =>
         new(width, height, Enumerable.Repeat(colour, width * height).ToArray());
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Engine;
 
@@ -14,6 +13,13 @@ public sealed class LogManager : IMonoMgr
     /// <summary>Seconds without a frame, while focused, before the writer reports a lock-up.</summary>
     public static float MainThreadStallSeconds = 15f;
 
+    public const int DefaultQueueCapacity = 65_536;
+
+    /// <summary>How long a line waits for room in a full queue before it is dropped and counted.</summary>
+    internal static readonly TimeSpan QueueFullWait = TimeSpan.FromMilliseconds(50);
+
+    static int queueCapacity = DefaultQueueCapacity;
+
     const int StartDelayMilliseconds = 1000;
     const int PassIntervalMilliseconds = 200;
     static readonly TimeSpan ShutdownWait = TimeSpan.FromSeconds(10);
@@ -21,10 +27,26 @@ public sealed class LogManager : IMonoMgr
     readonly bool[] mEnableLogType = new bool[5];
     bool mEnableUdp;
     volatile bool mIsDestroy;
-    readonly ConcurrentQueue<LogEntry> mLogQueue = new();
+    LogQueue? mLogQueue;
     readonly ManualResetEventSlim mWake = new();
     LogWriter? mWriter;
     Thread? mThread;
+    int mWriterThreadId;
+
+    /// <summary>Lines the queue holds before a logging thread has to wait; taken when the log manager is created. A value below 1 is refused.</summary>
+    public static int QueueCapacity
+    {
+        get => queueCapacity;
+        set
+        {
+            if (value < 1)
+            {
+                EngineLog.Error($"[LogManager.QueueCapacity] {value} refused, the capacity stays {queueCapacity}");
+                return;
+            }
+            queueCapacity = value;
+        }
+    }
 
     /// <summary>True when this run mirrors its lines over UDP (debug builds that ask for it).</summary>
     public bool EnableUdp => mEnableUdp;
@@ -45,9 +67,12 @@ public sealed class LogManager : IMonoMgr
         mEnableUdp = debug && cfg is { EnableUdpLog: true };
 
         var watch = Stopwatch.StartNew();
+        // A full queue brings the writer at once, out of its start delay or its pause.
+        mLogQueue = new LogQueue(queueCapacity, QueueFullWait, mWake.Set);
         mWriter = new LogWriter(mLogQueue, path, Core.Instance, () => watch.Elapsed.TotalSeconds, MainThreadStallSeconds,
             mEnableUdp ? cfg!.LogUdpIP : "", cfg?.LogUdpPort ?? 0);
         mThread = new Thread(ThreadProc) { IsBackground = true, Name = "LogManager" };
+        mWriterThreadId = mThread.ManagedThreadId;
         mThread.Start();
     }
 
@@ -66,21 +91,25 @@ public sealed class LogManager : IMonoMgr
         else FinishWriting();
     }
 
-    /// <summary>Waits for the writer to put down every line still queued and close the file.</summary>
+    /// <summary>
+    /// Waits for the writer to put down every line still queued and close the file. The log stays subscribed until
+    /// then, so the writer's own last lines (a count of dropped lines) still reach the file.
+    /// </summary>
     void FinishWriting()
     {
-        EngineLog.MessageLogged -= LogCallback;
         mIsDestroy = true;
         mWake.Set();
         if (mThread != null && !mThread.Join(ShutdownWait))
             Console.Error.WriteLine("[LogManager.OnDestroy] the log writer did not finish in time");
+        EngineLog.MessageLogged -= LogCallback;
     }
 
-    /// <summary>Any thread may log; the queue takes many producers.</summary>
+    /// <summary>Any thread may log; the queue takes many producers. The writer's own lines never wait: only it makes room.</summary>
     void LogCallback(string logString, string stackTrace, LogType type)
     {
         if ((uint)type >= (uint)mEnableLogType.Length || !mEnableLogType[(int)type] || mWriter!.Discarding) return;
-        mLogQueue.Enqueue(new LogEntry(DateTime.UtcNow.Ticks, type, logString, stackTrace ?? ""));
+        mLogQueue!.Add(new LogEntry(DateTime.UtcNow.Ticks, type, logString, stackTrace ?? ""),
+            mayWait: Environment.CurrentManagedThreadId != mWriterThreadId);
     }
 
     void ThreadProc()
@@ -90,8 +119,9 @@ public sealed class LogManager : IMonoMgr
         writer.Open();
         while (!mIsDestroy)
         {
-            // A backlog is worked off pass after pass; the pause is for a quiet queue.
-            if (!writer.Pass()) mWake.Wait(PassIntervalMilliseconds);
+            mWake.Reset();
+            // A backlog is worked off batch after batch; the pause is for a quiet queue.
+            if (!writer.Pass() && !mIsDestroy) mWake.Wait(PassIntervalMilliseconds);
         }
         writer.Close();
     }

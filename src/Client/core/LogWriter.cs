@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -9,33 +8,40 @@ namespace GameFramework;
 
 /// <summary>
 /// The log writer thread's work, one pass at a time, so that tests can pump it on their own clock:
-/// the stall watch over the main thread, then the queued lines to the file and the UDP mirror.
+/// the stall watch over the main thread, then a batch of queued lines to the file and the UDP mirror.
 /// </summary>
 internal sealed class LogWriter
 {
-    internal const int MaxLinesPerPass = 101;
+    /// <summary>Lines taken out of the queue and written with one flush.</summary>
+    internal const int LinesPerBatch = 4096;
 
     static readonly string[] TypeNames = ["Error", "Assert", "Warning", "Log", "Exception"];
     static readonly UTF8Encoding Utf8 = new(false);
+    static readonly byte[] NewLine = Utf8.GetBytes(Environment.NewLine);
 
-    readonly ConcurrentQueue<LogEntry> queue;
+    readonly LogQueue queue;
     readonly string path;
     readonly Core core;
     readonly Func<double> clock;
     readonly double stallSeconds;
     readonly string udpIp;
     readonly int udpPort;
+    readonly LogEntry[] batch = new LogEntry[LinesPerBatch];
 
-    StreamWriter? file;
+    FileStream? file;
     UdpClient? udp;
     volatile bool discarding;
     int watchFrame;
     double watchStart;
     char[] line = new char[512];
-    byte[] datagram = new byte[1024];
+    byte[] output = new byte[1 << 18];
+    int outputLength;
+    long timeSecond = long.MinValue;
+    readonly char[] timeText = new char[40];
+    int timeLength;
 
     /// <param name="udpIp">Empty: no mirror.</param>
-    internal LogWriter(ConcurrentQueue<LogEntry> queue, string path, Core core, Func<double> clock,
+    internal LogWriter(LogQueue queue, string path, Core core, Func<double> clock,
         double stallSeconds, string udpIp, int udpPort)
     {
         this.queue = queue;
@@ -56,11 +62,7 @@ internal sealed class LogWriter
     internal void Open()
     {
         if (udpIp.Length > 0) udp = OpenMirror();
-        try
-        {
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            file = new StreamWriter(stream, Utf8, 1 << 16) { AutoFlush = false };
-        }
+        try { file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.SequentialScan); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             EngineLog.Error($"[LogManager.ThreadProc] cannot create the log file {path}: {e.Message}");
@@ -70,7 +72,7 @@ internal sealed class LogWriter
         watchStart = clock();
     }
 
-    /// <summary>One pass: the stall check, then at most 101 lines and one flush. True when lines are still waiting.</summary>
+    /// <summary>One pass: the stall check, then one batch and one flush. True when lines are still waiting.</summary>
     internal bool Pass()
     {
         var now = clock();
@@ -96,7 +98,8 @@ internal sealed class LogWriter
     {
         if (!discarding)
             while (!queue.IsEmpty) WriteBatch();
-        file?.Dispose();
+        try { file?.Dispose(); }
+        catch (IOException) { }
         file = null;
         udp?.Dispose();
         udp = null;
@@ -104,30 +107,54 @@ internal sealed class LogWriter
 
     void WriteBatch()
     {
-        var written = 0;
-        while (written < MaxLinesPerPass && queue.TryDequeue(out var entry))
+        var n = queue.Take(batch);
+        for (var i = 0; i < n; i++)
         {
-            var length = Format(entry);
-            if (file != null) WriteToFile(length);
-            if (udp != null) Mirror(length);
-            written++;
+            var length = Format(batch[i]);
+            if (file != null || udp != null) Encode(length);
         }
-        if (written > 0 && file != null) Flush();
+        Array.Clear(batch, 0, n);
+        if (n > 0) WriteOut();
+        ReportDropped();
     }
 
-    void WriteToFile(int length)
+    /// <summary>Once the batch made room: the count of the lines that found the queue full, as one line of its own.</summary>
+    void ReportDropped()
     {
-        try
+        var dropped = queue.TakeDropped();
+        if (dropped > 0) EngineLog.Error($"[LogManager.ThreadProc] {dropped.ToString(CultureInfo.InvariantCulture)} lines dropped");
+    }
+
+    /// <summary>The line in UTF-8 into the output, with its line break; the mirror sends it alone.</summary>
+    void Encode(int length)
+    {
+        var needed = Utf8.GetMaxByteCount(length) + NewLine.Length;
+        if (outputLength + needed > output.Length)
         {
-            file!.Write(line, 0, length);
-            file.WriteLine();
+            WriteToFile();
+            if (needed > output.Length) output = new byte[Math.Max(needed, output.Length * 2)];
         }
+        var count = Utf8.GetBytes(line, 0, length, output, outputLength);
+        if (udp != null) Mirror(output.AsSpan(outputLength, count));
+        outputLength += count;
+        NewLine.CopyTo(output, outputLength);
+        outputLength += NewLine.Length;
+    }
+
+    void WriteOut()
+    {
+        WriteToFile();
+        if (file == null) return;
+        try { file.Flush(); }
         catch (IOException e) { LoseFile(e); }
     }
 
-    void Flush()
+    void WriteToFile()
     {
-        try { file!.Flush(); }
+        var length = outputLength;
+        outputLength = 0;
+        if (file == null || length == 0) return;
+        try { file.Write(output, 0, length); }
         catch (IOException e) { LoseFile(e); }
     }
 
@@ -141,13 +168,10 @@ internal sealed class LogWriter
         discarding = udp == null;
     }
 
-    void Mirror(int length)
+    void Mirror(ReadOnlySpan<byte> datagram)
     {
-        var needed = Utf8.GetMaxByteCount(length);
-        if (datagram.Length < needed) datagram = new byte[needed];
-        var count = Utf8.GetBytes(line, 0, length, datagram, 0);
         // Nobody acknowledges datagrams; a receiver that is gone must cost nothing.
-        try { udp!.Send(datagram, count); }
+        try { udp!.Send(datagram); }
         catch (SocketException) { }
     }
 
@@ -179,9 +203,7 @@ internal sealed class LogWriter
         if (line.Length < needed) line = new char[Math.Max(needed, line.Length * 2)];
         var at = 0;
         line[at++] = '[';
-        var local = new DateTime(entry.UtcTicks, DateTimeKind.Utc).ToLocalTime();
-        local.TryFormat(line.AsSpan(at), out var timeLength, "o", CultureInfo.InvariantCulture);
-        at += timeLength;
+        at += FormatTime(entry.UtcTicks, line.AsSpan(at));
         at = Append(at, "][");
         at = Append(at, type);
         at = Append(at, "]:");
@@ -192,6 +214,27 @@ internal sealed class LogWriter
             at = Append(at, entry.StackTrace);
         }
         return at;
+    }
+
+    /// <summary>
+    /// The local time in the round-trip form (2018-03-20T14:05:09.1234567+08:00). The text of the whole second, with
+    /// its offset, is worked out once per second; each line then writes only its seven digits of the fraction.
+    /// </summary>
+    int FormatTime(long utcTicks, Span<char> into)
+    {
+        const int FractionAt = 20, FractionDigits = 7;
+        var second = utcTicks / TimeSpan.TicksPerSecond;
+        if (second != timeSecond)
+        {
+            var utc = new DateTime(second * TimeSpan.TicksPerSecond, DateTimeKind.Utc);
+            var offset = TimeZoneInfo.Local.GetUtcOffset(utc);
+            new DateTimeOffset(utc.Ticks + offset.Ticks, offset).TryFormat(timeText, out timeLength, "o", CultureInfo.InvariantCulture);
+            timeSecond = second;
+        }
+        timeText.AsSpan(0, timeLength).CopyTo(into);
+        var fraction = utcTicks - second * TimeSpan.TicksPerSecond;
+        for (var i = FractionAt + FractionDigits - 1; i >= FractionAt; i--, fraction /= 10) into[i] = (char)('0' + fraction % 10);
+        return timeLength;
     }
 
     int Append(int at, string text)

@@ -16,35 +16,54 @@ public static class ScriptInterface
         catch (Exception e) { if (printError) Fail("call0: {0} ex: {1}", funcName, e); }
     }
 
-    public static void Call<T1>(string funcName, T1 a1)
-    {
-        try { Find(funcName)?.Call(a1); }
-        catch (Exception e) { Fail("call1: {0} ex: {1}", funcName, e); }
-    }
+    public static void Call<T1>(string funcName, T1 a1) => Send("call1: {0} ex: {1}", funcName, a1);
 
-    public static void Call<T1, T2>(string funcName, T1 a1, T2 a2)
-    {
-        try { Find(funcName)?.Call(a1, a2); }
-        catch (Exception e) { Fail("call2: {0} ex: {1}", funcName, e); }
-    }
+    public static void Call<T1, T2>(string funcName, T1 a1, T2 a2) => Send("call2: {0} ex: {1}", funcName, a1, a2);
 
-    public static void Call<T1, T2, T3>(string funcName, T1 a1, T2 a2, T3 a3)
-    {
-        try { Find(funcName)?.Call(a1, a2, a3); }
-        catch (Exception e) { Fail("call3: {0} ex: {1}", funcName, e); }
-    }
+    public static void Call<T1, T2, T3>(string funcName, T1 a1, T2 a2, T3 a3) => Send("call3: {0} ex: {1}", funcName, a1, a2, a3);
 
-    public static void Call<T1, T2, T3, T4>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4)
-    {
-        try { Find(funcName)?.Call(a1, a2, a3, a4); }
-        catch (Exception e) { Fail("call4: {0} ex: {1}", funcName, e); }
-    }
+    public static void Call<T1, T2, T3, T4>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4) => Send("call4: {0} ex: {1}", funcName, a1, a2, a3, a4);
 
     /// <summary>Each element of the array is one argument, in order.</summary>
     public static void LazyCall(string funcName, params object?[]? args)
     {
         try { Find(funcName)?.LazyCall(args); }
-        catch (Exception e) { Fail("lazycall: {0} ex: {1}", funcName, e); }
+        catch (Exception e) { Fail(LazyFailure, funcName, e); }
+    }
+
+    // Up to four arguments go typed, so a lazy call makes no array and boxes nothing.
+    public static void LazyCall<T1>(string funcName, T1 a1) => Send(LazyFailure, funcName, a1);
+
+    public static void LazyCall<T1, T2>(string funcName, T1 a1, T2 a2) => Send(LazyFailure, funcName, a1, a2);
+
+    public static void LazyCall<T1, T2, T3>(string funcName, T1 a1, T2 a2, T3 a3) => Send(LazyFailure, funcName, a1, a2, a3);
+
+    public static void LazyCall<T1, T2, T3, T4>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4) => Send(LazyFailure, funcName, a1, a2, a3, a4);
+
+    const string LazyFailure = "lazycall: {0} ex: {1}";
+
+    static void Send<T1>(string failure, string funcName, T1 a1)
+    {
+        try { Find(funcName)?.Call(a1); }
+        catch (Exception e) { Fail(failure, funcName, e); }
+    }
+
+    static void Send<T1, T2>(string failure, string funcName, T1 a1, T2 a2)
+    {
+        try { Find(funcName)?.Call(a1, a2); }
+        catch (Exception e) { Fail(failure, funcName, e); }
+    }
+
+    static void Send<T1, T2, T3>(string failure, string funcName, T1 a1, T2 a2, T3 a3)
+    {
+        try { Find(funcName)?.Call(a1, a2, a3); }
+        catch (Exception e) { Fail(failure, funcName, e); }
+    }
+
+    static void Send<T1, T2, T3, T4>(string failure, string funcName, T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        try { Find(funcName)?.Call(a1, a2, a3, a4); }
+        catch (Exception e) { Fail(failure, funcName, e); }
     }
 
     /// <summary>The function's first result as R1; the default (null) when it is not reached or fails.</summary>

@@ -78,7 +78,7 @@ public sealed partial class AssetBundle
                 EngineLog.Error($"[AssetBundle.LoadAsset] {Name}: entry {record.Entry} cannot be read: {e.Message}");
                 return null;
             }
-            var result = AssetImporters.Import(new AssetImportContext(record.Path, record.Type, bytes, produces, Resolve));
+            var result = AssetImporters.Import(new AssetImportContext(record.Path, record.Type, bytes, produces, resolve) { ObjectName = bareNames[index] });
             if (result != null) taken[(index, produces)] = result;
             return result;
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Text.Json;
 
@@ -47,9 +48,21 @@ public sealed partial class AssetBundle
     /// <summary>True for a relative "/"-separated name with no empty, "." or ".." part: it names something inside the archive.</summary>
     public static bool IsSafeEntryName(string? name)
     {
-        if (string.IsNullOrEmpty(name) || name.Contains('\\') || name.Contains(':') || name.Any(char.IsControl)) return false;
-        foreach (var part in name.Split('/'))
-            if (part.Length == 0 || part == "." || part == "..") return false;
+        if (string.IsNullOrEmpty(name)) return false;
+        // Walked in place: a bundle of a thousand assets checks three thousand names when it opens.
+        var start = 0;
+        for (var i = 0; i <= name.Length; i++)
+        {
+            if (i < name.Length)
+            {
+                var c = name[i];
+                if (c is '\\' or ':' || char.IsControl(c)) return false;
+                if (c != '/') continue;
+            }
+            var part = name.AsSpan(start, i - start);
+            if (part.Length == 0 || part is "." or "..") return false;
+            start = i + 1;
+        }
         return true;
     }
 
@@ -60,7 +73,7 @@ public sealed partial class AssetBundle
         ZipArchive? zip;
         BundleDocument? document;
         ZipArchiveEntry[]? entries;
-        readonly HashSet<string> paths = new(StringComparer.OrdinalIgnoreCase);
+        Dictionary<string, int>? byPath;
 
         public AssetBundle? Result { get; private set; }
 
@@ -73,13 +86,14 @@ public sealed partial class AssetBundle
             yield return 0.5f;
             var count = document!.Assets.Count;
             entries = new ZipArchiveEntry[count];
+            byPath = new Dictionary<string, int>(count, StringComparer.OrdinalIgnoreCase);
             for (var first = 0; first < count; first += EntriesCheckedPerStep)
             {
                 var start = first;
                 if (!Try(() => CheckAssets(start, Math.Min(count, start + EntriesCheckedPerStep)))) yield break;
                 yield return 0.5f + 0.4f * Math.Min(count, start + EntriesCheckedPerStep) / count;
             }
-            Result = new AssetBundle(source, stream!, zip!, document, entries);
+            Result = new AssetBundle(source, stream!, zip!, document, entries, byPath);
         }
 
         bool Try(Action step)
@@ -111,9 +125,18 @@ public sealed partial class AssetBundle
         void ReadDocument()
         {
             var entry = zip!.GetEntry(BundleDocument.EntryName) ?? throw new BundleFormatException($"no {BundleDocument.EntryName}");
+            if (entry.Length > MaxEntryBytes) throw new BundleFormatException($"entry {entry.FullName} claims {entry.Length} bytes");
+            // The text is only read through once: it goes into a rented buffer, not an array of its own.
+            var length = (int)entry.Length;
+            var text = ArrayPool<byte>.Shared.Rent(length);
             BundleDocument? doc;
-            try { doc = JsonSerializer.Deserialize<BundleDocument>(ReadEntry(entry)); }
+            try
+            {
+                using (var s = entry.Open()) s.ReadExactly(text, 0, length);
+                doc = JsonSerializer.Deserialize<BundleDocument>(text.AsSpan(0, length));
+            }
             catch (JsonException e) { throw new BundleFormatException($"{BundleDocument.EntryName} is not valid: {e.Message}"); }
+            finally { ArrayPool<byte>.Shared.Return(text); }
             if (doc == null) throw new BundleFormatException($"{BundleDocument.EntryName} is empty");
             if (doc.Format != BundleDocument.CurrentFormat) throw new BundleFormatException($"format {doc.Format} is not {BundleDocument.CurrentFormat}");
             if (string.IsNullOrEmpty(doc.Name)) throw new BundleFormatException("the bundle has no name");
@@ -132,7 +155,7 @@ public sealed partial class AssetBundle
                 if (string.IsNullOrEmpty(a.Name) || a.Name.Contains('/')) throw new BundleFormatException($"asset {a.Path} has no valid name");
                 if (string.IsNullOrEmpty(a.Type)) throw new BundleFormatException($"asset {a.Path} has no type");
                 if (document.Kind == BundleDocument.ScenesKind && a.Type != AssetKinds.Scene) throw new BundleFormatException($"scene bundle holds {a.Path}, which is not a scene");
-                if (!paths.Add(a.Path)) throw new BundleFormatException($"asset path {a.Path} is listed twice");
+                if (!byPath!.TryAdd(a.Path, i)) throw new BundleFormatException($"asset path {a.Path} is listed twice");
                 a.Refs ??= new List<string>();
                 var entry = zip!.GetEntry(a.Entry) ?? throw new BundleFormatException($"entry {a.Entry} of {a.Path} is missing");
                 if (entry.Length > MaxEntryBytes) throw new BundleFormatException($"entry {a.Entry} claims {entry.Length} bytes");

@@ -19,31 +19,40 @@ public sealed partial class AssetBundle : EngineObject
     readonly Dictionary<string, int> byPath;
     // File names with and without extension; -1 marks a name two assets share, which only their paths then reach.
     readonly Dictionary<string, int> byShortName;
+    // Each asset's file name without extension, made once: the name its object gets.
+    readonly string[] bareNames;
+    readonly Func<string, Type, EngineObject?> resolve;
     readonly Dictionary<(int asset, Type type), EngineObject> taken = new();
     // Imports in progress: a second request for the same one is a reference cycle.
     readonly HashSet<(int asset, Type type)> importing = new();
     bool unloaded;
 
-    AssetBundle(string source, Stream stream, ZipArchive zip, BundleDocument document, ZipArchiveEntry[] entries)
+    AssetBundle(string source, Stream stream, ZipArchive zip, BundleDocument document, ZipArchiveEntry[] entries, Dictionary<string, int> byPath)
     {
         this.source = source;
         this.stream = stream;
         this.zip = zip;
         this.document = document;
         this.entries = entries;
+        this.byPath = byPath;
+        resolve = Resolve;
         Name = document.Name;
-        byPath = new Dictionary<string, int>(document.Assets.Count, StringComparer.OrdinalIgnoreCase);
-        byShortName = new Dictionary<string, int>(document.Assets.Count * 2, StringComparer.OrdinalIgnoreCase);
-        for (var i = 0; i < document.Assets.Count; i++)
+        var count = document.Assets.Count;
+        byShortName = new Dictionary<string, int>(count * 2, StringComparer.OrdinalIgnoreCase);
+        bareNames = new string[count];
+        for (var i = 0; i < count; i++)
         {
             var a = document.Assets[i];
-            byPath[a.Path] = i;
+            var bare = bareNames[i] = Path.GetFileNameWithoutExtension(a.Path);
             AddShortName(a.Name, i);
-            AddShortName(Path.GetFileNameWithoutExtension(a.Name), i);
+            AddShortName(IsFileNameOf(a.Name, a.Path) ? bare : Path.GetFileNameWithoutExtension(a.Name), i);
         }
         Loaded.Add(this);
         if (IsStreamedSceneAssetBundle) BundleScenes.Offer();
     }
+
+    static bool IsFileNameOf(string name, string path) =>
+        path.EndsWith(name, StringComparison.Ordinal) && (path.Length == name.Length || path[^(name.Length + 1)] == '/');
 
     void AddShortName(string name, int index)
     {

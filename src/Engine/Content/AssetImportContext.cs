@@ -26,8 +26,14 @@ public sealed class AssetImportContext
 
     public Type RequestedType { get; }
 
-    /// <summary>The bare file name without extension: the name an imported object gets.</summary>
-    public string ObjectName => System.IO.Path.GetFileNameWithoutExtension(Path);
+    string? objectName;
+
+    /// <summary>The bare file name without extension: the name an imported object gets. A bundle hands over the one it keeps.</summary>
+    public string ObjectName
+    {
+        get => objectName ??= System.IO.Path.GetFileNameWithoutExtension(Path);
+        internal init => objectName = value;
+    }
 
     /// <summary>The bytes as UTF-8 text, without a byte-order mark.</summary>
     public string Text

@@ -40,7 +40,9 @@ public static class AssetImporters
     {
         var produces = ResultType(context.Kind, context.RequestedType);
         if (produces == null) return null;
-        var importer = Importers.Find(i => i.Kind == context.Kind && i.Produces == produces);
+        var importer = default(Importer);
+        foreach (var i in Importers)
+            if (i.Kind == context.Kind && i.Produces == produces) { importer = i; break; }
         try
         {
             var result = importer.Import(context);

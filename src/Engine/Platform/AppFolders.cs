@@ -5,6 +5,7 @@ public static class AppFolders
 {
     static string? package;
     static string? persistent;
+    static bool persistentMade;
 
     /// <summary>Shipped content: built-in texts under "data", bundles under "assetbundles".</summary>
     public static string PackageFolder
@@ -13,16 +14,24 @@ public static class AppFolders
         set => package = Path.GetFullPath(value);
     }
 
-    /// <summary>Writable per-user folder; created on first use.</summary>
+    /// <summary>Writable per-user folder; created on its first use after it is set. Reading it is free.</summary>
     public static string PersistentFolder
     {
         get
         {
             persistent ??= DefaultPersistentFolder();
-            Directory.CreateDirectory(persistent);
+            if (!persistentMade)
+            {
+                Directory.CreateDirectory(persistent);
+                persistentMade = true;
+            }
             return persistent;
         }
-        set => persistent = Path.GetFullPath(value);
+        set
+        {
+            persistent = Path.GetFullPath(value);
+            persistentMade = false;
+        }
     }
 
     public static string PackageDataFolder => Path.Combine(PackageFolder, "data");

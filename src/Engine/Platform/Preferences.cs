@@ -15,22 +15,24 @@ public static class Preferences
 
     static readonly object Gate = new();
     static Dictionary<string, object>? values;
-    static string? loadedFrom;
+    static string? loadedFolder, loadedFrom;
     static bool dirty;
 
-    static string FilePath => Path.Combine(AppFolders.PersistentFolder, FileName);
-
+    /// <summary>The values of the file in the current persistent folder, loaded again only when the folder changed.</summary>
     static Dictionary<string, object> Values
     {
         get
         {
-            var path = FilePath;
-            if (values == null || loadedFrom != path)
+            // The folder is the same string until it is set again, so a read compares one reference and makes no path.
+            var folder = AppFolders.PersistentFolder;
+            if (values != null && ReferenceEquals(folder, loadedFolder)) return values;
+            if (values == null || folder != loadedFolder)
             {
-                values = Load(path);
-                loadedFrom = path;
+                loadedFrom = Path.Combine(folder, FileName);
+                values = Load(loadedFrom);
                 dirty = false;
             }
+            loadedFolder = folder;
             return values;
         }
     }
@@ -104,7 +106,7 @@ public static class Preferences
         lock (Gate)
         {
             values = null;
-            loadedFrom = null;
+            loadedFolder = loadedFrom = null;
             dirty = false;
         }
     }

@@ -44,6 +44,9 @@ public sealed class ScreenDrawList : IDisposable
 
     public int CommandCount => commandCount;
 
+    /// <summary>Moves with every change of what the list holds, so a backend can keep its picture while it stands still.</summary>
+    internal int Version { get; private set; }
+
     internal ReadOnlySpan<ScreenDrawCommand> Commands => commands.AsSpan(0, commandCount);
     internal ReadOnlySpan<UIVertex> Vertices => vertices.AsSpan(0, vertexCount);
     internal ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
@@ -53,6 +56,7 @@ public sealed class ScreenDrawList : IDisposable
     {
         Array.Clear(commands, 0, commandCount);
         vertexCount = indexCount = commandCount = clipDepth = 0;
+        Version++;
     }
 
     /// <summary>Everything added until the matching PopClip is cut to this rectangle (inside any outer clip).</summary>
@@ -118,6 +122,7 @@ public sealed class ScreenDrawList : IDisposable
         newVertices.CopyTo(vertices.AsSpan(vertexCount));
         for (var i = 0; i < newIndices.Length; i++) indices[indexCount + i] = vertexCount + newIndices[i];
         vertexCount += newVertices.Length;
+        Version++;
 
         var clip = CurrentClip;
         if (commandCount > 0 && commands[commandCount - 1] is { IsText: false, Renderer: null } last
@@ -153,6 +158,7 @@ public sealed class ScreenDrawList : IDisposable
     {
         if (commandCount == commands.Length) Array.Resize(ref commands, commandCount * 2);
         commands[commandCount++] = command;
+        Version++;
     }
 
     static void Grow<T>(ref T[] array, int needed)

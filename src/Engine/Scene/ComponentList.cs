@@ -12,6 +12,9 @@ internal sealed class ComponentList
 
     public int Count => count;
 
+    /// <summary>The slot whose callback runs now, during a walk: where the walk resumes after a throw.</summary>
+    public int Cursor;
+
     public Component? this[int index] => items[index];
 
     /// <summary>The backing array, valid up to Count until the next Add.</summary>

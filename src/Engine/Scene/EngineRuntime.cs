@@ -100,31 +100,41 @@ public sealed class EngineRuntime
     struct FixedUpdateCall : ICallback { public readonly void Call(Component c) => c.CallFixedUpdate(); }
 
     /// <summary>
-    /// One callback to every component on the list. The try block sits outside the loop and
-    /// re-enters after a throw, so the common case pays nothing per component.
+    /// One callback to every component on the list. The guard sits around the whole walk, not inside it: a throw
+    /// is logged and the walk resumes after the component that threw, so the common case pays nothing per component.
     /// </summary>
     static void Dispatch<T>(ComponentList list, Func<Component, ComponentList.SlotRef> slotOf) where T : struct, ICallback
     {
         var count = list.Count;
-        var i = 0;
-        while (i < count)
+        var next = 0;
+        while (next < count)
         {
             try
             {
-                for (; i < count; i++)
-                {
-                    // Read through the list: a callback that adds components may grow its array.
-                    var c = list.Items[i];
-                    if (c != null) default(T).Call(c);
-                }
+                Walk<T>(list, next, count);
+                break;
             }
             catch (Exception e)
             {
                 EngineLog.Exception(e);
-                i++;
+                next = list.Cursor + 1;
             }
         }
         list.Compact(slotOf);
+    }
+
+    /// <summary>No handler in here: a try region around the loop would keep the index out of registers.</summary>
+    static void Walk<T>(ComponentList list, int from, int count) where T : struct, ICallback
+    {
+        for (var i = from; i < count; i++)
+        {
+            // Read through the list: a callback that adds components may grow its array.
+            // A plain reference test: a destroyed component has already left the list.
+            var c = list.Items[i];
+            if (c is null) continue;
+            list.Cursor = i;
+            default(T).Call(c);
+        }
     }
 
     void RunPendingStarts()

@@ -32,6 +32,28 @@ public sealed class LogManagerTests
     }
 
     [Fact]
+    public void A_flood_through_a_small_queue_loses_no_accepted_line_and_the_file_accounts_for_every_line()
+    {
+        using var world = new ClientWorld();
+        LogManager.QueueCapacity = 16;
+        try
+        {
+            var log = CreateLogManager();
+            const int Lines = 5000;
+            for (var i = 0; i < Lines; i++) EngineLog.Log("flood " + i);
+            EngineObject.DestroyImmediate(log.SceneObject);
+
+            var lines = File.ReadAllLines(world.LogFilePath);
+            var written = lines.Where(l => l.Contains("][Log]:flood ")).Select(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..])).ToList();
+            var dropped = lines.Where(l => l.EndsWith(" lines dropped"))
+                .Sum(l => int.Parse(l.Split("[LogManager.ThreadProc] ")[1].Split(' ')[0]));
+            Assert.Equal(written.Order(), written);
+            Assert.Equal(Lines, written.Count + dropped);
+        }
+        finally { LogManager.QueueCapacity = LogManager.DefaultQueueCapacity; }
+    }
+
+    [Fact]
     public void A_release_build_writes_no_logs_or_warnings_and_never_mirrors_over_udp()
     {
         using var receiver = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0)) { Client = { ReceiveTimeout = 5000 } };

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -11,7 +10,7 @@ namespace Client.Tests;
 public sealed class LogWriterTests : IDisposable
 {
     readonly ClientWorld world = new();
-    readonly ConcurrentQueue<LogEntry> queue = new();
+    LogQueue queue = new(1024, TimeSpan.Zero, () => { });
     readonly Core core = Core.Instance;
     double now;
 
@@ -22,8 +21,8 @@ public sealed class LogWriterTests : IDisposable
     LogWriter Writer(string? path = null, string udpIp = "", int udpPort = 0) =>
         new(queue, path ?? LogPath, core, () => now, 15, udpIp, udpPort);
 
-    void Queue(string message, LogType type = LogType.Log, string stack = "") =>
-        queue.Enqueue(new LogEntry(DateTime.UtcNow.Ticks, type, message, stack));
+    bool Queue(string message, LogType type = LogType.Log, string stack = "") =>
+        queue.Add(new LogEntry(DateTime.UtcNow.Ticks, type, message, stack), mayWait: false);
 
     string[] FileLines()
     {
@@ -50,19 +49,42 @@ public sealed class LogWriterTests : IDisposable
     }
 
     [Fact]
-    public void A_burst_is_written_whole_and_in_order_at_most_101_lines_a_pass()
+    public void A_backlog_is_written_whole_and_in_order_one_batch_a_pass()
     {
+        queue = new LogQueue(3 * LogWriter.LinesPerBatch, TimeSpan.Zero, () => { });
         var writer = Writer();
         writer.Open();
-        for (var i = 0; i < 250; i++) Queue("line " + i);
+        var total = LogWriter.LinesPerBatch * 2 + 10;
+        for (var i = 0; i < total; i++) Queue("line " + i);
 
         Assert.True(writer.Pass());
-        Assert.Equal(101, FileLines().Length);
+        Assert.Equal(LogWriter.LinesPerBatch, FileLines().Length);
         Assert.True(writer.Pass());
         Assert.False(writer.Pass());
         var lines = FileLines();
-        Assert.Equal(250, lines.Length);
+        Assert.Equal(total, lines.Length);
         Assert.All(lines, (l, i) => Assert.EndsWith("][Log]:line " + i, l));
+    }
+
+    [Fact]
+    public void A_flood_beyond_the_bound_keeps_every_accepted_line_and_reports_the_dropped_count_once_room_comes_back()
+    {
+        queue = new LogQueue(8, TimeSpan.Zero, () => { });
+        var writer = Writer();
+        writer.Open();
+        var accepted = Enumerable.Range(0, 20).Where(i => Queue("flood " + i)).ToArray();
+        Assert.Equal(Enumerable.Range(0, 8), accepted);
+        Assert.Empty(world.Errors());
+
+        writer.Pass();
+        Assert.Equal(["[LogManager.ThreadProc] 12 lines dropped"], world.Errors());
+        // Room again: the next lines are taken, and the count starts over.
+        for (var i = 20; i < 25; i++) Assert.True(Queue("flood " + i));
+        writer.Close();
+
+        var lines = FileLines();
+        Assert.Equal(accepted.Concat(Enumerable.Range(20, 5)).Select(i => "flood " + i), lines.Select(l => l[(l.IndexOf("]:", StringComparison.Ordinal) + 2)..]));
+        Assert.Single(world.Errors());
     }
 
     [Theory]

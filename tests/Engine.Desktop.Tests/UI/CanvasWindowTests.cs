@@ -19,11 +19,11 @@ public class CanvasWindowTests
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(640, 480);
 
-        var panel = Add<Image>(canvas.RectTransform, "Bag", new Vector2(-40, 0), new Vector2(400, 300));
+        var panel = WindowWorld.AddUI<Image>(canvas.RectTransform, "Bag", new Vector2(-40, 0), new Vector2(400, 300));
         panel.Color = Panel.ToColor();
-        var close = Add<Image>(panel.RectTransform, "Close", new Vector2(160, 110), new Vector2(60, 60));
+        var close = WindowWorld.AddUI<Image>(panel.RectTransform, "Close", new Vector2(160, 110), new Vector2(60, 60));
         close.Color = Close.ToColor();
-        var text = Add<Text>(panel.RectTransform, "Title", new Vector2(-40, -60), new Vector2(300, 80));
+        var text = WindowWorld.AddUI<Text>(panel.RectTransform, "Title", new Vector2(-40, -60), new Vector2(300, 80));
         text.Font = Font.FromBytes(File.ReadAllBytes(LatinFont), "DejaVuSans-Bold");
         text.FontSize = 40;
         text.Color = Label.ToColor();
@@ -57,22 +57,12 @@ public class CanvasWindowTests
         Array.Fill(pixels, Panel);
         texture.SetPixels32(pixels);
         texture.Apply();
-        var image = Add<Image>(canvas.RectTransform, "Icon", Vector2.Zero, new Vector2(100, 100));
+        var image = WindowWorld.AddUI<Image>(canvas.RectTransform, "Icon", Vector2.Zero, new Vector2(100, 100));
         image.Sprite = Sprite.Create(texture);
 
         var picture = w.Shoot(3);
 
         PixelAssert.At(picture, new Vector3(160, 120, 0), Panel, "sprite");
         PixelAssert.At(picture, new Vector3(20, 120, 0), Background, "beside it");
-    }
-
-    static T Add<T>(RectTransform parent, string name, Vector2 position, Vector2 size) where T : Component, new()
-    {
-        var o = new SceneObject(name);
-        var rt = RectTransform.Ensure(o);
-        rt.SetParent(parent, false);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return o.AddComponent<T>();
     }
 }
