@@ -5,11 +5,12 @@
 -- Buildings and NPCs are kept and culled but not drawn yet; their footprints block cells. Once the map is ready,
 -- armies march between outposts round the castle (Demo.DemoMarches). Five alliance territories lie about the start
 -- view, one of them changing every 2 s; a drag near a region edge flashes the edge grid and the key G shows the grid
--- over the whole view.
+-- over the whole view. Once drawn, a castle avatar waits to be placed (Demo.DemoPlacement, keys C and O).
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
 local DemoMarches = require('Demo.DemoMarches')
+local DemoPlacement = require('Demo.DemoPlacement')
 
 local FlatHeight = 10
 -- The player's castle stands in the cell the start view looks at.
@@ -104,12 +105,14 @@ local function onDrawn()
   print(string.format('[Demo] grid on blocked cell: %s', err))
   -- The far corner of the map, far outside the view: drawn on request all the same.
   Map.RenderTerrainsFirst(1160, 1160, 10, function() print('[Demo] far terrain drawn') end)
+  DemoPlacement.OnDrawn()
 end
 
 function WorldMapDemo.BeforeLoad()
   -- The demo's camera looks from farther than the game's: scenery is kept up to the top of its view.
   BigMapConst.CullingDistFar = 80
   local resIndex = addTableRows()
+  DemoPlacement.AddRows()
   Map.RegisterBigMapSystemInitOKEvent(function()
     print('[Demo] world map ready')
     -- The castle's own footprint blocks its cell: the search looks around it.
@@ -127,6 +130,7 @@ end
 
 function WorldMapDemo.Start()
   print('[Demo] scene worldmap started')
+  DemoPlacement.Start()
   local input = InputBase.Current
   input:CameraLookAt(CastleX, FlatHeight, CastleZ)
   input:RegisterOnViewPosChangedEvent(function(x, z) print(string.format('[Demo] view %.2f %.2f', x, z)) end)
