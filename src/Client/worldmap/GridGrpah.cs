@@ -67,18 +67,24 @@ public static class GridGrpah
     static int edgePoolIter;
     static List<Point>? pointPool;
     static int pointPoolIter;
-    static List<Edge> outerEdges = new(0);
-    static int[][] DirectionWeight = [];
+    static readonly List<Edge> outerEdges = new(EdgePoolCount);
+    static readonly int[][] DirectionWeight =
+    [
+        [3, 2, -1, 4],
+        [4, 3, 2, -1],
+        [-1, 4, 3, 2],
+        [2, -1, 4, 3],
+    ];
     // Keyed on 64 bits: a 32-bit key of x + z × 3000 runs out of distinct values beyond x 2999, and its edge keys
     // (the point key times 8) overflow from z 89,478 on.
-    static Dictionary<long, Point> pointMap = new();
-    static Dictionary<(long Point, int Axis), Edge> edgeMap = new();
+    static readonly Dictionary<long, Point> pointMap = new(PointPoolCount);
+    static readonly Dictionary<(long Point, int Axis), Edge> edgeMap = new(EdgePoolCount);
     static readonly List<Edge> chooseEdge = new(4);
     static readonly List<Point> walkPoints = new(EdgePoolCount);
     static readonly List<List<Vector3>> outlines = new();
     static readonly List<List<Vector3>> outlineStore = new();
 
-    /// <summary>Resets the pools; the first call makes them and the maps.</summary>
+    /// <summary>Resets the pools; the first call fills them.</summary>
     public static void Init()
     {
         edgePoolIter = pointPoolIter = 0;
@@ -87,16 +93,6 @@ public static class GridGrpah
         for (var i = 0; i < EdgePoolCount; i++) edgePool.Add(new Edge());
         pointPool = new List<Point>(PointPoolCount);
         for (var i = 0; i < PointPoolCount; i++) pointPool.Add(new Point());
-        outerEdges = new List<Edge>(EdgePoolCount);
-        DirectionWeight =
-        [
-            [3, 2, -1, 4],
-            [4, 3, 2, -1],
-            [-1, 4, 3, 2],
-            [2, -1, 4, 3],
-        ];
-        pointMap = new Dictionary<long, Point>(PointPoolCount);
-        edgeMap = new Dictionary<(long, int), Edge>(EdgePoolCount);
     }
 
     /// <summary>Forgets the registered set; the pooled points and sides stay for the next one.</summary>
