@@ -1,9 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using ContentBuild;
 using Engine;
 using GameFramework;
-using ZORizadizav;
 
 /// <summary>
 /// One pan step of the world map: 100 trees and rocks leave the view (<see cref="BigMapRenderManager.RequestHide"/>)
@@ -29,28 +27,8 @@ public class ShowHideBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.WriteToConsole = false;
-        folder = Directory.CreateTempSubdirectory("showhide-bench-").FullName;
-        AppFolders.PackageFolder = Path.Combine(folder, "package");
-        AppFolders.PersistentFolder = Path.Combine(folder, "persistent");
-        Directory.CreateDirectory(AppFolders.PackageDataFolder);
-        File.WriteAllText(Path.Combine(AppFolders.PackageDataFolder, "StaticConfig.json"),
-            """{ "EnableUpdate": false, "Development": false, "AppVersion": "1.0.0", "ResVersion": "1.0.0.1", "SDKChannelId": 1000 }""");
-        var sources = Sources();
-        var builder = new ContentBuilder(sources, Path.Combine(AppFolders.PackageFolder, "assetbundles"));
-        if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));
-        Directory.Delete(sources, true);
-
-        runtime = new EngineRuntime(new SteppedClock());
-        SceneLayers.Define();
-        StaticConfig.Load(false);
+        (runtime, _, folder) = SampleResources.Start("showhide", "worldmap", "shaders");
         var core = Core.Instance;
-        core.CoreObject = new SceneObject("GameMain");
-        core.StartUpdate(_ => { });
-        var ready = false;
-        core.StartInitResouceModule(() => ready = true);
-        for (var i = 0; i < 300 && !ready; i++) runtime.RunFrame();
-        if (!ready) throw new InvalidOperationException("the resource step did not finish");
 
         var system = BigMapSystem.Get();
         system.Init(new BigMapEnvInfo { mWorldRect = new Rect(0, 0, 1200, 1200), mTerrainFlatHeight = 10 });
@@ -92,21 +70,6 @@ public class ShowHideBench
         return copy;
     }
 
-    static string Sources()
-    {
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Shell.slnx"))) root = Path.GetDirectoryName(root) ?? throw new DirectoryNotFoundException("Shell.slnx");
-        var sources = Path.Combine(Path.GetTempPath(), "showhide-sources-" + Guid.NewGuid().ToString("N"));
-        foreach (var part in new[] { "worldmap", "shaders" })
-            foreach (var file in Directory.GetFiles(Path.Combine(root, "content", part)))
-            {
-                var target = Path.Combine(sources, part, Path.GetFileName(file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        return sources;
-    }
-
     [Benchmark(OperationsPerInvoke = 2 * PerStep)]
     public void PooledWrappers()
     {
@@ -132,7 +95,6 @@ public class ShowHideBench
         // Each benchmark runs in a process of its own, so these count the one that ran; a probe is an object and its transform.
         var made = new SceneObject("probe").InstanceId - objectsAfterWarmUp - 2;
         Console.WriteLine($"// static wrappers made once warm: {wrappersMade}; engine objects made once warm: {made}");
-        runtime.Shutdown();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        SampleResources.Stop(runtime, folder);
     }
 }

@@ -12,7 +12,7 @@ local Name = 'castle_avatar'
 local AvatarModel = 90
 local PlatformWidth, RangeLine = 4, 5
 -- The player's alliance territory, and the preview's square round the footprint.
-local AllianceId, PreviewColor, PreviewMargin = 101, 1, 2
+local AllianceId, PreviewColor, PreviewMargin = 101, 11, 2
 local Footprint = 3
 
 local grid

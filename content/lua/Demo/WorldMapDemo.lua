@@ -1,11 +1,13 @@
--- The world-map demo: before the scene loads, the script sets the map's size and valid regions and creates the
--- player's castle, about 500 buildings, 200 NPCs and two transfer points through the map facade; the map keeps them
--- until its base data is loaded. The scene's launcher loads the shipped map files and enters the map; terrain
--- tiles, trees, rocks and the transfer points are drawn as the camera's view reaches them, and a drag pans the map.
--- Buildings and NPCs are kept and culled but not drawn yet; their footprints block cells. Once the map is ready,
--- armies march between outposts round the castle (Demo.DemoMarches). Five alliance territories lie about the start
--- view, one of them changing every 2 s; a drag near a region edge flashes the edge grid and the key G shows the grid
--- over the whole view. Once drawn, a castle avatar waits to be placed (Demo.DemoPlacement, keys C and O).
+-- The world-map demo: before the scene loads, the script fills the model, effect and plate rows of the table cache,
+-- sets the map's size and valid regions and creates the player's castle, about 500 buildings, 200 NPCs and two
+-- transfer points through the map facade; the map keeps them until its base data is loaded. The scene's launcher
+-- loads the shipped map files and enters the map; terrain, scenery, buildings with their plates and effects, and
+-- wandering NPCs are drawn as the camera's view reaches them, and a drag pans the map. A click on a building, an
+-- NPC or a clickable effect reports its tag; once the castle is drawn the script clicks it itself. Once the map is
+-- ready, armies march between outposts round the castle (Demo.DemoMarches). Building and NPC footprints block
+-- cells. Five alliance territories lie about the start view, one of them changing every 2 s; a drag near a region
+-- edge flashes the edge grid and the key G shows the grid over the whole view. Once drawn, a castle avatar waits to
+-- be placed (Demo.DemoPlacement, keys C and O).
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -17,9 +19,46 @@ local FlatHeight = 10
 local CastleId, CastleX, CastleZ = 1, 570, 570
 local Regions = { { 10, 10, 589, 589 }, { 610, 10, 1189, 589 }, { 10, 610, 589, 1189 }, { 610, 610, 1189, 1189 } }
 local BuildingType, NpcType = 3, 4
+-- The kind a click on a beacon reports: the beacons stand beside the resource points near the castle.
+local BeaconClickType = 9
+local TaskNpcId = 2001
 -- The cell the castle's footprint leaves free nearest first, and a cell in the gutter between two regions.
 local SearchSize, SearchRadius = 3, 10
 local GutterX, GutterZ = 600, 570
+-- The alliance colours follow the plates' colour rows in the shared colour table.
+local TerritoryColours = 10
+
+local CastleModel, CityModel, ResourceModel, MineModel = 1, 2, 3, 4
+local MonsterModel, BigMonsterModel, SoldierModel = 10, 11, 20
+local PlateName, PlateNpc, PlateMarch, PlateAlliance = 0, 1, 2, 3
+local White, Green, Red = 0, 1, 2
+local FlagEffect, BeaconEffect
+
+local function fillTables()
+  local T = TableDataCache
+  T.AddModelInfo(CastleModel, T.ModelType_Build, 'bigmap_castle.prefab', '', '', '', 1, 3, 0, '7 5 7')
+  T.AddModelInfo(CityModel, T.ModelType_Build, 'bigmap_city.prefab', '', '', '', 1, 3, 0, '5 3 5')
+  T.AddModelInfo(ResourceModel, T.ModelType_Build, 'bigmap_resource.prefab', '', '', '', 1, 2, 0, '3 1.6 3')
+  T.AddModelInfo(MineModel, T.ModelType_Build, '', 'bigmap_resource.prefab', '', '', 1.2, 2, 0, '3 1.6 3')
+  T.AddModelInfo(MonsterModel, T.ModelType_MonsterGroup, 'bigmap_monster.prefab', '', '', '', 1.5, 1, 0, '1 1.6 1')
+  T.AddModelInfo(BigMonsterModel, T.ModelType_MonsterGroup, 'bigmap_monster.prefab', '', '', '', 2, 1, 0, '1 1.6 1')
+  T.AddModelInfo(SoldierModel, T.ModelType_Character, 'bigmap_soldier_red.prefab', 'bigmap_soldier_red.prefab', 'bigmap_soldier_red.prefab', '', 1, 1, 0, '0.6 1.8 0.4')
+  for _, id in ipairs({ MonsterModel, BigMonsterModel }) do
+    T.SetModelAnimNames(id, 'walk', 'idle', '', '', '', '', '', '', 'walk', 'idle')
+  end
+  T.SetModelAnimNames(SoldierModel, 'run', 'idle', '', '', '', '', 'run', '', 'run', 'idle')
+  FlagEffect = T.AddEffectInfo('bigmap_fx_flag.prefab', 'FlagPoint', -1, 0, false)
+  BeaconEffect = T.AddEffectInfo('bigmap_fx_beacon.prefab', '', BeaconClickType, 1, false)
+  T.AddUIControlInfo('bigmap_plate_building.prefab', 'UIPoint', PlateName)
+  T.AddUIControlInfo('bigmap_plate_npc.prefab', '', PlateNpc)
+  T.AddUIControlInfo('bigmap_plate_march.prefab', '', PlateMarch)
+  T.AddUIControlInfo('bigmap_plate_alliance.prefab', 'UIPoint', PlateAlliance)
+  T.AddColor(White, 1, 1, 1)
+  T.AddColor(Green, 0.55, 1, 0.55)
+  T.AddColor(Red, 1, 0.55, 0.5)
+  T.MyCastleID = CastleId
+  T.MyTaskNPCID = TaskNpcId
+end
 
 -- Positions from a small fixed sequence, so every run places the same map; nothing lands in the gutters.
 local seed = 20240501
@@ -33,13 +72,23 @@ local function nextCell(region)
   return minx + 5 + nextRandom(maxx - minx - 10), minz + 5 + nextRandom(maxz - minz - 10)
 end
 
--- The rows the map reads: footprints by model, the territory template, one colour per alliance.
-local function addTableRows()
-  TableDataCache.AddModelInfo(1, TableDataCache.ModelType_Build, '', '', '', '', 1, 3, 0, '3,3,3')
-  for model = 2, 4 do TableDataCache.AddModelInfo(model, TableDataCache.ModelType_Build, '', '', '', '', 1, 2, 0, '2,2,2') end
-  for model = 10, 11 do TableDataCache.AddModelInfo(model, TableDataCache.ModelType_Character, '', '', '', '', 1, 1, 0, '1,1,1') end
+-- Around the castle, between the march outposts: two own cities, an enemy one and a neutral one with alliance plates, two resource points with
+-- beacons, and six monsters, the first of them the player's task NPC.
+local Neighbours = {
+  { id = 50, model = CityModel, dx = -14, dz = 6, alliance = 'Azure Pact', side = 1, slider = 0.375 },
+  { id = 51, model = CityModel, dx = 14, dz = 14, alliance = 'Ember Host', side = 2, slider = 0.6 },
+  { id = 52, model = CityModel, dx = -6, dz = 18, alliance = 'Azure Pact', side = 1, slider = 1 },
+  { id = 53, model = CityModel, dx = 18, dz = -6, side = 0, slider = 0 },
+  { id = 60, model = ResourceModel, dx = -13, dz = -13 },
+  { id = 61, model = MineModel, dx = 13, dz = -14 },
+}
+local Monsters = { { -5, -4 }, { 6, 4 }, { -4, 14 }, { 4, -7 }, { 11, 2 }, { -2, 10 } }
+
+-- The rows the territories read: the territory template and one colour per alliance (the models' footprints come
+-- with their rows above).
+local function addTerritoryRows()
   local colours = { { 0.9, 0.2, 0.2 }, { 0.2, 0.5, 1 }, { 1, 0.85, 0.1 }, { 0.7, 0.3, 0.9 }, { 0.1, 0.9, 0.8 } }
-  for i, c in ipairs(colours) do TableDataCache.AddColor(i - 1, c[1], c[2], c[3]) end
+  for i, c in ipairs(colours) do TableDataCache.AddColor(TerritoryColours + i - 1, c[1], c[2], c[3]) end
   return TableDataCache.AddResName('AllianceTerritory.prefab')
 end
 
@@ -60,7 +109,7 @@ local function createTerritories(resIndex)
     for x = r[1], r[3] do
       for z = r[2], r[4] do
         if not inside(t.hole, x, z) then
-          Map.SetTerritoryCell(t.uid, x, z, resIndex, colour - 1)
+          Map.SetTerritoryCell(t.uid, x, z, resIndex, TerritoryColours + colour - 1)
           n = n + 1
         end
       end
@@ -75,7 +124,7 @@ local function startTerritoryChanges(resIndex)
   local function change()
     grown = not grown
     local add, remove = grown and east or west, grown and west or east
-    Map.SetTerritoryCell(101, add[1], add[2], resIndex, 0)
+    Map.SetTerritoryCell(101, add[1], add[2], resIndex, TerritoryColours)
     Map.RemoveTerritoryCell(101, remove[1], remove[2])
     timers:Add(change, 2, 0)
   end
@@ -83,15 +132,34 @@ local function startTerritoryChanges(resIndex)
 end
 
 local function createObjects()
-  Map.InitBuildingsEntity(BuildingType, CastleId, 1, CastleX, CastleZ)
+  Map.InitBuildingsEntity(BuildingType, CastleId, CastleModel, CastleX, CastleZ)
+  Map.SetObjectUIInfo(CastleId, PlateName, 'My Castle', 'Lv.12', Green)
+  Map.AddEffect(CastleId, FlagEffect)
   DemoMarches.PlaceOutposts(CastleId, CastleX, CastleZ)
-  for i = 1, 499 do
-    local x, z = nextCell(Regions[i % 4 + 1])
-    Map.InitBuildingsEntity(BuildingType, 100 + i, 2 + i % 3, x, z)
+  for _, n in ipairs(Neighbours) do
+    Map.InitBuildingsEntity(BuildingType, n.id, n.model, CastleX + n.dx, CastleZ + n.dz)
+    if n.alliance or n.side == 0 then
+      Map.SetObjectUIInfo(n.id, PlateAlliance, n.alliance or '', 'City ' .. n.id, White, n.slider, n.side)
+      Map.AddEffect(n.id, FlagEffect)
+    else
+      Map.SetObjectUIInfo(n.id, PlateName, 'Ore ' .. n.id, 'Lv.3', White)
+      Map.AddEffect(n.id, BeaconEffect)
+    end
   end
-  for i = 1, 200 do
+  for i, m in ipairs(Monsters) do
+    local id = TaskNpcId + i - 1
+    Map.InitNPCEntity(NpcType, id, i == 1 and BigMonsterModel or MonsterModel, CastleX + m[1], CastleZ + m[2])
+    Map.SetObjectUIInfo(id, PlateNpc, i == 1 and 'Quest Ogre' or 'Goblin', 'Lv.' .. (4 + i), i == 1 and Green or Red)
+  end
+  for i = 1, 499 - #Neighbours do
     local x, z = nextCell(Regions[i % 4 + 1])
-    Map.InitNPCEntity(NpcType, 1000 + i, 10 + i % 2, x, z)
+    Map.InitBuildingsEntity(BuildingType, 100 + i, CityModel + i % 3, x, z)
+    Map.SetObjectUIInfo(100 + i, PlateName, 'Town ' .. (100 + i), 'Lv.' .. (1 + i % 9), White)
+  end
+  for i = 1, 200 - #Monsters do
+    local x, z = nextCell(Regions[i % 4 + 1])
+    Map.InitNPCEntity(NpcType, 1000 + i, MonsterModel + i % 2, x, z)
+    Map.SetObjectUIInfo(1000 + i, PlateNpc, 'Goblin', 'Lv.' .. (1 + i % 9), Red)
   end
   local gate1 = Map.AddTransPointEntity(1, CastleX + 9, CastleZ - 6, 'bigmap_transpoint.prefab')
   local gate2 = Map.AddTransPointEntity(2, CastleX - 5, CastleZ + 10, 'bigmap_transpoint.prefab')
@@ -108,11 +176,30 @@ local function onDrawn()
   DemoPlacement.OnDrawn()
 end
 
+local function onClick(info)
+  local tag = info and info.bindData
+  if tag == nil then
+    print('[Demo] click nothing')
+    return
+  end
+  print(string.format('[Demo] click type=%d id=%d', tag.objectType, tag.id))
+end
+
 function WorldMapDemo.BeforeLoad()
+  fillTables()
+  local resIndex = addTerritoryRows()
+  DemoPlacement.AddRows()
+  -- Watched before anything loads: the castle loads first of all the map's models.
+  Map.WatchObjectRendedEvent(CastleId, function(_, castle)
+    print('[Demo] castle drawn')
+    -- The tutorial's way of clicking: straight onto the castle, as a finger would.
+    print('[Demo] simulated click')
+    local input = InputBase.Current
+    local _, centre = input:GetViewCenterGroundPos()
+    input:ClickTarget(castle, centre)
+  end, 0)
   -- The demo's camera looks from farther than the game's: scenery is kept up to the top of its view.
   BigMapConst.CullingDistFar = 80
-  local resIndex = addTableRows()
-  DemoPlacement.AddRows()
   Map.RegisterBigMapSystemInitOKEvent(function()
     print('[Demo] world map ready')
     -- The castle's own footprint blocks its cell: the search looks around it.
@@ -134,6 +221,11 @@ function WorldMapDemo.Start()
   local input = InputBase.Current
   input:CameraLookAt(CastleX, FlatHeight, CastleZ)
   input:RegisterOnViewPosChangedEvent(function(x, z) print(string.format('[Demo] view %.2f %.2f', x, z)) end)
+  local C = GameFramework.ConstDefine
+  for _, layer in ipairs({ C.Layer_Buildings, C.Layer_NPC, C.Layer_EffectCanClick }) do
+    input:AddRayCastLayerMask(Engine.Layers.GetMask(layer))
+  end
+  input:RegisterClickEvent(onClick)
   local viewGrid = false
   LateUpdateBeat:Add(function()
     if Engine.Input.GetKeyDown(Engine.KeyCode.G) then

@@ -30,12 +30,13 @@ public sealed partial class Util
     [ScriptVisible]
     public static long Long(object o) => Convert.ToInt64(o, CultureInfo.InvariantCulture);
 
-    /// <summary>min &lt;= r &lt; max; min when the range is empty.</summary>
+    /// <summary>min &lt;= r &lt; max; min when the range is empty. From the engine's one seedable sequence.</summary>
     [ScriptVisible]
-    public static int Random(int min, int max) => max <= min ? min : System.Random.Shared.Next(min, max);
+    public static int Random(int min, int max) => RandomSource.Range(min, max);
 
+    /// <summary>min &lt;= r &lt;= max, from the engine's one seedable sequence.</summary>
     [ScriptVisible]
-    public static float Random(float min, float max) => min + (max - min) * System.Random.Shared.NextSingle();
+    public static float Random(float min, float max) => RandomSource.Range(min, max);
 
     /// <summary>The part after the last "_", or the whole text.</summary>
     [ScriptVisible]

@@ -8,6 +8,9 @@ using ResGroupSystem;
 /// </summary>
 public abstract class BigMapEntityRenderWrapBase
 {
+    // One list for every placement: models are placed one at a time on the main thread.
+    static readonly List<Renderer> Renderers = new();
+
     protected Stack<BigMapEntityRenderWrapBase> mWrapPool;
     protected bool mIsVisible;
     protected bool mIsLoadingRes;
@@ -109,6 +112,32 @@ public abstract class BigMapEntityRenderWrapBase
         if (group == null) return;
         group.AddGameObject(resNameWithExt ?? "", null, true, loadPriority);
         group.StartLoad();
+    }
+
+    /// <summary>Scenery and buildings are drawn instanced where their material allows it, and without shadows.</summary>
+    protected static void DrawInstancedWithoutShadows(SceneObject obj)
+    {
+        Renderers.Clear();
+        obj.GetComponentsInSelfAndActiveChildren(Renderers);
+        foreach (var renderer in Renderers)
+        {
+            if (renderer.SharedMaterial is not { } material) continue;
+            material.EnableInstancing = true;
+            renderer.ShadowCastingMode = ShadowCastingMode.Off;
+            renderer.ReceiveShadows = false;
+        }
+        Renderers.Clear();
+    }
+
+    /// <summary>A model change: the old instance goes back to the pool and the group, kept, loads the new template alone.</summary>
+    protected void ReloadMainRes(string? resNameWithExt, int loadPriority)
+    {
+        if (mResGroup != null)
+        {
+            mResGroup.Unload(false);
+            mResGroup.ClearResInfo();
+        }
+        LoadMainRes(resNameWithExt, loadPriority);
     }
 
     /// <summary>

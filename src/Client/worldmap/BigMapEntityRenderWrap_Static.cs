@@ -9,9 +9,6 @@ using ResGroupSystem;
 /// </summary>
 public sealed class BigMapEntityRenderWrap_Static : BigMapEntityRenderWrapBase
 {
-    // One list for every placement: scenery is placed one object at a time on the main thread.
-    static readonly List<Renderer> Renderers = new();
-
     string mCurResName = "";
 
     public BigMapEntityRenderWrap_Static(Stack<BigMapEntityRenderWrapBase> pool) : base(pool) { }
@@ -63,16 +60,7 @@ public sealed class BigMapEntityRenderWrap_Static : BigMapEntityRenderWrapBase
                 BigMapEventNotify.Get()?.OnTerrainRended(tile.EntityID);
                 break;
             case StaticObjEntity scenery:
-                Renderers.Clear();
-                obj.GetComponentsInSelfAndActiveChildren(Renderers);
-                foreach (var renderer in Renderers)
-                {
-                    if (renderer.SharedMaterial is not { } material) continue;
-                    material.EnableInstancing = true;
-                    renderer.ShadowCastingMode = ShadowCastingMode.Off;
-                    renderer.ReceiveShadows = false;
-                }
-                Renderers.Clear();
+                DrawInstancedWithoutShadows(obj);
                 if (obj.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
                 obj.Transform.SetParent(mParent, false);
                 obj.Transform.Position = scenery.mPos;

@@ -13,6 +13,7 @@ public sealed class SpriteRenderer : Renderer
     [SerializeField] bool flipX, flipY;
     [SerializeField] Vector2 size;
     [SerializeField] bool hasSize;
+    [SerializeField] SpriteMaskInteraction maskInteraction;
 
     public Sprite? Sprite
     {
@@ -36,6 +37,13 @@ public sealed class SpriteRenderer : Renderer
     {
         get => flipY;
         set => flipY = value;
+    }
+
+    /// <summary>This engine draws no sprite masks; the setting is kept so content that names it reads back what it set.</summary>
+    public SpriteMaskInteraction MaskInteraction
+    {
+        get => maskInteraction;
+        set => maskInteraction = value;
     }
 
     /// <summary>The drawn size in local units: the one given, else the sprite's own (zero without a sprite).</summary>

@@ -23,12 +23,22 @@ public sealed class DemoWorldMapTests
             string[] story = ["[Demo] world map ready", "[Demo] world map drawn", "[Demo] far terrain drawn"];
             Assert.Equal(story, SampleDemo.Lines(world).Where(story.Contains));
             Assert.Contains("[Demo] scene worldmap started", SampleDemo.Lines(world));
+            string[] click = ["[Demo] castle drawn", "[Demo] simulated click", "[Demo] click type=3 id=1"];
+            Assert.Equal(click, SampleDemo.Lines(world).Where(click.Contains));
 
             var render = BigMapSystem.Get().GetRenderManager();
             var drawn = render.Shown.Values.Where(w => w.MainObject != null).Select(w => w.Entity).ToList();
             Assert.Contains(drawn, e => e is TerrainEntity);
             Assert.Contains(drawn, e => e is StaticObjEntity);
             Assert.Equal(2, drawn.Count(e => e is TranspointEntity));
+            var castle = (BigMapEntityRenderWrap_Buildings)render.Shown.Values.Single(w => w.Entity is BuildingsEntity { mObjectId: 1 });
+            Assert.IsType<BuildingNameUI>(castle.Plate);
+            var npcs = render.Shown.Values.OfType<BigMapEntityRenderWrap_NPC>().Where(w => w.MainObject != null).ToList();
+            Assert.True(npcs.Count >= 6, $"{npcs.Count} NPCs are drawn round the castle");
+            Assert.All(npcs, n => Assert.IsType<NPCNameUI>(n.Plate));
+            // Each chooses at random whether to start walking or idling; one that idles walks next, within a minute.
+            for (var i = 0; i < 3600 && !npcs.Any(n => n.State == eNPCState.Walk); i++) world.Host.Step();
+            Assert.Contains(npcs, n => n.State == eNPCState.Walk);
             Assert.Equal(500, Enumerable.Range(1, 2000).Count(id => BigMapSystem.Get().GetEntityManager().GetEntityByObjectId((uint)id) is BuildingsEntity));
             Assert.Equal((1200, 1200), (BigMapSystem.Get().GetBlockManager().mStaticBlockData!.maxColNum, BigMapSystem.Get().GetBlockManager().mStaticBlockData!.maxRowNum));
         }

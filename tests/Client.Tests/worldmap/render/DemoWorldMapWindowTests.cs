@@ -6,7 +6,7 @@ using Engine.Desktop;
 
 namespace Client.Tests.WorldMap.Render;
 
-/// <summary>The world-map demo in a window, tried as a new user would: what fills the view, and a drag through the X server.</summary>
+/// <summary>The world-map demo in a window, tried as a new user would: what fills the view, a click on the castle and a drag through the X server.</summary>
 public sealed class DemoWorldMapWindowTests
 {
     const string Title = "demo-worldmap";
@@ -59,9 +59,18 @@ public sealed class DemoWorldMapWindowTests
             var scenery = BigMapSystem.Get().GetRenderManager().Shown.Values.Count(w => w.Entity is StaticObjEntity && w.MainObject != null);
             Assert.True(scenery >= 20, $"{scenery} trees and rocks are drawn");
 
+            // A click at the centre of the view, where the castle stands, after the script's own click on it.
+            var clicks = SampleDemo.Lines(world).Count;
+            var input = new XServerInput(Title);
+            input.Click(window, new Vector2(640, 360));
+            for (var i = 0; i < 60 && SampleDemo.Lines(world).Skip(clicks).All(l => !l.StartsWith("[Demo] click", StringComparison.Ordinal)); i++) window.Step();
+            Assert.Equal(["[Demo] click type=3 id=1"], SampleDemo.Lines(world).Skip(clicks).Where(l => l.StartsWith("[Demo] click", StringComparison.Ordinal)));
+            Assert.True(SampleDemo.Lines(world).IndexOf("[Demo] simulated click") < clicks, "the script clicked first");
+            Assert.IsType<BuildingNameUI>(((BigMapEntityRenderWrap_Buildings)BigMapSystem.Get().GetRenderManager().Shown.Values.Single(w => w.Entity is BuildingsEntity { mObjectId: 1 })).Plate);
+
             var before = DrawnTiles();
             var lines = SampleDemo.Lines(world).Count;
-            new XServerInput(Title).Drag(window, new Vector2(400, 200), new Vector2(1000, 600), 15);
+            input.Drag(window, new Vector2(400, 200), new Vector2(1000, 600), 15);
             for (var i = 0; i < 300 && DrawnTiles().IsSubsetOf(before); i++) window.Step();
 
             Assert.True(DrawnTiles().Any(id => !before.Contains(id)), "no new tile after the drag; the view went " + string.Join(" / ", SampleDemo.Lines(world).Skip(lines)));

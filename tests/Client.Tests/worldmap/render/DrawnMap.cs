@@ -48,13 +48,18 @@ public sealed class DrawnMap : IDisposable
     LuaState? lua;
 
     /// <param name="content">Whether the templates ship (a content build); without them nothing can be drawn.</param>
+    /// <param name="moreContent">Content shipped beside the templates.</param>
+    /// <param name="files">Binary content shipped beside them.</param>
+    /// <param name="beforeEnter">Runs once the base data is set, just before the map is entered.</param>
     /// <param name="scenery">Scenery per tile index, placed by its tree template.</param>
-    public DrawnMap(bool content = true, bool enter = true, params (int terrain, Vector3 pos)[] scenery)
+    public DrawnMap(bool content = true, bool enter = true, IReadOnlyDictionary<string, string>? moreContent = null,
+        IReadOnlyDictionary<string, byte[]>? files = null, Action<MapWorld>? beforeEnter = null, params (int terrain, Vector3 pos)[] scenery)
     {
-        Map = content ? new MapWorld(texts: Templates) : new MapWorld();
+        Map = content ? new MapWorld(files, Templates.Concat(moreContent ?? new Dictionary<string, string>()).ToDictionary()) : new MapWorld();
         if (!enter) return;
         Map.InitMap(MapWorld.Env(3 * Tile, 3 * Tile, Tile, scenery.Select(s => (s.terrain, s.pos, 1f)).ToArray()));
         LookAt(Tile / 2, Tile / 2);
+        beforeEnter?.Invoke(Map);
         Map.Launch();
         if (content) return;
         // Without content the grid's square template fails to load at the entry; that line is not the test's.

@@ -165,7 +165,7 @@ public sealed class RenderManagerTests
     }
 
     [Fact]
-    public void A_transfer_point_stands_under_its_root_on_StaticObj_and_goes_without_a_plate_while_plates_are_missing()
+    public void A_transfer_point_stands_under_its_root_on_StaticObj_and_goes_without_a_plate_when_its_plate_row_is_missing()
     {
         using var map = new DrawnMap();
         map.Script("gate = Map.AddTransPointEntity(1, 42, 38, 'gate.prefab'); Map.SetEntityUIInfo(gate, 0, 'Gate', '', 1)");
@@ -178,6 +178,6 @@ public sealed class RenderManagerTests
         Assert.Equal(Layers.NameToLayer(ConstDefine.Layer_StaticObj), obj.Layer);
         Assert.Null(obj.GetComponent<MapObjectBindData>());
         map.Render.RequestHide(map.Map.Registry.GetEntityByEntityId(gate)!);
-        Assert.DoesNotContain(map.Map.World.Logs, l => l.type == LogType.Error);
+        Assert.Equal(["[BigMapUIControl.GetUIContorl] GetUIControlInfo return null! uiType=0"], map.Map.Errors());
     }
 }
