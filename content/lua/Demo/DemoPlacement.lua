@@ -2,7 +2,8 @@
 -- avatar stands at the view centre: the sample castle on a platform 4 cells wide with an outline, and the preview of
 -- the player's alliance territory with the castle's square added. Dragging it moves the avatar, not the map; it turns
 -- red over blocked cells and where the script vetoes the cell (x a multiple of 10); the drop snaps or springs back,
--- and a tap cancels. The key O shows or hides the debug grid over the view.
+-- and a tap cancels the placement. The first avatar goes again once it has said where it stands, so the map pans
+-- and clicks as before until C is pressed. The key O shows or hides the debug grid over the view.
 local DemoPlacement = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -38,7 +39,10 @@ function DemoPlacement.Place()
   local x, z = math.floor(centre.x), math.floor(centre.z)
   Map.CreateCastleAvatar(Name, AvatarModel, x, z, Map.IsGridBlocked(x, z, Footprint), 0, 0, PlatformWidth, PlatformWidth, RangeLine, onState)
   Map.CreateBuildRangeEffect(Name, AllianceId, x - PreviewMargin, z - PreviewMargin, Footprint + 2 * PreviewMargin, PreviewColor)
-  Map.SetCancelAvatarCallback(function() print('[Demo] placement cancelled') end)
+  Map.SetCancelAvatarCallback(function()
+    print('[Demo] placement cancelled')
+    Map.ClearCastleAvatar()
+  end)
 end
 
 local function onKeys()
@@ -64,6 +68,7 @@ function DemoPlacement.OnDrawn()
   Core.Instance.LuaTimerMgr:Add(function()
     local x, z, blocked = Map.GetAvatarInfo(Name)
     print(string.format('[Demo] avatar at x=%d z=%d blocked=%s', x, z, tostring(blocked)))
+    Map.ClearCastleAvatar()
   end, 2, 0)
 end
 

@@ -14,12 +14,6 @@ public sealed class DemoPlacementTests
     internal static List<string> StateLines(ClientWorld world) =>
         SampleDemo.Lines(world).Where(l => l.StartsWith("[Demo] castle blocked=", StringComparison.Ordinal)).ToList();
 
-    internal static void RunUntilLine(ClientWorld world, string prefix, Action step, int frames)
-    {
-        for (var i = 0; i < frames && !SampleDemo.Lines(world).Any(l => l.StartsWith(prefix, StringComparison.Ordinal)); i++) step();
-        Assert.Contains(SampleDemo.Lines(world), l => l.StartsWith(prefix, StringComparison.Ordinal));
-    }
-
     internal static DragableCastle Avatar() => (DragableCastle)BigMapSystem.Get().GetDragObjManager().GetDragObject(AvatarName)!;
 
     internal static Vector2 ScreenOf(Vector3 world)
@@ -35,7 +29,7 @@ public sealed class DemoPlacementTests
         using var world = SampleDemo.Launch("worldmap", SampleMapFiles.Files);
         try
         {
-            RunUntilLine(world, "[Demo] avatar at", () => world.Host.Step(), frames: 900);
+            SampleDemo.RunUntilStart(world, "[Demo] avatar at", () => world.Host.Step(), frames: 900);
             var first = Regex.Match(StateLines(world)[0], @"^\[Demo\] castle blocked=(true|false) x=(-?\d+) z=(-?\d+)$");
             Assert.True(first.Success, StateLines(world)[0]);
             var at = SampleDemo.Lines(world).Single(l => l.StartsWith("[Demo] avatar at", StringComparison.Ordinal));
@@ -43,6 +37,12 @@ public sealed class DemoPlacementTests
             // It stands over the player's own castle, whose footprint blocks the cells.
             Assert.InRange(int.Parse(first.Groups[2].Value), 565, 575);
             Assert.Equal("true", first.Groups[1].Value);
+            // The first avatar went once it had said where it stands; the key C puts one there again.
+            Assert.Empty(BigMapSystem.Get().GetDragObjManager().Objects);
+            Engine.Input.SetKey(KeyCode.C, true);
+            world.Host.Step();
+            Engine.Input.SetKey(KeyCode.C, false);
+            world.Host.Step();
             var avatar = Avatar();
             Assert.Equal(DragableCastle.InvalidColor, PlacementMap.PlatformColor(avatar));
             Assert.NotNull(avatar.RangeEffect?.Object);
@@ -64,6 +64,11 @@ public sealed class DemoPlacementTests
             Assert.True(cells.Count >= 2, string.Join(", ", cells));
             Assert.Equal(camera, Camera.Main!.Transform.Position);
             Assert.Empty(world.Errors());
+
+            // A tap ends the placement.
+            world.Host.Click(ScreenOf(model + new Vector3(5, 0, -5)));
+            Assert.Contains("[Demo] placement cancelled", SampleDemo.Lines(world));
+            Assert.Empty(BigMapSystem.Get().GetDragObjManager().Objects);
 
             // The key O shows the debug grid over the view, and again hides it.
             var grid = SceneObject.FindByName("DebugGrid");

@@ -59,7 +59,7 @@ public sealed class DemoPlacementWindowTests
         {
             Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
             SampleDemo.Prepare(world, "worldmap", SampleMapFiles.Files);
-            DemoPlacementTests.RunUntilLine(world, "[Demo] avatar at", () => window.Step(), frames: 1500);
+            SampleDemo.RunUntilStart(world, "[Demo] avatar at", () => window.Step(), frames: 1500);
             var input = new XServerInput(Title);
             var before = DemoPlacementTests.StateLines(world).Count;
             input.Key(window, "c");
