@@ -5,9 +5,9 @@
 -- wandering NPCs are drawn as the camera's view reaches them, and a drag pans the map. A click on a building, an
 -- NPC or a clickable effect reports its tag; once the castle is drawn the script clicks it itself. Once the map is
 -- ready, armies march between outposts round the castle (Demo.DemoMarches). Building and NPC footprints block
--- cells. Five alliance territories lie about the start view, one of them changing every 2 s; a drag near a region
--- edge flashes the edge grid and the key G shows the grid over the whole view. Once drawn, a castle avatar waits to
--- be placed (Demo.DemoPlacement, keys C and O).
+-- their cells. Five alliance territories lie about the start view, one of them changing every 2 s; a drag near a
+-- region edge flashes the edge grid and the key G shows the grid over the whole view. Once drawn, a castle avatar
+-- waits to be placed (Demo.DemoPlacement, keys C and O).
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -22,16 +22,16 @@ local BuildingType, NpcType = 3, 4
 -- The kind a click on a beacon reports: the beacons stand beside the resource points near the castle.
 local BeaconClickType = 9
 local TaskNpcId = 2001
--- The cell the castle's footprint leaves free nearest first, and a cell in the gutter between two regions.
-local SearchSize, SearchRadius = 3, 10
-local GutterX, GutterZ = 600, 570
--- The alliance colours follow the plates' colour rows in the shared colour table.
-local TerritoryColours = 10
 
 local CastleModel, CityModel, ResourceModel, MineModel = 1, 2, 3, 4
 local MonsterModel, BigMonsterModel, SoldierModel = 10, 11, 20
 local PlateName, PlateNpc, PlateMarch, PlateAlliance = 0, 1, 2, 3
 local White, Green, Red = 0, 1, 2
+-- The alliance colours follow the plates' colour rows in the shared colour table.
+local TerritoryColours = 10
+-- The cell the castle's footprint leaves free nearest first, and a cell in the gutter between two regions.
+local SearchSize, SearchRadius = 3, 10
+local GutterX, GutterZ = 600, 570
 local FlagEffect, BeaconEffect
 
 local function fillTables()
@@ -60,33 +60,8 @@ local function fillTables()
   T.MyTaskNPCID = TaskNpcId
 end
 
--- Positions from a small fixed sequence, so every run places the same map; nothing lands in the gutters.
-local seed = 20240501
-local function nextRandom(n)
-  seed = seed * 16807 % 2147483647
-  return seed % n
-end
-
-local function nextCell(region)
-  local minx, minz, maxx, maxz = region[1], region[2], region[3], region[4]
-  return minx + 5 + nextRandom(maxx - minx - 10), minz + 5 + nextRandom(maxz - minz - 10)
-end
-
--- Around the castle, between the march outposts: two own cities, an enemy one and a neutral one with alliance plates, two resource points with
--- beacons, and six monsters, the first of them the player's task NPC.
-local Neighbours = {
-  { id = 50, model = CityModel, dx = -14, dz = 6, alliance = 'Azure Pact', side = 1, slider = 0.375 },
-  { id = 51, model = CityModel, dx = 14, dz = 14, alliance = 'Ember Host', side = 2, slider = 0.6 },
-  { id = 52, model = CityModel, dx = -6, dz = 18, alliance = 'Azure Pact', side = 1, slider = 1 },
-  { id = 53, model = CityModel, dx = 18, dz = -6, side = 0, slider = 0 },
-  { id = 60, model = ResourceModel, dx = -13, dz = -13 },
-  { id = 61, model = MineModel, dx = 13, dz = -14 },
-}
-local Monsters = { { -5, -4 }, { 6, 4 }, { -4, 14 }, { 4, -7 }, { 11, 2 }, { -2, 10 } }
-
--- The rows the territories read: the territory template and one colour per alliance (the models' footprints come
--- with their rows above).
-local function addTerritoryRows()
+-- The territory template and one colour per alliance; the template's row index.
+local function fillTerritoryTables()
   local colours = { { 0.9, 0.2, 0.2 }, { 0.2, 0.5, 1 }, { 1, 0.85, 0.1 }, { 0.7, 0.3, 0.9 }, { 0.1, 0.9, 0.8 } }
   for i, c in ipairs(colours) do TableDataCache.AddColor(TerritoryColours + i - 1, c[1], c[2], c[3]) end
   return TableDataCache.AddResName('AllianceTerritory.prefab')
@@ -130,6 +105,30 @@ local function startTerritoryChanges(resIndex)
   end
   timers:Add(change, 2, 0)
 end
+
+-- Positions from a small fixed sequence, so every run places the same map; nothing lands in the gutters.
+local seed = 20240501
+local function nextRandom(n)
+  seed = seed * 16807 % 2147483647
+  return seed % n
+end
+
+local function nextCell(region)
+  local minx, minz, maxx, maxz = region[1], region[2], region[3], region[4]
+  return minx + 5 + nextRandom(maxx - minx - 10), minz + 5 + nextRandom(maxz - minz - 10)
+end
+
+-- Around the castle, between the march outposts: two own cities, an enemy one and a neutral one with alliance plates, two resource points with
+-- beacons, and six monsters, the first of them the player's task NPC.
+local Neighbours = {
+  { id = 50, model = CityModel, dx = -14, dz = 6, alliance = 'Azure Pact', side = 1, slider = 0.375 },
+  { id = 51, model = CityModel, dx = 14, dz = 14, alliance = 'Ember Host', side = 2, slider = 0.6 },
+  { id = 52, model = CityModel, dx = -6, dz = 18, alliance = 'Azure Pact', side = 1, slider = 1 },
+  { id = 53, model = CityModel, dx = 18, dz = -6, side = 0, slider = 0 },
+  { id = 60, model = ResourceModel, dx = -13, dz = -13 },
+  { id = 61, model = MineModel, dx = 13, dz = -14 },
+}
+local Monsters = { { -5, -4 }, { 6, 4 }, { -4, 14 }, { 4, -7 }, { 11, 2 }, { -2, 10 } }
 
 local function createObjects()
   Map.InitBuildingsEntity(BuildingType, CastleId, CastleModel, CastleX, CastleZ)
@@ -187,7 +186,7 @@ end
 
 function WorldMapDemo.BeforeLoad()
   fillTables()
-  local resIndex = addTerritoryRows()
+  local territoryRes = fillTerritoryTables()
   DemoPlacement.AddRows()
   -- Watched before anything loads: the castle loads first of all the map's models.
   Map.WatchObjectRendedEvent(CastleId, function(_, castle)
@@ -211,8 +210,8 @@ function WorldMapDemo.BeforeLoad()
   Map.SetBigMapSize(0, 0, 1200, 1200, FlatHeight)
   for id, r in ipairs(Regions) do Map.AddValidRegion(id, r[1], r[2], r[3], r[4]) end
   createObjects()
-  createTerritories(resIndex)
-  startTerritoryChanges(resIndex)
+  createTerritories(territoryRes)
+  startTerritoryChanges(territoryRes)
 end
 
 function WorldMapDemo.Start()

@@ -18,6 +18,7 @@ public sealed class BigMapBlockManager
     /// <summary>The square each entity holds now, so a move or removal frees exactly what it took.</summary>
     readonly Dictionary<BigMapEntity, (int x, int z, int size)> mFootprints = new();
     bool mSubscribed;
+    BigMapEmptyPosFinder? mFinder;
 
     public BigMapBlockManager() => s_inst = this;
 
@@ -111,8 +112,13 @@ public sealed class BigMapBlockManager
         return size > 0 && x0 < x1 && z0 < z1;
     }
 
-    public bool GetNearValidPos(int startX, int startZ, int rangeX, int rangeZ, int searchRadius, out int x, out int z) =>
-        new BigMapEmptyPosFinder(startX, startZ, rangeX, rangeZ, searchRadius).GetResult(out x, out z);
+    /// <summary>One finder serves every search, so its stacks and marks are made once, not per search.</summary>
+    public bool GetNearValidPos(int startX, int startZ, int rangeX, int rangeZ, int searchRadius, out int x, out int z)
+    {
+        if (mFinder == null) mFinder = new BigMapEmptyPosFinder(startX, startZ, rangeX, rangeZ, searchRadius);
+        else mFinder.Init(startX, startZ, rangeX, rangeZ, searchRadius);
+        return mFinder.GetResult(out x, out z);
+    }
 
     public static void GetGirdPosByWorldPos(Vector3 position, out int x, out int z)
     {

@@ -62,12 +62,12 @@ public sealed class DemoRegionsTests
                 var p = camera.WorldToScreenPoint(new Vector3(x, y, z));
                 return shot.GetPixel((int)p.X, (int)p.Y);
             }
-            // Territory 101 is red (0.9, 0.2, 0.2): cells x 560 to 566, z 573 to 579; its west strip is the first third of a cell.
-            static bool Red(Color32 c) => c.R > 170 && c.G < 90 && c.B < 90;
-            var border = new[] { 573, 574, 575, 577, 578 }.Select(z => At(560.12f, z + 0.5f)).ToList();
-            var inside = new[] { 575, 576, 577 }.SelectMany(z => new[] { 562, 563, 564 }.Select(x => At(x + 0.5f, z + 0.5f))).ToList();
-            Assert.True(border.Count(Red) >= 4, "the border: " + string.Join(" ", border));
-            Assert.DoesNotContain(inside, Red);
+            // Territory 103 is yellow (1, 0.85, 0.1): cells x 553 to 558, z 560 to 566; its west strip is the first third of a cell.
+            static bool Yellow(Color32 c) => c.R > 200 && c.G > 170 && c.B < 90;
+            var border = Enumerable.Range(560, 7).Select(z => At(553.12f, z + 0.5f)).ToList();
+            var inside = new[] { 562, 563, 564 }.SelectMany(z => new[] { 555, 556 }.Select(x => At(x + 0.5f, z + 0.5f))).ToList();
+            Assert.True(border.Count(Yellow) >= 6, "the border: " + string.Join(" ", border));
+            Assert.DoesNotContain(inside, Yellow);
         }
         finally { BigMapSystem.Reset(); }
     }

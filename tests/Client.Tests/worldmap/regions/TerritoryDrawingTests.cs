@@ -1,4 +1,6 @@
 using Client.Tests.WorldMap.Render;
+using Client.Tests.Online;
+using DevServer;
 using Engine;
 
 namespace Client.Tests.WorldMap.Regions;
@@ -95,5 +97,40 @@ public sealed class TerritoryDrawingTests : IDisposable
         map.Run(1);
         Assert.Null(Drawn(1));
         Assert.Contains("[BigMapEntityRenderWrap_Territory.Render] Not Find ResName! resIndex=5", map.Map.Errors());
+    }
+
+    [Fact]
+    public void A_shown_territory_keeps_its_mesh_while_the_game_servers_messages_wait_for_the_scripts()
+    {
+        map.Script("Map.SetTerritoryCell(1, 40, 40, 0, 0)");
+        map.Run(1);
+        var mesh = Drawn(1)!.GetComponent<MeshFilter>()!.Mesh!;
+
+        // A handler that takes 60 ms a message: each network tick hands over one and leaves the rest waiting.
+        using var server = GameServer.Start(new GameServerOptions { Mode = GameMode.Burst, Frames = 50, BodyBytes = 0 });
+        var net = global::Core.Instance.NetworkMgr!;
+        void Busy(string message, string stack, LogType type)
+        {
+            if (message == "busy") map.Map.World.Clock.Advance(0.06);
+        }
+        EngineLog.MessageLogged += Busy;
+        try
+        {
+            map.Script("net = Core.Instance.NetworkMgr net:InitConnectors(1) net:RegisterLuaCallback(0, function() print('busy') end, nil, nil, nil)");
+            map.Script($"net:TryConnect(0, '127.0.0.1', {server.Port})");
+            RealTime.WaitFor(() => net.HasInputMsg(0), () => "messages waiting", net.Update);
+
+            map.Script("Map.SetTerritoryCell(1, 41, 40, 0, 0)");
+            map.Run(1);
+            Assert.Equal(4, mesh.VertexCount);
+            RealTime.WaitFor(() => !net.HasInputMsg(0), () => "every message handed over", net.Update);
+            map.Run(0.6);
+            Assert.Equal(8, mesh.VertexCount);
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Busy;
+            map.Script("net:InitConnectors(0)");
+        }
     }
 }
