@@ -3,7 +3,7 @@ public sealed class BigMapArmyBehaviour
 {
     BigMapArmyState? mCurState;
 
-    public BigMapArmyState? CurrentState => mCurState;
+    internal BigMapArmyState? CurrentState => mCurState;
 
     public void ChangeState(BigMapArmyStateParams stateParams)
     {

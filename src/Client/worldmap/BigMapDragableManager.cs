@@ -32,9 +32,9 @@ public sealed class BigMapDragableManager
         mOnClick = OnClick;
     }
 
-    public IReadOnlyList<ISceneDragableObject> Objects => mDragObjList;
+    internal IReadOnlyList<ISceneDragableObject> Objects => mDragObjList;
 
-    public ISceneDragableObject? CurrentDragObject => mCurrentDragObject;
+    internal ISceneDragableObject? CurrentDragObject => mCurrentDragObject;
 
     public bool IsDragMode() => mDragObjList.Count > 0;
 

@@ -13,9 +13,9 @@ public sealed partial class BigMapGrid
     static readonly Color LineColor = new(0f, 1f, 0f, 1f);
     static readonly Color BlockColor = new(1f, 0f, 0f, 0.5f);
 
-    public IReadOnlyList<TextMesh> Labels => mTextMeshList;
-    public IReadOnlyList<LineRenderer> Lines => mLineRenderList;
-    public IReadOnlyList<SceneObject> Quads => quadsList;
+    internal IReadOnlyList<TextMesh> Labels => mTextMeshList;
+    internal IReadOnlyList<LineRenderer> Lines => mLineRenderList;
+    internal IReadOnlyList<SceneObject> Quads => quadsList;
 
     public TextMesh GetTextMesh(int index)
     {

@@ -17,9 +17,9 @@ public sealed class BuildRangeEffect
     TerritoryRenderData? mAttachRenderData;
     int mStartx, mStartz, mWidth, mColorIndex;
 
-    public SceneObject? Object => mObject;
+    internal SceneObject? Object => mObject;
 
-    public TerritoryRenderData? RenderData => mRenderData;
+    internal TerritoryRenderData? RenderData => mRenderData;
 
     /// <summary>Loads the territory template at once and builds the preview from it; true whatever the load gives.</summary>
     public bool Create(Transform? parent, TerritoryRenderData? attchRenderData, int startx, int startz, int width, int colorIndex)

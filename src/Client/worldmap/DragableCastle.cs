@@ -53,20 +53,20 @@ public sealed class DragableCastle : ISceneDragableObject
 
     int GridSize => mModelInfo?.gridSize ?? 0;
 
-    public bool IsCreateOk => mIsCreateOk;
+    internal bool IsCreateOk => mIsCreateOk;
 
     /// <summary>The depth in cells the caller gave; kept for the scripts' tools, nothing here reads it.</summary>
     public int GridHeight => mGridHeight;
 
-    public bool IsValid => mIsValid;
+    internal bool IsValid => mIsValid;
 
-    public SceneObject? Root => mRoot;
+    internal SceneObject? Root => mRoot;
 
-    public SceneObject? Platform => mPlatform;
+    internal SceneObject? Platform => mPlatform;
 
-    public SceneObject? RangeLine => mRange;
+    internal SceneObject? RangeLine => mRange;
 
-    public BuildRangeEffect? RangeEffect => mBuildRangeEffect;
+    internal BuildRangeEffect? RangeEffect => mBuildRangeEffect;
 
     public string GetName() => mName;
 

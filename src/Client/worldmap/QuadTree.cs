@@ -9,7 +9,7 @@ public sealed class QuadTree<T>
     QuadTreeNode<T>? mRootNode;
     int mMinmumWidthX, mMinmumWidthZ;
 
-    public QuadTreeNode<T>? RootNode => mRootNode;
+    internal QuadTreeNode<T>? RootNode => mRootNode;
 
     /// <summary>Builds the tree over the rectangle, its root widened to the leaf size times a power of two; false for odd extents.</summary>
     public bool BuildTree(int minX, int minZ, int maxX, int maxZ, int minmumWidthX, int minmumWidthZ)
