@@ -58,15 +58,14 @@ public sealed class BigMapDragableManager
             o.Destroy();
             return;
         }
-        if (mRoot == null || !mRoot)
-            mRoot = new SceneObject(RootName);
+        if (!mRoot) mRoot = new SceneObject(RootName);
         if (GetDragObject(o.GetName()) != null)
         {
             EngineLog.Error("[BigMapDragableManager.AddObject] Name Exist!");
             o.Destroy();
             return;
         }
-        if (!o.Create(mRoot.Transform))
+        if (!o.Create(mRoot!.Transform))
         {
             o.Destroy();
             return;
