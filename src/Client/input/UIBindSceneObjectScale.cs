@@ -136,12 +136,12 @@ public sealed class UIBindSceneObjectScale : Component
     {
         if (!Cameras(out var ui, out var main) || bindTransform == null) return;
         var objectPos = bindTransform.Position;
-        var cameraTransform = main.Transform;
         if (!binding && Same(objectPos, mLastComparePos) && CameraUnchanged(main)) return;
         mLastComparePos = objectPos;
         RecordCamera(main);
         var w = objectPos + offsetWorldPos;
-        if (Vector3.Dot(cameraTransform.Forward, w - cameraTransform.Position) < 0f)
+        var view = SceneToScreen.For(main);
+        if (Vector3.Dot(view.Forward, w - view.Position) < 0f)
         {
             mRect!.AnchoredPosition = new Vector2(InvalidPos.X, InvalidPos.Y);
             return;
@@ -187,13 +187,51 @@ public sealed class UIBindSceneObjectScale : Component
     /// <summary>The world point as a point of the canvas root, through the main camera's screen and the UI camera.</summary>
     bool CanvasPoint(Camera ui, Camera main, Vector3 world, out Vector2 local)
     {
-        var s = main.WorldToScreenPointEx(world);
-        var screen = new Vector2(s.X, s.Y);
+        var screen = SceneToScreen.For(main).Map(world);
         if (!ui.Orthographic) return mTempCanvasTrans!.ScreenPointToLocalPoint(screen, ui, out local);
         local = default;
         if (!ScreenToCanvas.For(mTempCanvasTrans!, ui)) return false;
         local = ScreenToCanvas.Origin + ScreenToCanvas.PerX * screen.X + ScreenToCanvas.PerY * screen.Y;
         return true;
+    }
+
+    /// <summary>
+    /// The main camera's view as every pinned element maps through it, made again only when the camera moves, turns or
+    /// zooms, or the frame changes. Each mapping through the camera itself makes its view and projection matrices
+    /// anew; hundreds of tags share them here. The points are those of
+    /// <see cref="EngineExtends.WorldToScreenPointEx"/>: the same products, on the down-scaled picture's rectangle
+    /// when the main camera draws into one.
+    /// </summary>
+    sealed class SceneToScreen
+    {
+        static readonly SceneToScreen Shared = new();
+        Camera? camera;
+        int frame = -1, version;
+        float fov;
+        Matrix4x4 worldToCamera, projection;
+        Rect pixels;
+        public Vector3 Position, Forward;
+
+        public static SceneToScreen For(Camera main)
+        {
+            var v = Shared;
+            var t = main.Transform;
+            if (v.frame == Time.FrameCount && ReferenceEquals(v.camera, main) && v.version == t.Version && v.fov == main.FieldOfView) return v;
+            (v.frame, v.camera, v.version, v.fov) = (Time.FrameCount, main, t.Version, main.FieldOfView);
+            (v.worldToCamera, v.projection) = (main.WorldToCameraMatrix, main.ProjectionMatrix);
+            v.pixels = (EngineExtends.ResolutionCameraOf(main) ?? main).PixelRect;
+            (v.Position, v.Forward) = (t.Position, t.Forward);
+            return v;
+        }
+
+        public Vector2 Map(Vector3 world)
+        {
+            var cam = Vector3.Transform(world, worldToCamera);
+            var clip = Vector4.Transform(new Vector4(cam, 1), projection);
+            var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+            var r = pixels;
+            return new Vector2(r.X + (clip.X / w + 1f) / 2f * r.Width, r.Y + (clip.Y / w + 1f) / 2f * r.Height);
+        }
     }
 
     /// <summary>

@@ -35,6 +35,6 @@ public static class EngineExtends
             : camera.WorldToScreenPoint(worldPoint);
 
     // Whether scaling is on is asked first: it is cheap, and without it which camera is the main one does not matter.
-    static Camera? ResolutionCameraOf(Camera camera) =>
+    internal static Camera? ResolutionCameraOf(Camera camera) =>
         RenderResolution.Current is { } current && current.resolutionCamera is { } shown && camera.IsMain() ? shown : null;
 }

@@ -59,6 +59,16 @@ public sealed class ScreenDrawList : IDisposable
         Version++;
     }
 
+    /// <summary>
+    /// Vertices already in the list to be written again where they stand (a UI element that only moved): the
+    /// triangles, batches and clips they belong to stay as they are.
+    /// </summary>
+    internal Span<UIVertex> Rewrite(int start, int count)
+    {
+        Version++;
+        return vertices.AsSpan(0, vertexCount).Slice(start, count);
+    }
+
     /// <summary>Everything added until the matching PopClip is cut to this rectangle (inside any outer clip).</summary>
     public void PushClip(Rect rect)
     {

@@ -1,13 +1,30 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.UI;
 
 public sealed partial class Canvas
 {
-    /// <summary>A graphic as the last refill drew it: its rectangle on the screen, the clip it was drawn in, and whether it may catch the pointer.</summary>
-    readonly record struct DrawnGraphic(Graphic Graphic, Vector2 C0, Vector2 C1, Vector2 C2, Vector2 C3, Rect? Clip, bool Blocks, int SortingOrder);
+    /// <summary>
+    /// A graphic as the last refill drew it: its rectangle on the screen, the clip it was drawn in, whether it may
+    /// catch the pointer, and the list, vertices and colour factor it was drawn with.
+    /// </summary>
+    record struct DrawnGraphic(Graphic Graphic, Vector2 C0, Vector2 C1, Vector2 C2, Vector2 C3, Rect? Clip, bool Blocks, int SortingOrder,
+        ScreenDrawList List, int VertexStart, int VertexCount, Color Factor);
+
+    /// <summary>What of one object a refill draws or draws through.</summary>
+    readonly record struct DrawnParts(Graphic? Graphic, RectMask? Mask, Renderer? Renderer, Canvas? Own);
+
+    /// <summary>What a refill found at a rectangle: its graphic, and whether it has no mask or canvas renderer (which a move changes more than vertices of).</summary>
+    internal readonly record struct WalkedParts(int Serial, Graphic? Graphic, bool Plain);
+
+    // Serials of refills, unique among all canvases, so a graphic's mark names the refill that drew it.
+    static int refills;
 
     readonly List<DrawnGraphic> drawn = new();
+    int serial;
+    // The pixels drawn to, read once for a whole refill or redraw.
+    Rect target;
     // Canvases below this one that drew into their own lists in the last refill.
     readonly List<Canvas> overriding = new();
     UIVertex[] scratch = new UIVertex[64];
@@ -37,12 +54,15 @@ public sealed partial class Canvas
     void Build()
     {
         BuildCount++;
+        serial = moveMark = ++refills;
+        moved.Clear();
         ReleaseRenderers();
         drawList!.Clear();
         drawn.Clear();
         foreach (var nested in overriding) nested.drawList?.Clear();
         overriding.Clear();
         drawList.LaidOutFor = EventCamera?.PixelRect;
+        target = Target;
         var toScreen = WorldToScreen();
         Walk(RectTransform, drawList, sortingOrder, 1f, true, null, toScreen);
     }
@@ -55,40 +75,20 @@ public sealed partial class Canvas
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
-        Graphic? graphic = null;
-        RectMask? mask = null;
-        Renderer? renderer = null;
-        var components = o.Components;
+        var (graphic, mask, renderer, nested) = PartsOf(o, ref alpha, ref blocks);
+        if (t is RectTransform walked) walked.Walked = new WalkedParts(serial, graphic, mask == null && renderer == null);
         var pushed = false;
-        for (var i = 0; i < components.Count; i++)
+        if (nested is { drawList: { } own })
         {
-            switch (components[i])
+            list = own;
+            order = nested.sortingOrder;
+            own.Camera = drawList!.Camera;
+            own.LaidOutFor = drawList.LaidOutFor;
+            overriding.Add(nested);
+            if (clip is { } outer)
             {
-                case Canvas { Enabled: true, overrideSorting: true, drawList: { } own } nested when nested != this:
-                    list = own;
-                    order = nested.sortingOrder;
-                    own.Camera = drawList!.Camera;
-                    own.LaidOutFor = drawList.LaidOutFor;
-                    overriding.Add(nested);
-                    if (clip is { } outer)
-                    {
-                        own.PushClip(outer);
-                        pushed = true;
-                    }
-                    break;
-                case CanvasGroup { Enabled: true } group:
-                    alpha *= group.Alpha;
-                    blocks &= group.BlocksRaycasts;
-                    break;
-                case Graphic { Enabled: true, IsDestroyed: false } g:
-                    graphic = g;
-                    break;
-                case RectMask { Enabled: true } m:
-                    mask = m;
-                    break;
-                case Renderer { Enabled: true, DrawsInCanvas: true } r:
-                    renderer = r;
-                    break;
+                own.PushClip(outer);
+                pushed = true;
             }
         }
         if (graphic != null && t is RectTransform graphicRect) Emit(graphic, graphicRect, list, order, alpha, blocks, clip, toScreen);
@@ -114,27 +114,131 @@ public sealed partial class Canvas
         if (pushed) list.PopClip();
     }
 
+    /// <summary>
+    /// The graphic, mask and canvas renderer of an object (each the last enabled one), a canvas below this one that
+    /// draws it into a list of its own, and the group alpha and pointer blocking that hold from the object down.
+    /// </summary>
+    DrawnParts PartsOf(SceneObject o, ref float alpha, ref bool blocks)
+    {
+        Graphic? graphic = null;
+        RectMask? mask = null;
+        Renderer? renderer = null;
+        Canvas? own = null;
+        var components = o.Components;
+        var transform = o.Transform;
+        for (var i = 0; i < components.Count; i++)
+        {
+            // The transform, always there, is none of these: a plain reference test spares the type tests.
+            if (ReferenceEquals(components[i], transform)) continue;
+            switch (components[i])
+            {
+                case Canvas { Enabled: true, overrideSorting: true, drawList: not null } nested when nested != this:
+                    own = nested;
+                    break;
+                case CanvasGroup { Enabled: true } group:
+                    alpha *= group.Alpha;
+                    blocks &= group.BlocksRaycasts;
+                    break;
+                case Graphic { Enabled: true, IsDestroyed: false } g:
+                    graphic = g;
+                    break;
+                case RectMask { Enabled: true } m:
+                    mask = m;
+                    break;
+                case Renderer { Enabled: true, DrawsInCanvas: true } r:
+                    renderer = r;
+                    break;
+            }
+        }
+        return new DrawnParts(graphic, mask, renderer, own);
+    }
+
     void Emit(Graphic graphic, RectTransform rt, ScreenDrawList list, int order, float alpha, bool blocks, Rect? clip, in Matrix4x4 toScreen)
     {
         var rect = rt.Rect;
         var m = rt.LocalToWorld * toScreen;
-        Vector2 c0 = Project(m, new Vector2(rect.XMin, rect.YMin)), c1 = Project(m, new Vector2(rect.XMin, rect.YMax)),
-            c2 = Project(m, new Vector2(rect.XMax, rect.YMax)), c3 = Project(m, new Vector2(rect.XMax, rect.YMin));
+        Corners(m, rect, out var c0, out var c1, out var c2, out var c3);
+        graphic.DrawnSerial = serial;
+        graphic.DrawnSlot = -1;
         // UI put out of sight by moving it far away (as far as the largest float) is not drawn at all: its corners
         // overflow, and a quad that far out would reach the device as nothing but rounding.
         if (!OnTarget(c0, c1, c2, c3)) return;
         graphic.EnsureGeometry(rect);
-        drawn.Add(new DrawnGraphic(graphic, c0, c1, c2, c3, clip, blocks, order));
         var tint = graphic.Tint;
         var factor = alpha == 1f ? tint : tint with { A = tint.A * alpha };
+        var start = list.Vertices.Length;
         graphic.Draw(this, list, m, factor);
+        graphic.DrawnSlot = drawn.Count;
+        drawn.Add(new DrawnGraphic(graphic, c0, c1, c2, c3, clip, blocks, order, list, start, list.Vertices.Length - start, factor));
     }
 
-    /// <summary>Whether a quad of finite corners reaches the pixels this canvas draws to.</summary>
+    static void Corners(in Matrix4x4 m, Rect r, out Vector2 c0, out Vector2 c1, out Vector2 c2, out Vector2 c3)
+    {
+        c0 = Project(m, r.Min);
+        c1 = Project(m, new Vector2(r.XMin, r.YMax));
+        c2 = Project(m, r.Max);
+        c3 = Project(m, new Vector2(r.XMax, r.YMin));
+    }
+
+    /// <summary>
+    /// Puts the graphics below the rectangles that only moved (or turned or scaled) since the last refill where they
+    /// now stand on the screen, in the vertices they already hold in the list. False when something there needs the
+    /// list made again: a mask or canvas renderer among them, a graphic that came into or went out of sight or whose
+    /// mesh is not the one drawn, or a camera rectangle other than the one laid out for.
+    /// </summary>
+    bool RedrawMoved()
+    {
+        if (drawList!.LaidOutFor != EventCamera?.PixelRect) return false;
+        target = Target;
+        var toScreen = WorldToScreen();
+        foreach (var rt in moved)
+            if (rt.IsDestroyed || !Redraw(rt, toScreen)) return false;
+        moved.Clear();
+        moveMark = ++refills;
+        BuildCount++;
+        return true;
+    }
+
+    bool Redraw(Transform t, in Matrix4x4 toScreen)
+    {
+        if (!t.SceneObject.ActiveInHierarchy) return true;
+        if (t is RectTransform rt)
+        {
+            // What the last refill found there; a part enabled, disabled or added since has asked for a refill.
+            var walked = rt.Walked;
+            if (walked.Serial != serial || !walked.Plain || (walked.Graphic != null && !Redraw(walked.Graphic, rt, toScreen))) return false;
+        }
+        else
+        {
+            var (alpha, blocks) = (1f, true);
+            if (PartsOf(t.SceneObject, ref alpha, ref blocks) is not { Mask: null, Renderer: null }) return false;
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            if (!Redraw(t.GetChild(i), toScreen)) return false;
+        return true;
+    }
+
+    bool Redraw(Graphic graphic, RectTransform rt, in Matrix4x4 toScreen)
+    {
+        if (graphic.DrawnSerial != serial) return false;
+        var rect = rt.Rect;
+        var m = rt.LocalToWorld * toScreen;
+        Corners(m, rect, out var c0, out var c1, out var c2, out var c3);
+        var slot = graphic.DrawnSlot;
+        if (!OnTarget(c0, c1, c2, c3)) return slot < 0;
+        if (slot < 0 || !graphic.GeometryCurrent(rect)) return false;
+        ref var d = ref CollectionsMarshal.AsSpan(drawn)[slot];
+        if (!graphic.Redraw(d.List, d.VertexStart, d.VertexCount, m, d.Factor)) return false;
+        (d.C0, d.C1, d.C2, d.C3) = (c0, c1, c2, c3);
+        return true;
+    }
+
+    Rect Target => EventCamera?.PixelRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
+
+    /// <summary>Whether a quad of finite corners reaches the pixels this canvas draws to, as they were when the pass began.</summary>
     bool OnTarget(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         if (!Finite(a) || !Finite(b) || !Finite(c) || !Finite(d)) return false;
-        var target = EventCamera?.PixelRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return max.X >= target.XMin && min.X <= target.XMax && max.Y >= target.YMin && min.Y <= target.YMax;
@@ -144,9 +248,7 @@ public sealed partial class Canvas
 
     static Rect ScreenBounds(RectTransform rt, in Matrix4x4 toScreen)
     {
-        var r = rt.Rect;
-        var m = rt.LocalToWorld * toScreen;
-        Vector2 a = Project(m, r.Min), b = Project(m, new Vector2(r.XMin, r.YMax)), c = Project(m, r.Max), d = Project(m, new Vector2(r.XMax, r.YMin));
+        Corners(rt.LocalToWorld * toScreen, rt.Rect, out var a, out var b, out var c, out var d);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return Rect.MinMax(min.X, min.Y, max.X, max.Y);

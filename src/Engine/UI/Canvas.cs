@@ -5,8 +5,9 @@ namespace Engine.UI;
 /// <summary>
 /// The root of a UI tree. Each frame, before drawing, an outermost canvas sizes itself to the screen (divided by its
 /// scale factor), runs the layout when something under it changed, and refills its screen draw list when anything
-/// drawn changed; a frame in which nothing changed costs a few comparisons. A canvas below another one is part of
-/// the outer tree.
+/// drawn changed; elements that only moved, turned or scaled have their vertices put where they now stand instead,
+/// and a frame in which nothing changed costs a few comparisons. A canvas below another one is part of the outer
+/// tree.
 /// </summary>
 public sealed partial class Canvas : Component
 {
@@ -19,6 +20,9 @@ public sealed partial class Canvas : Component
     float scaleFactor = 1f;
     ScreenDrawList? drawList;
     bool layoutDirty = true, listDirty = true;
+    // Rectangles that only moved since the last refill, and the mark they carry until the next one.
+    readonly List<RectTransform> moved = new();
+    int moveMark;
     int builtAtlasGeneration = -1;
     CanvasRegistry? registry;
 
@@ -100,7 +104,7 @@ public sealed partial class Canvas : Component
     /// <summary>What this canvas drew in the last refill.</summary>
     public ScreenDrawList? DrawList => drawList;
 
-    /// <summary>How many times the draw list has been refilled.</summary>
+    /// <summary>How many times the draw list has been refilled, or had the vertices of moved elements put anew.</summary>
     internal int BuildCount { get; private set; }
 
     /// <summary>Something under the canvas moved, resized or changed order: lay out and redraw before the next picture.</summary>
@@ -112,6 +116,19 @@ public sealed partial class Canvas : Component
 
     /// <summary>Something drawn changed without touching sizes: redraw before the next picture.</summary>
     public void MarkListDirty() => listDirty = true;
+
+    /// <summary>
+    /// A rectangle under the canvas moved, turned or scaled and nothing else changed: the next picture puts what it
+    /// and its children draw where they now stand, without a layout or a refill, unless something else needs them.
+    /// Its children, moved with it, are covered by its mark.
+    /// </summary>
+    internal void MarkMoved(RectTransform rt)
+    {
+        if (rt.MovedMark == moveMark) return;
+        rt.MovedMark = moveMark;
+        if (listDirty || rt.Parent is RectTransform { MovedMark: var parentMark } && parentMark == moveMark) return;
+        moved.Add(rt);
+    }
 
     protected override void Awake() => RectTransform.Ensure(SceneObject);
 
@@ -154,7 +171,7 @@ public sealed partial class Canvas : Component
             layoutDirty = false;
         }
         if (builtAtlasGeneration != FontAtlas.Generation) listDirty = true;
-        if (!listDirty) return;
+        if (!listDirty && (moved.Count == 0 || RedrawMoved())) return;
         listDirty = false;
         var generation = FontAtlas.Generation;
         Build();

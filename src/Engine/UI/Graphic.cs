@@ -26,6 +26,9 @@ public abstract class Graphic : Component
     int[] indices = [];
     int vertexCount, indexCount;
 
+    /// <summary>Where the last refill of its canvas put this graphic: that refill's serial, and its slot among the drawn graphics or -1 when it was out of sight.</summary>
+    internal int DrawnSerial, DrawnSlot = -1;
+
     public Color Color
     {
         get => color;
@@ -107,9 +110,12 @@ public abstract class Graphic : Component
     /// <summary>Whether what the mesh was made from changed behind the graphic's back.</summary>
     internal virtual bool MeshOutdated => false;
 
+    /// <summary>Whether the mesh made last is the one for this rectangle.</summary>
+    internal bool GeometryCurrent(Rect rect) => !geometryDirty && rect == builtFor && !MeshOutdated;
+
     internal void EnsureGeometry(Rect rect)
     {
-        if (!geometryDirty && rect == builtFor && !MeshOutdated) return;
+        if (GeometryCurrent(rect)) return;
         geometryDirty = false;
         builtFor = rect;
         var vh = Shared;
@@ -128,17 +134,33 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Adds the mesh to the canvas's list, placed on the screen and multiplied by the fade and group alpha.</summary>
-    internal virtual void Draw(Canvas canvas, ScreenDrawList list, in Matrix4x4 toScreen, Color factor)
+    internal void Draw(Canvas canvas, ScreenDrawList list, in Matrix4x4 toScreen, Color factor)
     {
         if (indexCount == 0) return;
         var screen = canvas.Scratch(vertexCount);
+        Place(screen, toScreen, factor);
+        list.AddTriangles(screen, indices.AsSpan(0, indexCount), MainTexture, Material);
+    }
+
+    /// <summary>
+    /// Puts the vertices this graphic added to the list at the given place where the mesh now stands on the screen;
+    /// false when the mesh no longer has that many vertices.
+    /// </summary>
+    internal bool Redraw(ScreenDrawList list, int start, int count, in Matrix4x4 toScreen, Color factor)
+    {
+        if (count != (indexCount == 0 ? 0 : vertexCount)) return false;
+        if (count > 0) Place(list.Rewrite(start, count), toScreen, factor);
+        return true;
+    }
+
+    void Place(Span<UIVertex> screen, in Matrix4x4 toScreen, Color factor)
+    {
         var tinted = factor != Color.White;
-        for (var i = 0; i < vertexCount; i++)
+        for (var i = 0; i < screen.Length; i++)
         {
             ref readonly var v = ref vertices[i];
             screen[i] = new UIVertex(Canvas.Project(toScreen, v.Position), tinted ? Multiply(v.Color, factor) : v.Color, v.UV);
         }
-        list.AddTriangles(screen, indices.AsSpan(0, indexCount), MainTexture, Material);
     }
 
     internal static Color32 Multiply(Color32 c, Color f) =>

@@ -24,6 +24,13 @@ public sealed partial class RectTransform : Transform
     Canvas? canvas;
     int canvasAt = -1;
 
+    /// <summary>The canvas's mark of the refill period in which this rectangle last moved; see <see cref="Canvas.MarkMoved"/>.</summary>
+    internal int MovedMark = -1;
+
+    /// <summary>What the canvas's last refill found here.</summary>
+    internal Canvas.WalkedParts Walked;
+    bool placing;
+
     /// <summary>Bumped whenever any UI subtree changes parent or order, so cached canvas lookups know to look again.</summary>
     internal static int HierarchyVersion;
 
@@ -167,9 +174,28 @@ public sealed partial class RectTransform : Transform
     {
         if (field == value) return;
         field = value;
+        if (!movesChildren)
+        {
+            // Marked first, so the children moved along find their parent's mark.
+            Moved(true);
+            Reposition();
+            return;
+        }
         Reposition();
-        if (movesChildren) RepositionChildren();
+        RepositionChildren();
         Canvas?.MarkLayoutDirty();
+    }
+
+    /// <summary>
+    /// Where the rectangle stands changed, not its size: by its own position (own), or by a turn, a scale or a parent's
+    /// move. The layout has nothing to do then unless a group places the rectangle (and puts an own move back) or it
+    /// is the canvas itself; otherwise the canvas puts what it draws where it now stands instead of refilling.
+    /// </summary>
+    void Moved(bool own)
+    {
+        if (Canvas is not { } c) return;
+        if (ReferenceEquals(c.SceneObject, SceneObject) || (own && parent?.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true })) c.MarkLayoutDirty();
+        else c.MarkMoved(this);
     }
 
     void Place(Vector2 position, Vector2 size)
@@ -203,7 +229,11 @@ public sealed partial class RectTransform : Transform
         var current = LocalPosition;
         var target = new Vector3(LayoutPoint(), current.Z);
         applied = target;
-        if (target != current) LocalPosition = target;
+        if (target == current) return;
+        // The callers tell the canvas what the move means.
+        placing = true;
+        try { LocalPosition = target; }
+        finally { placing = false; }
     }
 
     void RepositionChildren()
@@ -218,15 +248,18 @@ public sealed partial class RectTransform : Transform
 
     protected override void OnTransformChanged()
     {
+        if (placing) return;
         var current = LocalPosition;
         if (current != applied)
         {
             // Moved from outside: the anchored position follows, so the layout keeps it there.
             anchoredPosition += new Vector2(current.X, current.Y) - LayoutPoint();
             applied = current;
+            Moved(true);
+            return;
         }
-        else Reposition();
-        Canvas?.MarkLayoutDirty();
+        Reposition();
+        Moved(false);
     }
 
     protected override void OnChildrenChanged()

@@ -16,12 +16,12 @@ public sealed class EnterGameAndOrderTests : IDisposable
         web.Dispose();
     }
 
-    /// <summary>A game on the edition, its clock at <see cref="Now"/>, logged in as u7 with the token t-7 unless told not to.</summary>
+    /// <summary>A game on the edition, its clock at <see cref="Now"/>, logged in as u7 with the token tok@7 unless told not to.</summary>
     SdkWorld Launch(int channel, bool login = true)
     {
         launched = new SdkWorld(channel);
         Util.WallClockMilliseconds = () => Now * 1000 + 999;
-        if (login) launched.Sdk.OnLoginResult("""{"code":0,"uid":"u7","token":"t-7","type":"mail","uname":"Ann"}""");
+        if (login) launched.Sdk.OnLoginResult("""{"code":0,"uid":"u7","token":"tok@7","type":"mail","uname":"Ann"}""");
         launched.Forget();
         return launched;
     }
@@ -34,11 +34,11 @@ public sealed class EnterGameAndOrderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1001, """{"uid":"u7","token":"t-7"}""")]
-    [InlineData(2002, """{"uid":"u7","token":"t-7"}""")]
-    [InlineData(1003, """{"uid":"u7","sid":"t-7"}""")]
-    [InlineData(1006, """{"bqid":"u7","acctoken":"t-7"}""")]
-    [InlineData(1007, """{"uid":"u7","session":"t-7"}""")]
+    [InlineData(1001, """{"uid":"u7","token":"tok@7"}""")]
+    [InlineData(2002, """{"uid":"u7","token":"tok@7"}""")]
+    [InlineData(1003, """{"uid":"u7","sid":"tok@7"}""")]
+    [InlineData(1006, """{"bqid":"u7","acctoken":"tok@7"}""")]
+    [InlineData(1007, """{"uid":"u7","session":"tok@7"}""")]
     [InlineData(1004, "")]
     [InlineData(1000, "")]
     public void Entering_sends_the_channels_login_parameter_signed_and_timed_and_hands_the_token_on(int channel, string sdkParam)
@@ -55,7 +55,7 @@ public sealed class EnterGameAndOrderTests : IDisposable
         Assert.Equal([$"GetEnterGameCallBack(0,{token},welcome)"], world.Heard());
         Assert.Equal(("7", web.BaseUrl + "entergame?"), (SDKLogicManager.Instance.serverId, SDKLogicManager.Instance.serverApi));
         // The shell's own lines; the listening script prints what it hears.
-        Assert.DoesNotContain(world.World.Messages(), m => !m.StartsWith("heard ") && (m.Contains("t-7") || m.Contains(token)));
+        Assert.DoesNotContain(world.World.Messages(), m => !m.StartsWith("heard ") && (m.Contains("tok@7") || m.Contains(token)));
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class EnterGameAndOrderTests : IDisposable
     [Theory]
     [InlineData("""{"result":"fail","orderid":"","msg":"closed"}""", "OnRequestError(RechargeNotTurnedOn,,false)", "")]
     [InlineData("""{"result":"success","msg":"ok"}""", "OnRequestError(RequestPayOrderEmpty,,false)", "")]
-    [InlineData("""{"result":"success","orderid":"o1","msg":"ok","token":"t-7"}garbage""", "GetPurchaseResultCallBack(RequestPurchaseError)",
+    [InlineData("""{"result":"success","orderid":"o1","msg":"ok","token":"tok@7"}garbage""", "GetPurchaseResultCallBack(RequestPurchaseError)",
         "[OnPurchaseItem] parse json failed! json={\"result\":\"success\",\"orderid\":\"o1\",\"msg\":\"ok\",\"token\":\"***\"}garbage")]
     [InlineData("""{"result":"success","orderid":5,"msg":"ok"}""", "", "SDKManager.OnPurchaseItem jsonData error ex! json=")]
     public void An_order_reply_that_does_not_confirm_pays_nothing(string reply, string heard, string error)
