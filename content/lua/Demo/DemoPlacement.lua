@@ -2,8 +2,8 @@
 -- avatar stands at the view centre: the sample castle on a platform 4 cells wide with an outline, and the preview of
 -- the player's alliance territory with the castle's square added. Dragging it moves the avatar, not the map; it turns
 -- red over blocked cells and where the script vetoes the cell (x a multiple of 10); the drop snaps or springs back,
--- and a tap cancels the placement. The first avatar goes again once it has said where it stands, so the map pans
--- and clicks as before until C is pressed. The key O shows or hides the debug grid over the view.
+-- and a tap cancels the placement. The first avatar cannot be cancelled and goes again once it has said where it
+-- stands, so the map pans and clicks as before until C is pressed. The key O shows or hides the debug grid.
 local DemoPlacement = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -28,8 +28,8 @@ local function onState(blocked, x, z)
   if x >= 0 then previewAt(x, z) end
 end
 
--- Puts the avatar at the view centre, in place of one placed before.
-function DemoPlacement.Place()
+-- Puts the avatar at the view centre, in place of one placed before; with a cancel function a tap ends the placement.
+function DemoPlacement.Place(cancellable)
   local ok, centre = InputBase.Current:GetViewCenterGroundPos()
   if not ok then
     print('[Demo] no ground at the view centre')
@@ -39,6 +39,7 @@ function DemoPlacement.Place()
   local x, z = math.floor(centre.x), math.floor(centre.z)
   Map.CreateCastleAvatar(Name, AvatarModel, x, z, Map.IsGridBlocked(x, z, Footprint), 0, 0, PlatformWidth, PlatformWidth, RangeLine, onState)
   Map.CreateBuildRangeEffect(Name, AllianceId, x - PreviewMargin, z - PreviewMargin, Footprint + 2 * PreviewMargin, PreviewColor)
+  if not cancellable then return end
   Map.SetCancelAvatarCallback(function()
     print('[Demo] placement cancelled')
     Map.ClearCastleAvatar()
@@ -46,7 +47,7 @@ function DemoPlacement.Place()
 end
 
 local function onKeys()
-  if Engine.Input.GetKeyDown(Engine.KeyCode.C) then DemoPlacement.Place() end
+  if Engine.Input.GetKeyDown(Engine.KeyCode.C) then DemoPlacement.Place(true) end
   if Engine.Input.GetKeyDown(Engine.KeyCode.O) and grid then grid:SetActive(not grid.ActiveSelf) end
 end
 
@@ -62,9 +63,9 @@ function DemoPlacement.Start()
   LateUpdateBeat:Add(onKeys)
 end
 
--- Once the map is drawn: one avatar, and 2 s later where it stands.
+-- Once the map is drawn: one avatar, and 2 s later where it stands. Taps meanwhile are the map's.
 function DemoPlacement.OnDrawn()
-  DemoPlacement.Place()
+  DemoPlacement.Place(false)
   Core.Instance.LuaTimerMgr:Add(function()
     local x, z, blocked = Map.GetAvatarInfo(Name)
     print(string.format('[Demo] avatar at x=%d z=%d blocked=%s', x, z, tostring(blocked)))
