@@ -34,6 +34,23 @@ public sealed class WindowHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    const int WindowTries = 3;
+
+    /// <summary>
+    /// A loaded display now and then refuses a window asked for just after the last one closed; a later try gets it.
+    /// </summary>
+    bool CreateWindow()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+            if (Raylib.IsWindowReady()) return true;
+            if (attempt == WindowTries) return false;
+            EngineLog.Warning($"[WindowHost.Open] the display refused the window (try {attempt} of {WindowTries}); trying again");
+            Thread.Sleep(250);
+        }
+    }
+
     /// <summary>Opens the window; false (with an error line) when there is no display or it cannot be made.</summary>
     public bool Open()
     {
@@ -45,8 +62,7 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (settings.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
-        if (!Raylib.IsWindowReady())
+        if (!CreateWindow())
         {
             EngineLog.Error("[WindowHost.Open] the window could not be created");
             return false;
