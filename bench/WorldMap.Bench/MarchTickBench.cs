@@ -5,7 +5,8 @@ using MarchSystem;
 
 /// <summary>
 /// One entity tick of 1,000 marching armies (two rows, 15 soldiers, four segments each), every group watched by a
-/// controller over a loaded view, beside finding the same 1,000 head positions by a plain loop over section arrays.
+/// controller over a force-loaded army view of the sample's soldiers, beside finding the same 1,000 head positions by
+/// a plain loop over section arrays.
 /// </summary>
 [MemoryDiagnoser]
 public class MarchTickBench
@@ -13,29 +14,10 @@ public class MarchTickBench
     const int Armies = 1_000;
     const int Segments = 4;
 
-    /// <summary>A loaded view that takes the controller's calls and keeps nothing but a count.</summary>
-    sealed class CountingView : IArmyView
-    {
-        public int Calls;
-
-        public void SetModelData(MarchArmyModelData? modelData) { }
-        public bool IsLoaded() => true;
-        public void Release() { }
-        public void PlayAnimation(string animName, bool animLoop) => Calls++;
-        public void InitSolidier(int id, int modelId, Vector3 pos, Quaternion rot, bool visable, Vector3 scale) => Calls++;
-        public void SetSoliderPosition(int id, Vector3 pos) => Calls++;
-        public void SetSoliderRotation(int id, Quaternion rot) => Calls++;
-        public void SetSoliderVisible(int id, bool isVisible, string? animName, bool animLoop) => Calls++;
-        public void SetCustomerData(int objType, uint objId) { }
-        public SceneObject? GetRoot() => null;
-        public void SetRootPos(Vector3 pos) => Calls++;
-        public void SetRenderPriority(int priority) { }
-        public void ForceLoad() { }
-    }
-
     SteppedClock clock = null!;
     BigMapEntityManager registry = null!;
-    readonly CountingView view = new();
+    EngineRuntime runtime = null!;
+    string folder = null!;
     readonly Vector3[][] starts = new Vector3[Armies][];
     readonly Vector3[][] ends = new Vector3[Armies][];
     readonly float[][] times = new float[Armies][];
@@ -43,15 +25,15 @@ public class MarchTickBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.WriteToConsole = false;
-        clock = new SteppedClock();
-        _ = new EngineRuntime(clock);
-        TableDataCache.AddModelInfo(1, TableDataCache.ModelType_Character, "soldier_red.prefab", "", "", "", 1, 1, 0, "1|1|1");
-        TableDataCache.AddModelInfo(2, TableDataCache.ModelType_Character, "archer_red.prefab", "", "", "", 1, 1, 0, "0.8|1|0.8");
+        (runtime, clock, folder) = SampleResources.Start("marchtick", "worldmap", "field", "common", "shaders");
+        TableDataCache.AddModelInfo(1, TableDataCache.ModelType_Character, "march_infantry_red.prefab", "", "", "", 1, 1, 0, "1|1|1");
+        TableDataCache.AddModelInfo(2, TableDataCache.ModelType_Character, "march_cavalry_red.prefab", "", "", "", 1, 1, 0, "0.8|1|0.8");
         var system = BigMapSystem.Get();
         system.Init(new BigMapEnvInfo { mWorldRect = new Rect(0, 0, 1200, 1200), mTerrainFlatHeight = 10 });
         registry = system.GetEntityManager();
         var render = new MarchRenderSystem(false);
+        render.SetResContext(ResGroupSystem.ResContextManager.Get().CreateContext("MarchTick", false, 5));
+        var controls = new List<CharGroupControl>();
         var random = new Random(3);
         for (uint m = 1; m <= Armies; m++)
         {
@@ -78,10 +60,11 @@ public class MarchTickBench
             var army = registry.GetArmyEntityByMarchId(m)!;
             army.InitAfterDataSet();
             var control = CharGroupControl.Create(army.GetCharGroup());
-            render.RegisterArmyView(view);
-            control.CreateView(render, null, Vector3.Zero, false, false, false);
-            render.OnViewLoaded(view);
+            control.CreateView(render, null, Vector3.Zero, false, true, false);
+            controls.Add(control);
         }
+        for (var i = 0; i < 600 && !controls.All(c => c.GetMainObject()!.Transform.ChildCount == 15); i++) runtime.RunFrame();
+        if (!controls.All(c => c.GetMainObject()!.Transform.ChildCount == 15)) throw new InvalidOperationException("the army views did not load");
         registry.Update(0.06f);
     }
 
@@ -90,8 +73,11 @@ public class MarchTickBench
     {
         clock.Advance(0.06);
         registry.Update(0.06f);
-        return view.Calls;
+        return Time.FrameCount;
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => SampleResources.Stop(runtime, folder);
 
     [Benchmark(Baseline = true)]
     public float HeadOnly()

@@ -2,8 +2,10 @@
 -- map is ready, every 3 s (at most DemoMarches.Limit at once) an army of two soldier rows sets out from one of them
 -- (or the castle) to another 15 to 40 units away, through the map facade: a route of 2 to 4 segments that fades in
 -- after its first node and out before its last, one section a segment at 3 units a second, starting now. Once a
--- second the script asks each march whether it still moves and reports its arrival.
-local DemoMarches = { Limit = 50, Every = 3, Speed = 3 }
+-- second the script asks each march whether it still moves and reports its arrival. One march in five, from the
+-- first, is sped up a quarter of the way in: the same route is sent again from the same start with its section
+-- times divided by 2.5, so its line flows faster and its soldiers catch up.
+local DemoMarches = { Limit = 50, Every = 3, Speed = 3, SpeedUpEvery = 5, SpeedUpRate = 150 }
 
 local Map = GameFramework.BigMapLuaInterface
 
@@ -25,6 +27,7 @@ end
 
 local places = {}
 local lineRes
+local plateIndex
 local nextId = 1
 local marching = {}
 local marchingCount = 0
@@ -70,35 +73,58 @@ local function routePoints(a, b, segments)
   return points
 end
 
-local function startMarch()
-  local id = nextId
-  nextId = nextId + 1
-  local from, to = pickPair()
-  local points = routePoints(from, to, 2 + nextRandom(3))
-  local soldiers = 0
-  Map.InitArmyEntity(ArmyType, id)
-  for _, row in ipairs(Soldiers) do
-    local count = 3 + nextRandom(4)
-    Map.AddArmyModelRow(id, row.id, count)
-    soldiers = soldiers + count
-  end
-  local now = Time.realtimeSinceStartup
-  Map.SetMarchStartTime(id, now)
+-- Sends the march's rows, route and sections (their times divided by the given factor) from its start; the total time.
+local function sendMarch(id, march, factor)
+  for _, row in ipairs(march.rows) do Map.AddArmyModelRow(id, row.id, row.count) end
+  Map.SetMarchStartTime(id, march.started)
+  local points = march.points
   for i, p in ipairs(points) do
     local fade = i == 1 and 1 or (i == #points and 2 or 0)
     Map.AddMarchLineNode(id, p.x, p.z, i < #points, fade, FadeDistance)
   end
   local total = 0
   for i = 2, #points do
-    local seconds = distance(points[i - 1], points[i]) / DemoMarches.Speed
+    local seconds = distance(points[i - 1], points[i]) / DemoMarches.Speed / factor
     Map.AddMarchSection(id, points[i - 1].x, points[i - 1].z, points[i].x, points[i].z, seconds)
     total = total + seconds
   end
   Map.InitMarchAfterDataSet(id)
   Map.InitMarchLineEntity(LineType, id, lineRes)
-  marching[id] = { started = now, total = total }
+  return total
+end
+
+local function speedUp(id)
+  local march = marching[id]
+  if not march or not Map.QueryMarchArmyInfo(id) then return end
+  local rate = DemoMarches.SpeedUpRate
+  Map.ResetArmyInfo(id, false, rate)
+  march.total = sendMarch(id, march, 1 + rate / 100)
+  print(string.format('[Demo] march %d sped up: rate %d, %.1f s in all', id, rate, march.total))
+end
+
+local function startMarch()
+  local id = nextId
+  nextId = nextId + 1
+  local from, to = pickPair()
+  local march = { points = routePoints(from, to, 2 + nextRandom(3)), rows = {}, started = Time.realtimeSinceStartup }
+  local soldiers = 0
+  Map.InitArmyEntity(ArmyType, id)
+  for _, row in ipairs(Soldiers) do
+    local count = 3 + nextRandom(4)
+    march.rows[#march.rows + 1] = { id = row.id, count = count }
+    soldiers = soldiers + count
+  end
+  march.total = sendMarch(id, march, 1)
+  marching[id] = march
   marchingCount = marchingCount + 1
-  print(string.format('[Demo] march %d started: %d soldiers, %d sections, %.1f s', id, soldiers, #points - 1, total))
+  if plateIndex then
+    Map.SetMarchUIInfo(id, plateIndex, 'March ' .. id, soldiers .. ' soldiers', id % 2 == 0 and 'icon_march_gather.png' or 'icon_march_attack.png')
+  end
+  print(string.format('[Demo] march %d started: %d soldiers, %d sections, %.1f s', id, soldiers, #march.points - 1, march.total))
+  Map.WaitArmyRender(id, function() print(string.format('[Demo] march %d drawn', id)) end)
+  if (id - 1) % DemoMarches.SpeedUpEvery == 0 then
+    Core.Instance.LuaTimerMgr:Add(function() speedUp(id) end, march.total / 4, 0)
+  end
 end
 
 -- A march seen moving that no longer moves has arrived; one never seen moving long after its time is given up.
@@ -130,8 +156,10 @@ local function second()
   Core.Instance.LuaTimerMgr:Add(second, 1, 0)
 end
 
--- The soldier models and the line's template, then the first march at once and one every 3 s.
-function DemoMarches.Start()
+-- The soldier models and the line's template, then the first march at once and one every 3 s; each march gets a
+-- head plate of the row given.
+function DemoMarches.Start(headPlateIndex)
+  plateIndex = headPlateIndex
   for _, s in ipairs(Soldiers) do
     TableDataCache.AddModelInfo(s.id, TableDataCache.ModelType_Character, s.res, '', '', '', 1, 1, 0, s.size)
     TableDataCache.SetModelAnimNames(s.id, 'run', 'idle', 'die', 'attack', 'hurt', 'defend', 'run', 'show', 'walk', 'idle')

@@ -3,11 +3,11 @@
 -- transfer points through the map facade; the map keeps them until its base data is loaded. The scene's launcher
 -- loads the shipped map files and enters the map; terrain, scenery, buildings with their plates and effects, and
 -- wandering NPCs are drawn as the camera's view reaches them, and a drag pans the map. A click on a building, an
--- NPC or a clickable effect reports its tag; once the castle is drawn the script clicks it itself. Once the map is
--- ready, armies march between outposts round the castle (Demo.DemoMarches). Building and NPC footprints block
--- their cells. Five alliance territories lie about the start view, one of them changing every 2 s; a drag near a
--- region edge flashes the edge grid and the key G shows the grid over the whole view. Once drawn, a castle avatar
--- waits to be placed (Demo.DemoPlacement, keys C and O).
+-- NPC, a clickable effect, a marching soldier or a route line reports its tag; once the castle is drawn the script
+-- clicks it itself. Once the map is ready, armies march between outposts round the castle (Demo.DemoMarches).
+-- Building and NPC footprints block their cells. Five alliance territories lie about the start view, one of them
+-- changing every 2 s; a drag near a region edge flashes the edge grid and the key G shows the grid over the whole view.
+-- Once drawn, a castle avatar waits to be placed (Demo.DemoPlacement, keys C and O).
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -204,7 +204,7 @@ function WorldMapDemo.BeforeLoad()
     -- The castle's own footprint blocks its cell: the search looks around it.
     local found, x, z = Map.GetNearValidPos(CastleX, CastleZ, SearchSize, SearchSize, SearchRadius)
     if found then print(string.format('[Demo] free place near (%d,%d): (%d,%d)', CastleX, CastleZ, x, z)) end
-    DemoMarches.Start()
+    DemoMarches.Start(PlateMarch)
     Map.WaitUtilBigMapSystemWorkDone(onDrawn)
   end)
   Map.SetBigMapSize(0, 0, 1200, 1200, FlatHeight)
@@ -221,7 +221,7 @@ function WorldMapDemo.Start()
   input:CameraLookAt(CastleX, FlatHeight, CastleZ)
   input:RegisterOnViewPosChangedEvent(function(x, z) print(string.format('[Demo] view %.2f %.2f', x, z)) end)
   local C = GameFramework.ConstDefine
-  for _, layer in ipairs({ C.Layer_Buildings, C.Layer_NPC, C.Layer_EffectCanClick }) do
+  for _, layer in ipairs({ C.Layer_Buildings, C.Layer_NPC, C.Layer_EffectCanClick, C.Layer_Army, C.Layer_MarchLine }) do
     input:AddRayCastLayerMask(Engine.Layers.GetMask(layer))
   end
   input:RegisterClickEvent(onClick)

@@ -58,7 +58,9 @@ public sealed partial class AnimationManager : IMonoMgr
         if (obj == null || tag is < 1 or > 32) return 0;
         var id = obj.InstanceId;
         if (cacheMap.ContainsKey(id)) return id;
-        var anims = obj.GetComponentsInChildren<Engine.Animation>();
+        // An instance just taken from a pool is inactive: its own animations and those of its active children count.
+        var anims = new List<Engine.Animation>();
+        obj.GetComponentsInSelfAndActiveChildren(anims);
         if (anims.Count == 0)
         {
             EngineLog.Warning("No animation: " + obj.Name);

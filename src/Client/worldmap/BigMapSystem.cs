@@ -58,6 +58,7 @@ public sealed class BigMapSystem
         s_inst = null;
         BigMapCulling.ResetInstance();
         BigMapEventNotify.ResetInstance();
+        VirtualColliderManager.ResetInstance();
         BigMapUIManager.ResetInstance();
     }
 

@@ -24,13 +24,16 @@ public sealed class MarchLineEntity : BigMapEntity
 
     public int SpeedUpRate => mArmyEntity?.mSpeedUpRate ?? 0;
 
-    /// <summary>Takes the army's change bits and rebuilds the polylines from its route.</summary>
+    /// <summary>
+    /// Takes the army's change bits and rebuilds the polylines from its route. The speed counts as changed too: the
+    /// army's start has cleared its own bits by the time the scripts send the line again.
+    /// </summary>
     public void Init(ArmyEntity army)
     {
         mArmyEntity = army;
         var lines = mWayLineInfo ??= new WayLineInfo();
         lines.Clear();
-        mDataDirty = army.DataDirty | DataDirtyMask_Pos;
+        mDataDirty = army.DataDirty | DataDirtyMask_Pos | DataDirtyMask_Speed;
         army.LoadLines(ref lines);
     }
 }

@@ -35,7 +35,8 @@ public sealed class BoxCollider : Collider
     private protected override bool CastWorldShape(in Ray ray, float maxDistance, out float distance)
     {
         distance = 0f;
-        if (!invertible) return false;
+        // A box of no size at all is a point, as a segment of no length gets: nothing is meant to hit it.
+        if (!invertible || size == Vector3.Zero) return false;
         var local = new Bounds(center, Vector3.Abs(size) / 2f);
         if (!local.IntersectRay(Vector3.Transform(ray.Origin, worldToLocal), Vector3.TransformNormal(ray.Direction, worldToLocal), out var enter, out _) || enter < 0f)
             return false;

@@ -90,6 +90,7 @@ public sealed class ClientWorld : IDisposable
         Localization.Reset();
         StaticLanguageText.Reset();
         TableDataCache.Reset();
+        VirtualColliderManager.ResetInstance();
         GameQuality.Reset();
         HomeNPCChatControl.Reset();
         Preferences.Unload();

@@ -5,7 +5,7 @@ using Client.Tests.WorldMap.Core;
 
 namespace Client.Tests.March.Model;
 
-/// <summary>The marches of "--demo worldmap", headless on a stepped clock.</summary>
+/// <summary>The marches of "--demo worldmap", headless on a stepped clock: started, drawn, sped up, arrived.</summary>
 public sealed partial class DemoMarchesTests
 {
     [GeneratedRegex(@"^\[Demo\] march (\d+) started: (\d+) soldiers, (\d+) sections, ([\d.]+) s$")]
@@ -14,8 +14,14 @@ public sealed partial class DemoMarchesTests
     [GeneratedRegex(@"^\[Demo\] march (\d+) arrived after ([\d.]+) s$")]
     private static partial Regex Arrived();
 
+    [GeneratedRegex(@"^\[Demo\] march (\d+) sped up: rate 150, ([\d.]+) s in all$")]
+    private static partial Regex SpedUp();
+
+    [GeneratedRegex(@"^\[Demo\] march (\d+) drawn$")]
+    private static partial Regex Drawn();
+
     [Fact]
-    public void Marches_set_out_every_3_s_through_the_facade_and_arrive_when_their_start_lines_said()
+    public void Marches_set_out_every_3_s_are_drawn_one_in_five_sped_up_and_arrive_when_their_last_lines_said()
     {
         BigMapSystem.Reset();
         using var world = SampleDemo.Launch("worldmap", SampleMapFiles.Files);
@@ -29,13 +35,19 @@ public sealed partial class DemoMarchesTests
             var lines = SampleDemo.Lines(world);
             var started = lines.Select(l => Started().Match(l)).Where(m => m.Success)
                 .ToDictionary(m => m.Groups[1].Value, m => (soldiers: int.Parse(m.Groups[2].Value), sections: int.Parse(m.Groups[3].Value), seconds: double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture)));
+            var spedUp = lines.Select(l => SpedUp().Match(l)).Where(m => m.Success)
+                .ToDictionary(m => m.Groups[1].Value, m => double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+            var drawn = lines.Select(l => Drawn().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
             var arrived = lines.Select(l => Arrived().Match(l)).Where(m => m.Success)
                 .Select(m => (id: m.Groups[1].Value, seconds: double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
 
             Assert.InRange(started.Count, 14, 16);
             Assert.All(started.Values, s => Assert.True(s.soldiers is >= 6 and <= 12 && s.sections is >= 2 and <= 4 && s.seconds is >= 5 and <= 15, $"{s}"));
             Assert.True(arrived.Count >= 3, $"{arrived.Count} marches arrived");
-            Assert.All(arrived, a => Assert.InRange(a.seconds - started[a.id].seconds, 0, 1.5));
+            Assert.All(arrived, a => Assert.InRange(a.seconds - spedUp.GetValueOrDefault(a.id, started[a.id].seconds), 0, 1.5));
+            Assert.Equal([1, 6, 11], spedUp.Keys.Select(int.Parse).Order());
+            Assert.All(spedUp, s => Assert.InRange(s.Value, started[s.Key].seconds / 2.5 - 0.1, started[s.Key].seconds / 2.5 + 0.1));
+            Assert.True(drawn.Count >= 12 && drawn.All(started.ContainsKey), string.Join(", ", drawn));
             Assert.Empty(world.Errors());
         }
         finally { BigMapSystem.Reset(); }

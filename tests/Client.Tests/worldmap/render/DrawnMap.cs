@@ -7,13 +7,14 @@ namespace Client.Tests.WorldMap.Render;
 
 /// <summary>
 /// A world map of 3 × 3 tiles of 80 units that is entered and draws: small tile, tree, rock and gate templates ship in
-/// the content bundles, the camera looks at the first tile's centre, and scripts reach the facade through a VM of their own.
+/// the content bundles with the march views' soldiers and lines, the camera looks at the first tile's centre, and
+/// scripts reach the facade through a VM of their own.
 /// </summary>
 public sealed class DrawnMap : IDisposable
 {
     public const float Tile = 80;
 
-    public static readonly IReadOnlyDictionary<string, string> Templates = new Dictionary<string, string>
+    public static readonly IReadOnlyDictionary<string, string> Templates = new Dictionary<string, string>(Client.Tests.March.View.MarchViews.Templates)
     {
         ["worldmap/tile.prefab"] = """
             { "name": "Tile", "components": [{ "type": "BoxCollider", "fields": { "size": [80, 0.2, 80] } }],
