@@ -86,4 +86,48 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(y, e.Y, 2);
         Assert.Equal(z, e.Z, 2);
     }
+    [Theory]
+    [InlineData("C", "A/B/C")]
+    [InlineData("B/C", "A/B/C")]
+    [InlineData("/A/B/C", "A/B/C")]
+    [InlineData("/B/C", null)]
+    [InlineData("A/C", null)]
+    [InlineData("Off/D", null)]
+    [InlineData("D", "A/D")]
+    public void Objects_are_found_by_name_or_path_among_active_ones_only(string query, string? expected)
+    {
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        b.Transform.SetParent(a.Transform, false);
+        new SceneObject("C").Transform.SetParent(b.Transform, false);
+        var off = new SceneObject("Off");
+        new SceneObject("D").Transform.SetParent(off.Transform, false);
+        off.SetActive(false);
+        new SceneObject("D").Transform.SetParent(a.Transform, false);
+
+        var found = SceneObject.FindByName(query);
+        string? Path(SceneObject o) => o.Parent == null ? o.Name : Path(o.Parent) + "/" + o.Name;
+        Assert.Equal(expected, found == null ? null : Path(found));
+    }
+
+    [Fact]
+    public void The_first_accepted_component_in_an_active_subtree_is_found_whether_or_not_its_root_is_active()
+    {
+        var root = new SceneObject("Root");
+        root.AddComponent<BoxCollider>().Enabled = false;
+        var hidden = new SceneObject("Hidden");
+        hidden.Transform.SetParent(root.Transform, false);
+        hidden.AddComponent<BoxCollider>();
+        hidden.SetActive(false);
+        var shown = new SceneObject("Shown");
+        shown.Transform.SetParent(root.Transform, false);
+        var deep = new SceneObject("Deep");
+        deep.Transform.SetParent(shown.Transform, false);
+        var wanted = deep.AddComponent<BoxCollider>();
+        root.SetActive(false);
+
+        Assert.Same(wanted, root.GetComponentInSelfAndActiveChildren<BoxCollider>(c => c.Enabled));
+        Assert.Same(root.GetComponent<BoxCollider>(), root.GetComponentInSelfAndActiveChildren<BoxCollider>());
+        Assert.Null(root.GetComponentInSelfAndActiveChildren<Camera>());
+    }
 }

@@ -9,6 +9,8 @@ Demo.Scenes = {
   movers = { scene = 'DemoMovers.vantor', script = 'Demo.MoversDemo', key = 'V' },
   battlegrid = { scene = 'DemoBattleGrid.vantor', script = 'Demo.BattleGridDemo', key = 'B' },
   home = { scene = 'DemoHome.vantor', script = 'Demo.HomeDemo', key = 'H' },
+  dungeon = { scene = 'DemoDungeon.vantor', script = 'Demo.DungeonDemo', key = 'D' },
+  tutorial = { scene = 'DemoTutorial.vantor', script = 'Demo.TutorialDemo', key = 'T' },
 }
 
 -- The demo the application was asked for, or nil.

@@ -141,27 +141,44 @@ public sealed class SceneManager
 
     public Scene KeptScene => kept;
 
-    public SceneObject? FindObject(string name)
+    /// <summary>
+    /// The first active object, in scene and child order, named so, or at the end of a path of names "A/B" that may
+    /// start at any object ("/A/B": at a root object).
+    /// </summary>
+    public SceneObject? FindObject(string nameOrPath)
     {
+        var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        var rooted = nameOrPath.StartsWith('/');
         foreach (var s in AllScenes())
             foreach (var r in s.RootObjects)
             {
-                var found = FindActive(r, name);
+                var found = FindActive(r, parts, rooted);
                 if (found != null) return found;
             }
         return null;
     }
 
-    static SceneObject? FindActive(SceneObject o, string name)
+    static SceneObject? FindActive(SceneObject o, string[] parts, bool rooted)
     {
         if (!o.ActiveInHierarchy) return null;
-        if (o.Name == name) return o;
+        if (o.Name == parts[^1] && EndsWithPath(o.Transform, parts, rooted)) return o;
         foreach (var c in o.Transform.Children)
         {
-            var found = FindActive(c.SceneObject, name);
+            var found = FindActive(c.SceneObject, parts, rooted);
             if (found != null) return found;
         }
         return null;
+    }
+
+    static bool EndsWithPath(Transform? t, string[] parts, bool rooted)
+    {
+        for (var i = parts.Length - 1; i >= 0; i--)
+        {
+            if (t == null || t.SceneObject.Name != parts[i]) return false;
+            t = t.Parent;
+        }
+        return !rooted || t == null;
     }
 
     internal IEnumerable<Scene> AllScenes()

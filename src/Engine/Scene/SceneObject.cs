@@ -172,6 +172,19 @@ public sealed class SceneObject : EngineObject
             if (child.SceneObject.ActiveSelf) child.SceneObject.GetComponentsInSelfAndActiveChildren(results);
     }
 
+    /// <summary>
+    /// The first component of the kind that the test accepts on this object, else on its descendants that are active
+    /// themselves, depth first in child order, whether or not this object is active now.
+    /// </summary>
+    public T? GetComponentInSelfAndActiveChildren<T>(Func<T, bool>? accept = null) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && (accept == null || accept(t))) return t;
+        foreach (var child in Transform.children)
+            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponentInSelfAndActiveChildren(accept) is { } found) return found;
+        return null;
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o != null; o = o.Parent)
@@ -365,8 +378,8 @@ public sealed class SceneObject : EngineObject
         return clone;
     }
 
-    /// <summary>Finds an active root-or-descendant object by name in the loaded scenes.</summary>
-    public static SceneObject? FindByName(string name) => EngineRuntime.Current.Scenes.FindObject(name);
+    /// <summary>Finds an active object in the loaded scenes by name, or by a path of names such as "Levels/Level1" ("/Levels/Level1" from a root).</summary>
+    public static SceneObject? FindByName(string nameOrPath) => EngineRuntime.Current.Scenes.FindObject(nameOrPath);
 
     internal void DestroyComponentsAndChildren(EngineRuntime runtime)
     {

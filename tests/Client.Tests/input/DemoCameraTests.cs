@@ -98,7 +98,7 @@ public sealed class DemoCameraTests
     {
         using var world = SampleDemo.Launch("nowhere");
         world.Host.Step(30);
-        Assert.Contains("[Demo] no demo is named 'nowhere'; the demos are battlegrid, camera, home, movers, worldmap", world.Errors());
+        Assert.Contains("[Demo] no demo is named 'nowhere'; the demos are battlegrid, camera, dungeon, home, movers, tutorial, worldmap", world.Errors());
         Assert.Null(SceneObject.FindByName("Bag"));
         Assert.Null(InputBase.Current);
     }

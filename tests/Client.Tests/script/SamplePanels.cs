@@ -6,7 +6,7 @@ namespace Client.Tests;
 /// <summary>
 /// A launched game on the sample's own scripts, panels, shaders, scenes, effects, sounds, movie overlay, world-map
 /// templates and battle materials: the repository's "lua", "ui", "common", "shaders", "scenes", "demo", "field", "fx", "audio", "moive",
-/// "worldmap" and "battle" content with the test worlds' least shipped content and the sample's built-in texts, built into the
+/// "worldmap", "battle" and "dungeon" content with the test worlds' least shipped content and the sample's built-in texts, built into the
 /// package as a release ships them.
 /// </summary>
 public static class SamplePanels
@@ -37,7 +37,7 @@ public static class SamplePanels
     {
         var sources = Path.Combine(AppFolders.PackageFolder, "..", "sample-sources");
         File.Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", "data", "StaticLanguageText.txt"), Path.Combine(AppFolders.PackageDataFolder, "StaticLanguageText.txt"), true);
-        foreach (var folder in new[] { "lua", "ui", "common", "shaders", "scenes", "demo", "field", "fx", "audio", "moive", "worldmap", "battle" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
+        foreach (var folder in new[] { "lua", "ui", "common", "shaders", "scenes", "demo", "field", "fx", "audio", "moive", "worldmap", "battle", "dungeon" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
         foreach (var (path, text) in Resources.ShippedContent.WithLanguage.Concat(extra ?? new Dictionary<string, string>()))
         {
             var full = Path.Combine(sources, path);
