@@ -7,10 +7,12 @@
 -- clicks it itself. Once the map is ready, armies march between outposts round the castle (Demo.DemoMarches).
 -- Building and NPC footprints block their cells. Five alliance territories lie about the start view, one of them
 -- changing every 2 s; a drag near a region edge flashes the edge grid and the key G shows the grid over the whole view.
+-- Once drawn, a castle avatar waits to be placed (Demo.DemoPlacement, keys C and O).
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
 local DemoMarches = require('Demo.DemoMarches')
+local DemoPlacement = require('Demo.DemoPlacement')
 
 local FlatHeight = 10
 -- The player's castle stands in the cell the start view looks at.
@@ -170,6 +172,7 @@ local function onDrawn()
   print(string.format('[Demo] grid on blocked cell: %s', err))
   -- The far corner of the map, far outside the view: drawn on request all the same.
   Map.RenderTerrainsFirst(1160, 1160, 10, function() print('[Demo] far terrain drawn') end)
+  DemoPlacement.OnDrawn()
 end
 
 local function onClick(info)
@@ -184,6 +187,7 @@ end
 function WorldMapDemo.BeforeLoad()
   fillTables()
   local territoryRes = fillTerritoryTables()
+  DemoPlacement.AddRows()
   -- Watched before anything loads: the castle loads first of all the map's models.
   Map.WatchObjectRendedEvent(CastleId, function(_, castle)
     print('[Demo] castle drawn')
@@ -212,6 +216,7 @@ end
 
 function WorldMapDemo.Start()
   print('[Demo] scene worldmap started')
+  DemoPlacement.Start()
   local input = InputBase.Current
   input:CameraLookAt(CastleX, FlatHeight, CastleZ)
   input:RegisterOnViewPosChangedEvent(function(x, z) print(string.format('[Demo] view %.2f %.2f', x, z)) end)

@@ -258,11 +258,11 @@ public static class BigMapLuaInterface
     }
 
     public static bool CreateBuildRangeEffect(string name, uint allianceId, int startx, int startz, int width, int colorIndex) =>
-        System.GetDragObjManager().GetDragObject(name) is { } castle
-        && castle.CreateBuildRangeEffect(Registry.GetTerritoryEntity(allianceId), startx, startz, width, colorIndex);
+        System.GetDragObjManager().GetDragObject(name) is DragableCastle castle
+        && castle.CreateBuildRangeEffect(Registry.GetTerritoryEntity(allianceId)?.RenderData, startx, startz, width, colorIndex);
 
     public static void UpdateBuildRangeEffect(string name, int startx, int startz, int width) =>
-        System.GetDragObjManager().GetDragObject(name)?.UpdateBuildRangeEffect(startx, startz, width);
+        (System.GetDragObjManager().GetDragObject(name) as DragableCastle)?.UpdateBuildRangeEffect(startx, startz, width);
 
     public static void ClearCastleAvatar() => System.GetDragObjManager().Clear();
 

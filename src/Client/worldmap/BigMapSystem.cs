@@ -171,7 +171,7 @@ public sealed class BigMapSystem
         mRenderMgr.OnExit();
         mCullingMgr.OnExit();
         mGridMgr.OnExit();
-        mDragObjMgr.Clear();
+        mDragObjMgr.OnExit();
         mUIManager.OnExit();
         mMaterialCache.Clear();
         mEntityMgr.OnExit();

@@ -21,6 +21,13 @@ public static class SampleDemo
 
     public static List<string> Lines(ClientWorld world) => world.Messages().Where(m => m.StartsWith("[Demo]", StringComparison.Ordinal)).ToList();
 
+    /// <summary>Steps until the demo's script has printed a line that starts so, within the frames given.</summary>
+    public static void RunUntilStart(ClientWorld world, string prefix, Action step, int frames = 120)
+    {
+        for (var i = 0; i < frames && !Lines(world).Any(l => l.StartsWith(prefix, StringComparison.Ordinal)); i++) step();
+        Assert.Contains(Lines(world), l => l.StartsWith(prefix, StringComparison.Ordinal));
+    }
+
     /// <summary>Steps until the demo's script has printed the line, within the frames given (two seconds of them unless told).</summary>
     public static void RunUntil(ClientWorld world, string line, Action step, int frames = 120)
     {

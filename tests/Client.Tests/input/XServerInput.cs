@@ -37,14 +37,39 @@ public sealed class XServerInput
     /// <summary>Pressed, moved a step per frame, let go.</summary>
     public void Drag(WindowHost host, Vector2 from, Vector2 to, int steps)
     {
-        Run($"{MoveTo(from)} mousedown 1");
+        Press(host, from);
+        Move(host, from, to, steps);
+        Release(host);
+    }
+
+    public void Press(WindowHost host, Vector2 screen)
+    {
+        Run($"{MoveTo(screen)} mousedown 1");
         host.Step(2);
+    }
+
+    /// <summary>The pointer moved a step per frame, the button as it is.</summary>
+    public void Move(WindowHost host, Vector2 from, Vector2 to, int steps)
+    {
         for (var i = 1; i <= steps; i++)
         {
             Run(MoveTo(Vector2.Lerp(from, to, (float)i / steps)));
             host.Step();
         }
+    }
+
+    public void Release(WindowHost host)
+    {
         Run("mouseup 1");
+        host.Step(2);
+    }
+
+    /// <summary>A key pressed and let go over some frames, as a player's finger would.</summary>
+    public void Key(WindowHost host, string key)
+    {
+        Run($"keydown --window {window} {key}");
+        host.Step(3);
+        Run($"keyup --window {window} {key}");
         host.Step(2);
     }
 }

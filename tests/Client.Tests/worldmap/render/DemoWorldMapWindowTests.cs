@@ -51,6 +51,8 @@ public sealed class DemoWorldMapWindowTests
             Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
             SampleDemo.Prepare(world, "worldmap", SampleMapFiles.Files);
             SampleDemo.RunUntil(world, "[Demo] far terrain drawn", () => window.Step(), frames: 1200);
+            // The castle avatar the demo places once drawn takes the map's drags and taps until it goes.
+            SampleDemo.RunUntilStart(world, "[Demo] avatar at", () => window.Step(), frames: 600);
             window.Step(10);
 
             var (colours, sky) = Colours(Shoot(world, window, "start.png"));

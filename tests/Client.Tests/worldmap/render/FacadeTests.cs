@@ -247,7 +247,8 @@ public sealed class FacadeTests
         }),
         ["CreateBuildRangeEffect"] = new("return Map.CreateBuildRangeEffect('avatar', 9, 5, 7, 3, 1)", (_, r) => Assert.Equal(false, r[0])),
         ["UpdateBuildRangeEffect"] = new("Map.UpdateBuildRangeEffect('avatar', 5, 7, 3)", (m, _) => Assert.Empty(m.Map.Errors())),
-        ["ClearCastleAvatar"] = new("Map.SetCancelAvatarCallback(function() end) Map.ClearCastleAvatar()", (m, _) => Assert.Equal(0, m.Lua.HandleCount)),
+        // Clearing the avatars keeps the cancel function for the next placement.
+        ["ClearCastleAvatar"] = new("Map.SetCancelAvatarCallback(function() end) Map.ClearCastleAvatar()", (m, _) => Assert.Equal(1, m.Lua.HandleCount)),
         ["SetCancelAvatarCallback"] = new("Map.SetCancelAvatarCallback(function() end) Map.SetCancelAvatarCallback(function() end)", (m, _) => Assert.Equal(1, m.Lua.HandleCount)),
         ["GetAvatarInfo"] = new("return Map.GetAvatarInfo('avatar')", (_, r) => Assert.Equal([0.0, 0.0, true], r.Select(v => v is double d ? (object)d : v))),
         ["SetAvatarPosValid"] = new("Map.SetAvatarPosValid('avatar', true)", (m, _) => Assert.Empty(m.Map.Errors())),

@@ -1,0 +1,5 @@
+public enum eBigMapArmyStateType
+{
+    None = 0,
+    March = 1,
+}
