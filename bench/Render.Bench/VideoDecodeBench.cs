@@ -16,7 +16,7 @@ namespace Render.Bench;
 public class VideoDecodeBench
 {
     string clip = null!;
-    readonly List<(double cpu, long shown, long last)> playerRuns = new();
+    readonly List<(double self, double children, long shown, long last)> playerRuns = new();
     readonly List<double> ffmpegRuns = new();
 
     [GlobalSetup]
@@ -85,7 +85,7 @@ public class VideoDecodeBench
             if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
         var after = Cpu();
-        playerRuns.Add((after.self - before.self + after.children - before.children, shown, lastFrame));
+        playerRuns.Add((after.self - before.self, after.children - before.children, shown, lastFrame));
         runtime.Shutdown();
     }
 
@@ -94,7 +94,7 @@ public class VideoDecodeBench
     {
         if (ffmpegRuns.Count > 0) Console.WriteLine($"// ffmpeg to null: CPU {ffmpegRuns.Average():F2} s per clip over {ffmpegRuns.Count} runs");
         if (playerRuns.Count > 0)
-            Console.WriteLine($"// player: CPU {playerRuns.Average(r => r.cpu):F2} s per clip (this process and its decoders) over {playerRuns.Count} runs; " +
+            Console.WriteLine($"// player: CPU {playerRuns.Average(r => r.self + r.children):F2} s per clip ({playerRuns.Average(r => r.self):F2} s this process, {playerRuns.Average(r => r.children):F2} s its decoders) over {playerRuns.Count} runs; " +
                 $"pictures shown {playerRuns.Min(r => r.shown)} to {playerRuns.Max(r => r.shown)} of 300, last picture {playerRuns.Min(r => r.last)}");
     }
 }

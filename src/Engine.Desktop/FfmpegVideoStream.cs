@@ -1,27 +1,30 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// One file decoded on a thread of its own: ffprobe tells the picture size and rate, ffmpeg decodes the sound track
-/// to a WAV file and then pipes the pictures as raw RGBA, turned upside down so the rows come bottom first as
-/// textures keep them. A few picture buffers circulate: while all are taken the reading waits, and so does ffmpeg.
+/// One file decoded on a thread of its own: ffprobe tells the picture size, rate and colour format, ffmpeg decodes the
+/// sound track to a WAV file and then pipes the pictures as raw planar YUV 4:2:0, the form most clips are stored in,
+/// so ffmpeg hands them over unconverted at under half the bytes of RGBA; the GPU makes colour of them. A few picture
+/// buffers circulate: while all are taken the reading waits, and so does ffmpeg.
 /// </summary>
 internal sealed class FfmpegVideoStream : IVideoStream
 {
     /// <summary>One on screen, one waiting for its time, one queued, one being filled.</summary>
     const int Buffers = 4;
 
+    const int SingleThreadPixels = 1920 * 1088;
+
     readonly string ffmpeg, ffprobe, source;
     readonly Queue<VideoFrame> decoded = new();
-    readonly Stack<Color32[]> free = new();
+    readonly Stack<byte[]> free = new();
     readonly Queue<string> errorLines = new();
     readonly object gate = new();
     readonly List<Process> running = new();
     Thread? worker;
     int made;
+    string outputFormat = "yuv420p";
     volatile bool cancelled, finished;
     volatile string? failure;
     volatile byte[]? soundTrack;
@@ -47,6 +50,8 @@ internal sealed class FfmpegVideoStream : IVideoStream
     public int Width { get; private set; }
     public int Height { get; private set; }
     public double FrameRate { get; private set; }
+    public VideoColorSpace ColorSpace { get; private set; }
+    public bool FullRange { get; private set; }
     public byte[]? SoundTrack => soundTrack;
     public string? Failure => failure;
 
@@ -63,12 +68,12 @@ internal sealed class FfmpegVideoStream : IVideoStream
         lock (gate) return decoded.TryDequeue(out frame);
     }
 
-    public void GiveBack(Color32[] pixels)
+    public void GiveBack(byte[] planes)
     {
         lock (gate)
         {
-            if (pixels.Length != Width * Height || free.Contains(pixels)) return;
-            free.Push(pixels);
+            if (planes.Length != VideoTexture.PlaneBytes(Width, Height) || free.Contains(planes)) return;
+            free.Push(planes);
             Monitor.PulseAll(gate);
         }
     }
@@ -107,7 +112,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
     bool Probe(out bool hasSound)
     {
         hasSound = false;
-        var output = RunToEnd(ffprobe, ["-v", "error", "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate", "-of", "json", source]);
+        var output = RunToEnd(ffprobe, ["-v", "error", "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,pix_fmt,color_space,color_range", "-of", "json", source]);
         if (output == null) return false;
         try
         {
@@ -120,6 +125,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 Width = s.GetProperty("width").GetInt32();
                 Height = s.GetProperty("height").GetInt32();
                 FrameRate = Rate(s, "avg_frame_rate") ?? Rate(s, "r_frame_rate") ?? 0;
+                ReadColourFormat(s);
             }
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
@@ -133,6 +139,20 @@ internal sealed class FfmpegVideoStream : IVideoStream
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// What the pipe carries and how it maps to colour. Clips in other forms (4:2:2, 10 bits, RGB) are turned into
+    /// 4:2:0 by ffmpeg, which keeps their matrix and range; RGB comes out with ffmpeg's default, BT.601 limited.
+    /// </summary>
+    void ReadColourFormat(JsonElement stream)
+    {
+        string? Text(string name) => stream.TryGetProperty(name, out var v) ? v.GetString() : null;
+        var format = Text("pix_fmt") ?? "";
+        var fullRangeFormat = format.StartsWith("yuvj", StringComparison.Ordinal);
+        outputFormat = fullRangeFormat ? "yuvj420p" : "yuv420p";
+        FullRange = fullRangeFormat || (format.StartsWith("yuv", StringComparison.Ordinal) && Text("color_range") == "pc");
+        ColorSpace = Text("color_space") == "bt709" ? VideoColorSpace.Bt709 : VideoColorSpace.Bt601;
     }
 
     /// <summary>A rate written "30000/1001"; null when missing or zero.</summary>
@@ -154,35 +174,37 @@ internal sealed class FfmpegVideoStream : IVideoStream
 
     void DecodePictures()
     {
-        var process = Launch(ffmpeg, ["-nostdin", "-v", "error", "-i", source, "-an", "-sn", "-dn", "-vf", "vflip", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"]);
+        // One decoding thread keeps 1080p at several times real time and spends less CPU than many, which mostly wait
+        // on the pipe; larger pictures get ffmpeg's own choice.
+        var threads = Width * Height <= SingleThreadPixels ? "1" : "0";
+        var process = Launch(ffmpeg, ["-nostdin", "-v", "error", "-threads", threads, "-i", source, "-an", "-sn", "-dn", "-f", "rawvideo", "-pix_fmt", outputFormat, "pipe:1"]);
         if (process == null) return;
         var output = process.StandardOutput.BaseStream;
         long index = 0;
-        while (Rent() is { } pixels)
+        while (Rent() is { } planes)
         {
-            var bytes = MemoryMarshal.AsBytes(pixels.AsSpan());
-            if (output.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length)
+            if (output.ReadAtLeast(planes, planes.Length, throwOnEndOfStream: false) < planes.Length)
             {
-                GiveBack(pixels);
+                GiveBack(planes);
                 break;
             }
-            lock (gate) decoded.Enqueue(new VideoFrame(index++, pixels));
+            lock (gate) decoded.Enqueue(new VideoFrame(index++, planes));
         }
         Finish(process, () => finished = true);
     }
 
     /// <summary>A free picture buffer, made while fewer than <see cref="Buffers"/> exist; waits for one; null once cancelled.</summary>
-    Color32[]? Rent()
+    byte[]? Rent()
     {
         lock (gate)
         {
             while (!cancelled)
             {
-                if (free.TryPop(out var pixels)) return pixels;
+                if (free.TryPop(out var planes)) return planes;
                 if (made < Buffers)
                 {
                     made++;
-                    return new Color32[Width * Height];
+                    return new byte[VideoTexture.PlaneBytes(Width, Height)];
                 }
                 Monitor.Wait(gate);
             }

@@ -51,6 +51,17 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
             textureId = MainTextureId(material, source, shader);
         }
         ResetBinding();
+        DrawUnitSquare(textureId);
+        ApplyBlend(BlendMode.Alpha);
+        Rlgl.SetShader(resources.DefaultVariant.Id, resources.DefaultVariant.Locations);
+        if (destination != null) Raylib.EndTextureMode();
+        Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
+        EndOutOfFrame();
+    }
+
+    /// <summary>The unit square with the texture over it, through the matrices and program set; drawn at once.</summary>
+    void DrawUnitSquare(uint textureId)
+    {
         var white = new Color32(255, 255, 255, 255);
         BeginPrimitives(textureId, DrawMode.Quads);
         Vertex(new Vector3(0, 0, 0), new Vector2(0, 0), white);
@@ -59,11 +70,6 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
         Vertex(new Vector3(1, 0, 0), new Vector2(1, 0), white);
         EndPrimitives();
         Flush();
-        ApplyBlend(BlendMode.Alpha);
-        Rlgl.SetShader(resources.DefaultVariant.Id, resources.DefaultVariant.Locations);
-        if (destination != null) Raylib.EndTextureMode();
-        Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
-        EndOutOfFrame();
     }
 
     /// <summary>Requests between frames find the state the frame leaves: culling on, nothing bound.</summary>
@@ -74,6 +80,7 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
         KeepRaylibState();
         ResetBinding();
         Rlgl.DisableBackfaceCulling();
+        ConvertVideoPictures();
     }
 
     void EndOutOfFrame()

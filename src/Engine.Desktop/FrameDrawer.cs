@@ -33,10 +33,11 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
         frame++;
         KeepRaylibState();
         ResetBinding();
+        Rlgl.DisableBackfaceCulling();
+        ConvertVideoPictures();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
-        Rlgl.DisableBackfaceCulling();
 
         var cameras = world.Cameras;
         for (var i = 0; i < cameras.Count; i++)

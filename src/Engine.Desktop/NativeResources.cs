@@ -56,6 +56,8 @@ internal sealed class NativeResources : IDisposable
             }
             case RenderTexture r when !r.IsDestroyed:
                 return Target(r).TextureId;
+            case VideoTexture v when !v.IsDestroyed:
+                return Video(v).TextureId;
             case FontAtlas.AtlasTexture a:
                 return Font(a.Atlas.Font, "").TextureId;
             default:
@@ -68,6 +70,22 @@ internal sealed class NativeResources : IDisposable
         var n = Native(texture, static _ => new NativeRenderTarget());
         n.Sync(texture, Formats);
         return n;
+    }
+
+    /// <summary>The video texture's planes and colour picture; the drawer fills them before each frame.</summary>
+    public NativeVideoTexture Video(VideoTexture texture) => Native(texture, static _ => new NativeVideoTexture());
+
+    ShaderVariant? videoProgram;
+
+    /// <summary>The program that makes colour of a video's planes; the default one (brightness alone) if it does not compile.</summary>
+    public ShaderVariant VideoProgram => videoProgram ??= CompileVideoProgram();
+
+    ShaderVariant CompileVideoProgram()
+    {
+        var compiled = Raylib.LoadShaderFromMemory(null, VideoConversion.Fragment);
+        if (compiled.Id != 0 && compiled.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(compiled)) return new ShaderVariant(compiled, isDefault: false);
+        EngineLog.Error("[VideoTexture] the colour conversion program did not compile; videos show in grey");
+        return DefaultVariant;
     }
 
     public NativeMesh? Mesh(Mesh mesh)
@@ -145,6 +163,8 @@ internal sealed class NativeResources : IDisposable
         owned.Clear();
         if (instancedDefault is { IsDefault: false } program) Raylib.UnloadShader(program.Shader);
         instancedDefault = null;
+        if (videoProgram is { IsDefault: false } video) Raylib.UnloadShader(video.Shader);
+        videoProgram = null;
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
         instanceBufferBytes = 0;

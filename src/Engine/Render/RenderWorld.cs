@@ -17,6 +17,7 @@ public sealed class RenderWorld
     readonly List<VisibilityGroup> visibilityGroups = new();
     readonly List<Light> lights = new();
     readonly List<Projector> projectors = new();
+    readonly List<VideoTexture> videoTextures = new();
     (RenderTexture? target, Rect rect)? imageChain;
     Renderer[] renderers = new Renderer[256];
     int rendererCount;
@@ -43,6 +44,13 @@ public sealed class RenderWorld
 
     /// <summary>Enabled lights, in the order they were enabled.</summary>
     public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Live video pictures, which the backend turns into colour before it draws anything.</summary>
+    internal IReadOnlyList<VideoTexture> VideoTextures => videoTextures;
+
+    internal void AddVideoTexture(VideoTexture texture) => videoTextures.Add(texture);
+
+    internal void RemoveVideoTexture(VideoTexture texture) => videoTextures.Remove(texture);
 
     /// <summary>Enabled projectors.</summary>
     public IReadOnlyList<Projector> Projectors => projectors;

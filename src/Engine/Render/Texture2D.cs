@@ -11,7 +11,7 @@ public sealed class Texture2D : Texture
 
     static Texture2D? white;
 
-    Color32[] pixels;
+    readonly Color32[] pixels;
 
     public Texture2D(int width, int height)
         : this(width, height, new Color32[Math.Max(1, width) * Math.Max(1, height)]) { }
@@ -75,16 +75,6 @@ public sealed class Texture2D : Texture
         }
         Array.Copy(colors, pixels, pixels.Length);
         return true;
-    }
-
-    /// <summary>Takes over a whole new set of pixels of the same size and hands back the old array, for reuse without a copy.</summary>
-    internal Color32[] ExchangePixels(Color32[] next)
-    {
-        if (next.Length != pixels.Length) throw new ArgumentException($"{next.Length} pixels given for {Width}x{Height}", nameof(next));
-        var old = pixels;
-        pixels = next;
-        MarkChanged();
-        return old;
     }
 
     /// <summary>Sends the changed pixels to the GPU on the next draw.</summary>

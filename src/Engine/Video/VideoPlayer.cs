@@ -20,7 +20,7 @@ public sealed class VideoPlayer : Component
 
     IVideoStream? stream;
     VideoFrame? waiting;
-    Texture2D? texture;
+    VideoTexture? texture;
     AudioClip? sound;
     bool playing, firstShown;
     double openedAt, startedAt, lastPictureAt;
@@ -76,7 +76,7 @@ public sealed class VideoPlayer : Component
     public double Time => playing && firstShown ? Now - startedAt : 0;
 
     /// <summary>The pictures, made with the first one; null before.</summary>
-    public Texture2D? Texture => texture;
+    public VideoTexture? Texture => texture;
 
     static double Now => EngineRuntime.Current.Clock.RealTimeSinceStartup;
 
@@ -146,7 +146,7 @@ public sealed class VideoPlayer : Component
             }
             waiting = null;
             // Late: the one before it had its time while the game was away, so it is skipped.
-            if (shown is { } skipped) stream.GiveBack(skipped.Pixels);
+            if (shown is { } skipped) stream.GiveBack(skipped.Planes);
             shown = next;
         }
         if (shown is { } picture) Show(picture);
@@ -190,12 +190,13 @@ public sealed class VideoPlayer : Component
     void Show(VideoFrame frame)
     {
         Frame = frame.Index;
-        if (texture != null && texture.Width == stream!.Width && texture.Height == stream.Height)
-            stream.GiveBack(texture.ExchangePixels(frame.Pixels));
+        var s = stream!;
+        if (texture != null && texture.Width == s.Width && texture.Height == s.Height && texture.ColorSpace == s.ColorSpace && texture.FullRange == s.FullRange)
+            s.GiveBack(texture.ExchangePlanes(frame.Planes));
         else
         {
             if (texture != null) EngineObject.Destroy(texture);
-            texture = new Texture2D(stream!.Width, stream.Height, frame.Pixels) { Name = Path.GetFileName(FilePath) ?? "" };
+            texture = new VideoTexture(s.Width, s.Height, frame.Planes, s.ColorSpace, s.FullRange) { Name = Path.GetFileName(FilePath) ?? "" };
         }
         if (TargetImage is { } image) image.Texture = texture;
     }

@@ -29,16 +29,18 @@ internal sealed class ScriptedVideo : IVideoBackend
         public int Width => 4;
         public int Height => 2;
         public double FrameRate => 30;
+        public VideoColorSpace ColorSpace => VideoColorSpace.Bt601;
+        public bool FullRange => false;
         public byte[]? SoundTrack => null;
         public bool HasEnded => ended && frames.Count == 0;
         public string? Failure { get; private set; }
         public bool Disposed { get; private set; }
 
-        /// <summary>Pictures in order, each of one colour.</summary>
+        /// <summary>Pictures in order, each of one brightness.</summary>
         public void Deliver(int count)
         {
             for (var i = 0; i < count; i++, next++)
-                frames.Enqueue(new VideoFrame(next, Enumerable.Repeat(new Color32((byte)next, 0, 0), Width * Height).ToArray()));
+                frames.Enqueue(new VideoFrame(next, Enumerable.Repeat((byte)next, VideoTexture.PlaneBytes(Width, Height)).ToArray()));
         }
 
         public void End() => ended = true;
@@ -47,7 +49,7 @@ internal sealed class ScriptedVideo : IVideoBackend
 
         public bool TryTakeFrame(out VideoFrame frame) => frames.TryDequeue(out frame);
 
-        public void GiveBack(Color32[] pixels) { }
+        public void GiveBack(byte[] planes) { }
 
         public void Dispose() => Disposed = true;
     }

@@ -119,6 +119,101 @@ public sealed class VideoPlayerTests : IDisposable
         runtime.Shutdown();
     }
 
+    /// <summary>A short pattern clip made with the given output settings, in this test's folder.</summary>
+    string MakeClip(string name, int width, int height, params string[] settings)
+    {
+        var path = Path.Combine(folder, name + ".mp4");
+        var arguments = new List<string> { "-nostdin", "-v", "error", "-f", "lavfi", "-i", $"testsrc2=size={width}x{height}:rate=30:duration=0.2", "-c:v", "libx264" };
+        arguments.AddRange(settings);
+        arguments.Add(path);
+        Assert.Equal("", RunFfmpeg(arguments, out _));
+        return path;
+    }
+
+    /// <summary>The clip's first picture as ffmpeg itself turns it into RGBA, bottom row first.</summary>
+    static Color32[] FfmpegPicture(string clip, string filters)
+    {
+        var error = RunFfmpeg(["-nostdin", "-v", "error", "-i", "file:" + clip, "-frames:v", "1", "-vf", "vflip," + filters, "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"], out var bytes);
+        Assert.Equal("", error);
+        return System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(bytes).ToArray();
+    }
+
+    static string RunFfmpeg(IEnumerable<string> arguments, out byte[] output)
+    {
+        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var ffmpeg = Process.Start(start)!;
+        var error = ffmpeg.StandardError.ReadToEndAsync();
+        using var bytes = new MemoryStream();
+        ffmpeg.StandardOutput.BaseStream.CopyTo(bytes);
+        ffmpeg.WaitForExit();
+        output = bytes.ToArray();
+        return error.Result.Trim();
+    }
+
+    static float MeanDifference(Color32[] a, Color32[] b)
+    {
+        Assert.Equal(a.Length, b.Length);
+        long sum = 0;
+        for (var i = 0; i < a.Length; i++) sum += Math.Abs(a[i].R - b[i].R) + Math.Abs(a[i].G - b[i].G) + Math.Abs(a[i].B - b[i].B);
+        return sum / (3f * a.Length);
+    }
+
+    public static TheoryData<string, string[], string, VideoColorSpace, bool> ColourFormats => new()
+    {
+        { "untagged", ["-pix_fmt", "yuv420p"], "null", VideoColorSpace.Bt601, false },
+        { "bt709", ["-pix_fmt", "yuv420p", "-colorspace", "bt709", "-color_range", "tv"], "scale=in_color_matrix=bt709:in_range=tv", VideoColorSpace.Bt709, false },
+        { "full range", ["-pix_fmt", "yuvj420p"], "null", VideoColorSpace.Bt601, true },
+        { "full range 4:4:4", ["-pix_fmt", "yuv444p", "-color_range", "pc"], "format=yuvj420p", VideoColorSpace.Bt601, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ColourFormats))]
+    public void Pictures_come_in_the_colours_ffmpeg_gives_for_the_clip_s_matrix_and_range(string name, string[] settings, string reference, VideoColorSpace space, bool fullRange)
+    {
+        var clip = MakeClip(name.Replace(' ', '-'), 160, 90, settings);
+        var runtime = new EngineRuntime(new SystemClock());
+        var player = Player(runtime);
+        Assert.True(player.Open(clip, autoStart: false));
+        Assert.True(RunUntil(() => player.Frame >= 0, runtime.RunFrame), "the first picture comes");
+
+        var texture = player.Texture!;
+        Assert.Equal((space, fullRange), (texture.ColorSpace, texture.FullRange));
+        var difference = MeanDifference(FfmpegPicture(clip, reference), texture.GetPixels32());
+        Assert.True(difference < 3, $"{name}: {difference}");
+        runtime.Shutdown();
+    }
+
+    [Fact]
+    public void The_gpu_draws_the_picture_as_ffmpeg_converts_it_also_at_a_width_whose_rows_are_not_word_aligned()
+    {
+        var clip = MakeClip("odd", 150, 86, "-pix_fmt", "yuv420p");
+        var runtime = new EngineRuntime(new SystemClock());
+        using var window = new WindowHost(runtime, new WindowSettings(150, 86, "video", Resizable: false));
+        Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>().RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        var screen = new SceneObject("Screen");
+        var rect = RectTransform.Ensure(screen);
+        rect.SetParent(canvas.Transform, false);
+        (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        var player = Player(runtime);
+        player.TargetImage = screen.AddComponent<RawImage>();
+        Assert.True(player.Open(clip, autoStart: false));
+        Assert.True(RunUntil(() => player.Frame >= 0, () => window.Step()), "the first picture comes");
+
+        var shot = Path.Combine(folder, "odd.png");
+        window.SaveScreenshot(shot);
+        window.Step();
+        var picture = Texture2D.LoadImage(File.ReadAllBytes(shot))!;
+        Assert.Equal((150, 86), (picture.Width, picture.Height));
+        var difference = MeanDifference(FfmpegPicture(clip, "null"), picture.GetPixels32());
+        // Flat colours agree within 2 levels; interpolated colour differs from ffmpeg's at sharp edges and in the
+        // pattern's noise patch. Rows read askew or a wrong matrix cost tens.
+        Assert.True(difference < 8, $"{difference}");
+        runtime.Shutdown();
+    }
+
     public static TheoryData<string> Closings => new() { "stop", "destroy", "deactivate", "shut down" };
 
     [Theory]
