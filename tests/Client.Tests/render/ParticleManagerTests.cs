@@ -192,9 +192,9 @@ public sealed class ParticleManagerTests : IDisposable
     public void The_play_time_is_the_longest_system_and_endless_when_one_loops(string systems, float expected)
     {
         var root = new SceneObject("Effect");
-        foreach (var spec in systems.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var system in systems.Split('|', StringSplitOptions.RemoveEmptyEntries))
         {
-            var v = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var v = system.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var o = new SceneObject("System");
             o.Transform.SetParent(root.Transform, false);
             o.SetActive(false);

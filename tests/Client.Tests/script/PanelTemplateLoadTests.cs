@@ -12,14 +12,14 @@ namespace Client.Tests;
 /// The panel manager with panels whose templates load pieces before their first show, and with blurred backgrounds:
 /// templates come from a fake facade that finishes loads when the test says.
 /// </summary>
-public sealed class PanelPiecesTests : IDisposable
+public sealed class PanelTemplateLoadTests : IDisposable
 {
     readonly ContextWorld world = new();
     readonly PanelManager panels;
     readonly UIRoot root;
     readonly List<string> events = new();
 
-    public PanelPiecesTests()
+    public PanelTemplateLoadTests()
     {
         world.World.BuildStartScene(withGameMain: false);
         root = SceneObject.FindByName("UICanvas")!.AddComponent<UIRoot>();
