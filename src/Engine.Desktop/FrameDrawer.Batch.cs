@@ -5,12 +5,12 @@ namespace Engine.Desktop;
 
 internal sealed unsafe partial class FrameDrawer
 {
-    ShaderVariant? boundVariant;
+    ShaderProgram? boundVariant;
     Material? boundMaterial;
     int boundMaterialVersion;
     bool pending;
     bool inMeshState;
-    ShaderVariant? meshVariant;
+    ShaderProgram? meshVariant;
     Material? meshMaterial;
     int meshMaterialVersion, meshExtraUnits;
     Color32 colour;
@@ -61,7 +61,7 @@ internal sealed unsafe partial class FrameDrawer
     /// unset, then the material's values. Extra textures go to units 1 and up: bound now for a mesh, or handed to the
     /// batch, which binds them when it draws.
     /// </summary>
-    int BindProperties(ShaderVariant variant, Material material, Shader shader, bool forMesh)
+    int BindProperties(ShaderProgram variant, Material material, Shader shader, bool forMesh)
     {
         Rlgl.EnableShader(variant.Id);
         if (variant.TimeLocation >= 0)

@@ -65,7 +65,7 @@ internal sealed unsafe partial class FrameDrawer
         return end - 1;
     }
 
-    void DrawInstancedPass(ShaderVariant variant, NativeMesh native, Material material, Shader shader, int pass, ReadOnlySpan<Matrix4x4> matrices)
+    void DrawInstancedPass(ShaderProgram variant, NativeMesh native, Material material, Shader shader, int pass, ReadOnlySpan<Matrix4x4> matrices)
     {
         var restore = BeginMeshPass(variant, material, shader, pass, transparentQueue: false);
         Rlgl.SetUniformMatrix(variant.MvpLocation, Matrix4x4.Transpose(worldToClip));

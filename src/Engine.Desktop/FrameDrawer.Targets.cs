@@ -149,7 +149,7 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
     }
 
     /// <summary>The first light's travel direction and colour times intensity; black from above without one.</summary>
-    void BindLight(ShaderVariant variant)
+    void BindLight(ShaderProgram variant)
     {
         if (variant.LightDirLocation < 0 && variant.LightColorLocation < 0) return;
         var lights = world.Lights;

@@ -39,7 +39,7 @@ internal sealed unsafe partial class FrameDrawer
     /// Makes the pass's program, blending, depth state and material current for mesh drawing; returns what the depth
     /// state changed, for <see cref="RestoreDepthState"/> once the mesh is drawn.
     /// </summary>
-    int BeginMeshPass(ShaderVariant variant, Material material, Shader shader, int pass, bool transparentQueue)
+    int BeginMeshPass(ShaderProgram variant, Material material, Shader shader, int pass, bool transparentQueue)
     {
         var state = shader.Passes[pass];
         // Before binding: switching blending goes through raylib, which may leave another program and texture bound.

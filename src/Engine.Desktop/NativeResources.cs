@@ -14,7 +14,7 @@ internal sealed class NativeResources : IDisposable
 
     public NativeResources()
     {
-        DefaultVariant = ShaderVariant.Default();
+        DefaultVariant = ShaderProgram.Default();
         BuiltinFont = NativeFont.Builtin();
         WhiteTextureId = Rlgl.GetTextureIdDefault();
         Formats = RenderFormats.Probe();
@@ -23,7 +23,7 @@ internal sealed class NativeResources : IDisposable
     /// <summary>The render-texture formats the context can draw into.</summary>
     public RenderFormats Formats { get; }
 
-    public ShaderVariant DefaultVariant { get; }
+    public ShaderProgram DefaultVariant { get; }
     public NativeFont BuiltinFont { get; }
     public uint WhiteTextureId { get; }
 
@@ -75,15 +75,15 @@ internal sealed class NativeResources : IDisposable
     /// <summary>The video texture's planes and colour picture; the drawer fills them before each frame.</summary>
     public NativeVideoTexture Video(VideoTexture texture) => Native(texture, static _ => new NativeVideoTexture());
 
-    ShaderVariant? videoProgram;
+    ShaderProgram? videoProgram;
 
     /// <summary>The program that makes colour of a video's planes; the default one (brightness alone) if it does not compile.</summary>
-    public ShaderVariant VideoProgram => videoProgram ??= CompileVideoProgram();
+    public ShaderProgram VideoProgram => videoProgram ??= CompileVideoProgram();
 
-    ShaderVariant CompileVideoProgram()
+    ShaderProgram CompileVideoProgram()
     {
         var compiled = Raylib.LoadShaderFromMemory(null, VideoConversion.Fragment);
-        if (compiled.Id != 0 && compiled.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(compiled)) return new ShaderVariant(compiled, isDefault: false);
+        if (compiled.Id != 0 && compiled.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(compiled)) return new ShaderProgram(compiled, isDefault: false);
         EngineLog.Error("[VideoTexture] the colour conversion program did not compile; videos show in grey");
         return DefaultVariant;
     }
@@ -95,7 +95,7 @@ internal sealed class NativeResources : IDisposable
     }
 
     /// <summary>The program of one pass of the shader with the material's keywords.</summary>
-    public ShaderVariant Variant(Shader shader, int pass, Material material)
+    public ShaderProgram Variant(Shader shader, int pass, Material material)
     {
         if (shader.Passes[pass].FragmentSource == null) return DefaultVariant;
         return Native(shader, static r => new NativeShader(r.DefaultVariant)).Variant(shader, pass, material.KeywordKey);
@@ -105,7 +105,7 @@ internal sealed class NativeResources : IDisposable
     /// The pass's program for instanced drawing, or null when it cannot draw instances (a vertex stage of its own that
     /// does not read the instance matrix, or a program that failed to compile): such meshes are drawn one by one.
     /// </summary>
-    public ShaderVariant? InstancedVariant(Shader shader, int pass, Material material)
+    public ShaderProgram? InstancedVariant(Shader shader, int pass, Material material)
     {
         var source = shader.Passes[pass];
         if (source.VertexSource is { } vertex && !vertex.Contains(InstancedStages.Keyword, StringComparison.Ordinal)) return null;
@@ -115,12 +115,12 @@ internal sealed class NativeResources : IDisposable
         return variant.InstanceLocation >= 0 ? variant : null;
     }
 
-    ShaderVariant? instancedDefault;
+    ShaderProgram? instancedDefault;
 
-    ShaderVariant CompileInstancedDefault()
+    ShaderProgram CompileInstancedDefault()
     {
         var compiled = Raylib.LoadShaderFromMemory(InstancedStages.DefaultVertex, InstancedStages.DefaultFragment);
-        if (compiled.Id != 0 && compiled.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(compiled)) return new ShaderVariant(compiled, isDefault: false);
+        if (compiled.Id != 0 && compiled.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(compiled)) return new ShaderProgram(compiled, isDefault: false);
         EngineLog.Error("[Shader.Compile] the instanced default program did not compile; instanced meshes are drawn one by one");
         return DefaultVariant;
     }

@@ -8,17 +8,17 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class NativeShader : IDisposable
 {
-    readonly Dictionary<(int pass, string keywords, bool instanced), ShaderVariant> variants = new();
-    readonly ShaderVariant fallback;
+    readonly Dictionary<(int pass, string keywords, bool instanced), ShaderProgram> variants = new();
+    readonly ShaderProgram fallback;
 
-    public NativeShader(ShaderVariant fallback) => this.fallback = fallback;
+    public NativeShader(ShaderProgram fallback) => this.fallback = fallback;
 
     /// <summary>
     /// The pass's program with the keywords defined. The instanced one also defines INSTANCING_ON and, for a pass on
     /// the default vertex stage, takes the backend's instanced vertex stage; a pass with its own vertex stage must read
     /// the per-instance matrix itself under INSTANCING_ON (its InstanceLocation is -1 otherwise).
     /// </summary>
-    public ShaderVariant Variant(Shader shader, int pass, string keywords, bool instanced = false)
+    public ShaderProgram Variant(Shader shader, int pass, string keywords, bool instanced = false)
     {
         if (variants.TryGetValue((pass, keywords, instanced), out var v)) return v;
         var source = shader.Passes[pass];
@@ -36,7 +36,7 @@ internal sealed class NativeShader : IDisposable
                 shader.IsSupported = false;
                 v = fallback;
             }
-            else v = new ShaderVariant(compiled, isDefault: false);
+            else v = new ShaderProgram(compiled, isDefault: false);
         }
         variants[(pass, keywords, instanced)] = v;
         return v;

@@ -4,11 +4,11 @@ using RL = Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>One compiled program: a shader with one set of keywords defined, and its uniform locations by name.</summary>
-internal sealed unsafe class ShaderVariant
+internal sealed unsafe class ShaderProgram
 {
     readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
-    public ShaderVariant(RL.Shader shader, bool isDefault)
+    public ShaderProgram(RL.Shader shader, bool isDefault)
     {
         Shader = shader;
         IsDefault = isDefault;
@@ -53,6 +53,6 @@ internal sealed unsafe class ShaderVariant
         return loc;
     }
 
-    public static ShaderVariant Default() =>
+    public static ShaderProgram Default() =>
         new(new RL.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }, isDefault: true);
 }

@@ -4,7 +4,7 @@ using Engine;
 /// <summary>
 /// The earlier route runner: where a route of timed straight sections stands on the real clock, moved on by its owner
 /// each frame. When the route's timing changes it catches up with a position that moved ahead, or waits for one that
-/// fell behind, instead of jumping.
+/// fell behind, instead of jumping. Earlier generation; the march system uses MarchSystem.*.
 /// </summary>
 public sealed class WayRunning
 {

@@ -7,6 +7,7 @@ namespace MarchSystem;
 /// The layout inside a formation: each composition row becomes a rank centred on the march line, its soldiers one
 /// scaled model width apart, and consecutive ranks as far apart as their half depths add up to. Rows without
 /// soldiers are skipped, and every list is indexed by the ranks in the order they were taken.
+/// The earlier layout of the same name lies outside any namespace (march/legacy); both names are the scripts'.
 /// </summary>
 public sealed class SquareFormation
 {

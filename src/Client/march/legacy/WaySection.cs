@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
 
-/// <summary>One straight timed section of an earlier route; a section of no time is a transfer, passed at once.</summary>
+/// <summary>
+/// One straight timed section of an earlier route; a section of no time is a transfer, passed at once. Earlier
+/// generation; the march system uses MarchSystem.*.
+/// </summary>
 public sealed class WaySection
 {
     public Vector3 mStart, mEnd;

@@ -4,6 +4,8 @@ using Engine;
 /// <summary>
 /// The earlier row-and-column layout of an army's models: rows of one model kind each, stacked from the head backwards
 /// or from the last row forwards, with the models of a row side by side. It reads the model table itself.
+/// Earlier generation, outside any namespace; the march system uses <c>MarchSystem.SquareFormation</c>, whose
+/// name the scripts share with this one.
 /// </summary>
 public sealed class SquareFormation
 {

@@ -1,9 +1,0 @@
-using System.Numerics;
-
-/// <summary>How a route line fades at its ends: the fade offsets at the start and the end, and whether each end lies on a transfer point.</summary>
-public sealed class WayFadeInfo
-{
-    public Vector3 startPos, endPos;
-    public float fadeInOffset, fadeOutOffset;
-    public bool isStartPosIsTranspoint, isEndPosIsTranspoint;
-}
