@@ -1,5 +1,4 @@
 using System.Text;
-using ContentBuild;
 using Engine;
 
 namespace Content.Bench;

@@ -45,10 +45,13 @@ static class SampleResources
         var sources = Path.Combine(folder, "sources");
         foreach (var part in parts)
         {
-            var path = Path.Combine(root, "content", part);
+            // The content build's own outputs (the map files) lie under build/built, in the shape of the content tree.
+            var tree = Path.Combine(root, "content");
+            if (!Path.Exists(Path.Combine(tree, part))) tree = Path.Combine(root, "build", "built");
+            var path = Path.Combine(tree, part);
             foreach (var file in File.Exists(path) ? [path] : Directory.GetFiles(path))
             {
-                var target = Path.Combine(sources, Path.GetRelativePath(Path.Combine(root, "content"), file));
+                var target = Path.Combine(sources, Path.GetRelativePath(tree, file));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 File.Copy(file, target);
             }

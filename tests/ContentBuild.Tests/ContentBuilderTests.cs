@@ -63,6 +63,25 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Built_files_join_the_sources_where_they_stand_and_may_not_stand_in_both()
+    {
+        SampleTree();
+        var built = Path.Combine(world.Folder, "built");
+        ShellWorld.Source(built, "map/map.bytes", "cells");
+        ShellWorld.Source(built, "mid/Near.prefab", $$"""{ "components": [{{Ref("map/map.bytes")}}] }""");
+        Assert.True(new ContentBuilder(source, output, built).Build());
+        var map = AssetBundle.LoadFromFile(Path.Combine(output, "map.vantor3d"))!;
+        Assert.Equal("cells", map.LoadAsset<TextAsset>("map.bytes")!.Text);
+        var index = AssetBundle.LoadFromFile(Path.Combine(output, "filelist.vantor3d"))!.LoadAsset<TextAsset>("filelist.txt")!.Text;
+        Assert.Contains("mid/Near.prefab|mid.vantor3d\n", index);
+
+        ShellWorld.Source(built, "base/words.txt", "again");
+        var twice = new ContentBuilder(source, output, built);
+        Assert.False(twice.Build());
+        Assert.Contains(twice.Errors, e => e.StartsWith("base/words.txt: stands both in", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_manifest_lists_direct_dependencies_and_all_of_them_deepest_first()
     {
         SampleTree();

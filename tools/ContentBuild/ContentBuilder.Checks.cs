@@ -93,5 +93,5 @@ public sealed partial class ContentBuilder
         }
     }
 
-    string SourcePath(SourceAsset asset) => Path.Combine(sourceDir, asset.Source);
+    string SourcePath(SourceAsset asset) => sourceFiles[asset.Source];
 }

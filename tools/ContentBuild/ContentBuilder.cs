@@ -9,6 +9,8 @@ namespace ContentBuild;
 /// below it (enciphered); "shaders" becomes the shader bundle with its "shaderlist.txt"; every other top folder is
 /// one bundle named after it, a scene bundle when it holds only scenes. The index "filelist.vantor3d" and the
 /// manifest bundle are added. Nothing is written unless every check passes, and the same sources give the same bytes.
+/// Files that a build step makes (the world map's data files, the language fonts) lie in a second tree of the same
+/// shape outside the committed sources, and join the sources as if they stood there.
 /// </summary>
 public sealed partial class ContentBuilder
 {
@@ -23,16 +25,20 @@ public sealed partial class ContentBuilder
     public const string ShaderListName = "shaderlist.txt";
 
     readonly string sourceDir;
+    readonly string? builtSourceDir;
     readonly string outDir;
+    // Every source file by its path in the tree, to the file that holds it.
+    readonly Dictionary<string, string> sourceFiles = new(StringComparer.Ordinal);
     readonly List<string> errors = new();
     readonly SortedDictionary<string, PlannedBundle> bundles = new(StringComparer.Ordinal);
     // Every asset by lower-cased path, for reference checks.
     readonly Dictionary<string, SourceAsset> assets = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, string> scriptSources = new(StringComparer.Ordinal);
 
-    public ContentBuilder(string sourceDir, string outDir)
+    public ContentBuilder(string sourceDir, string outDir, string? builtSourceDir = null)
     {
         this.sourceDir = Path.GetFullPath(sourceDir);
+        this.builtSourceDir = builtSourceDir == null ? null : Path.GetFullPath(builtSourceDir);
         this.outDir = Path.GetFullPath(outDir);
     }
 
@@ -54,12 +60,19 @@ public sealed partial class ContentBuilder
         assets.Clear();
         scriptSources.Clear();
         generated.Clear();
-        if (!Directory.Exists(sourceDir))
+        sourceFiles.Clear();
+        foreach (var dir in new[] { sourceDir, builtSourceDir }.OfType<string>())
         {
-            errors.Add($"source folder {sourceDir} does not exist");
-            return false;
+            if (!Directory.Exists(dir))
+            {
+                errors.Add($"source folder {dir} does not exist");
+                return false;
+            }
+            foreach (var file in SourceFiles(dir))
+                if (!sourceFiles.TryAdd(file, Path.Combine(dir, file)))
+                    errors.Add($"{file}: stands both in {sourceDir} and in {dir}");
         }
-        foreach (var file in SourceFiles()) Plan(file);
+        foreach (var file in sourceFiles.Keys.Order(StringComparer.Ordinal)) Plan(file);
         if (errors.Count == 0) ReadReferences();
         if (errors.Count == 0) CheckCycles();
         if (errors.Count == 0) PlanShaderList();
@@ -68,12 +81,11 @@ public sealed partial class ContentBuilder
         return errors.Count == 0;
     }
 
-    IEnumerable<string> SourceFiles() =>
-        Directory.EnumerateFiles(sourceDir, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(sourceDir, f).Replace(Path.DirectorySeparatorChar, '/'))
+    static IEnumerable<string> SourceFiles(string dir) =>
+        Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f).Replace(Path.DirectorySeparatorChar, '/'))
             .Where(f => !f.Split('/').Any(part => part.StartsWith('.')))
-            .Where(f => !f.StartsWith(DataFolder + "/", StringComparison.Ordinal) && !f.StartsWith(StartupFolder + "/", StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal);
+            .Where(f => !f.StartsWith(DataFolder + "/", StringComparison.Ordinal) && !f.StartsWith(StartupFolder + "/", StringComparison.Ordinal));
 
     void Plan(string path)
     {

@@ -32,7 +32,7 @@ public sealed class UpdateServer : IDisposable
         work = Directory.CreateTempSubdirectory("devserver-updates-").FullName;
         try
         {
-            Archives = UpdateVersions.Build(options.Content, options.Updates, work);
+            Archives = UpdateVersions.Build(options.Content, options.Built, options.Updates, work);
             CompareWithPackage();
         }
         catch

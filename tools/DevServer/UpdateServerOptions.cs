@@ -11,6 +11,9 @@ public sealed record UpdateServerOptions
     /// <summary>The content the package ships, which the first version's overlay changes.</summary>
     public string Content { get; init; } = Path.Combine(Repository.Root, "content");
 
+    /// <summary>The files the content build made (map files, fonts), which join the content; none when null.</summary>
+    public string? Built { get; init; } = Path.Combine(Repository.Root, "build", "built");
+
     /// <summary>One overlay of the content per version, in a folder named after it ("1.0.1.1").</summary>
     public string Updates { get; init; } = Path.Combine(Repository.Root, "tools", "DevServer", "updates");
 

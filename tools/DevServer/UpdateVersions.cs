@@ -12,11 +12,15 @@ namespace DevServer;
 /// </summary>
 public static class UpdateVersions
 {
-    /// <summary>The archives in version order; throws with the content tool's reasons when a build fails.</summary>
-    public static List<UpdateArchive> Build(string content, string updates, string work)
+    /// <summary>
+    /// The archives in version order; throws with the content tool's reasons when a build fails. The files the
+    /// content build made join the content when their folder exists, as they do in the package.
+    /// </summary>
+    public static List<UpdateArchive> Build(string content, string? builtContent, string updates, string work)
     {
         var tree = Path.Combine(work, "tree");
         CopyInto(content, tree);
+        if (builtContent != null && Directory.Exists(builtContent)) CopyInto(builtContent, tree);
         var previous = BuildTree(tree, Path.Combine(work, "base"));
         var archives = new List<UpdateArchive>();
         foreach (var version in Versions(updates))

@@ -59,7 +59,7 @@ public sealed class UpdateCrashTests : IDisposable
         Skip.IfNot(CanTrace(), "strace cannot trace child processes here");
         using var server = UpdateServer.Start(new UpdateServerOptions
         {
-            Port = 0, Content = content, Updates = updates, Package = null, Rate = killPoint == "mid-download" ? 120_000 : 0,
+            Port = 0, Content = content, Updates = updates, Package = null, Built = null, Rate = killPoint == "mid-download" ? 120_000 : 0,
         });
         var (first, second) = (server.Archives[0], server.Archives[1]);
         var states = new[] { "-", UpdatePackage.Installed(first), UpdatePackage.Installed(first, second) };

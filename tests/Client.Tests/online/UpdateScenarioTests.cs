@@ -29,7 +29,7 @@ public sealed class UpdateScenarioTests : IDisposable
         Directory.CreateDirectory(Path.Combine(updates, "1.0.2.1", "noise"));
         File.WriteAllBytes(Path.Combine(updates, "1.0.2.1", "noise", "noise.bytes"), noise);
         Write(Path.Combine(updates, "1.0.2.2", "tables", "Greeting.txt"), "second update");
-        server = UpdateServer.Start(new UpdateServerOptions { Port = 0, Content = content, Updates = updates, Package = null });
+        server = UpdateServer.Start(new UpdateServerOptions { Port = 0, Content = content, Updates = updates, Package = null, Built = null });
     }
 
     static void Write(string path, string text)

@@ -23,7 +23,7 @@ public sealed class UpdateWindowTests : IDisposable
         new Random(5).NextBytes(noise);
         Directory.CreateDirectory(Path.Combine(folder, "updates", "1.0.9.1", "noise"));
         File.WriteAllBytes(Path.Combine(folder, "updates", "1.0.9.1", "noise", "noise.bytes"), noise);
-        using var server = UpdateServer.Start(new UpdateServerOptions { Port = 0, Content = content, Updates = Path.Combine(folder, "updates"), Package = null });
+        using var server = UpdateServer.Start(new UpdateServerOptions { Port = 0, Content = content, Updates = Path.Combine(folder, "updates"), Package = null, Built = null });
         var size = server.Archives[0].Bytes.Length;
         server.HoldAfter(size / 4);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ContentBuild;
 using Engine.Tests.Content;
 
 namespace Engine.Tests.Animation;

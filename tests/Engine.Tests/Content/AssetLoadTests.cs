@@ -1,5 +1,4 @@
 using System.Numerics;
-using ContentBuild;
 
 namespace Engine.Tests.Content;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using ContentBuild;
 
 namespace Engine.Tests.Content;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using ContentBuild;
 using Engine;
 using ZORizadizav;
 

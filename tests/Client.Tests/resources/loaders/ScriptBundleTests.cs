@@ -1,4 +1,3 @@
-using ContentBuild;
 using Engine;
 using ZORizadizav;
 

@@ -1,12 +1,12 @@
 using System.IO.Compression;
 using System.Text.Json;
-using Engine;
 
-namespace ContentBuild;
+namespace Engine;
 
 /// <summary>
 /// Writes one bundle: "bundle.json" first, then the entries in name order, all with one fixed time stamp,
-/// so the same assets always give the same bytes. It checks nothing: tests use it for damaged fixtures too.
+/// so the same assets always give the same bytes. It checks nothing: a damaged bundle is written as readily as
+/// a sound one.
 /// </summary>
 public sealed class BundleWriter
 {
@@ -23,7 +23,7 @@ public sealed class BundleWriter
     public BundleWriter(string name, string kind = BundleDocument.AssetsKind) =>
         Document = new BundleDocument { Name = name, Kind = kind };
 
-    /// <summary>The "bundle.json" that will be written; fixtures may change it freely.</summary>
+    /// <summary>The "bundle.json" that will be written; callers may change it freely.</summary>
     public BundleDocument Document { get; }
 
     /// <summary>Adds an asset stored under its own path, or under the entry name given.</summary>
