@@ -14,7 +14,7 @@ public sealed class RenderAssetTests : IDisposable
     AssetBundle Images()
     {
         var writer = new BundleWriter("common.vantor3d");
-        writer.AddAsset("common/badge.png", AssetKinds.Image, PngFixture.Solid(4, 2, Gold));
+        writer.AddAsset("common/badge.png", AssetKinds.Image, ImageFixture.Png(4, 2, Gold));
         writer.AddAsset("common/broken.png", AssetKinds.Image, ContentWorld.Utf8("not a png"));
         return AssetBundle.LoadFromFile(content.Write(writer))!;
     }
@@ -32,7 +32,7 @@ public sealed class RenderAssetTests : IDisposable
         Assert.Null(bundle.LoadAsset<Material>("badge.png"));
 
         Assert.Null(bundle.LoadAsset<Texture2D>("broken.png"));
-        Assert.Contains(content.Errors, e => e.StartsWith("[Texture2D.LoadImage] 'broken' is not a readable PNG"));
+        Assert.Contains(content.Errors, e => e.StartsWith("[Texture2D.LoadImage] 'broken' is not a readable image"));
     }
 
     [Fact]
