@@ -72,7 +72,7 @@ public sealed class HttpAgent : IMonoMgr
         HttpPost(url, pairs, (text, t) => ScriptHandles.CallOnce(ref callback, text, t), queued, tag, connectTimeout, requestTimeout);
     }
 
-    /// <summary>GET of a PNG image on the client's own time-outs; <paramref name="action"/> hears the texture, or null on failure.</summary>
+    /// <summary>GET of a PNG, JPEG or TGA image on the client's own time-outs; <paramref name="action"/> hears the texture, or null on failure.</summary>
     public void HttpGetTexture(string url, Action<Texture2D?>? action, bool queued) =>
         Start(new HttpTransfer(url, HttpMethod.Get), queued, t => action?.Invoke(Decoded(t)));
 
@@ -112,7 +112,7 @@ public sealed class HttpAgent : IMonoMgr
 
     static void Fail(HttpTransfer t, string failure) => EngineLog.Error(string.Format(failure, LoggedUrl.Of(t.Url), t.StatusCode));
 
-    /// <summary>A body that is not a readable PNG fails like a bad status.</summary>
+    /// <summary>A body that is not a readable image fails like a bad status.</summary>
     static Texture2D? Decoded(HttpTransfer t)
     {
         if (!t.IsSuccess)

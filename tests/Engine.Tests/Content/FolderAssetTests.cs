@@ -15,7 +15,7 @@ public sealed class FolderAssetTests : IDisposable
     {
         var root = Path.Combine(content.World.Folder, "files");
         Directory.CreateDirectory(Path.Combine(root, "screen"));
-        File.WriteAllBytes(Path.Combine(root, "screen", "bg.png"), PngFixture.Solid(2, 2, Teal));
+        File.WriteAllBytes(Path.Combine(root, "screen", "bg.png"), ImageFixture.Png(2, 2, Teal));
         File.WriteAllText(Path.Combine(content.World.Folder, "secret.txt"), "outside");
         File.WriteAllText(Path.Combine(root, "screen", "Screen.prefab"), """
             { "name": "Screen", "components": [{ "type": "Image", "fields": { "sprite": { "$ref": "screen/bg.png" } } },

@@ -13,7 +13,7 @@ public sealed class RenderAssetTests : IDisposable
     AssetBundle Images()
     {
         var writer = new BundleWriter("common.vantor3d");
-        writer.AddAsset("common/badge.png", AssetKinds.Image, PngFixture.Solid(4, 2, Gold));
+        writer.AddAsset("common/badge.png", AssetKinds.Image, ImageFixture.Png(4, 2, Gold));
         writer.AddAsset("common/broken.png", AssetKinds.Image, ContentWorld.Utf8("not a png"));
         return AssetBundle.LoadFromFile(content.Write(writer))!;
     }
@@ -31,7 +31,29 @@ public sealed class RenderAssetTests : IDisposable
         Assert.Null(bundle.LoadAsset<Material>("badge.png"));
 
         Assert.Null(bundle.LoadAsset<Texture2D>("broken.png"));
-        Assert.Contains(content.Errors, e => e.StartsWith("[Texture2D.LoadImage] 'broken' is not a readable PNG"));
+        Assert.Contains(content.Errors, e => e.StartsWith("[Texture2D.LoadImage] 'broken' is not a readable image"));
+    }
+
+    public static TheoryData<string, Func<byte[]>> OtherImages => new()
+    {
+        { "common/photo.jpg", () => ImageFixture.Jpeg(8, 8, Gold) },
+        { "common/photo.JPEG", () => ImageFixture.Jpeg(8, 8, Gold) },
+        { "common/banner.tga", () => ImageFixture.Tga(8, 8, Gold) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherImages))]
+    public void Jpeg_and_tga_files_are_images_like_png(string path, Func<byte[]> file)
+    {
+        var writer = new BundleWriter("common.vantor3d");
+        writer.AddAsset(path, AssetKinds.OfFile(path), file());
+        var bundle = AssetBundle.LoadFromFile(content.Write(writer))!;
+
+        var texture = bundle.LoadAsset<Texture2D>(path)!;
+        Assert.Same(texture, bundle.LoadAsset<Sprite>(path)!.Texture);
+        var c = texture.GetPixel(7, 7);
+        Assert.Equal((8, 8), (texture.Width, texture.Height));
+        Assert.True(Math.Abs(c.R - Gold.R) + Math.Abs(c.G - Gold.G) + Math.Abs(c.B - Gold.B) <= 6, $"{c}");
     }
 
     [Fact]

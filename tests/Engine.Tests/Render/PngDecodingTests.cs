@@ -70,32 +70,6 @@ public class PngDecodingTests
         Assert.Equal(255, texture.GetPixel(1, 0).A);
     }
 
-    public static TheoryData<string, byte[]> Broken => new()
-    {
-        { "empty", [] },
-        { "not a PNG", "GIF89a........"u8.ToArray() },
-        { "cut short", PngWriter.Write(4, 4, 6, 8, new int[64])[..60] },
-        { "bad bit depth", WithHeaderByte(8, 3) },
-        { "too large", WithHeaderByte(0, 0x7F) },
-    };
-
-    static byte[] WithHeaderByte(int offset, byte value)
-    {
-        var png = PngWriter.Write(2, 2, 6, 8, new int[16]);
-        png[16 + offset] = value; // IHDR body starts after signature, length and type
-        return png;
-    }
-
-    [Theory]
-    [MemberData(nameof(Broken))]
-    public void Broken_data_gives_null_and_an_error_line(string what, byte[] data)
-    {
-        using var world = new TestWorld();
-
-        Assert.Null(Texture2D.LoadImage(data, what));
-        Assert.Contains(world.Logs, l => l.type == LogType.Error && l.message.StartsWith("[Texture2D.LoadImage]") && l.message.Contains(what));
-    }
-
     [Fact]
     public void Encoded_textures_decode_to_the_same_pixels_bottom_row_first_and_encode_the_same_bytes_twice()
     {

@@ -22,15 +22,15 @@ public sealed partial class ResModuleInterface
     readonly List<PreLoadResInfo> mUnloadingPreloads = new();
 
     /// <summary>
-    /// Loads a template (".prefab", with instances when asked) or a sprite (".png") ahead of need, on the idle queue.
-    /// The first preload of a name keeps its tag and count; later ones are ignored.
+    /// Loads a template (".prefab", with instances when asked) or a sprite (an image: ".png", ".jpg", ".tga") ahead
+    /// of need, on the idle queue. The first preload of a name keeps its tag and count; later ones are ignored.
     /// </summary>
     [ScriptVisible]
     public void PreloadAsset(string tag, string resNameWithExt, bool isAsync, int instanceCount = 0)
     {
         eResLoadRequetType type;
         if (resNameWithExt != null && resNameWithExt.EndsWith(".prefab", StringComparison.Ordinal)) type = eResLoadRequetType._GameObject;
-        else if (resNameWithExt != null && resNameWithExt.EndsWith(".png", StringComparison.Ordinal)) type = eResLoadRequetType._Sprite;
+        else if (resNameWithExt != null && AssetKinds.OfFile(resNameWithExt) == AssetKinds.Image) type = eResLoadRequetType._Sprite;
         else
         {
             EngineLog.Error("[ResModuleInterface.PreloadAsset] not support this type! resNameWithExt=" + resNameWithExt);

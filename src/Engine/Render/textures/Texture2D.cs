@@ -34,17 +34,17 @@ public sealed class Texture2D : Texture
     /// <summary>The pixels the backend uploads.</summary>
     internal Color32[] Pixels => pixels;
 
-    /// <summary>Decodes a PNG image; null (with an error line) when the bytes are not one.</summary>
-    public static Texture2D? LoadImage(byte[]? png, string name = "")
+    /// <summary>Decodes a PNG, JPEG or TGA image; null (with an error line) when the bytes are not one.</summary>
+    public static Texture2D? LoadImage(byte[]? data, string name = "")
     {
-        if (png == null || png.Length == 0)
+        if (data == null || data.Length == 0)
         {
             EngineLog.Error($"[Texture2D.LoadImage] no image data for '{name}'");
             return null;
         }
-        if (!PngDecoder.TryDecode(png, out var width, out var height, out var decoded, out var error))
+        if (!ImageCodec.TryDecode(data, out var width, out var height, out var decoded, out var error))
         {
-            EngineLog.Error($"[Texture2D.LoadImage] '{name}' is not a readable PNG: {error}");
+            EngineLog.Error($"[Texture2D.LoadImage] '{name}' is not a readable image: {error}");
             return null;
         }
         return new Texture2D(width, height, decoded) { Name = name };
@@ -54,7 +54,7 @@ public sealed class Texture2D : Texture
     public int MipmapCount => FilterMode == FilterMode.Trilinear ? 1 + (int)Math.Log2(Math.Max(Width, Height)) : 1;
 
     /// <summary>The texture as a PNG file's bytes.</summary>
-    public byte[] EncodeToPNG() => PngEncoder.Encode(Width, Height, pixels);
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(Width, Height, pixels);
 
     public Color32 GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
 

@@ -67,6 +67,10 @@ public sealed class PreloadPoolTests : IDisposable
         res.PreloadAsset("t", "Glow.mat", isAsync: true);
         Assert.Contains("[ResModuleInterface.PreloadAsset] not support this type! resNameWithExt=Glow.mat", world.Errors());
         Assert.Equal(1, res.AllocResGUID("first.png"));
+
+        res.PreloadAsset("t", "Photo.jpg", isAsync: false);
+        res.PreloadAsset("t", "Banner.tga", isAsync: false);
+        Assert.Equal((1, 1), (module.Loader("Photo.jpg").RefCount, module.Loader("Banner.tga").RefCount));
     }
 
     [Fact]
