@@ -73,5 +73,7 @@ public sealed class BundleWriter
         s.Write(data);
     }
 
-    static bool IsCompressed(string name) => AssetKinds.OfFile(name) is AssetKinds.Image or AssetKinds.Sound;
+    // A TGA holds raw or run-length pixels, which still deflate well.
+    static bool IsCompressed(string name) =>
+        AssetKinds.OfFile(name) is AssetKinds.Image or AssetKinds.Sound && !name.EndsWith(".tga", StringComparison.OrdinalIgnoreCase);
 }
