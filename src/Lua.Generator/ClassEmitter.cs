@@ -131,16 +131,17 @@ internal sealed class ClassEmitter
     }
 
     /// <summary>
-    /// The type's own members; a list of names also reaches members inherited from unlisted bases
-    /// (an engine type's Name), taken from the nearest type that declares the name.
+    /// The type's own members and those of the generic bases right above it, which can have no binding of their own
+    /// (each derived class binds them closed over its type arguments); a list of names also reaches members inherited
+    /// from unlisted bases (an engine type's Name). Each name is taken from the nearest type that declares it.
     /// </summary>
     IEnumerable<ISymbol> CandidateMembers()
     {
-        if (!filter.IsNamedList) return type.GetMembers();
         var taken = new HashSet<string>();
         var result = new List<ISymbol>();
         for (var t = type; t != null && t.SpecialType != SpecialType.System_Object; t = t.BaseType)
         {
+            if (!filter.IsNamedList && !t.IsGenericType && !SymbolEqualityComparer.Default.Equals(t, type)) break;
             var declared = t.GetMembers().Where(m => !(m is IMethodSymbol { MethodKind: MethodKind.Constructor } && !SymbolEqualityComparer.Default.Equals(t, type))).ToList();
             result.AddRange(declared.Where(m => !taken.Contains(m.Name)));
             foreach (var m in declared) taken.Add(m.Name);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using GameFramework;
-using Lua;
 
 namespace Client.Tests.Input;
 
@@ -10,7 +9,7 @@ namespace Client.Tests.Input;
 /// A 1280 x 720 screen over level ground on the "Ground" layer, seen by the main camera from (0, 20, -20) at 45
 /// degrees, so the screen's centre looks at the origin; one input component that journals every gesture it makes.
 /// </summary>
-public sealed class InputWorld : IDisposable
+public sealed class InputWorld : ScriptedFixture, IDisposable
 {
     public const int Width = 1280, Height = 720;
     public static readonly Vector2 Centre = new(Width / 2f, Height / 2f);
@@ -19,7 +18,6 @@ public sealed class InputWorld : IDisposable
     public readonly Engine.Camera Camera;
     public readonly BoxCollider Ground;
     public readonly GestureLog Input;
-    LuaState? lua;
 
     public InputWorld(bool mobile = false)
     {
@@ -37,24 +35,6 @@ public sealed class InputWorld : IDisposable
     public HeadlessHost Host => World.Host;
 
     public List<string> Calls => Input.Calls;
-
-    public LuaState Lua
-    {
-        get
-        {
-            if (lua == null)
-            {
-                lua = new LuaState();
-                Client.ScriptBindings.Register(lua);
-            }
-            return lua;
-        }
-    }
-
-    /// <summary>A script function with the given body; its arguments are "...".</summary>
-    public LuaFunction Function(string body) => (LuaFunction)Lua.DoString($"return function(...) {body} end")[0]!;
-
-    public T Global<T>(string name) => Lua.GetGlobal<T>(name)!;
 
     /// <summary>A unit box on the named layer, tagged with a kind and an id unless the kind is null.</summary>
     public BoxCollider Box(string name, Vector3 position, string layer, int? objectType = null, uint id = 0, SceneObject? parent = null)
@@ -108,7 +88,7 @@ public sealed class InputWorld : IDisposable
     {
         // The world's shut-down destroys the component, which gives back its script handles first.
         World.Dispose();
-        lua?.Dispose();
+        DisposeLua();
         Application.IsMobilePlatform = false;
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Lua;
 
 namespace Client.Tests;
 
@@ -9,13 +8,12 @@ namespace Client.Tests;
 /// A 400 x 300 screen with an overlay "UICanvas", an event system, a script VM and the tutorial mask on top of
 /// whatever the test puts under it; canvas point (0, 0) is the screen's centre.
 /// </summary>
-public sealed class GuideWorld : IDisposable
+public sealed class GuideWorld : ScriptedFixture, IDisposable
 {
     public const int Width = 400, Height = 300;
     public static readonly Color MaskColor = new(0f, 0f, 0f, 0.8f);
 
     public readonly ClientWorld World = new();
-    public readonly LuaState Lua;
     public readonly Canvas Canvas;
     public readonly GuideBehaviour Guide;
     public readonly Image Mask;
@@ -28,8 +26,6 @@ public sealed class GuideWorld : IDisposable
         Canvas = root.AddComponent<Canvas>();
         root.AddComponent<GraphicRaycaster>();
         new SceneObject("EventSystem").AddComponent<EventSystem>();
-        Lua = new LuaState();
-        Client.ScriptBindings.Register(Lua);
 
         var mask = new SceneObject("Guide");
         mask.SetActive(false);
@@ -67,11 +63,6 @@ public sealed class GuideWorld : IDisposable
         return button;
     }
 
-    /// <summary>A script function with the given body; its arguments are "...".</summary>
-    public LuaFunction Function(string body) => (LuaFunction)Lua.DoString($"return function(...) {body} end")[0]!;
-
-    public T Global<T>(string name) => Lua.GetGlobal<T>(name)!;
-
     public static Vector2 ScreenPoint(Vector2 canvasPoint) => new Vector2(Width, Height) / 2 + canvasPoint;
 
     /// <summary>Lets the lock's tap window (0.1 s) pass.</summary>
@@ -80,7 +71,7 @@ public sealed class GuideWorld : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        Lua.Dispose();
+        DisposeLua();
         World.Dispose();
         Screen.Width = 1280;
         Screen.Height = 720;

@@ -96,6 +96,22 @@ case('base_class_members_are_inherited', function()
   eq(C.Animal.New().Legs, nil, 'a base has no derived members')
 end)
 
+case('generic_base_members_bind_on_each_derived_class', function()
+  local n = C.NumberHolder.New()
+  n.Held = 2.5
+  eq(n:Swap(4), 2.5)
+  eq(n.Held, 4)
+  eq(n.Kind, 'number', 'an override marked where it is declared')
+  eq(n.Hidden, nil, 'an unmarked member of a marked base stays hidden')
+  fails('cannot take a string value', function() n.Held = 'x' end)
+  local t = C.TextHolder.New()
+  eq(t:Swap('a'), nil)
+  eq(t.Held, 'a')
+  eq(t.Kind, 'text')
+  t.Hidden = 'shown'
+  eq(t.Hidden, 'shown', 'a class that shows all its members shows its generic base\'s too')
+end)
+
 case('member_by_member_visibility', function()
   local s = C.Secretive.New
   eq(C.Secretive.Hello(), 'hi')

@@ -1,4 +1,3 @@
-using Engine;
 using Lua;
 
 /// <summary>
@@ -6,34 +5,25 @@ using Lua;
 /// replaced or until it goes; without a bar component every call logs an error and does nothing.
 /// </summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
-public sealed class UISmoothSliderScript : Component
+public sealed class UISmoothSliderScript : ScriptFace<UISmoothSlider>
 {
-    UISmoothSlider? _smoothSlider;
     LuaFunction? mSubCall, mEndCall;
     Action<int>? mOnSub;
     Action<float>? mOnEnd;
 
-    UISmoothSlider? Bar(string operation)
-    {
-        if (_smoothSlider != null) return _smoothSlider;
-        _smoothSlider = GetComponent<UISmoothSlider>();
-        if (_smoothSlider == null) EngineLog.Error($"[UISmoothSliderScript.{operation}] {Name} has no UISmoothSlider");
-        return _smoothSlider;
-    }
-
-    [ScriptVisible] public void SetStartValue(float v) => Bar(nameof(SetStartValue))?.SetStartValue(v);
-    [ScriptVisible] public void SetEndValue(float v) => Bar(nameof(SetEndValue))?.SetEndValue(v);
-    [ScriptVisible] public void UpdateEndValue(float v) => Bar(nameof(UpdateEndValue))?.UpdateEndValue(v);
-    [ScriptVisible] public void ContinueEndValue(float endValue) => Bar(nameof(ContinueEndValue))?.ContinueEndValue(endValue);
-    [ScriptVisible] public void SetDuration(float v) => Bar(nameof(SetDuration))?.SetDuration(v);
-    [ScriptVisible] public void SetMinDurationOnce(float v) => Bar(nameof(SetMinDurationOnce))?.SetMinDurationOnce(v);
-    [ScriptVisible] public void StartTween() => Bar(nameof(StartTween))?.StartTween();
+    [ScriptVisible] public void SetStartValue(float v) => Target(nameof(SetStartValue))?.SetStartValue(v);
+    [ScriptVisible] public void SetEndValue(float v) => Target(nameof(SetEndValue))?.SetEndValue(v);
+    [ScriptVisible] public void UpdateEndValue(float v) => Target(nameof(UpdateEndValue))?.UpdateEndValue(v);
+    [ScriptVisible] public void ContinueEndValue(float endValue) => Target(nameof(ContinueEndValue))?.ContinueEndValue(endValue);
+    [ScriptVisible] public void SetDuration(float v) => Target(nameof(SetDuration))?.SetDuration(v);
+    [ScriptVisible] public void SetMinDurationOnce(float v) => Target(nameof(SetMinDurationOnce))?.SetMinDurationOnce(v);
+    [ScriptVisible] public void StartTween() => Target(nameof(StartTween))?.StartTween();
 
     /// <summary>The lap function hears each lap boundary passed, the end function the end value; a function not given leaves the one before.</summary>
     [ScriptVisible]
     public void SetCallBack(LuaFunction? subCall, LuaFunction? endCall)
     {
-        if (Bar(nameof(SetCallBack)) is not { Slider: not null } bar)
+        if (Target(nameof(SetCallBack)) is not { Slider: not null } bar)
         {
             subCall?.Dispose();
             endCall?.Dispose();

@@ -1,25 +1,14 @@
-using Engine;
 using Lua;
 
 /// <summary>The scripts' face of the time picker on the same object; without one it logs an error and does nothing.</summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
-public sealed class UITimerPickerScript : Component
+public sealed class UITimerPickerScript : ScriptFace<UITimerPicker>
 {
-    UITimerPicker? mPicker;
-
-    UITimerPicker? Picker(string operation)
-    {
-        if (mPicker != null) return mPicker;
-        mPicker = GetComponent<UITimerPicker>();
-        if (mPicker == null) EngineLog.Error($"[UITimerPickerScript.{operation}] {Name} has no UITimerPicker");
-        return mPicker;
-    }
+    [ScriptVisible]
+    public void SetTime(uint timeSec, bool immdiate) => Target(nameof(SetTime))?.SetTime(timeSec, immdiate);
 
     [ScriptVisible]
-    public void SetTime(uint timeSec, bool immdiate) => Picker(nameof(SetTime))?.SetTime(timeSec, immdiate);
-
-    [ScriptVisible]
-    public void SetNow(bool immdiate) => Picker(nameof(SetNow))?.SetNow(immdiate);
+    public void SetNow(bool immdiate) => Target(nameof(SetNow))?.SetNow(immdiate);
 
     /// <summary>
     /// Calls the function once with the Unix seconds of the chosen hour, minute and second today in local time, then the
@@ -29,7 +18,7 @@ public sealed class UITimerPickerScript : Component
     public void GetTime(LuaFunction? fun)
     {
         if (fun == null) return;
-        if (Picker(nameof(GetTime)) is not { } picker)
+        if (Target(nameof(GetTime)) is not { } picker)
         {
             fun.Dispose();
             return;

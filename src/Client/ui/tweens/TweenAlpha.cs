@@ -6,15 +6,14 @@ namespace CvUIFrameWork;
 
 /// <summary>Fades a canvas group on the object or below it, else a graphic on the object or below it.</summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
-public sealed class TweenAlpha : UITweener
+public sealed class TweenAlpha : ValueTweener<float>
 {
-    [ScriptVisible] public float from = 1f;
-    [ScriptVisible] public float to = 1f;
-
     bool mCached;
     CanvasGroup? mCanvasGroup;
     Graphic? mGraphic;
     LuaFunction? mAlphaChange;
+
+    public TweenAlpha() : base(1f, 1f) { }
 
     /// <summary>Called with the object after every sample but the finishing one; the tween owns the function.</summary>
     [ScriptVisible]
@@ -57,7 +56,7 @@ public sealed class TweenAlpha : UITweener
     }
 
     [ScriptVisible]
-    public float value
+    public override float value
     {
         get
         {
@@ -79,31 +78,17 @@ public sealed class TweenAlpha : UITweener
         set => this.value = value;
     }
 
+    protected override float Lerp(float from, float to, float factor) => MathX.Lerp(from, to, factor);
+
     protected override void OnUpdate(float factor, bool isFinished)
     {
-        value = MathX.Lerp(from, to, factor);
+        base.OnUpdate(factor, isFinished);
         if (!isFinished && mAlphaChange is { IsAlive: true } change) change.Call(SceneObject);
     }
 
-    public override void SetStartToCurrentValue() => from = value;
-    public override void SetEndToCurrentValue() => to = value;
-
-    [ScriptVisible]
-    public void SetCurrentValueToStart() => value = from;
-
-    [ScriptVisible]
-    public void SetCurrentValueToEnd() => value = to;
-
     /// <summary>From the current alpha to the given one.</summary>
     [ScriptVisible]
-    public static TweenAlpha Begin(SceneObject go, float duration, float alpha)
-    {
-        var comp = Begin<TweenAlpha>(go, duration);
-        comp.from = comp.value;
-        comp.to = alpha;
-        comp.EndAtOnceWhenInstant();
-        return comp;
-    }
+    public static TweenAlpha Begin(SceneObject go, float duration, float alpha) => BeginTo<TweenAlpha>(go, duration, alpha);
 
     /// <summary>Shows the start alpha at once, then fades to the end alpha.</summary>
     [ScriptVisible]

@@ -9,15 +9,14 @@ namespace CvUIFrameWork;
 /// none of the three); a light is on exactly while its colour is more than black.
 /// </summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
-public sealed class TweenColor : UITweener
+public sealed class TweenColor : ValueTweener<Color>
 {
-    [ScriptVisible] public Color from = Color.White;
-    [ScriptVisible] public Color to = Color.White;
-
     bool mCached;
     Graphic? mGraphic;
     Material? mMat;
     Light? mLight;
+
+    public TweenColor() : base(Color.White, Color.White) { }
 
     void Cache()
     {
@@ -30,7 +29,7 @@ public sealed class TweenColor : UITweener
     }
 
     [ScriptVisible]
-    public Color value
+    public override Color value
     {
         get
         {
@@ -50,24 +49,8 @@ public sealed class TweenColor : UITweener
         }
     }
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = Color.Lerp(from, to, factor);
-
-    public override void SetStartToCurrentValue() => from = value;
-    public override void SetEndToCurrentValue() => to = value;
+    protected override Color Lerp(Color from, Color to, float factor) => Color.Lerp(from, to, factor);
 
     [ScriptVisible]
-    public void SetCurrentValueToStart() => value = from;
-
-    [ScriptVisible]
-    public void SetCurrentValueToEnd() => value = to;
-
-    [ScriptVisible]
-    public static TweenColor Begin(SceneObject go, float duration, Color color)
-    {
-        var comp = Begin<TweenColor>(go, duration);
-        comp.from = comp.value;
-        comp.to = color;
-        comp.EndAtOnceWhenInstant();
-        return comp;
-    }
+    public static TweenColor Begin(SceneObject go, float duration, Color color) => BeginTo<TweenColor>(go, duration, color);
 }

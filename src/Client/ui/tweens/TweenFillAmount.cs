@@ -5,19 +5,18 @@ namespace CvUIFrameWork;
 
 /// <summary>Fills the image on the object; the image keeps the amount within 0 to 1.</summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
-public sealed class TweenFillAmount : UITweener
+public sealed class TweenFillAmount : ValueTweener<float>
 {
-    [ScriptVisible] public float from;
-    [ScriptVisible] public float to = 1f;
-
     Image? mImage;
+
+    public TweenFillAmount() : base(0f, 1f) { }
 
     /// <summary>The image (scripts know it by this name).</summary>
     [ScriptVisible]
     public Image? CachedLayoutElement => mImage ??= GetComponent<Image>();
 
     [ScriptVisible]
-    public float value
+    public override float value
     {
         get => CachedLayoutElement?.FillAmount ?? 0f;
         set
@@ -26,14 +25,5 @@ public sealed class TweenFillAmount : UITweener
         }
     }
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = from * (1f - factor) + to * factor;
-
-    public override void SetStartToCurrentValue() => from = value;
-    public override void SetEndToCurrentValue() => to = value;
-
-    [ScriptVisible]
-    public void SetCurrentValueToStart() => value = from;
-
-    [ScriptVisible]
-    public void SetCurrentValueToEnd() => value = to;
+    protected override float Lerp(float from, float to, float factor) => from * (1f - factor) + to * factor;
 }

@@ -10,5 +10,5 @@ public sealed class TweenHeight : TweenRectSize
     private protected override RectTransform.Axis Side => RectTransform.Axis.Vertical;
 
     [ScriptVisible]
-    public static TweenHeight Begin(RectTransform rectTransform, float duration, int height) => Begin<TweenHeight>(rectTransform, duration, height);
+    public static TweenHeight Begin(RectTransform rectTransform, float duration, int height) => BeginTo<TweenHeight>(rectTransform.SceneObject, duration, height);
 }

@@ -3,18 +3,17 @@ using Engine.UI;
 namespace CvUIFrameWork;
 
 /// <summary>What the layout height and width tweens share: one preferred size of the object's layout element in whole numbers.</summary>
-public abstract class TweenLayoutSize : UITweener
+public abstract class TweenLayoutSize : ValueTweener<int>
 {
-    public int from = 100;
-    public int to = 100;
-
     LayoutElement? mLayout;
+
+    protected TweenLayoutSize() : base(100, 100) { }
 
     private protected abstract bool Horizontal { get; }
 
     public LayoutElement? CachedLayoutElement => mLayout ??= GetComponent<LayoutElement>();
 
-    public int value
+    public override int value
     {
         get => CachedLayoutElement is { } layout ? (int)(Horizontal ? layout.PreferredWidth : layout.PreferredHeight) : 0;
         set
@@ -25,12 +24,5 @@ public abstract class TweenLayoutSize : UITweener
         }
     }
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = Interpolate(from, to, factor);
-
-    public override void SetStartToCurrentValue() => from = value;
-    public override void SetEndToCurrentValue() => to = value;
-
-    public void SetCurrentValueToStart() => value = from;
-
-    public void SetCurrentValueToEnd() => value = to;
+    protected override int Lerp(int from, int to, float factor) => Interpolate(from, to, factor);
 }

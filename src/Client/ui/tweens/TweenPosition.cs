@@ -10,16 +10,16 @@ namespace CvUIFrameWork;
 /// moves the object's local position instead. An object without a rectangle is no target unless worldSpace is set.
 /// </summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
-public sealed class TweenPosition : UITweener
+public sealed class TweenPosition : ValueTweener<Vector3>
 {
-    [ScriptVisible] public Vector3 from;
-    [ScriptVisible] public Vector3 to;
     [ScriptVisible] public bool worldSpace;
 
     /// <summary>Set when the object turned out to have no rectangle.</summary>
     [ScriptVisible] public bool notKGUI;
 
     RectTransform? mRectTransform;
+
+    public TweenPosition() : base(Vector3.Zero, Vector3.Zero) { }
 
     [ScriptVisible]
     public Transform cachedTransform => Transform;
@@ -35,7 +35,7 @@ public sealed class TweenPosition : UITweener
     }
 
     [ScriptVisible]
-    public Vector3 value
+    public override Vector3 value
     {
         get
         {
@@ -56,26 +56,10 @@ public sealed class TweenPosition : UITweener
         }
     }
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = from * (1f - factor) + to * factor;
-
-    public override void SetStartToCurrentValue() => from = value;
-    public override void SetEndToCurrentValue() => to = value;
+    protected override Vector3 Lerp(Vector3 from, Vector3 to, float factor) => from * (1f - factor) + to * factor;
 
     [ScriptVisible]
-    public void SetCurrentValueToStart() => value = from;
-
-    [ScriptVisible]
-    public void SetCurrentValueToEnd() => value = to;
-
-    [ScriptVisible]
-    public static TweenPosition Begin(SceneObject go, float duration, Vector3 pos)
-    {
-        var comp = Begin<TweenPosition>(go, duration);
-        comp.from = comp.value;
-        comp.to = pos;
-        comp.EndAtOnceWhenInstant();
-        return comp;
-    }
+    public static TweenPosition Begin(SceneObject go, float duration, Vector3 pos) => BeginTo<TweenPosition>(go, duration, pos);
 
     [ScriptVisible]
     public static TweenPosition Begin(SceneObject go, Vector3 from, Vector3 to, float duration, float delay, AnimationCurve? curve, Style style)

@@ -4,15 +4,15 @@ using Engine;
 namespace CvUIFrameWork;
 
 /// <summary>Moves the object's local position, or with worldSpace its world position.</summary>
-public sealed class TweenPosition3D : UITweener
+public sealed class TweenPosition3D : ValueTweener<Vector3>
 {
-    public Vector3 from;
-    public Vector3 to;
     public bool worldSpace;
+
+    public TweenPosition3D() : base(Vector3.Zero, Vector3.Zero) { }
 
     public Transform cachedTransform => Transform;
 
-    public Vector3 value
+    public override Vector3 value
     {
         get => worldSpace ? Transform.Position : Transform.LocalPosition;
         set
@@ -22,23 +22,9 @@ public sealed class TweenPosition3D : UITweener
         }
     }
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = from * (1f - factor) + to * factor;
+    protected override Vector3 Lerp(Vector3 from, Vector3 to, float factor) => from * (1f - factor) + to * factor;
 
-    public override void SetStartToCurrentValue() => from = value;
-    public override void SetEndToCurrentValue() => to = value;
-
-    public void SetCurrentValueToStart() => value = from;
-
-    public void SetCurrentValueToEnd() => value = to;
-
-    public static TweenPosition3D Begin(SceneObject go, float duration, Vector3 pos)
-    {
-        var comp = Begin<TweenPosition3D>(go, duration);
-        comp.from = comp.value;
-        comp.to = pos;
-        comp.EndAtOnceWhenInstant();
-        return comp;
-    }
+    public static TweenPosition3D Begin(SceneObject go, float duration, Vector3 pos) => BeginTo<TweenPosition3D>(go, duration, pos);
 
     /// <summary>Puts the object at the start first, then moves it from there.</summary>
     public static TweenPosition3D BeginFrom(SceneObject go, float duration, Vector3 fromPos, Vector3 toPos)

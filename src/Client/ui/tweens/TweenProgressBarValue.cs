@@ -6,18 +6,16 @@ namespace CvUIFrameWork;
 
 /// <summary>Moves the value of a slider on the object or below it.</summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
-public sealed class TweenProgressBarValue : UITweener
+public sealed class TweenProgressBarValue : ValueTweener<float>
 {
-    [ScriptVisible] public float from = 1f;
-    [ScriptVisible] public float to = 1f;
-
     Slider? mSlider;
+
+    public TweenProgressBarValue() : base(1f, 1f) { }
 
     [ScriptVisible]
     public Slider? CachedProgressBar => mSlider ??= GetComponentInChildren<Slider>(true);
 
-    [ScriptVisible]
-    public float Value
+    public override float value
     {
         get => CachedProgressBar?.Value ?? 0f;
         set
@@ -26,16 +24,15 @@ public sealed class TweenProgressBarValue : UITweener
         }
     }
 
-    protected override void OnUpdate(float factor, bool isFinished) => Value = MathX.Lerp(from, to, factor);
-
-    public override void SetStartToCurrentValue() => from = Value;
-    public override void SetEndToCurrentValue() => to = Value;
-
+    /// <summary>The value as scripts know it.</summary>
     [ScriptVisible]
-    public void SetCurrentValueToStart() => Value = from;
+    public float Value
+    {
+        get => value;
+        set => this.value = value;
+    }
 
-    [ScriptVisible]
-    public void SetCurrentValueToEnd() => Value = to;
+    protected override float Lerp(float from, float to, float factor) => MathX.Lerp(from, to, factor);
 
     [ScriptVisible]
     public static TweenProgressBarValue Begin(SceneObject go, float duration, float from, float to, float startDelay)

@@ -5,12 +5,11 @@ namespace CvUIFrameWork;
 
 /// <summary>Moves the volume of the audio source on the object; the source plays only while its volume is above 0.01.</summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
-public sealed class TweenVolume : UITweener
+public sealed class TweenVolume : ValueTweener<float>
 {
-    [ScriptVisible] public float from = 1f;
-    [ScriptVisible] public float to = 1f;
-
     AudioSource? mSource;
+
+    public TweenVolume() : base(1f, 1f) { }
 
     /// <summary>Without one the tween logs it and stops.</summary>
     [ScriptVisible]
@@ -28,7 +27,7 @@ public sealed class TweenVolume : UITweener
     }
 
     [ScriptVisible]
-    public float value
+    public override float value
     {
         get => audioSource?.Volume ?? 0f;
         set
@@ -39,18 +38,8 @@ public sealed class TweenVolume : UITweener
         }
     }
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = from * (1f - factor) + to * factor;
-
-    public override void SetStartToCurrentValue() => from = value;
-    public override void SetEndToCurrentValue() => to = value;
+    protected override float Lerp(float from, float to, float factor) => from * (1f - factor) + to * factor;
 
     [ScriptVisible]
-    public static TweenVolume Begin(SceneObject go, float duration, float targetVolume)
-    {
-        var comp = Begin<TweenVolume>(go, duration);
-        comp.from = comp.value;
-        comp.to = targetVolume;
-        comp.EndAtOnceWhenInstant();
-        return comp;
-    }
+    public static TweenVolume Begin(SceneObject go, float duration, float targetVolume) => BeginTo<TweenVolume>(go, duration, targetVolume);
 }

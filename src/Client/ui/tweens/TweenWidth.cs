@@ -13,5 +13,5 @@ public sealed class TweenWidth : TweenRectSize
     private protected override RectTransform.Axis Side => RectTransform.Axis.Horizontal;
 
     [ScriptVisible]
-    public static TweenWidth Begin(RectTransform rectTransform, float duration, int width) => Begin<TweenWidth>(rectTransform, duration, width);
+    public static TweenWidth Begin(RectTransform rectTransform, float duration, int width) => BeginTo<TweenWidth>(rectTransform.SceneObject, duration, width);
 }

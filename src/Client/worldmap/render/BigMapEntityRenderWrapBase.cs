@@ -20,6 +20,9 @@ public abstract class BigMapEntityRenderWrapBase
     protected bool mCanUpdate;
     protected ResGroup? mResGroup;
 
+    /// <summary>The model row of the kinds drawn from one (buildings, NPCs); null while none is found.</summary>
+    protected TableDataCache.ModelInfo? mCurModelInfo;
+
     protected BigMapEntityRenderWrapBase(Stack<BigMapEntityRenderWrapBase> pool) => mWrapPool = pool;
 
     public bool IsVisible
@@ -138,6 +141,41 @@ public abstract class BigMapEntityRenderWrapBase
             mResGroup.ClearResInfo();
         }
         LoadMainRes(resNameWithExt, loadPriority);
+    }
+
+    /// <summary>
+    /// The start of drawing for the kinds drawn from a model row: the entity goes into the kind's own field, its row's
+    /// template loads at the priority the kind gives it, and its change bits are cleared, since the load shows them all.
+    /// Another kind of entity is an error line; a model without a row leaves the entity undrawn. The field is set before
+    /// the load starts: a model from the pool arrives within it.
+    /// </summary>
+    protected void InitModelRender<T>(ref T? drawn, Func<T, int> modelIdOf, Func<T, int> loadPriorityOf) where T : BigMapEntity
+    {
+        if (mMainObject != null) EngineLog.Error($"[{GetType().Name}.Render] mCurObject is not null!");
+        if (mEntity is not T entity)
+        {
+            EngineLog.Error($"[{GetType().Name}.Render] invalid entity type!");
+            return;
+        }
+        drawn = entity;
+        if (FindModelRow(modelIdOf(entity)) is not { } row) return;
+        LoadMainRes(row.resName, loadPriorityOf(entity));
+        entity.DataDirty = 0;
+    }
+
+    /// <summary>A model change seen in the change bits: the new row's template loads in place of the old; false, with an error line, when the model has no row.</summary>
+    protected bool ChangeModel(int modelId, int loadPriority)
+    {
+        if (FindModelRow(modelId) is not { } row) return false;
+        ReloadMainRes(row.resName, loadPriority);
+        return true;
+    }
+
+    TableDataCache.ModelInfo? FindModelRow(int modelId)
+    {
+        mCurModelInfo = TableDataCache.GetModelInfo(modelId);
+        if (mCurModelInfo == null) EngineLog.Error($"[{GetType().Name}.Render] not find model info! modelId=" + modelId);
+        return mCurModelInfo;
     }
 
     /// <summary>

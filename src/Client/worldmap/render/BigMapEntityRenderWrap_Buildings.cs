@@ -10,7 +10,6 @@ using ResGroupSystem;
 public sealed class BigMapEntityRenderWrap_Buildings : BigMapEntityRenderWrapBase
 {
     BuildingsEntity? mBuildEntity;
-    TableDataCache.ModelInfo? mCurModelInfo;
     readonly RenderWrapEffectContainer mEffectMgr;
     BigMapUIControl? mUIControlName;
 
@@ -22,27 +21,11 @@ public sealed class BigMapEntityRenderWrap_Buildings : BigMapEntityRenderWrapBas
 
     public override bool EnableUpdate() => true;
 
-    public override void InitRender()
-    {
-        if (mMainObject != null) EngineLog.Error("[BigMapEntityRenderWrap_Buildings.Render] mCurObject is not null!");
-        if (mEntity is not BuildingsEntity building)
-        {
-            EngineLog.Error("[BigMapEntityRenderWrap_Buildings.Render] invalid entity type!");
-            return;
-        }
-        mBuildEntity = building;
-        mCurModelInfo = TableDataCache.GetModelInfo(building.mModelId);
-        if (mCurModelInfo == null)
-        {
-            EngineLog.Error("[BigMapEntityRenderWrap_Buildings.Render] not find model info! modelId=" + building.mModelId);
-            return;
-        }
-        LoadMainRes(mCurModelInfo.resName, LoadPriority());
-        building.DataDirty = 0;
-    }
+    public override void InitRender() => InitModelRender(ref mBuildEntity, b => b.mModelId, LoadPriority);
 
     // The player's own castle comes before everything else on the map.
-    int LoadPriority() => mBuildEntity!.mObjectId == TableDataCache.MyCastleID ? ResLoadQueue.PRIORITY_HIGH : ResLoadQueue.PRIORITY_NORMAL;
+    static int LoadPriority(BuildingsEntity building) =>
+        building.mObjectId == TableDataCache.MyCastleID ? ResLoadQueue.PRIORITY_HIGH : ResLoadQueue.PRIORITY_NORMAL;
 
     public override void OnResGroupLoaded(int resGroupId)
     {
@@ -92,13 +75,7 @@ public sealed class BigMapEntityRenderWrap_Buildings : BigMapEntityRenderWrapBas
             if ((dirty & BigMapEntity.DataDirtyMask_Res) != 0 && mCurModelInfo != null && mCurModelInfo.modelId != building.mModelId)
             {
                 ReleaseForModelChanged();
-                mCurModelInfo = TableDataCache.GetModelInfo(building.mModelId);
-                if (mCurModelInfo == null)
-                {
-                    EngineLog.Error("[BigMapEntityRenderWrap_Buildings.Render] not find model info! modelId=" + building.mModelId);
-                    return;
-                }
-                ReloadMainRes(mCurModelInfo.resName, LoadPriority());
+                if (!ChangeModel(building.mModelId, LoadPriority(building))) return;
             }
             if ((dirty & BigMapEntity.DataDirtyMask_Pos) != 0 && mMainObject != null) mMainObject.Transform.Position = building.mPos;
             if ((dirty & BigMapEntity.DataDirtyMask_Effect) != 0) mEffectMgr.UpdateEffect();

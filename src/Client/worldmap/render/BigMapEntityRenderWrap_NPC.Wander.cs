@@ -67,7 +67,7 @@ public sealed partial class BigMapEntityRenderWrap_NPC
             Idle();
             return;
         }
-        var slot = target ? Offset_Center : IsTaskNPC() ? NextTaskSlot(mWalkPosFlag) : FreeSlot();
+        var slot = target ? Offset_Center : IsTaskNPC(mNPCEntity) ? NextTaskSlot(mWalkPosFlag) : FreeSlot();
         if (slot < 0)
         {
             Idle();

@@ -18,7 +18,6 @@ public sealed partial class BigMapEntityRenderWrap_NPC : BigMapEntityRenderWrapB
     static readonly List<Animation> Animations = new();
 
     NPCEntity? mNPCEntity;
-    TableDataCache.ModelInfo? mCurModelInfo;
     readonly RenderWrapEffectContainer mEffectMgr;
     BigMapUIControl? mUIControlName;
     Renderer[]? mRenders;
@@ -40,28 +39,11 @@ public sealed partial class BigMapEntityRenderWrap_NPC : BigMapEntityRenderWrapB
 
     public override bool EnableUpdate() => true;
 
-    public override void InitRender()
-    {
-        if (mMainObject != null) EngineLog.Error("[BigMapEntityRenderWrap_NPC.Render] mCurObject is not null!");
-        if (mEntity is not NPCEntity npc)
-        {
-            EngineLog.Error("[BigMapEntityRenderWrap_NPC.Render] invalid entity type!");
-            return;
-        }
-        mNPCEntity = npc;
-        mCurModelInfo = TableDataCache.GetModelInfo(npc.mModelId);
-        if (mCurModelInfo == null)
-        {
-            EngineLog.Error("[BigMapEntityRenderWrap_NPC.Render] not find model info! modelId=" + npc.mModelId);
-            return;
-        }
-        LoadMainRes(mCurModelInfo.resName, LoadPriority());
-        npc.DataDirty = 0;
-    }
+    public override void InitRender() => InitModelRender(ref mNPCEntity, npc => npc.mModelId, LoadPriority);
 
-    bool IsTaskNPC() => TableDataCache.MyTaskNPCID >= 0 && (uint)TableDataCache.MyTaskNPCID == mNPCEntity!.mObjectId;
+    static bool IsTaskNPC(NPCEntity npc) => TableDataCache.MyTaskNPCID >= 0 && (uint)TableDataCache.MyTaskNPCID == npc.mObjectId;
 
-    int LoadPriority() => IsTaskNPC() ? ResLoadQueue.PRIORITY_HIGH : ResLoadQueue.PRIORITY_NORMAL;
+    static int LoadPriority(NPCEntity npc) => IsTaskNPC(npc) ? ResLoadQueue.PRIORITY_HIGH : ResLoadQueue.PRIORITY_NORMAL;
 
     public override void OnResGroupLoaded(int resGroupId)
     {
@@ -144,13 +126,7 @@ public sealed partial class BigMapEntityRenderWrap_NPC : BigMapEntityRenderWrapB
             if ((dirty & BigMapEntity.DataDirtyMask_Res) != 0 && mCurModelInfo != null && mCurModelInfo.modelId != npc.mModelId)
             {
                 ReleaseForModelChanged();
-                mCurModelInfo = TableDataCache.GetModelInfo(npc.mModelId);
-                if (mCurModelInfo == null)
-                {
-                    EngineLog.Error("[BigMapEntityRenderWrap_NPC.Render] not find model info! modelId=" + npc.mModelId);
-                    return;
-                }
-                ReloadMainRes(mCurModelInfo.resName, LoadPriority());
+                if (!ChangeModel(npc.mModelId, LoadPriority(npc))) return;
             }
             if ((dirty & BigMapEntity.DataDirtyMask_UI) != 0 && !mIsLoadingRes) RefreshUI();
             npc.DataDirty = 0;

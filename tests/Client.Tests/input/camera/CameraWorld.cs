@@ -10,7 +10,7 @@ namespace Client.Tests.Input.Camera;
 /// (0, 20, -20) at 45 degrees with a field of view of 60, so the screen's centre looks at the origin from 20 * sqrt 2
 /// away; the strategy camera controller on it. Frames are 1/60 s; time scale and clock steps are the test's own.
 /// </summary>
-public sealed class CameraWorld : IDisposable
+public sealed class CameraWorld : ScriptedFixture, IDisposable
 {
     public const int Width = 1280, Height = 720;
     public static readonly Vector2 Centre = new(Width / 2f, Height / 2f);
@@ -20,7 +20,6 @@ public sealed class CameraWorld : IDisposable
     public readonly ClientWorld World = new();
     public readonly Engine.Camera Camera;
     public readonly SLGCameraControl Control;
-    LuaState? lua;
 
     public CameraWorld(bool mobile = false)
     {
@@ -50,26 +49,6 @@ public sealed class CameraWorld : IDisposable
         Host.Step();
         return handler;
     }
-
-    public LuaState Lua
-    {
-        get
-        {
-            if (lua == null)
-            {
-                lua = new LuaState();
-                Client.ScriptBindings.Register(lua);
-            }
-            return lua;
-        }
-    }
-
-    /// <summary>A script function with the given body; its arguments are "...".</summary>
-    public LuaFunction Function(string body) => (LuaFunction)Lua.DoString($"return function(...) {body} end")[0]!;
-
-    public void Run(string chunk) => Lua.DoString(chunk);
-
-    public T Global<T>(string name) => Lua.GetGlobal<T>(name)!;
 
     /// <summary>A script counter: the function adds one to the global of that name.</summary>
     public LuaFunction Counter(string name) => Function($"{name} = ({name} or 0) + 1");
@@ -117,7 +96,7 @@ public sealed class CameraWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        lua?.Dispose();
+        DisposeLua();
         Application.IsMobilePlatform = false;
     }
 }

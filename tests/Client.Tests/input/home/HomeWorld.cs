@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using GameFramework;
-using Lua;
 
 namespace Client.Tests.Input.Home;
 
@@ -12,7 +11,7 @@ namespace Client.Tests.Input.Home;
 /// castle's sphere is centred on (0, 20, 0) with radius 15 on an object placed elsewhere. The handler drags in
 /// screen pixels. Frames are 1/60 s.
 /// </summary>
-public sealed class HomeWorld : IDisposable
+public sealed class HomeWorld : ScriptedFixture, IDisposable
 {
     public const int Width = 1280, Height = 720;
     public static readonly Vector2 Centre = new(Width / 2f, Height / 2f);
@@ -25,7 +24,6 @@ public sealed class HomeWorld : IDisposable
     public readonly Transform Centre3D;
     public readonly SphereCollider Castle;
     public HomeInputHandler Input = null!;
-    LuaState? lua;
 
     public HomeWorld(bool mobile = false, bool withPath = false)
     {
@@ -114,23 +112,6 @@ public sealed class HomeWorld : IDisposable
         Touches(Finger(0, at + delta, delta, TouchPhase.Moved));
     }
 
-    public LuaState Lua
-    {
-        get
-        {
-            if (lua == null)
-            {
-                lua = new LuaState();
-                Client.ScriptBindings.Register(lua);
-            }
-            return lua;
-        }
-    }
-
-    public LuaFunction Function(string body) => (LuaFunction)Lua.DoString($"return function(...) {body} end")[0]!;
-
-    public void Run(string chunk) => Lua.DoString(chunk);
-
     public int Count(string name) => Lua.GetGlobal<int>(name);
 
     public List<string> Errors() => World.Errors();
@@ -144,7 +125,7 @@ public sealed class HomeWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        lua?.Dispose();
+        DisposeLua();
         Application.IsMobilePlatform = false;
     }
 }

@@ -15,7 +15,7 @@ public sealed class BuildingWrapTests
         using var map = new ModelMap(() => TableDataCache.MyCastleID = 7);
         var castle = map.Building(7);
         var town = map.Building(8, ModelMap.Hut, 45, 45);
-        map.Drawn.Script("Map.WatchObjectRendedEvent(7, function(id, obj) drawn = id .. ' ' .. obj.Name end, 0)");
+        map.Drawn.Run("Map.WatchObjectRendedEvent(7, function(id, obj) drawn = id .. ' ' .. obj.Name end, 0)");
         map.Run(0.2);
         Assert.Equal((ResLoadQueue.PRIORITY_HIGH, ResLoadQueue.PRIORITY_NORMAL), (Priority(map.Wrap<BigMapEntityRenderWrapBase>(castle)), Priority(map.Wrap<BigMapEntityRenderWrapBase>(town))));
         map.Run(0.5);
@@ -29,7 +29,7 @@ public sealed class BuildingWrapTests
         Assert.Equal((3, 7u), (model.GetComponent<MapObjectBindData>()!.objectType, model.GetComponent<MapObjectBindData>()!.id));
         var wall = Util.FindInAllChild(model, "Wall")!.GetComponent<MeshRenderer>()!;
         Assert.Equal((true, ShadowCastingMode.Off, false), (wall.SharedMaterial!.EnableInstancing, wall.ShadowCastingMode, wall.ReceiveShadows));
-        Assert.Equal(["7 Keep(Clone)"], map.Drawn.Script("return drawn"));
+        Assert.Equal(["7 Keep(Clone)"], map.Drawn.Run("return drawn"));
 
         map.Map.Registry.CreateBuildingsEntity(3, 7, ModelMap.Keep, 44, 42);
         map.Run(0.2);
@@ -51,7 +51,7 @@ public sealed class BuildingWrapTests
         Assert.Same(Util.FindInAllChild(wrap.MainObject, "UIPoint")!.Transform, plate.GetRes()!.Transform.Parent);
         Assert.Single(wrap.MainObject!.GetComponentsInChildren<Transform>(true), t => t.SceneObject.Name.Contains("Plate"));
 
-        map.Drawn.Script("Map.SetObjectUIInfo(7, 0, 'Renamed', '9', -1)");
+        map.Drawn.Run("Map.SetObjectUIInfo(7, 0, 'Renamed', '9', -1)");
         map.Run(0.2);
         Assert.Equal("Renamed", Util.FindInAllChild(plate.GetRes(), "LabelName")!.GetComponent<TextMesh>()!.Text);
         Assert.Empty(map.Errors());
@@ -63,12 +63,12 @@ public sealed class BuildingWrapTests
         using var map = new ModelMap();
         map.Plates.IsResGroupLoaded = false;
         var keep = map.Building(7);
-        map.Drawn.Script("Map.SetObjectUIInfo(7, 0, 'Keep', '1', -1)");
+        map.Drawn.Run("Map.SetObjectUIInfo(7, 0, 'Keep', '1', -1)");
         map.Run(0.7);
         Assert.Null(map.Wrap<BigMapEntityRenderWrap_Buildings>(keep).Plate);
 
         map.Plates.IsResGroupLoaded = true;
-        map.Drawn.Script("Map.SetObjectUIInfo(7, 0, 'Keep', '2', -1)");
+        map.Drawn.Run("Map.SetObjectUIInfo(7, 0, 'Keep', '2', -1)");
         map.Run(0.2);
         Assert.Null(map.Wrap<BigMapEntityRenderWrap_Buildings>(keep).Plate);
 

@@ -166,13 +166,13 @@ public sealed class NpcWrapTests
         using var _ = map;
         map.Plates.IsResGroupLoaded = false;
         var npc = map.Npc(70);
-        map.Drawn.Script("Map.SetObjectUIInfo(70, 1, 'Wolf', '1', -1)");
+        map.Drawn.Run("Map.SetObjectUIInfo(70, 1, 'Wolf', '1', -1)");
         map.Run(0.7);
         var wrap = map.Wrap<BigMapEntityRenderWrap_NPC>(npc);
         Assert.Null(wrap.Plate);
 
         map.Plates.IsResGroupLoaded = true;
-        map.Drawn.Script("Map.SetObjectUIInfo(70, 1, 'Wolf', '2', -1)");
+        map.Drawn.Run("Map.SetObjectUIInfo(70, 1, 'Wolf', '2', -1)");
         map.Run(0.1);
 
         Assert.IsType<NPCNameUI>(wrap.Plate);

@@ -23,7 +23,7 @@ public sealed class AvatarTests
         Assert.Equal(DragableCastle.ValidColor, PlacementMap.LineColor(avatar));
         // The templates load at once, so the first report already has the cell.
         Assert.Equal(["false 100 100"], map.States());
-        Assert.Equal([true, 100.0, 100.0, false], map.Script("local x, z, b = Map.GetAvatarInfo('home') return true, x, z, b").Select(v => v is double d ? (object)d : v));
+        Assert.Equal([true, 100.0, 100.0, false], map.Run("local x, z, b = Map.GetAvatarInfo('home') return true, x, z, b").Select(v => v is double d ? (object)d : v));
         Assert.Empty(map.Errors());
     }
 
@@ -51,13 +51,13 @@ public sealed class AvatarTests
         var first = map.Place("home");
         var handles = map.Lua.HandleCount;
         var children = first.Root!.Transform.Parent!.ChildCount;
-        map.Script("Map.CreateCastleAvatar('home', 1, 120, 120, false, 0, 0, 4, 4, 5, function() refused = true end)");
+        map.Run("Map.CreateCastleAvatar('home', 1, 120, 120, false, 0, 0, 4, 4, 5, function() refused = true end)");
         map.Map.Frame();
         Assert.Contains("[BigMapDragableManager.AddObject] Name Exist!", map.Errors());
         Assert.Same(first, Assert.Single(map.Manager.Objects));
         Assert.Equal(children, first.Root!.Transform.Parent!.ChildCount);
         Assert.Equal(handles, map.Lua.HandleCount);
-        Assert.Null(map.Script("return refused")[0]);
+        Assert.Null(map.Run("return refused")[0]);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class AvatarTests
     {
         using var map = new PlacementMap(handler: false);
         var handles = map.Lua.HandleCount;
-        Assert.Null(map.Script("return Map.CreateCastleAvatar('home', 1, 100, 100, false, 0, 0, 4, 4, 5, record)")[0]);
+        Assert.Null(map.Run("return Map.CreateCastleAvatar('home', 1, 100, 100, false, 0, 0, 4, 4, 5, record)")[0]);
         Assert.Contains("[BigMapDragableManager.AddObject] Find BigMapDragableManager Failed!", map.Errors());
         Assert.Empty(map.Manager.Objects);
         Assert.Equal(handles, map.Lua.HandleCount);
@@ -77,9 +77,9 @@ public sealed class AvatarTests
     {
         using var map = new PlacementMap();
         var avatar = map.Place("home");
-        map.Script("Map.SetAvatarPosValid('home', false)");
+        map.Run("Map.SetAvatarPosValid('home', false)");
         Assert.Equal((DragableCastle.InvalidColor, DragableCastle.InvalidColor), (PlacementMap.PlatformColor(avatar), PlacementMap.LineColor(avatar)));
-        map.Script("Map.SetAvatarPosValid('home', true)");
+        map.Run("Map.SetAvatarPosValid('home', true)");
         Assert.Equal((DragableCastle.ValidColor, DragableCastle.ValidColor), (PlacementMap.PlatformColor(avatar), PlacementMap.LineColor(avatar)));
     }
 
@@ -97,9 +97,9 @@ public sealed class AvatarTests
     public void Unknown_names_give_blocked_at_the_origin()
     {
         using var map = new PlacementMap();
-        Assert.Equal([0.0, 0.0, true], map.Script("return Map.GetAvatarInfo('nobody')").Select(v => v is double d ? (object)d : v));
-        map.Script("Map.SetAvatarPosValid('nobody', false) Map.UpdateBuildRangeEffect('nobody', 1, 1, 1)");
-        Assert.Equal([false], map.Script("return Map.CreateBuildRangeEffect('nobody', 1, 1, 1, 1, 1)"));
+        Assert.Equal([0.0, 0.0, true], map.Run("return Map.GetAvatarInfo('nobody')").Select(v => v is double d ? (object)d : v));
+        map.Run("Map.SetAvatarPosValid('nobody', false) Map.UpdateBuildRangeEffect('nobody', 1, 1, 1)");
+        Assert.Equal([false], map.Run("return Map.CreateBuildRangeEffect('nobody', 1, 1, 1, 1, 1)"));
         Assert.Empty(map.Errors());
     }
 }

@@ -23,7 +23,7 @@ public sealed class DragTests
         Assert.True(states.Count > 3, string.Join(", ", states));
         Assert.Null(map.Manager.CurrentDragObject);
         Assert.Equal(camera, map.Camera.Transform.Position);
-        Assert.Equal([109.0, 119.0, false], map.Script("return Map.GetAvatarInfo('home')").Select(v => v is double d ? (object)d : v));
+        Assert.Equal([109.0, 119.0, false], map.Run("return Map.GetAvatarInfo('home')").Select(v => v is double d ? (object)d : v));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class DragTests
     public void The_scripts_veto_keeps_a_free_drop_red()
     {
         using var map = new PlacementMap();
-        map.Script("Map.CreateCastleAvatar('home', 1, 100, 100, false, 0, 0, 4, 4, 5, " +
+        map.Run("Map.CreateCastleAvatar('home', 1, 100, 100, false, 0, 0, 4, 4, 5, " +
                    "function(b, x, z) record(b, x, z) Map.SetAvatarPosValid('home', x % 10 ~= 0) end)");
         var avatar = map.Avatar("home");
         Assert.Equal(DragableCastle.InvalidColor, PlacementMap.PlatformColor(avatar));
@@ -76,12 +76,12 @@ public sealed class DragTests
     {
         using var map = new PlacementMap();
         var avatar = map.Place("home");
-        map.Script("began = 0 InputBase.Current:RegisterDragBeginEvent(function() began = began + 1 end)");
+        map.Run("began = 0 InputBase.Current:RegisterDragBeginEvent(function() began = began + 1 end)");
         map.Drag(map.ScreenOf(90, 90), map.ScreenOf(80, 95));
         Assert.Null(map.Manager.CurrentDragObject);
         Assert.Equal(new Vector3(101, PlacementMap.Flat, 101), avatar.Root!.Transform.Position);
         Assert.Equal(["false 100 100"], map.States());
-        Assert.Equal(0.0, map.Script("return began")[0]);
+        Assert.Equal(0.0, map.Run("return began")[0]);
     }
 
     [Fact]
@@ -89,11 +89,11 @@ public sealed class DragTests
     {
         using var map = new PlacementMap();
         map.Place("home");
-        map.Script("cancelled = 0 Map.SetCancelAvatarCallback(function() cancelled = cancelled + 1 end)");
+        map.Run("cancelled = 0 Map.SetCancelAvatarCallback(function() cancelled = cancelled + 1 end)");
         var handles = map.Lua.HandleCount;
         map.Host.Click(map.ScreenOf(90, 90));
         map.Host.Click(map.ScreenOf(90, 90));
-        Assert.Equal(1.0, map.Script("return cancelled")[0]);
+        Assert.Equal(1.0, map.Run("return cancelled")[0]);
         Assert.Equal(handles - 1, map.Lua.HandleCount);
     }
 }

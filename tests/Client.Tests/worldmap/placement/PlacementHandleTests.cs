@@ -6,7 +6,7 @@ public sealed class PlacementHandleTests
     public void Script_rounds_of_placing_vetoing_cancelling_and_clearing_release_every_function()
     {
         using var map = new PlacementMap();
-        map.Script("""
+        map.Run("""
             function round(i)
               Map.CreateCastleAvatar('a', 1, 100, 100, false, 0, 0, 4, 4, 5, function(b, x, z) Map.SetAvatarPosValid('a', x % 10 ~= 0) end)
               Map.CreateCastleAvatar('a', 1, 110, 110, false, 0, 0, 4, 4, 5, function() end)
@@ -21,10 +21,10 @@ public sealed class PlacementHandleTests
         var handles = map.Lua.HandleCount;
         for (var i = 0; i < 100; i++)
         {
-            map.Script($"round({i})");
+            map.Run($"round({i})");
             if (i % 3 == 0) map.Host.Click(map.ScreenOf(90, 90));
             else map.DragAvatar(map.Avatar("a"), 105.5f, 105.5f, 4);
-            map.Script("Map.ClearCastleAvatar()");
+            map.Run("Map.ClearCastleAvatar()");
         }
         map.Map.System.Exit();
         Assert.Equal(handles, map.Lua.HandleCount);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.Tests.WorldMap.Core;
 using Engine;
 using GameFramework;
-using Lua;
 
 namespace Client.Tests.WorldMap.Placement;
 
@@ -11,7 +10,7 @@ namespace Client.Tests.WorldMap.Placement;
 /// main camera straight above the cell (100, 100) with the world-map handler on it; the placement templates ship in
 /// the content bundles. Scripts reach the facade as "Map" and collect the avatars' states in the global list "states".
 /// </summary>
-public sealed class PlacementMap : IDisposable
+public sealed class PlacementMap : ScriptedFixture, IDisposable
 {
     public const int Castle2 = 1, Castle3 = 2;
     public const float Flat = 10f;
@@ -43,7 +42,6 @@ public sealed class PlacementMap : IDisposable
     public readonly MapWorld Map;
     public readonly Camera Camera;
     public readonly SLGCameraControl Control;
-    LuaState? lua;
 
     /// <param name="blocked">Cells blocked in the block grid.</param>
     /// <param name="handler">Whether the camera carries the world-map input handler.</param>
@@ -69,7 +67,7 @@ public sealed class PlacementMap : IDisposable
         Map.System.GetBlockManager().OnBlockDataLoaded(grid);
         TableDataCache.AddModelInfo(Castle2, TableDataCache.ModelType_Build, "castle.prefab", "", "", "", 1, 2, 0, "2 2 2");
         TableDataCache.AddModelInfo(Castle3, TableDataCache.ModelType_Build, "castle.prefab", "", "", "", 1, 3, 0, "3 2 3");
-        Script($"Map = GameFramework.BigMapLuaInterface Map.SetBigMapSize(0, 0, 240, 240, {Flat}) states = {{}} " +
+        Run($"Map = GameFramework.BigMapLuaInterface Map.SetBigMapSize(0, 0, 240, 240, {Flat}) states = {{}} " +
                "function record(blocked, x, z) states[#states + 1] = string.format('%s %d %d', tostring(blocked), x, z) end");
         Map.Frame();
     }
@@ -80,27 +78,16 @@ public sealed class PlacementMap : IDisposable
 
     public DragableCastle Avatar(string name) => (DragableCastle)Manager.GetDragObject(name)!;
 
-    public LuaState Lua => lua ??= NewLua();
-
-    static LuaState NewLua()
-    {
-        var state = new LuaState();
-        Client.ScriptBindings.Register(state);
-        return state;
-    }
-
-    public object?[] Script(string chunk) => Lua.DoString(chunk);
-
     /// <summary>Places an avatar through the facade whose states go to the "states" list, and runs a frame for its group.</summary>
     public DragableCastle Place(string name, int model = Castle2, int x = 100, int z = 100, bool blocked = false, int width = 4, int rangeLine = 5)
     {
-        Script($"Map.CreateCastleAvatar('{name}', {model}, {x}, {z}, {(blocked ? "true" : "false")}, 0, 0, {width}, {width}, {rangeLine}, record)");
+        Run($"Map.CreateCastleAvatar('{name}', {model}, {x}, {z}, {(blocked ? "true" : "false")}, 0, 0, {width}, {width}, {rangeLine}, record)");
         Map.Frame();
         return Avatar(name);
     }
 
     public List<string> States() =>
-        ((string)Script("return table.concat(states, '|')")[0]!).Split('|', StringSplitOptions.RemoveEmptyEntries).ToList();
+        ((string)Run("return table.concat(states, '|')")[0]!).Split('|', StringSplitOptions.RemoveEmptyEntries).ToList();
 
     public Vector2 ScreenOf(Vector3 world)
     {
@@ -138,7 +125,7 @@ public sealed class PlacementMap : IDisposable
 
     public void Dispose()
     {
-        lua?.Dispose();
+        DisposeLua();
         Map.Dispose();
     }
 }

@@ -17,9 +17,9 @@ public sealed class PreviewTests
     {
         using var map = new PlacementMap();
         TableDataCache.AddColor(3, 0.2f, 0.4f, 1f);
-        map.Script("Map.InitTerritoryEntity(9, 0, 3) Map.SetTerritoryCell(9, 20, 20, 0, 3)");
+        map.Run("Map.InitTerritoryEntity(9, 0, 3) Map.SetTerritoryCell(9, 20, 20, 0, 3)");
         var avatar = map.Place("home");
-        Assert.Equal([true], map.Script("return Map.CreateBuildRangeEffect('home', 9, -3, 18, 4, 3)"));
+        Assert.Equal([true], map.Run("return Map.CreateBuildRangeEffect('home', 9, -3, 18, 4, 3)"));
         var effect = avatar.RangeEffect!;
         // A start below cell 0 starts at 0: the square spans cells 0 to 3, the territory's cell stays.
         Assert.Equal((0f, 18f, 21f, 22f), Extent(effect));
@@ -29,7 +29,7 @@ public sealed class PreviewTests
         Assert.NotSame(map.Map.Registry.GetTerritoryEntity(9)!.RenderData, effect.RenderData);
         Assert.Equal(1, map.Map.Registry.GetTerritoryEntity(9)!.RenderData.CellCount);
 
-        map.Script("Map.UpdateBuildRangeEffect('home', 30, 30, 2)");
+        map.Run("Map.UpdateBuildRangeEffect('home', 30, 30, 2)");
         Assert.Equal((20f, 20f, 32f, 32f), Extent(effect));
         Assert.Empty(map.Errors());
     }
@@ -39,16 +39,16 @@ public sealed class PreviewTests
     {
         using var map = new PlacementMap();
         var avatar = map.Place("home");
-        map.Script("Map.CreateBuildRangeEffect('home', 1, 10, 10, 4, 0)");
+        map.Run("Map.CreateBuildRangeEffect('home', 1, 10, 10, 4, 0)");
         var first = avatar.RangeEffect!.Object!;
-        map.Script("Map.CreateBuildRangeEffect('home', 1, 40, 40, 4, 0)");
+        map.Run("Map.CreateBuildRangeEffect('home', 1, 40, 40, 4, 0)");
         map.Map.Frame();
         Assert.True(first.IsDestroyed);
         Assert.Equal((40f, 40f, 44f, 44f), Extent(avatar.RangeEffect!));
         var second = avatar.RangeEffect!.Object!;
         var root = avatar.Root!;
 
-        map.Script("Map.ClearCastleAvatar()");
+        map.Run("Map.ClearCastleAvatar()");
         map.Map.Frame();
         Assert.True(second.IsDestroyed);
         Assert.True(root.IsDestroyed);
@@ -63,7 +63,7 @@ public sealed class PreviewTests
     {
         using var map = new PlacementMap(templates: false);
         var avatar = map.Place("home");
-        Assert.Equal([true], map.Script("return Map.CreateBuildRangeEffect('home', 1, 10, 10, 4, 0)"));
+        Assert.Equal([true], map.Run("return Map.CreateBuildRangeEffect('home', 1, 10, 10, 4, 0)"));
         Assert.Null(avatar.RangeEffect!.Object);
         // The resource module says the name is unknown and never calls back.
         Assert.Contains(map.Errors(), e => e.Contains("ResModule.Load-GetResIndexInfo return null"));

@@ -106,7 +106,7 @@ public sealed class EdgeGridTests : IDisposable
         Grid.EnableUpdateEdgeGrid(true, false);
         map.Run(0.3);
         Assert.Empty(Squares());
-        map.Script("Map.EnableUpdateViewGrid(true)");
+        map.Run("Map.EnableUpdateViewGrid(true)");
         map.Run(0.3);
         Assert.Equal(Band(25, 70, 30, 60), Squares());
         Assert.Empty(map.Map.Errors());
@@ -116,7 +116,7 @@ public sealed class EdgeGridTests : IDisposable
     public void A_scripts_square_stays_while_the_grid_is_off_and_goes_at_the_next_pass_when_on_and_a_missed_ray_keeps_all()
     {
         Region.AddRegion(1, 35, 0, 200, 200);
-        var result = map.Script("return Map.ShowGrid(150, 150, false)");
+        var result = map.Run("return Map.ShowGrid(150, 150, false)");
         Assert.Equal(new Vector3(150, 10, 150), ((SceneObject)result[0]!).Transform.Position);
         map.Run(1);
         Assert.Equal([(150, 150)], Squares());
@@ -127,12 +127,12 @@ public sealed class EdgeGridTests : IDisposable
 
         // Looking at the sky: no ground point, nothing changes.
         Util.GetMainCamera()!.Transform.EulerAngles = new Vector3(-30, 45, 0);
-        map.Script("Map.ShowGrid(150, 150, false)");
+        map.Run("Map.ShowGrid(150, 150, false)");
         map.Run(1);
         Assert.Contains((150, 150), Squares());
         Assert.Equal(184, Squares().Count);
 
-        map.Script("Map.EnableUpdateViewGrid(false)");
+        map.Run("Map.EnableUpdateViewGrid(false)");
         Assert.Empty(Squares());
         Assert.Equal(eState.Off, Grid.State);
     }
@@ -143,13 +143,13 @@ public sealed class EdgeGridTests : IDisposable
         var blocks = new BigMapGridBlockData(240, 240);
         blocks.SetData(5, 7, 1);
         map.System.GetBlockManager().OnBlockDataLoaded(blocks);
-        Assert.Equal([null, "[BigMapGridManager.ShowGrid]Error2! x=5, z=7"], map.Script("return Map.ShowGrid(5, 7, true)"));
+        Assert.Equal([null, "[BigMapGridManager.ShowGrid]Error2! x=5, z=7"], map.Run("return Map.ShowGrid(5, 7, true)"));
         Assert.Empty(map.Map.Errors());
 
-        map.Script("Map.ShowGrid(6, 7, true) Map.ShowGrid(6, 7, false)");
+        map.Run("Map.ShowGrid(6, 7, true) Map.ShowGrid(6, 7, false)");
         Assert.Equal([(6, 7)], Squares());
         Assert.NotNull(SceneObject.FindByName("Root_Grid"));
-        map.Script("Map.OnExitBigMap()");
+        map.Run("Map.OnExitBigMap()");
         map.Map.Frame();
         Assert.Empty(Squares());
         Assert.Null(SceneObject.FindByName("Root_Grid"));
@@ -159,7 +159,7 @@ public sealed class EdgeGridTests : IDisposable
     [Fact]
     public void The_grid_id_counts_rows_of_the_maps_max_x()
     {
-        map.Script("Map.SetBigMapSize(0, 0, 1200, 1200, 10)");
+        map.Run("Map.SetBigMapSize(0, 0, 1200, 1200, 10)");
         Assert.Equal(2403, Grid.GetGridIdByPos(3, 2));
     }
 }

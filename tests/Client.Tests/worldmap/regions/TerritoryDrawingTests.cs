@@ -29,7 +29,7 @@ public sealed class TerritoryDrawingTests : IDisposable
     [Fact]
     public void A_shown_territory_holds_its_mesh_on_line_under_its_root_in_one_material_per_colour()
     {
-        map.Script("""
+        map.Run("""
             for x = 30, 34 do Map.SetTerritoryCell(1, x, 40, 0, 0) end
             Map.SetTerritoryCell(2, 45, 45, 0, 0)
             Map.SetTerritoryCell(3, 50, 35, 0, 1)
@@ -54,10 +54,10 @@ public sealed class TerritoryDrawingTests : IDisposable
     [Fact]
     public void While_shown_cell_and_colour_changes_show_within_half_a_second_in_the_same_mesh()
     {
-        map.Script("Map.SetTerritoryCell(1, 40, 40, 0, 0)");
+        map.Run("Map.SetTerritoryCell(1, 40, 40, 0, 0)");
         map.Run(1);
         var mesh = Drawn(1)!.GetComponent<MeshFilter>()!.Mesh!;
-        map.Script("Map.SetTerritoryCell(1, 41, 40, 0, 0) Map.SetTerritoryColor(1, 1)");
+        map.Run("Map.SetTerritoryCell(1, 41, 40, 0, 0) Map.SetTerritoryColor(1, 1)");
         map.Run(0.6);
         Assert.Same(mesh, Drawn(1)!.GetComponent<MeshFilter>()!.Mesh);
         Assert.Equal(8, mesh.VertexCount);
@@ -68,7 +68,7 @@ public sealed class TerritoryDrawingTests : IDisposable
     [Fact]
     public void Leaving_the_map_frees_the_mesh_of_a_territory_unseen_for_a_minute_and_the_next_show_rebuilds_it()
     {
-        map.Script("Map.SetTerritoryCell(1, 40, 40, 0, 0) Map.SetTerritoryCell(2, 200, 200, 0, 0)");
+        map.Run("Map.SetTerritoryCell(1, 40, 40, 0, 0) Map.SetTerritoryCell(2, 200, 200, 0, 0)");
         map.Run(1);
         Land(2).GetRenderData(out _);
         Assert.NotNull(Land(2).RenderData.Mesh);
@@ -76,13 +76,13 @@ public sealed class TerritoryDrawingTests : IDisposable
         map.LookAt(120, 120);
         map.Run(0.5);
         Assert.Null(Drawn(1));
-        map.Script("Map.OnExitBigMap()");
+        map.Run("Map.OnExitBigMap()");
         // The first was hidden just now; the other was never seen.
         Assert.NotNull(Land(1).RenderData.Mesh);
         Assert.Null(Land(2).RenderData.Mesh);
 
-        map.Script("Map.SetTerritoryCell(2, 40, 41, 0, 0)");
-        map.Script("Map.RemoveTerritoryCell(1, 40, 40)");
+        map.Run("Map.SetTerritoryCell(2, 40, 41, 0, 0)");
+        map.Run("Map.RemoveTerritoryCell(1, 40, 40)");
         map.System.Enter();
         map.LookAt(40, 40);
         map.Run(1);
@@ -93,7 +93,7 @@ public sealed class TerritoryDrawingTests : IDisposable
     [Fact]
     public void A_territory_without_a_template_name_is_left_undrawn_with_its_line()
     {
-        map.Script("Map.SetTerritoryCell(1, 40, 40, 5, 0)");
+        map.Run("Map.SetTerritoryCell(1, 40, 40, 5, 0)");
         map.Run(1);
         Assert.Null(Drawn(1));
         Assert.Contains("[BigMapEntityRenderWrap_Territory.Render] Not Find ResName! resIndex=5", map.Map.Errors());
@@ -102,7 +102,7 @@ public sealed class TerritoryDrawingTests : IDisposable
     [Fact]
     public void A_shown_territory_keeps_its_mesh_while_the_game_servers_messages_wait_for_the_scripts()
     {
-        map.Script("Map.SetTerritoryCell(1, 40, 40, 0, 0)");
+        map.Run("Map.SetTerritoryCell(1, 40, 40, 0, 0)");
         map.Run(1);
         var mesh = Drawn(1)!.GetComponent<MeshFilter>()!.Mesh!;
 
@@ -116,11 +116,11 @@ public sealed class TerritoryDrawingTests : IDisposable
         EngineLog.MessageLogged += Busy;
         try
         {
-            map.Script("net = Core.Instance.NetworkMgr net:InitConnectors(1) net:RegisterLuaCallback(0, function() print('busy') end, nil, nil, nil)");
-            map.Script($"net:TryConnect(0, '127.0.0.1', {server.Port})");
+            map.Run("net = Core.Instance.NetworkMgr net:InitConnectors(1) net:RegisterLuaCallback(0, function() print('busy') end, nil, nil, nil)");
+            map.Run($"net:TryConnect(0, '127.0.0.1', {server.Port})");
             RealTime.WaitFor(() => net.HasInputMsg(0), () => "messages waiting", net.Update);
 
-            map.Script("Map.SetTerritoryCell(1, 41, 40, 0, 0)");
+            map.Run("Map.SetTerritoryCell(1, 41, 40, 0, 0)");
             map.Run(1);
             Assert.Equal(4, mesh.VertexCount);
             RealTime.WaitFor(() => !net.HasInputMsg(0), () => "every message handed over", net.Update);
@@ -130,7 +130,7 @@ public sealed class TerritoryDrawingTests : IDisposable
         finally
         {
             EngineLog.MessageLogged -= Busy;
-            map.Script("net:InitConnectors(0)");
+            map.Run("net:InitConnectors(0)");
         }
     }
 }

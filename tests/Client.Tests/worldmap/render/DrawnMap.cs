@@ -10,7 +10,7 @@ namespace Client.Tests.WorldMap.Render;
 /// the content bundles with the march views' soldiers and lines, the camera looks at the first tile's centre, and
 /// scripts reach the facade through a VM of their own.
 /// </summary>
-public sealed class DrawnMap : IDisposable
+public sealed class DrawnMap : ScriptedFixture, IDisposable
 {
     public const float Tile = 80;
 
@@ -46,7 +46,6 @@ public sealed class DrawnMap : IDisposable
     };
 
     public readonly MapWorld Map;
-    LuaState? lua;
 
     /// <param name="content">Whether the templates ship (a content build); without them nothing can be drawn.</param>
     /// <param name="moreContent">Content shipped beside the templates.</param>
@@ -89,30 +88,12 @@ public sealed class DrawnMap : IDisposable
 
     public SceneObject? Root(eBigMapEntityType kind) => SceneObject.FindByName("Root_" + kind);
 
-    /// <summary>Runs a chunk on the test's VM, where the facade is GameFramework.BigMapLuaInterface (also "Map").</summary>
-    public object?[] Script(string chunk)
-    {
-        if (lua == null)
-        {
-            lua = new LuaState();
-            Client.ScriptBindings.Register(lua);
-            lua.DoString("Map = GameFramework.BigMapLuaInterface");
-        }
-        return lua.DoString(chunk);
-    }
-
-    public LuaState Lua
-    {
-        get
-        {
-            if (lua == null) Script("");
-            return lua!;
-        }
-    }
+    /// <summary>On the test's VM the facade is GameFramework.BigMapLuaInterface, also "Map".</summary>
+    protected override void Prepare(LuaState lua) => lua.DoString("Map = GameFramework.BigMapLuaInterface");
 
     public void Dispose()
     {
-        lua?.Dispose();
+        DisposeLua();
         Map.Dispose();
     }
 }

@@ -87,7 +87,7 @@ public sealed class FacadeTests
         ["QueryMarchArmyInfo"] = new(Marching, (m, _) =>
         {
             m.Run(0.1);
-            var r = m.Script("local moving, pos, obj = Map.QueryMarchArmyInfo(40) return select('#', Map.QueryMarchArmyInfo(40)), moving, pos.x, obj, Map.QueryMarchArmyInfo(99)");
+            var r = m.Run("local moving, pos, obj = Map.QueryMarchArmyInfo(40) return select('#', Map.QueryMarchArmyInfo(40)), moving, pos.x, obj, Map.QueryMarchArmyInfo(99)");
             Assert.Equal(3L, Convert.ToInt64(r[0]));
             Assert.Equal(true, r[1]);
             Assert.InRange(Convert.ToDouble(r[2]), 30, 31);
@@ -110,9 +110,9 @@ public sealed class FacadeTests
         ["ToggleTeritoryCellVisible"] = new(Territory, (m, _) =>
         {
             Assert.True(ShownAfterPass(m, Land(m)));
-            m.Script("Map.ToggleTeritoryCellVisible(9, false)");
+            m.Run("Map.ToggleTeritoryCellVisible(9, false)");
             Assert.False(ShownAfterPass(m, Land(m)));
-            m.Script("Map.ToggleTeritoryCellVisible(9, true)");
+            m.Run("Map.ToggleTeritoryCellVisible(9, true)");
             Assert.True(ShownAfterPass(m, Land(m)));
         }),
         ["AddMarchTarget"] = new("Map.AddMarchTarget(100, 40) return Map.IsMarchTarget(100)", (_, r) => Assert.Equal(true, r[0])),
@@ -141,18 +141,18 @@ public sealed class FacadeTests
         ["SetObjectUIColor"] = new(Castle + "Map.SetObjectUIInfo(7, 0, 'Keep', '12', 3)", (m, _) =>
         {
             Building(m).DataDirty = 0;
-            m.Script("Map.SetObjectUIColor(7, 3)");
+            m.Run("Map.SetObjectUIColor(7, 3)");
             Assert.False(UIBit(Building(m)), "the same colour leaves the UI bit clear");
-            m.Script("Map.SetObjectUIColor(7, 5)");
+            m.Run("Map.SetObjectUIColor(7, 5)");
             Assert.Equal((true, 5), (UIBit(Building(m)), Building(m).mUIParams1!.colorIndex));
         }),
         ["SetEntityUIColor"] = new("gate = Map.AddTransPointEntity(1, 50, 60, 'gate.prefab') Map.SetEntityUIInfo(gate, 0, 'Gate', '', 4) return gate", (m, r) =>
         {
             var gate = m.Map.Registry.GetEntityByEntityId(Convert.ToInt32(r[0]))!;
             gate.DataDirty = 0;
-            m.Script("Map.SetEntityUIColor(gate, 4)");
+            m.Run("Map.SetEntityUIColor(gate, 4)");
             Assert.False(UIBit(gate));
-            m.Script("Map.SetEntityUIColor(gate, 6)");
+            m.Run("Map.SetEntityUIColor(gate, 6)");
             Assert.True(UIBit(gate));
         }),
         ["SetMarchUIInfo"] = new(March + "Map.SetMarchUIInfo(40, 2, 'Lord', '1200', 'icon_march.png')", (m, _) =>
@@ -163,56 +163,56 @@ public sealed class FacadeTests
         ["ForceHideObject"] = new("Map.InitBuildingsEntity(3, 7, 2, 42, 42)", (m, _) =>
         {
             Assert.True(ShownAfterPass(m, Building(m)));
-            m.Script("Map.ForceHideObject(7)");
+            m.Run("Map.ForceHideObject(7)");
             Assert.False(ShownAfterPass(m, Building(m)));
         }),
         ["ClearForceHideObject"] = new("Map.InitBuildingsEntity(3, 7, 2, 42, 42) Map.ForceHideObject(7)", (m, _) =>
         {
             Assert.False(ShownAfterPass(m, Building(m)));
-            m.Script("Map.ClearForceHideObject(7)");
+            m.Run("Map.ClearForceHideObject(7)");
             Assert.True(ShownAfterPass(m, Building(m)));
         }),
         ["ClearAllForceHideInfo"] = new("Map.InitBuildingsEntity(3, 7, 2, 42, 42) Map.ForceHideObject(7)", (m, _) =>
         {
             Assert.False(ShownAfterPass(m, Building(m)));
-            m.Script("Map.ClearAllForceHideInfo()");
+            m.Run("Map.ClearAllForceHideInfo()");
             Assert.True(ShownAfterPass(m, Building(m)));
         }),
         ["WatchObjectRendedEvent"] = new(Castle + "seen = {} Map.WatchObjectRendedEvent(7, function(id, obj) seen[#seen + 1] = id end, 0)", (m, _) =>
         {
             m.System.GetEventNotify().OnObjectRended(7, new SceneObject("Castle"));
-            Assert.Equal(1L, Convert.ToInt64(m.Script("return #seen")[0]));
+            Assert.Equal(1L, Convert.ToInt64(m.Run("return #seen")[0]));
         }),
         ["ClearObjectRendedEvent"] = new(Castle + "seen = 0 Map.WatchObjectRendedEvent(7, function() seen = seen + 1 end, 0) Map.ClearObjectRendedEvent(7)", (m, _) =>
         {
             m.System.GetEventNotify().OnObjectRended(7, new SceneObject("Castle"));
-            Assert.Equal(0L, Convert.ToInt64(m.Script("return seen")[0]));
+            Assert.Equal(0L, Convert.ToInt64(m.Run("return seen")[0]));
         }),
         ["WaitArmyRender"] = new(March + "drawn = nil Map.WaitArmyRender(40, function(id, obj) drawn = obj.Name end)", (m, _) =>
         {
             m.System.GetEventNotify().OnMarchArmyRended(40, new SceneObject("Army"));
-            Assert.Equal("Army", m.Script("return drawn")[0]);
+            Assert.Equal("Army", m.Run("return drawn")[0]);
         }),
         ["RenderTerrainsFirst"] = new("drawn = false Map.RenderTerrainsFirst(200, 200, 5, function() drawn = true end)", (m, _) =>
         {
             m.Run(1);
-            Assert.Equal(true, m.Script("return drawn")[0]);
+            Assert.Equal(true, m.Run("return drawn")[0]);
         }, Start.Drawn),
         ["RegisterBigMapSystemInitOKEvent"] = new("ready = 0 Map.RegisterBigMapSystemInitOKEvent(function() ready = ready + 1 end)", (m, _) =>
         {
             m.Map.InitMap(MapWorld.Env(80, 80, 80));
-            Assert.Equal(1L, Convert.ToInt64(m.Script("return ready")[0]));
+            Assert.Equal(1L, Convert.ToInt64(m.Run("return ready")[0]));
         }, Start.Empty),
         ["IsBigMapSystemInit"] = new("return Map.IsBigMapSystemInit()", (m, r) =>
         {
             Assert.Equal(false, r[0]);
             m.Map.InitMap(MapWorld.Env(80, 80, 80));
-            Assert.Equal(true, m.Script("return Map.IsBigMapSystemInit()")[0]);
+            Assert.Equal(true, m.Run("return Map.IsBigMapSystemInit()")[0]);
         }, Start.Empty),
         ["WaitUtilBigMapSystemWorkDone"] = new("done = 0 Map.WaitUtilBigMapSystemWorkDone(function() done = done + 1 end)", (m, _) =>
         {
             m.Run(1);
-            Assert.Equal(1L, Convert.ToInt64(m.Script("return done")[0]));
+            Assert.Equal(1L, Convert.ToInt64(m.Run("return done")[0]));
         }, Start.Drawn),
         ["OnExitBigMap"] = new("Map.OnExitBigMap()", (m, _) => Assert.False(m.System.IsRunning)),
         ["Clear"] = new("Map.OnExitBigMap() Map.Clear()", (m, _) => Assert.False(m.System.IsBaseDataInit())),
@@ -265,9 +265,9 @@ public sealed class FacadeTests
         try
         {
             // Marches run on the real time since start-up, which scripts read; their soldiers are of model 3.
-            map.Script("now = Time.realtimeSinceStartup");
+            map.Run("now = Time.realtimeSinceStartup");
             TableDataCache.AddModelInfo(3, TableDataCache.ModelType_Character, "soldier_red.prefab", "", "", "", 1, 1, 0, "1|1|1");
-            var results = map.Script(c.Lua);
+            var results = map.Run(c.Lua);
             c.Check(map, results);
         }
         finally { BigMapConst.Reset(); }
@@ -292,7 +292,7 @@ public sealed class FacadeTests
         BigMapSystem.Reset();
         using var map = new DrawnMap(content: false, enter: false);
         BigMapSystem.Reset();
-        map.Script(Castle);
+        map.Run(Castle);
 
         var system = BigMapSystem.Get();
         var castle = system.GetEntityManager().GetEntityByObjectId(7)!;

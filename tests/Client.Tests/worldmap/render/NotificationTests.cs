@@ -11,21 +11,21 @@ public sealed class NotificationTests
 
     /// <summary>The calls recorded so far, each as its name and first argument.</summary>
     static List<string> Calls(DrawnMap map) =>
-        ((string)map.Script("local out = {} for i, c in ipairs(calls) do out[i] = c[1] .. ':' .. tostring(c[2]) end return table.concat(out, ' ')")[0]!)
+        ((string)map.Run("local out = {} for i, c in ipairs(calls) do out[i] = c[1] .. ':' .. tostring(c[2]) end return table.concat(out, ' ')")[0]!)
             .Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
 
     [Fact]
     public void Two_watches_of_one_object_are_both_called_once_in_order_and_a_second_drawing_calls_neither()
     {
         using var map = new DrawnMap(content: false);
-        map.Script(Recorder + "\nMap.WatchObjectRendedEvent(7, record('a'), 0) Map.WatchObjectRendedEvent(7, record('b'), 0) Map.WatchObjectRendedEvent(8, record('c'), 0)");
+        map.Run(Recorder + "\nMap.WatchObjectRendedEvent(7, record('a'), 0) Map.WatchObjectRendedEvent(7, record('b'), 0) Map.WatchObjectRendedEvent(8, record('c'), 0)");
         var model = new SceneObject("Castle");
 
         map.System.GetEventNotify().OnObjectRended(7, model);
         map.System.GetEventNotify().OnObjectRended(7, model);
 
         Assert.Equal(["a:7", "b:7"], Calls(map));
-        Assert.Equal("Castle", map.Script("return calls[1][3].Name")[0]);
+        Assert.Equal("Castle", map.Run("return calls[1][3].Name")[0]);
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed class NotificationTests
     {
         using var map = new DrawnMap(content: false);
         var handles = map.Lua.HandleCount;
-        map.Script(Recorder + $"\nMap.WatchObjectRendedEvent(7, record('a'), {timeOut})");
+        map.Run(Recorder + $"\nMap.WatchObjectRendedEvent(7, record('a'), {timeOut})");
         map.Map.World.Clock.Advance(drawnAfter);
 
         map.System.GetEventNotify().OnObjectRended(7, new SceneObject("Castle"));
@@ -49,7 +49,7 @@ public sealed class NotificationTests
     public void An_army_watch_is_called_with_the_march_and_its_object_once()
     {
         using var map = new DrawnMap(content: false);
-        map.Script(Recorder + "\nMap.WaitArmyRender(40, record('army'))");
+        map.Run(Recorder + "\nMap.WaitArmyRender(40, record('army'))");
         map.System.GetEventNotify().OnMarchArmyRended(41, new SceneObject("Other"));
         map.System.GetEventNotify().OnMarchArmyRended(40, new SceneObject("Army"));
         map.System.GetEventNotify().OnMarchArmyRended(40, new SceneObject("Army"));
@@ -64,8 +64,8 @@ public sealed class NotificationTests
         map.Run(1);
         Assert.True(map.Render.IsEntityVisibleAndLoaded(map.TileAt(0).EntityID));
 
-        map.Script(Recorder + "\nMap.RenderTerrainsFirst(40, 40, 5, record('tiles')) drawnAtOnce = #calls");
-        Assert.Equal(1L, Convert.ToInt64(map.Script("return drawnAtOnce")[0]));
+        map.Run(Recorder + "\nMap.RenderTerrainsFirst(40, 40, 5, record('tiles')) drawnAtOnce = #calls");
+        Assert.Equal(1L, Convert.ToInt64(map.Run("return drawnAtOnce")[0]));
 
         map.LookAt(200, 200);
         map.Run(0.5);
@@ -81,7 +81,7 @@ public sealed class NotificationTests
         Assert.Null(map.Render.GetRenderWrap(far.EntityID));
 
         // The near tile is drawn already; the square reaches the far corner's tile too.
-        map.Script(Recorder + "\nMap.RenderTerrainsFirst(40, 40, 5, record('near')) Map.RenderTerrainsFirst(200, 200, 5, record('far'))");
+        map.Run(Recorder + "\nMap.RenderTerrainsFirst(40, 40, 5, record('near')) Map.RenderTerrainsFirst(200, 200, 5, record('far'))");
         Assert.Equal(["near:nil"], Calls(map));
         map.Run(1);
 
@@ -95,7 +95,7 @@ public sealed class NotificationTests
     {
         using var map = new DrawnMap();
         var handles = map.Lua.HandleCount;
-        map.Script(Recorder + "\nMap.RenderTerrainsFirst(5000, 5000, 5, record('none'))");
+        map.Run(Recorder + "\nMap.RenderTerrainsFirst(5000, 5000, 5, record('none'))");
 
         Assert.Equal(["[RenderTerrainsFirst] Get TerrainList Failed!"], map.Map.Errors());
         Assert.Equal(handles, map.Lua.HandleCount);
@@ -106,11 +106,11 @@ public sealed class NotificationTests
     public void Leaving_the_map_calls_no_waiting_function_and_a_hundred_visits_leave_no_handle_behind()
     {
         using var map = new DrawnMap();
-        map.Script(Recorder + "\nfunction never(name) return function() calls[#calls + 1] = { name } end end");
+        map.Run(Recorder + "\nfunction never(name) return function() calls[#calls + 1] = { name } end end");
         var handles = map.Lua.HandleCount;
         for (var visit = 0; visit < 100; visit++)
         {
-            map.Script("""
+            map.Run("""
                 Map.WatchObjectRendedEvent(7, never('object'), 5)
                 Map.WaitArmyRender(40, never('army'))
                 Map.RenderTerrainsFirst(200, 200, 5, never('far'))

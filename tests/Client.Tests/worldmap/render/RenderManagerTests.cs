@@ -73,9 +73,9 @@ public sealed class RenderManagerTests
         using var map = new DrawnMap();
         var tile = map.TileAt(0);
         var calls = 0;
-        map.Script("function onTile() tileCalls = (tileCalls or 0) + 1 end");
+        map.Run("function onTile() tileCalls = (tileCalls or 0) + 1 end");
         map.Run(0.2);
-        map.Script("Map.RenderTerrainsFirst(40, 40, 5, onTile)");
+        map.Run("Map.RenderTerrainsFirst(40, 40, 5, onTile)");
         map.Run(1);
 
         Assert.True(map.Render.IsEntityVisibleAndLoaded(tile.EntityID));
@@ -86,7 +86,7 @@ public sealed class RenderManagerTests
         Assert.Equal(Layers.NameToLayer(ConstDefine.Layer_Ground), obj.Layer);
         Assert.True(Physics.Raycast(new Ray(new Vector3(40, 50, 40), -Vector3.UnitY), out var hit, 100, Layers.GetMask(ConstDefine.Layer_Ground)));
         Assert.Same(obj, hit.Collider!.SceneObject);
-        calls = Convert.ToInt32(map.Script("return tileCalls")[0]);
+        calls = Convert.ToInt32(map.Run("return tileCalls")[0]);
         Assert.Equal(1, calls);
         Assert.False(map.Render.IsEntityVisibleAndLoaded(map.TileAt(1).EntityID));
     }
@@ -168,10 +168,10 @@ public sealed class RenderManagerTests
     public void A_transfer_point_stands_under_its_root_on_StaticObj_and_goes_without_a_plate_when_its_plate_row_is_missing()
     {
         using var map = new DrawnMap();
-        map.Script("gate = Map.AddTransPointEntity(1, 42, 38, 'gate.prefab'); Map.SetEntityUIInfo(gate, 0, 'Gate', '', 1)");
+        map.Run("gate = Map.AddTransPointEntity(1, 42, 38, 'gate.prefab'); Map.SetEntityUIInfo(gate, 0, 'Gate', '', 1)");
         map.Run(1);
 
-        var gate = Convert.ToInt32(map.Script("return gate")[0]);
+        var gate = Convert.ToInt32(map.Run("return gate")[0]);
         var obj = map.Render.GetRenderWrap(gate)!.MainObject!;
         Assert.Same(map.Root(eBigMapEntityType.TransPoint)!.Transform, obj.Transform.Parent);
         Assert.Equal(new Vector3(42, 0, 38), obj.Transform.Position);
