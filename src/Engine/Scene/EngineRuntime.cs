@@ -25,6 +25,12 @@ public sealed class EngineRuntime
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         current = this;
+        ResetEngineDefaults();
+    }
+
+    /// <summary>The engine's settings, input and notices as every runtime starts with them.</summary>
+    internal static void ResetEngineDefaults()
+    {
         Application.Reset();
         Input.Reset();
         QualitySettings.Reset();
