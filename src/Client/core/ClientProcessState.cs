@@ -53,5 +53,8 @@ internal static class ClientProcessState
         }, typeof(LogManager));
         ProcessState.Register(() => DebugUIProfile.Now = DebugUIProfile.LocalNow, typeof(DebugUIProfile));
         ProcessState.Register(() => NotificationManager.Now = NotificationManager.LocalNow, typeof(NotificationManager));
+        ProcessState.Register(() => ResLoaderDebugger.mIsApplicationQuit = false, typeof(ResLoaderDebugger));
+        ProcessState.Register(BattleGridCell.ClearSharedRes, typeof(BattleGridCell));
+        ProcessState.Register(() => HexGridItem.mMatNormal = HexGridItem.mMatAttackEnterArea = HexGridItem.mMatDefendEnterArea = null, typeof(HexGridItem));
     }
 }
