@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// The engine's world: clock, scenes, the component callback lists, routines and the frame loop.
-/// One is current at a time; hosts and tests create it.
+/// One is current at a time; hosts create it.
 /// </summary>
 public sealed class EngineRuntime
 {
