@@ -5,7 +5,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// Runs the frame loop in a raylib window: input is read when a frame begins, the render world is drawn on the
 /// runtime's Render event, sound is followed after it, videos decode through ffmpeg, closing the window quits. On a stepped clock each frame moves it by one frame step,
-/// so window tests are as repeatable as headless ones.
+/// so a window run repeats exactly, as a headless one does.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {

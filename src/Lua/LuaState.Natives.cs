@@ -73,7 +73,7 @@ public sealed unsafe partial class LuaState
     /// <summary>
     /// Takes the machine away from the scripts: no io, no os but its clock, no debug but tracebacks, no ffi, no
     /// C module loading; dofile, loadfile and require read through the script loader only, and binary chunks are refused.
-    /// The game's host asks for it; tools and tests keep the full libraries.
+    /// The game's host asks for it; tools and trusted development runs keep the full libraries.
     /// </summary>
     public void ApplySandbox() => RunEmbeddedScript("sandbox.lua");
 

@@ -16,7 +16,7 @@ public sealed class TestWorld : IDisposable
         EngineLog.MessageLogged += OnLog;
         AppFolders.PersistentFolder = Path.Combine(Folder, "persistent");
         AppFolders.PackageFolder = Path.Combine(Folder, "package");
-        Preferences.Unload();
+        ProcessState.ResetAll();
         Runtime = new EngineRuntime(Clock);
         Host = new HeadlessHost(Runtime);
     }
@@ -36,7 +36,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         EngineLog.MessageLogged -= OnLog;
-        Preferences.Unload();
+        ProcessState.ResetAll();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }

@@ -5,7 +5,7 @@ namespace DevServer;
 
 /// <summary>
 /// DevServer [--port P] [--updates DIR] [--rate B] [--game-port P [--web-port W] [options]]: loopback servers for
-/// running and testing the game without the real ones.
+/// running the game on one machine without the real ones.
 /// </summary>
 public static class Program
 {

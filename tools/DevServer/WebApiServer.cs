@@ -14,7 +14,7 @@ namespace DevServer;
 /// A stand-in of the login web API on 127.0.0.1: the server list as JSON ("serverlist") and XML ("serverlist.xml"),
 /// the account behind a session id ("userinfo"), entering a game ("entergame") and orders ("order"), each a POST with
 /// its parameters in the address. It recomputes each sign from the decoded values, checks an enter-game request's
-/// time against its own clock, and hands out game tokens starting "srvtoken-". Tests may replace any endpoint's answer.
+/// time against its own clock, and hands out game tokens starting "srvtoken-". Any endpoint's answer may be fixed in advance.
 /// </summary>
 public sealed class WebApiServer : IDisposable
 {

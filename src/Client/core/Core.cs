@@ -45,7 +45,7 @@ public sealed partial class Core
     [ScriptVisible]
     public static Core Instance => _instance ??= new Core();
 
-    /// <summary>A fresh registry for the next run in the same process (tests).</summary>
+    /// <summary>A fresh registry for the next run in the same process.</summary>
     internal static void Reset() => _instance = null;
 
     /// <summary>The entry object that carries the component managers; setting it keeps it across scene loads.</summary>

@@ -132,7 +132,7 @@ public sealed partial class GameManager : IMonoMgr
         EngineLog.Log("~GameManager was destroyed");
     }
 
-    /// <summary>A fresh run in the same process (tests).</summary>
+    /// <summary>A fresh run in the same process.</summary>
     internal static void Reset()
     {
         sCurrentResVers = "";

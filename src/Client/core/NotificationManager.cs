@@ -16,8 +16,10 @@ public sealed class NotificationManager : IMonoMgr
     bool bInitialized;
     int callbackId;
 
-    /// <summary>The local clock reading (tests fix it).</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    /// <summary>Where the local time of day is read.</summary>
+    internal static Func<DateTime> Now = LocalNow;
+
+    internal static DateTime LocalNow() => DateTime.Now;
 
     /// <summary>Once; always true.</summary>
     [ScriptVisible]

@@ -197,7 +197,7 @@ public static partial class StatisticsInterface
     [ScriptVisible]
     public static void SetRoleName(string roleName) => _roleNameCache = roleName;
 
-    /// <summary>The next run in the same process starts from nothing (tests).</summary>
+    /// <summary>The next run in the same process starts from nothing.</summary>
     internal static void Reset()
     {
         mLogEventMap.Clear();

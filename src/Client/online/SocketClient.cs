@@ -17,10 +17,10 @@ public sealed partial class SocketClient
     /// <summary>The largest frame body a peer may announce; a longer one drops the connection.</summary>
     public static int MaxFrameBodyLength { get; set; } = 16 * 1024 * 1024;
 
-    /// <summary>Name resolution, which tests replace to stage a name with no address.</summary>
+    /// <summary>Name resolution: the system's resolver.</summary>
     internal static Func<string, IPAddress[]> ResolveHost = Dns.GetHostAddresses;
 
-    /// <summary>Starts the connect, which tests replace to stage one that never completes.</summary>
+    /// <summary>Starts the connect of a client to an address.</summary>
     internal static Func<TcpClientEx, IPAddress, int, Task> StartConnect = DefaultConnect;
 
     public int mId = -1;

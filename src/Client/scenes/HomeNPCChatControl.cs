@@ -49,7 +49,7 @@ public sealed class HomeNPCChatControl : Component
     [ScriptVisible]
     public static void InitNPCChatString(string[]? strings) => _StringArray = strings == null ? null : [.. strings];
 
-    /// <summary>The shared settings as a fresh process has them (tests).</summary>
+    /// <summary>The shared settings as a fresh process has them.</summary>
     internal static void Reset()
     {
         _StringArray = null;

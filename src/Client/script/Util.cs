@@ -99,7 +99,7 @@ public sealed partial class Util
     [ScriptVisible]
     public static long GetTime() => WallClockMilliseconds();
 
-    /// <summary>Where <see cref="GetTime"/> reads the wall clock; tests put a clock here that they move and set back.</summary>
+    /// <summary>Where <see cref="GetTime"/> reads the wall clock.</summary>
     internal static Func<long> WallClockMilliseconds = SystemMilliseconds;
 
     internal static long SystemMilliseconds() => (long)((DateTime.UtcNow.Ticks - DateTime.UnixEpoch.Ticks) / (double)TimeSpan.TicksPerMillisecond);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The input the game reads this frame. A host (the window, or a test through the headless host)
+/// The input the game reads this frame. A host (the window, or the headless host with injected input)
 /// fills the next frame's state; the runtime swaps it in when the frame begins.
 /// </summary>
 public static class Input

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Turns a pointer (the mouse, or a test's injected pointer) into a single touch with its phases,
+/// Turns a pointer (the mouse, or an injected pointer) into a single touch with its phases,
 /// so game code written for touch screens runs on the desktop.
 /// </summary>
 public sealed class PointerAsTouch

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The engine's random numbers: one sequence per runtime, which a seed restarts, so effects and random movers can be
-/// replayed in tests. Every runtime starts unseeded. Main thread only.
+/// replayed. Every runtime starts unseeded. Main thread only.
 /// </summary>
 public static class RandomSource
 {

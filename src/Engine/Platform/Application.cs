@@ -40,7 +40,7 @@ public static class Application
 
     public static RuntimePlatform Platform => DeviceInfo.Platform;
 
-    /// <summary>Whether the game runs on a phone, which has touches and no mouse; a host or test may say so on the desktop.</summary>
+    /// <summary>Whether the game runs on a phone, which has touches and no mouse; a host may say so on the desktop.</summary>
     public static bool IsMobilePlatform { get; set; } = RunsOnPhone;
 
     static bool RunsOnPhone => Platform is RuntimePlatform.Android or RuntimePlatform.IOS;

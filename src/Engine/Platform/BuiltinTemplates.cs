@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public static class BuiltinTemplates
 {
-    // By file: a test or tool may point the package elsewhere.
+    // By file: the package folder may be pointed elsewhere.
     static readonly Dictionary<string, SceneObject> Loaded = new(StringComparer.Ordinal);
 
     /// <summary>The template, or null when the package has none of that name or it cannot be read.</summary>

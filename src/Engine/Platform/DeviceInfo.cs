@@ -54,7 +54,7 @@ public static class DeviceInfo
         OperatingSystemIs(OSPlatform.Windows) ? RuntimePlatform.Windows :
         OperatingSystemIs(OSPlatform.OSX) ? RuntimePlatform.MacOS : RuntimePlatform.Linux;
 
-    /// <summary>Read from the environment each time, so a test may change it.</summary>
+    /// <summary>Read from the environment each time, so a change of locale shows at once.</summary>
     public static SystemLanguage SystemLanguage => LanguageFromLocale(LocaleName());
 
     static bool OperatingSystemIs(OSPlatform p) => RuntimeInformation.IsOSPlatform(p);

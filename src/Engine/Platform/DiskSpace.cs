@@ -8,8 +8,8 @@ public static class DiskSpace
     /// <summary>What a query answers when the device cannot tell: downloads are not held back by a figure nobody has.</summary>
     public const long UnknownMegabytes = long.MaxValue / BytesPerMegabyte;
 
-    /// <summary>The device query; a test that needs a nearly full disk puts its own here.</summary>
-    public static Func<long> FreeMegabytesQuery { get; set; } = QueryPersistentStorage;
+    /// <summary>The device query the free space is read through.</summary>
+    internal static Func<long> FreeMegabytesQuery { get; set; } = QueryPersistentStorage;
 
     public static long FreeMegabytes() => FreeMegabytesQuery();
 

@@ -10,7 +10,7 @@ public static class EngineLog
     /// <summary>Called on the logging thread; subscribers must be thread-safe.</summary>
     public static event Handler? MessageLogged;
 
-    /// <summary>Mirror to the console while nothing else takes the lines (tests and tools turn it off).</summary>
+    /// <summary>Mirror to the console while nothing else takes the lines (hosts that take them turn it off).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
     /// <summary>Stack traces for plain logs and warnings cost a walk of the stack; off unless asked.</summary>

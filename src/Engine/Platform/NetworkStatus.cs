@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>How the machine reaches the internet.</summary>
 public static class NetworkStatus
 {
-    /// <summary>When set, answers in place of the machine (a host that knows better, or a test).</summary>
-    public static NetworkReachability? Fixed { get; set; }
+    /// <summary>When set, answers in place of the machine.</summary>
+    internal static NetworkReachability? Fixed { get; set; }
 
     /// <summary>A desktop has no carrier link: any usable interface counts as a local-area one.</summary>
     public static NetworkReachability Reachability =>

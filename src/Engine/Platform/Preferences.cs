@@ -100,8 +100,8 @@ public static class Preferences
         if (dirty) Save();
     }
 
-    /// <summary>Forgets what is in memory; the next read loads the file again (a restart, for tests).</summary>
-    public static void Unload()
+    /// <summary>Forgets what is in memory; the next read loads the file again.</summary>
+    internal static void Unload()
     {
         lock (Gate)
         {

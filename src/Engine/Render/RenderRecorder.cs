@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// The render device without a GPU: the headless host draws the frame's cameras through it, and it keeps the requests of
-/// the latest frame that made any, so tests see what a window would have drawn. It makes every format unless told otherwise.
+/// the latest frame that made any, which shows what a window would have drawn. It makes every format unless told otherwise.
 /// </summary>
 public sealed class RenderRecorder : IRenderDevice
 {

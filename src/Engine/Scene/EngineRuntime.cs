@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// The engine's world: clock, scenes, the component callback lists, routines and the frame loop.
-/// One is current at a time; hosts and tests create it.
+/// One is current at a time; hosts create it.
 /// </summary>
 public sealed class EngineRuntime
 {
@@ -25,6 +25,12 @@ public sealed class EngineRuntime
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         current = this;
+        ResetEngineDefaults();
+    }
+
+    /// <summary>The engine's settings, input and notices as every runtime starts with them.</summary>
+    internal static void ResetEngineDefaults()
+    {
         Application.Reset();
         Input.Reset();
         QualitySettings.Reset();

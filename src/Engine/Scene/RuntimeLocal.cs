@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// A value that lives for one runtime: what a component type shares between all its instances in a run starts
-/// afresh in the next runtime (a test world, a restarted host) instead of carrying over the last one's.
+/// afresh in the next runtime (a restarted host) instead of carrying over the last one's.
 /// </summary>
 public sealed class RuntimeLocal<T> where T : class
 {

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Where the frame clock reads real seconds from: the system, or a test that steps it.</summary>
+/// <summary>Where the frame clock reads real seconds from: the system, or a clock stepped by hand.</summary>
 public interface IClockSource
 {
     double Now { get; }

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>A clock that moves only when told: tests step frames and time, never sleep.</summary>
+/// <summary>A clock that moves only when told, so frames and time step without waiting.</summary>
 public sealed class SteppedClock : IClockSource
 {
     public double Now { get; private set; }

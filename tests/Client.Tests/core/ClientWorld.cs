@@ -1,9 +1,6 @@
-using Client.Platform;
 using Engine;
 using GameFramework;
-using ScriptFramework;
 using Client.Tests.Resources;
-using ZORizadizav;
 
 namespace Client.Tests;
 
@@ -70,36 +67,8 @@ public sealed class ClientWorld : IDisposable
 
         Application.IsDevelopmentBuild = development;
         SceneLayers.Define();
-        InputBase.Current = null;
-        SampleHost.Demo = "";
-        Core.Reset();
-        StaticConfig.Reset();
-        GameBaseConfig.Reset();
-        PerformanceLog.Reset();
-        GameManager.Reset();
-        StatisticsInterface.Reset();
-        PlatformServices.Reset();
-        SDKManager.Reset();
-        SDKLogicManager.Reset();
-        LuaManager.WebApiUrl = "";
-        NetworkStatus.Fixed = null;
-        ReportingSettings.Reset();
-        AndroidUtil.Reset();
-        AndroidBridge.Handler = null;
-        DeviceUtil.Reset();
-        Localization.Reset();
-        StaticLanguageText.Reset();
-        TableDataCache.Reset();
-        VirtualColliderManager.ResetInstance();
-        GameQuality.Reset();
-        HomeNPCChatControl.Reset();
-        Preferences.Unload();
+        ProcessState.ResetAll();
         if (folder == null && !firstRun) Preferences.SetInt(OpeningMovieKey, 1);
-        ResLoaderMgr.Instance.Reset();
-        Util.WallClockMilliseconds = Util.SystemMilliseconds;
-        SocketClient.ResetSeams();
-        HotfixUtility.Reset();
-        DiskSpace.FreeMegabytesQuery = DiskSpace.QueryPersistentStorage;
 
         EngineLog.MessageLogged += OnLog;
         Runtime = new EngineRuntime(Clock);
@@ -204,9 +173,7 @@ public sealed class ClientWorld : IDisposable
         AssetBundle.UnloadAllAssetBundles(true);
         EngineLog.MessageLogged -= OnLog;
         Application.IsDevelopmentBuild = true;
-        LogManager.MainThreadStallSeconds = 15f;
-        Util.WallClockMilliseconds = Util.SystemMilliseconds;
-        Preferences.Unload();
+        ProcessState.ResetAll();
         if (ownsFolder)
             try { Directory.Delete(Folder, true); }
             catch (IOException) { }

@@ -12,11 +12,7 @@ public sealed class NotificationTests : IDisposable
 
     public NotificationTests() => NotificationManager.Now = () => Noon;
 
-    public void Dispose()
-    {
-        NotificationManager.Now = () => DateTime.Now;
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     static List<string> PushCalls() =>
         PlatformServices.Calls.Where(c => c.Service == nameof(DesktopPushService))

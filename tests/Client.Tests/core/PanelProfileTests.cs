@@ -9,11 +9,7 @@ public sealed class PanelProfileTests : IDisposable
 
     public PanelProfileTests() => DebugUIProfile.Now = () => now;
 
-    public void Dispose()
-    {
-        DebugUIProfile.Now = () => TimeSpan.FromTicks(DateTime.Now.Ticks);
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     void Wait(double ms) => now += TimeSpan.FromMilliseconds(ms);
 

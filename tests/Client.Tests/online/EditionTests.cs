@@ -21,13 +21,18 @@ public sealed class EditionTests
     public void The_sample_edition_logs_in_with_uid_and_token_and_pays_through_the_sdk()
     {
         var config = File.ReadAllText(Path.Combine(ClientWorld.RepositoryRoot(), "content", "data", "StaticConfig.json"));
-        var channel = JsonDocument.Parse(config).RootElement.GetProperty("SDKChannelId").GetInt32();
-        using var world = new ClientWorld(config);
-        StaticConfig.Load(false);
+        using var world = new SdkWorld(JsonDocument.Parse(config).RootElement.GetProperty("SDKChannelId").GetInt32());
+        world.Forget();
 
-        Assert.Contains(channel, new[] { 1001, 1002, 1008, 1009, 2001, 2002 });
-        // The kinds without a payment of their own.
-        Assert.DoesNotContain(SDKConfig.GetSDKType(), new[] { SDKEnumType.SDK_None, SDKEnumType.SDK_Mirelo });
+        world.Sdk.Login();
+        world.Account.Answer("OnLoginResult", """{"code":0,"uid":"u7","token":"t7","type":"mail","uname":"Ann"}""");
+        world.Sdk.Pay("""{"orderId":"o1"}""");
+        world.Account.Answer("OnPayResult", """{"code":0}""");
+
+        Assert.Equal(["QJLogin", "QJPay"], world.Account.Methods);
+        Assert.Equal(("u7", "t7"), (world.Sdk.Uid, world.Sdk.Token));
+        Assert.Equal(["LoginResultCallBack()", "GetPurchaseResultCallBack(0)"], world.Heard());
+        Assert.Empty(world.Errors());
     }
 
     [Fact]

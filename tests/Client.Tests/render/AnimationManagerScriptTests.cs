@@ -46,6 +46,5 @@ public sealed class AnimationManagerScriptTests : IDisposable
 
         var missing = lua.DoString("return pcall(function() Core.Instance.AnimMgr:Play(scout, 'run', 1, false, true, false) end)");
         Assert.Equal(false, missing[0]);
-        AnimationManager.AnimationInfoCount = 0;
     }
 }

@@ -69,6 +69,5 @@ public sealed class QualityCompanionTests : IDisposable
         Assert.Equal(("CorvanGame/PixelLit", "Builtin/Transparent/Diffuse"), (EngineSettings.DefaultShader, EngineSettings.DefaultTransparentShader));
         Assert.Contains(world.Errors(), e => e.StartsWith("[EngineSettings.ShaderLevel] 3"));
         Assert.All(EngineSettings.DefaultTransparentShaders, name => Assert.True(Shader.Find(name)!.IsBuiltin));
-        EngineSettings.ShaderLevel = 0;
     }
 }

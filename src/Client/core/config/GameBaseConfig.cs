@@ -66,7 +66,7 @@ public static class GameBaseConfig
     public static string GetBigmapDataPath_EnvData() => "Assets/BuildRes/Table/bigmap_envdata.bytes";
     public static string GetBigmapDataPath_BlockData() => "Assets/BuildRes/Table/bigmap_blockdata.bytes";
 
-    /// <summary>The next run in the same process works its log path out again (tests).</summary>
+    /// <summary>The next run in the same process works its log path out again.</summary>
     internal static void Reset()
     {
         _localLogPath = "";

@@ -137,7 +137,7 @@ public static partial class TableDataCache
         return null;
     }
 
-    /// <summary>An empty store for a fresh run in the same process (tests).</summary>
+    /// <summary>An empty store for a fresh run in the same process.</summary>
     internal static void Reset()
     {
         MyTaskNPCID = 0;

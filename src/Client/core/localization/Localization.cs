@@ -258,7 +258,7 @@ public static partial class Localization
         if (at >= 0) mFontSizeInfos.RemoveAt(at);
     }
 
-    /// <summary>A fresh run in the same process (tests).</summary>
+    /// <summary>A fresh run in the same process.</summary>
     internal static void Reset()
     {
         localInfos.Clear();

@@ -27,8 +27,10 @@ public sealed class DebugUIProfile : Component
         public bool mbDestroy;
     }
 
-    /// <summary>The local clock (tests step it).</summary>
-    internal static Func<TimeSpan> Now = () => TimeSpan.FromTicks(DateTime.Now.Ticks);
+    /// <summary>Where the steps' times are read: the local clock.</summary>
+    internal static Func<TimeSpan> Now = LocalNow;
+
+    internal static TimeSpan LocalNow() => TimeSpan.FromTicks(DateTime.Now.Ticks);
 
     static DebugUIProfile? sProfile;
 

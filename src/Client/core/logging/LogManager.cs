@@ -10,8 +10,10 @@ namespace GameFramework;
 /// </summary>
 public sealed class LogManager : IMonoMgr
 {
+    public const float DefaultMainThreadStallSeconds = 15f;
+
     /// <summary>Seconds without a frame, while focused, before the writer reports a lock-up.</summary>
-    public static float MainThreadStallSeconds = 15f;
+    public static float MainThreadStallSeconds = DefaultMainThreadStallSeconds;
 
     public const int DefaultQueueCapacity = 65_536;
 

@@ -7,7 +7,7 @@ using Engine;
 namespace GameFramework;
 
 /// <summary>
-/// The log writer thread's work, one pass at a time, so that tests can pump it on their own clock:
+/// The log writer thread's work, one pass at a time, on whatever clock drives it:
 /// the stall watch over the main thread, then a batch of queued lines to the file and the UDP mirror.
 /// </summary>
 internal sealed class LogWriter

@@ -109,7 +109,7 @@ public static class PerformanceLog
         EngineLog.Log(string.Format(Invariant, "ScreenSize={0}x{1}", Screen.Width, Screen.Height));
     }
 
-    /// <summary>A fresh launch clock for the next run in the same process (tests).</summary>
+    /// <summary>A fresh launch clock for the next run in the same process.</summary>
     internal static void Reset()
     {
         mWatchDict.Clear();

@@ -9,7 +9,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     const string Name = nameof(DesktopUrlOpener);
     readonly string? systemOpener;
 
-    /// <param name="useSystemOpener">False only records: a test run must not start a browser.</param>
+    /// <param name="useSystemOpener">False only records and opens nothing.</param>
     public DesktopUrlOpener(bool useSystemOpener = true) => systemOpener = useSystemOpener ? FindOnPath("xdg-open") : null;
 
     public void Open(string url)

@@ -50,7 +50,7 @@ public static class PlatformServices
     /// <summary>What a log line shows of a key or id: only that there is one, and its length.</summary>
     internal static string Hidden(string secret) => $"<hidden, {secret.Length} characters>";
 
-    /// <summary>Desktop stand-ins again and an empty record, for the next run in the same process (tests).</summary>
+    /// <summary>Desktop stand-ins again, with an address opener that only records, and an empty record, for the next run in the same process.</summary>
     internal static void Reset()
     {
         calls.Clear();

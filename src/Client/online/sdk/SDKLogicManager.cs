@@ -41,7 +41,7 @@ public sealed partial class SDKLogicManager
 
     SDKLogicManager() { }
 
-    /// <summary>A fresh one for the next run in the same process (tests).</summary>
+    /// <summary>A fresh one for the next run in the same process.</summary>
     internal static void Reset() => _instance = null;
 
     public void Initialization() => serverInfoList ??= new List<ServerInfo>();

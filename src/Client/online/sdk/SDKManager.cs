@@ -202,7 +202,7 @@ public sealed partial class SDKManager : IMonoMgr
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>A fresh start for the next run in the same process (tests).</summary>
+    /// <summary>A fresh start for the next run in the same process.</summary>
     internal static void Reset()
     {
         Instance = null;

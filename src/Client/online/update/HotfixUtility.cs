@@ -64,6 +64,6 @@ public static partial class HotfixUtility
         return at < 0 ? Input : string.Concat(Input.AsSpan(0, at), NewValue, Input.AsSpan(at + OldValue.Length));
     }
 
-    /// <summary>Back to the state of a fresh start, for the next run in the same process (tests).</summary>
+    /// <summary>Back to the state of a fresh start, for the next run in the same process.</summary>
     internal static void Reset() => CurrentResVersion = CurrentAppVersion = NewestResVersion = "";
 }

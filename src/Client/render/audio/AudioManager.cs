@@ -37,7 +37,7 @@ public sealed partial class AudioManager : IMonoMgr
     /// <summary>Every clip asked for, by its resource name exactly as passed.</summary>
     public readonly Dictionary<string, AudioInfo> audioMap = new(StringComparer.Ordinal);
 
-    /// <summary>The resource facade the clips load through; the registry's, unless a test gives one of its own.</summary>
+    /// <summary>The resource facade the clips load through; the registry's by default.</summary>
     internal IResFacade Facade { get; set; } = CoreResFacade.Instance;
 
     /// <summary>The game's one listener, on this object.</summary>

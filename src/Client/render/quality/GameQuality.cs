@@ -146,7 +146,7 @@ public static partial class GameQuality
         ScriptInterface.Call("Game.OnQualityChanged", (int)level);
     }
 
-    /// <summary>A fresh run in the same process (tests).</summary>
+    /// <summary>A fresh run in the same process.</summary>
     internal static void Reset()
     {
         level = CustomQualityLevel.Unknown;

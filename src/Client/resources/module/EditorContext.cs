@@ -2,7 +2,7 @@ namespace ZORizadizav;
 
 /// <summary>
 /// What the build-time tools ask of the editor: whether they run inside it and where the project lies.
-/// The content build and the tests set these; the running game leaves them alone.
+/// The content build sets these; the running game leaves them alone.
 /// </summary>
 internal static class EditorContext
 {

@@ -4,8 +4,7 @@ using ZORizadizav;
 namespace ResGroupSystem;
 
 /// <summary>
-/// What a resource context asks of the resource facade. The game's contexts reach <see cref="Core.ResMgr"/>;
-/// tests give a context one of their own to decide when each load starts and ends.
+/// What a resource context asks of the resource facade. The game's contexts reach <see cref="Core.ResMgr"/>.
 /// </summary>
 internal interface IResFacade
 {

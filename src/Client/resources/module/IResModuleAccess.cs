@@ -2,8 +2,7 @@ using Engine;
 using ZORizadizav;
 
 /// <summary>
-/// What the facade asks of the resource module. The game goes through <see cref="ResModuleAccess"/>; tests give the
-/// facade a module of their own to decide when each load starts and ends.
+/// What the facade asks of the resource module. The game goes through <see cref="ResModuleAccess"/>.
 /// </summary>
 internal interface IResModuleAccess
 {

@@ -17,7 +17,7 @@ public sealed partial class ResContext : Component
     Dictionary<int, ResGroup> mResGroupDict = null!;
     int mResGroupIdAlloc;
 
-    /// <summary>The facade the context loads through; tests set their own right after the context is made.</summary>
+    /// <summary>The facade the context loads through; the registry's by default.</summary>
     internal IResFacade Facade { get; set; } = CoreResFacade.Instance;
 
     /// <summary>The queue comes before the agent: the agent subscribes to the queue's loaded event.</summary>

@@ -24,7 +24,7 @@ public sealed partial class ResModuleInterface
     bool deadLockCheck;
     float deadLockDuration;
 
-    /// <summary>Requests in flight (tests and the debug view).</summary>
+    /// <summary>Requests in flight.</summary>
     internal int ProcessingCount => mProcessingCount;
 
     static Stack<ResLoadRequest>[] MakePools()

@@ -33,7 +33,7 @@ public sealed partial class ResModuleInterface : IMonoMgr
 
     IResModuleAccess mModule = ResModuleAccess.Instance;
 
-    /// <summary>The resource module the facade loads through; tests hand it one of their own before the start.</summary>
+    /// <summary>The resource module the facade loads through.</summary>
     internal IResModuleAccess Module
     {
         get => mModule;

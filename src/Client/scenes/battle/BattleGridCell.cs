@@ -70,7 +70,7 @@ public sealed class BattleGridCell : Component
     }
 
     /// <summary>Destroys the shared mesh and every shared material.</summary>
-    public static void ClearSharedRes()
+    internal static void ClearSharedRes()
     {
         AuthoringObjects.Destroy(sharedHexMesh);
         sharedHexMesh = null;

@@ -9,7 +9,7 @@ namespace GameFramework;
 public sealed class EasyPoolManager : Component
 {
     static EasyPoolManager? mInstance;
-    // A test or tool may start a new engine world; the registry of an earlier one is not reused.
+    // A new engine world does not reuse the registry of an earlier one.
     static EngineRuntime? mInstanceWorld;
 
     readonly Dictionary<string, EasyPool> poolDict = new(StringComparer.Ordinal);

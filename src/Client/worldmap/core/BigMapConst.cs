@@ -45,7 +45,7 @@ public static class BigMapConst
     [ScriptVisible] public static float TerritoryLineYPos => TerrainFlat + 0.06f;
     [ScriptVisible] public static float MarchLineYPos => TerrainFlat + 0.08f;
 
-    /// <summary>Back to the built-in values (tests).</summary>
+    /// <summary>Back to the built-in values.</summary>
     internal static void Reset()
     {
         InvalidV3 = new(float.MinValue, float.MaxValue, float.MinValue);

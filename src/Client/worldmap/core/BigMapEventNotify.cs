@@ -44,7 +44,7 @@ public sealed class BigMapEventNotify
 
     public static BigMapEventNotify? Get() => s_inst;
 
-    /// <summary>Forgets the recorded instance, for a new world-map system (tests).</summary>
+    /// <summary>Forgets the recorded instance, for a new world-map system.</summary>
     internal static void ResetInstance() => s_inst = null;
 
     public void AddObjectRendedEvent(uint objId, LuaFunction? callback, float timeOutTime) =>

@@ -52,7 +52,7 @@ public sealed class BigMapSystem
 
     public static BigMapSystem Get() => s_inst ??= new BigMapSystem();
 
-    /// <summary>The next <see cref="Get"/> makes a fresh system (tests).</summary>
+    /// <summary>The next <see cref="Get"/> makes a fresh system, whose parts are recorded afresh.</summary>
     internal static void Reset()
     {
         s_inst = null;

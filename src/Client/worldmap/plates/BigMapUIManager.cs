@@ -28,7 +28,7 @@ public sealed class BigMapUIManager
 
     public static BigMapUIManager? Get() => s_inst;
 
-    /// <summary>The next manager made is the recorded one (tests, with a fresh map system).</summary>
+    /// <summary>The next manager made is the recorded one, for a fresh map system.</summary>
     internal static void ResetInstance() => s_inst = null;
 
     /// <summary>Whether the plate group has reported loaded; plates are handed out only then.</summary>

@@ -48,7 +48,7 @@ public sealed class BigMapCulling
 
     public static BigMapCulling? Get() => s_inst;
 
-    /// <summary>Forgets the recorded instance, for a new world-map system (tests).</summary>
+    /// <summary>Forgets the recorded instance, for a new world-map system.</summary>
     internal static void ResetInstance() => s_inst = null;
 
     /// <summary>The widened view rectangle of the last measurement.</summary>

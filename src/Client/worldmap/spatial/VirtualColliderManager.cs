@@ -34,7 +34,7 @@ public sealed class VirtualColliderManager
     [ScriptVisible]
     public static VirtualColliderManager GetInstance() => _inst ??= new VirtualColliderManager();
 
-    /// <summary>The next <see cref="GetInstance"/> makes a fresh manager (tests).</summary>
+    /// <summary>The next <see cref="GetInstance"/> makes a fresh manager.</summary>
     internal static void ResetInstance() => _inst = null;
 
     /// <summary>Colliders in use now.</summary>

@@ -19,8 +19,6 @@ public sealed class LoaderWorld : IDisposable
 
     public LoaderWorld()
     {
-        ResLoaderMgr.Instance.Reset();
-        AssetBundleDepends.m_assetBundleManifest = null;
         ResModule.LoaderDisposeTime = 5f;
         ResModule.CheckResDisposeInterval = 5f;
         ResModule.LogLevel = eLogLevel.Debug;
@@ -110,12 +108,5 @@ public sealed class LoaderWorld : IDisposable
 
     public int OpensOf(string bundle) => BundleOpens.Count(p => Path.GetFileName(p) == bundle + BundleDocument.FileExtension);
 
-    public void Dispose()
-    {
-        AssetBundleLoader.s_NewAssetBundleLoaderEvent = null;
-        World.Dispose();
-        AssetBundle.UnloadAllAssetBundles(true);
-        ResLoaderMgr.Instance.Reset();
-        AssetBundleDepends.m_assetBundleManifest = null;
-    }
+    public void Dispose() => World.Dispose();
 }

@@ -12,7 +12,6 @@ public sealed class BattleWorld : IDisposable
     {
         if (Shader.Find(BattleGridCell.ShaderName) == null)
             Shader.Register(BattleGridCell.ShaderName, null, "#version 330\nout vec4 c;\nvoid main() { c = vec4(1.0); }");
-        BattleGridCell.ClearSharedRes();
     }
 
     public string Folder => World.Folder;
@@ -29,9 +28,5 @@ public sealed class BattleWorld : IDisposable
     public static void Near(Vector3 expected, Vector3 actual, float within = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < within, $"expected {expected}, got {actual}");
 
-    public void Dispose()
-    {
-        BattleGridCell.ClearSharedRes();
-        World.Dispose();
-    }
+    public void Dispose() => World.Dispose();
 }

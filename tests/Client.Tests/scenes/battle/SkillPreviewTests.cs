@@ -123,6 +123,5 @@ public sealed class SkillPreviewTests : IDisposable
         Engine.Input.SetKey(KeyCode.Space, true);
         b.World.Frame(0.2);
         Near(new Vector3(0.1f, 5, 5), camera.Position);
-        Engine.Input.SetKey(KeyCode.Space, false);
     }
 }

@@ -17,8 +17,6 @@ public sealed class MapWorld : IDisposable
     public MapWorld(IReadOnlyDictionary<string, byte[]>? files = null, IReadOnlyDictionary<string, string>? texts = null)
     {
         World = new ClientWorld();
-        BigMapSystem.Reset();
-        BigMapConst.Reset();
         System = BigMapSystem.Get();
         if (files == null && texts == null) return;
         var content = new Dictionary<string, string>(ShippedContent.WithLanguage);
