@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using MarchSystem;

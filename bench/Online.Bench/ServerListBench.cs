@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Lua;
 
+namespace Online.Bench;
+
 /// <summary>
 /// A JSON server list of 5,000 servers in 100 groups (ten of them the account's own, ten recommended): read into the
 /// tables and reported region by region to Lua functions, against only deserialising it into plain records, and the
