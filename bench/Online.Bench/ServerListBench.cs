@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bench;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Lua;
@@ -8,7 +9,7 @@ namespace Online.Bench;
 /// <summary>
 /// A JSON server list of 5,000 servers in 100 groups (ten of them the account's own, ten recommended): read into the
 /// tables and reported region by region to Lua functions, against only deserialising it into plain records, and the
-/// reporting alone.
+/// reporting alone. Goal: every read under 16 ms (the slowest single call is printed), under 0.5 MB allocated a read.
 /// </summary>
 [MemoryDiagnoser]
 public class ServerListBench
@@ -20,6 +21,7 @@ public class ServerListBench
     SDKManager sdk = null!;
     LuaFunction reported = null!;
     string list = "";
+    CallTimes calls = null!;
 
     public sealed record ServerRecord(string id, string name, string ip, string port, string api, string clientlog, string ver, string state, string group);
     public sealed record GroupRecord(string groupid, string name);
@@ -55,21 +57,39 @@ public class ServerListBench
                 [.. Enumerable.Range(1, Groups).Select(g => new GroupRecord(g.ToString(), $"Group {g}"))])));
         sdk.ReadServerList(list);
         if (reported.Invoke<double>() != Groups * PerGroup + 20) throw new InvalidOperationException("the list was not reported whole");
+        calls = new CallTimes();
     }
 
     [Benchmark]
-    public void ReadAndReportToLua() => sdk.ReadServerList(list);
+    public void ReadAndReportToLua()
+    {
+        calls.Start();
+        sdk.ReadServerList(list);
+        calls.Stop();
+    }
 
     /// <summary>The stored list reported again: what handing the servers to Lua costs by itself.</summary>
     [Benchmark]
-    public void ReportToLua() => sdk.GetServerInfoList();
+    public void ReportToLua()
+    {
+        calls.Start();
+        sdk.GetServerInfoList();
+        calls.Stop();
+    }
 
     [Benchmark(Baseline = true)]
-    public ListRecord? DeserializeIntoRecords() => JsonSerializer.Deserialize<ListRecord>(list);
+    public ListRecord? DeserializeIntoRecords()
+    {
+        calls.Start();
+        var records = JsonSerializer.Deserialize<ListRecord>(list);
+        calls.Stop();
+        return records;
+    }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        Console.WriteLine(calls.Report("single calls"));
         reported.Dispose();
         runtime.Shutdown();
         lua.Dispose();
