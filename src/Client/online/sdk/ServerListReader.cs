@@ -32,10 +32,13 @@ internal sealed class ServerListReader
     static readonly Member[] GroupFields = [new("groupid"), new("name")];
     static readonly Member[] ServerFields = [new("id"), new("name"), new("ip"), new("port"), new("api"), new("clientlog"), new("ver"), new("state"), new("group")];
 
+    /// <summary>The text field of a record by its number, the record made when the pass reaches it first.</summary>
+    delegate ref string TextField(int record, int field);
+
     /// <summary>A member's problem found by the pass, thrown when the tables reach it; null when there is none.</summary>
     string? mBody, mGroups, mServers, mOwn, mRecommended;
 
-    /// <summary>The first group or server with a problem: its place, the field the problem is in, and the problem.</summary>
+    /// <summary>The first group or server with a problem: its number, the field the problem is in, and the problem.</summary>
     (int index, int field, string problem)? mBadGroup, mBadServer;
 
     int mGroupCount, mServerCount;
@@ -46,6 +49,9 @@ internal sealed class ServerListReader
     readonly List<int> mOwnIds = new(), mRecommendedIds = new();
     readonly RegionInfo mOwnRegion = new() { groupid = 1, name = "1" };
     readonly RegionInfo mRecommendedRegion = new() { groupid = 2, name = "2" };
+    readonly TextField mGroupText, mServerText;
+
+    public ServerListReader() => (mGroupText, mServerText) = (GroupText, ServerText);
 
     /// <summary>
     /// Fills the tables, which the caller has emptied, and the regions by number. A list that stops being readable
@@ -102,72 +108,34 @@ internal sealed class ServerListReader
         {
             var member = IndexOf(ref reader, BodyMembers, 0);
             reader.Read();
-            if (member == 0) mServers = Servers(ref reader);
-            else if (member == 1) mGroups = Groups(ref reader);
+            if (member == 0) mServers = Records(ref reader, Server, ServerFields, mServerText, out mServerCount, out mBadServer);
+            else if (member == 1) mGroups = Records(ref reader, Group, GroupFields, mGroupText, out mGroupCount, out mBadGroup);
             else reader.Skip();
         }
         return null;
     }
 
-    string? Groups(ref Utf8JsonReader reader)
+    /// <summary>
+    /// Reads an array of objects of text fields into the records by number, keeping for the first one with a
+    /// problem where it is; the records after it are passed over, since the tables stop there.
+    /// </summary>
+    static string? Records(ref Utf8JsonReader reader, Member member, Member[] fields, TextField text, out int count,
+        out (int index, int field, string problem)? bad)
     {
-        (mGroupCount, mBadGroup) = (0, null);
-        if (Problem(reader.TokenType, Group, JsonTokenType.StartArray) is { } problem)
+        (count, bad) = (0, null);
+        if (Problem(reader.TokenType, member, JsonTokenType.StartArray) is { } problem)
         {
             reader.Skip();
             return problem;
         }
-        Span<JsonTokenType> held = stackalloc JsonTokenType[GroupFields.Length];
+        Span<JsonTokenType> held = stackalloc JsonTokenType[fields.Length];
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            if (mBadGroup != null)
+            if (bad != null)
             {
                 reader.Skip();
                 continue;
             }
-            if (mGroupCount == mGroupRecords.Count)
-            {
-                mGroupRecords.Add(new RegionInfo());
-                mGroupIds.Add("");
-                mGroupKeys.Add("");
-            }
-            var region = mGroupRecords[mGroupCount];
-            held.Clear();
-            if (reader.TokenType != JsonTokenType.StartObject) reader.Skip();
-            else
-                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-                {
-                    var field = IndexOf(ref reader, GroupFields, 0);
-                    reader.Read();
-                    if (!Held(ref reader, held, field)) continue;
-                    if (field == 0) Keep(ref reader, ref CollectionsMarshal.AsSpan(mGroupIds)[mGroupCount]);
-                    else Keep(ref reader, ref region.name);
-                }
-            // A group with a problem counts too: the tables read its id before they miss its name.
-            if (FirstProblem(held, GroupFields) is { } bad) mBadGroup = (mGroupCount, bad.field, bad.problem);
-            mGroupCount++;
-        }
-        return null;
-    }
-
-    string? Servers(ref Utf8JsonReader reader)
-    {
-        (mServerCount, mBadServer) = (0, null);
-        if (Problem(reader.TokenType, Server, JsonTokenType.StartArray) is { } problem)
-        {
-            reader.Skip();
-            return problem;
-        }
-        Span<JsonTokenType> held = stackalloc JsonTokenType[ServerFields.Length];
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (mBadServer != null)
-            {
-                reader.Skip();
-                continue;
-            }
-            if (mServerCount == mServerRecords.Count) mServerRecords.Add(new ServerInfo());
-            var server = mServerRecords[mServerCount];
             held.Clear();
             if (reader.TokenType != JsonTokenType.StartObject) reader.Skip();
             else
@@ -176,15 +144,32 @@ internal sealed class ServerListReader
                 var field = -1;
                 while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
                 {
-                    field = IndexOf(ref reader, ServerFields, field + 1);
+                    field = IndexOf(ref reader, fields, field + 1);
                     reader.Read();
-                    if (Held(ref reader, held, field)) Keep(ref reader, ref TextOf(server, field));
+                    if (Held(ref reader, held, field)) Keep(ref reader, ref text(count, field));
                 }
             }
-            if (FirstProblem(held, ServerFields) is { } bad) mBadServer = (mServerCount, bad.field, bad.problem);
-            else mServerCount++;
+            if (FirstProblem(held, fields) is { } first) bad = (count, first.field, first.problem);
+            count++;
         }
         return null;
+    }
+
+    ref string GroupText(int group, int field)
+    {
+        while (group >= mGroupRecords.Count)
+        {
+            mGroupRecords.Add(new RegionInfo());
+            mGroupIds.Add("");
+            mGroupKeys.Add("");
+        }
+        return ref field == 0 ? ref CollectionsMarshal.AsSpan(mGroupIds)[group] : ref mGroupRecords[group].name;
+    }
+
+    ref string ServerText(int server, int field)
+    {
+        while (server >= mServerRecords.Count) mServerRecords.Add(new ServerInfo());
+        return ref TextOf(mServerRecords[server], field);
     }
 
     /// <summary>The integers of the array, until the first value that is none.</summary>
@@ -232,13 +217,13 @@ internal sealed class ServerListReader
         logic.serverDict.Clear();
         for (var index = 0; index < mServerCount; index++)
         {
+            if (mBadServer?.index == index) Throw(mBadServer?.problem);
             var server = mServerRecords[index];
             if (!logic.regionDict.TryGetValue(server.region, out var region))
                 throw new InvalidDataException($"the server {server.id} names the group {server.region}, which is not listed");
             logic.serverDict.Add(server.id, server);
             region.serverInfoList.Add(server);
         }
-        Throw(mBadServer?.problem);
         Throw(mOwn);
         Throw(mRecommended);
         logic.serverListDict[1] = Listed(mOwnIds, mOwnRegion, logic.serverDict);
