@@ -21,7 +21,7 @@ public class ServerListBench
     SDKManager sdk = null!;
     LuaFunction reported = null!;
     string list = "";
-    CallTimes calls = null!;
+    CallTimes reads = null!, reports = null!, deserialised = null!;
 
     public sealed record ServerRecord(string id, string name, string ip, string port, string api, string clientlog, string ver, string state, string group);
     public sealed record GroupRecord(string groupid, string name);
@@ -57,39 +57,40 @@ public class ServerListBench
                 [.. Enumerable.Range(1, Groups).Select(g => new GroupRecord(g.ToString(), $"Group {g}"))])));
         sdk.ReadServerList(list);
         if (reported.Invoke<double>() != Groups * PerGroup + 20) throw new InvalidOperationException("the list was not reported whole");
-        calls = new CallTimes();
+        (reads, reports, deserialised) = (new CallTimes(), new CallTimes(), new CallTimes());
     }
 
     [Benchmark]
     public void ReadAndReportToLua()
     {
-        calls.Start();
+        reads.Start();
         sdk.ReadServerList(list);
-        calls.Stop();
+        reads.Stop();
     }
 
     /// <summary>The stored list reported again: what handing the servers to Lua costs by itself.</summary>
     [Benchmark]
     public void ReportToLua()
     {
-        calls.Start();
+        reports.Start();
         sdk.GetServerInfoList();
-        calls.Stop();
+        reports.Stop();
     }
 
     [Benchmark(Baseline = true)]
     public ListRecord? DeserializeIntoRecords()
     {
-        calls.Start();
+        deserialised.Start();
         var records = JsonSerializer.Deserialize<ListRecord>(list);
-        calls.Stop();
+        deserialised.Stop();
         return records;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine(calls.Report("single calls"));
+        foreach (var (what, times) in new[] { ("read and reported", reads), ("reported", reports), ("deserialised", deserialised) })
+            if (times.Count > 0) Console.WriteLine(times.Report(what));
         reported.Dispose();
         runtime.Shutdown();
         lua.Dispose();

@@ -34,7 +34,7 @@ public unsafe class MarchFrameBench
     Camera camera = null!;
     MarchRenderSystem marchViews = null!;
     int marches, frame, mostModels;
-    CallTimes frames = null!;
+    CallTimes mapFrames = null!, rawFrames = null!;
     // Per material of the soldiers' parts, their transforms for one instanced draw of the cube.
     readonly List<(RL.Material material, Matrix4x4[] transforms)> soldiers = new();
     readonly List<Vector3[]> lines = new();
@@ -90,7 +90,7 @@ public unsafe class MarchFrameBench
         }
         for (var i = 0; i < 90; i++) MapFrame();
         if (marches > 0) CapturePoses();
-        frames = new CallTimes();
+        (mapFrames, rawFrames) = (new CallTimes(), new CallTimes());
     }
 
     /// <summary>The demo's view: 42 units from the ground point, pitched 55 degrees, heading 45, panned a little each frame.</summary>
@@ -141,9 +141,9 @@ public unsafe class MarchFrameBench
 
     void TimedMapFrame()
     {
-        frames.Start();
+        mapFrames.Start();
         MapFrame();
-        frames.Stop();
+        mapFrames.Stop();
     }
 
     [Benchmark]
@@ -155,7 +155,7 @@ public unsafe class MarchFrameBench
     [Benchmark(Baseline = true)]
     public void RawRaylib()
     {
-        frames.Start();
+        rawFrames.Start();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RL.Color(140, 179, 217, 255));
         Raylib.BeginMode3D(rawCamera);
@@ -177,13 +177,14 @@ public unsafe class MarchFrameBench
         Rlgl.End();
         Raylib.EndMode3D();
         Raylib.EndDrawing();
-        frames.Stop();
+        rawFrames.Stop();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine(frames.Report($"{marches} marches, frames"));
+        foreach (var (what, times) in new[] { ("map frames", mapFrames), ("raw frames", rawFrames) })
+            if (times.Count > 0) Console.WriteLine(times.Report($"{marches} marches, {what}"));
         Console.WriteLine($"// {marches} marches: at most {mostModels} soldier models loaded (budget {GameQuality.BigMapMarchModelMaxNum}); raw draws {parts} soldier parts, {lines.Count} lines");
         host.Dispose();
         SampleResources.Stop(runtime, folder);

@@ -1,31 +1,64 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Bench;
 
 /// <summary>
 /// The time of each single call (a frame, a read), for its true percentiles: the summary's statistics are of
-/// iteration means, in which one slow frame among fast ones disappears. The room for the calls is taken up front, so
-/// recording allocates nothing while the benchmark is measured; past it the oldest calls give way.
+/// iteration means, in which one slow frame among fast ones disappears. Beside the wall-clock time it keeps the
+/// calling thread's own CPU time, which a machine busy with other work does not stretch: the two apart show what
+/// the call did and what it waited for. The room for the calls is taken up front, so recording allocates nothing
+/// while the benchmark is measured; past it the oldest calls give way.
 /// </summary>
-public sealed class CallTimes(int capacity = 1 << 18)
+public sealed class CallTimes(int capacity = 1 << 16)
 {
-    readonly long[] ticks = new long[capacity];
-    long count, started;
+    readonly long[] wall = new long[capacity];
+    readonly long[] cpu = new long[capacity];
+    long count, startedWall, startedCpu;
 
-    public void Start() => started = Stopwatch.GetTimestamp();
+    public long Count => count;
 
-    public void Stop() => ticks[count++ % ticks.Length] = Stopwatch.GetTimestamp() - started;
+    public void Start()
+    {
+        startedCpu = ThreadCpuNanoseconds();
+        startedWall = Stopwatch.GetTimestamp();
+    }
 
-    /// <summary>A summary line of the calls so far: how many, the median, the 99th percentile and the slowest, in milliseconds.</summary>
+    public void Stop()
+    {
+        var at = count++ % wall.Length;
+        wall[at] = (long)Stopwatch.GetElapsedTime(startedWall).TotalNanoseconds;
+        cpu[at] = ThreadCpuNanoseconds() - startedCpu;
+    }
+
+    /// <summary>A summary line: how many calls, and of each clock the median, the 99th percentile and the slowest, in milliseconds.</summary>
     public string Report(string what)
     {
-        var kept = (int)Math.Min(count, ticks.Length);
+        var kept = (int)Math.Min(count, wall.Length);
         if (kept == 0) return $"// {what}: no calls";
-        var sorted = ticks[..kept];
-        Array.Sort(sorted);
-        double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
-        // Nearest rank: the smallest time that at least p of the calls do not exceed.
-        double At(double p) => Ms(sorted[Math.Clamp((int)Math.Ceiling(p * kept) - 1, 0, kept - 1)]);
-        return $"// {what}: {count} calls; p50 {At(0.50):0.00} ms, p99 {At(0.99):0.00} ms, slowest {Ms(sorted[^1]):0.00} ms";
+        return $"// {what}: {count} calls; wall {Percentiles(wall, kept)}; thread CPU {Percentiles(cpu, kept)}";
     }
+
+    static string Percentiles(long[] nanoseconds, int kept)
+    {
+        var sorted = nanoseconds[..kept];
+        Array.Sort(sorted);
+        // Nearest rank: the smallest time that at least p of the calls do not exceed.
+        double At(double p) => sorted[Math.Clamp((int)Math.Ceiling(p * kept) - 1, 0, kept - 1)] / 1e6;
+        return $"p50 {At(0.50):0.00} ms, p99 {At(0.99):0.00} ms, slowest {sorted[^1] / 1e6:0.00} ms";
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    const int ThreadCpuClock = 3;
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    static long ThreadCpuNanoseconds() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
 }
