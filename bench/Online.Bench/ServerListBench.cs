@@ -9,7 +9,8 @@ namespace Online.Bench;
 /// <summary>
 /// A JSON server list of 5,000 servers in 100 groups (ten of them the account's own, ten recommended): read into the
 /// tables and reported region by region to Lua functions, against only deserialising it into plain records, and the
-/// reporting alone. Goal: every read under 16 ms (the slowest single call is printed), under 0.5 MB allocated a read.
+/// reporting alone. Goal: every read under 16 ms (each call's time is kept, and its p50, p99 and slowest printed),
+/// under 0.5 MB allocated a read.
 /// </summary>
 [MemoryDiagnoser]
 public class ServerListBench
