@@ -86,4 +86,24 @@ public sealed class ShowcaseFrameTests
         Assert.Contains(line, world.Messages());
         Assert.Empty(Lines(world, "[BagPanel]"));
     }
+
+    [Fact]
+    public void Every_page_opens_closes_and_goes_and_the_game_shuts_down_without_a_note_of_the_hooks_its_script_leaves_out()
+    {
+        using var world = SamplePanels.Launch();
+        world.Host.Step(20);
+        var pages = (int)(double)Lua("return #ShowcasePanel.Pages")[0]!;
+        for (var i = 1; i <= pages; i++)
+        {
+            Lua($"ShowcasePanel.ShowPage(ShowcasePanel.Pages[{i}])");
+            world.Host.Step(30);
+        }
+        // Past the pages' cache time: the closed ones are destroyed, then the rest go with the game.
+        world.Host.Step(400);
+        Assert.Contains(world.Messages(), m => m == "[ShowcasePanel] page Effects");
+        world.Shutdown();
+
+        Assert.DoesNotContain(world.Messages(), m => m.StartsWith("[LuaState.GetFunction]"));
+        Assert.Empty(world.Errors());
+    }
 }
