@@ -6,8 +6,9 @@ namespace ScriptFramework;
 
 /// <summary>
 /// Ties one open panel to its panel script table (the panel's name plus "Panel"): it calls the table's life-cycle
-/// functions (hooks the table may leave out, so a missing one is looked up without a note), throttles its "Update", runs its named timers, loads what the panel shows into the panel's own resource
-/// group and releases all of it when the panel goes. The control bindings live in the LuaBehaviour.Binding files.
+/// functions (hooks the table may leave out, so a missing one is looked up without a note), throttles its "Update",
+/// runs its named timers, loads what the panel shows into the panel's own resource group and releases all of it when
+/// the panel goes. The control bindings live in the LuaBehaviour.Binding files.
 /// </summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed partial class LuaBehaviour : Component
