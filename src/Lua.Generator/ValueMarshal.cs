@@ -59,7 +59,7 @@ internal sealed class ValueMarshal
         {
             if (array.Rank != 1) return Unsupported(out why, $"{name}: only one-dimensional arrays cross");
             if (array.ElementType.SpecialType == SpecialType.System_Byte)
-                return new($"{Stack}.IsString(L, $i)", $"{Stack}.GetBytes(L, $i)", $"{Stack}.PushBytes(L, $v)");
+                return new($"{Stack}.IsBytes(L, $i)", $"{Stack}.GetBytes(L, $i)", $"{Stack}.PushBytes(L, $v)");
             if (For(array.ElementType, delegates, out why) == null || array.ElementType.TypeKind == TypeKind.Delegate) return Unsupported(out why, $"{name}: {why ?? "delegate elements"}");
             var e = Display(array.ElementType);
             return new($"{Stack}.IsTableOrNil(L, $i)", $"{Stack}.GetArray<{e}>(L, $i)", $"{Stack}.PushArray<{e}>(L, $v)");

@@ -19,7 +19,8 @@ public static unsafe partial class LuaStack
         if (typeof(T) == typeof(bool)) return IsBoolean(L, i);
         if (typeof(T) == typeof(Vector2) || typeof(T) == typeof(Vector3) || typeof(T) == typeof(Vector4)
             || typeof(T) == typeof(Quaternion) || typeof(T) == typeof(Color)) return lua_type(L, i) == LUA_TTABLE;
-        if (typeof(T) == typeof(string) || typeof(T) == typeof(byte[])) return IsString(L, i);
+        if (typeof(T) == typeof(string)) return IsString(L, i);
+        if (typeof(T) == typeof(byte[])) return IsBytes(L, i);
         if (typeof(T) == typeof(object)) return true;
         if (typeof(T) == typeof(LuaFunction) || typeof(Delegate).IsAssignableFrom(typeof(T))) return IsFunctionOrNil(L, i);
         if (typeof(T) == typeof(LuaTable) || typeof(T).IsArray) return IsTableOrNil(L, i);

@@ -41,6 +41,9 @@ public sealed class VideoPlayer : Component
         if (backend != null) Backends.Add(runtime, backend);
     }
 
+    /// <summary>Whether the current runtime's host installed a video backend at all; a headless host has none.</summary>
+    public static bool HasBackend => Backends.TryGetValue(EngineRuntime.Current, out _);
+
     /// <summary>Whether the current runtime can play video; otherwise why not.</summary>
     public static bool IsSupported(out string reason)
     {

@@ -8,10 +8,13 @@ internal sealed class ScriptedVideo : IVideoBackend
     public readonly List<string> Opened = new();
     public Stream? Current;
 
+    /// <summary>Set: the backend cannot work here, for this reason.</summary>
+    public string? Unavailable;
+
     public bool IsAvailable(out string reason)
     {
-        reason = "";
-        return true;
+        reason = Unavailable ?? "";
+        return Unavailable == null;
     }
 
     public IVideoStream Open(string fullPath)

@@ -77,6 +77,7 @@ public sealed class ShowcaseFrameTests
     [Theory]
     [InlineData("Tweens", "[ShowcasePanel] page Tweens")]
     [InlineData("Tweens:10", "[ShowcasePanel] page Tweens 10")]
+    [InlineData("tWEENS", "[ShowcasePanel] page Tweens")]
     [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens, Render, Lists, Texts, Interaction, Effects")]
     public void The_sample_variable_starts_the_game_on_its_page_with_its_argument_instead_of_the_bag(string sample, string line)
     {
