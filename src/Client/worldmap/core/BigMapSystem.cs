@@ -160,13 +160,11 @@ public sealed class BigMapSystem
 
     /// <summary>
     /// Leaves the map; the base data, the entities and the quadtree stay for the next enter. A work-done function still
-    /// waiting is let go uncalled, and so is a ready function held while the base data is set, which only a cleared map
-    /// loaded again would call (a script that clears the map registers one again).
+    /// waiting is let go uncalled; a ready function stays for the next set-up of the base data, after a clear.
     /// </summary>
     public void Exit()
     {
         ScriptHandles.Release(ref mLuaCallback);
-        if (mBaseData != null) ScriptHandles.Release(ref mSystemInitOKEvent);
         mEventNotify.OnExit();
         mRenderMgr.OnExit();
         mCullingMgr.OnExit();

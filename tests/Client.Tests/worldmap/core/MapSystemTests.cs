@@ -76,6 +76,19 @@ public sealed class MapSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_ready_callback_registered_on_the_running_map_outlives_its_exit_and_is_called_by_the_next_load()
+    {
+        map.Launch();
+        map.System.RegisterSystemInitOKEvent(Fn("a"));
+        map.System.Exit();
+        map.System.Clear();
+        Assert.Equal(("", handlesBefore + 1), (Log, lua.HandleCount));
+
+        map.System.LoadData("bigmap_envdata.bytes");
+        Assert.Equal(("a", handlesBefore), (Log, lua.HandleCount));
+    }
+
+    [Fact]
     public void A_replaced_ready_callback_is_released_without_a_call()
     {
         map.System.RegisterSystemInitOKEvent(Fn("a"));
