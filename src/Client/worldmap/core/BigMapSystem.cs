@@ -140,8 +140,18 @@ public sealed class BigMapSystem
         {
             mCullingUpdateInterval = 0;
             mCullingMgr.Culling(out var showList, out var hideList);
-            foreach (var entity in hideList) mRenderMgr.RequestHide(entity);
-            foreach (var entity in showList) mRenderMgr.RequestShow(entity);
+            foreach (var entity in hideList)
+            {
+                try { mRenderMgr.RequestHide(entity); }
+                catch (Exception e) { EngineLog.Error($"[BigMapSystem.Update] hiding entity {entity.EntityID} failed: {e}"); }
+            }
+            foreach (var entity in showList)
+            {
+                // A drawn notice may have let the scripts delete an entity further down the list.
+                if ((entity.DataDirty & BigMapEntity.DataDirtyMask_Removed) != 0) continue;
+                try { mRenderMgr.RequestShow(entity); }
+                catch (Exception e) { EngineLog.Error($"[BigMapSystem.Update] showing entity {entity.EntityID} failed: {e}"); }
+            }
         }
         if (mRenderUpdateInterval >= RenderUpdateInterval)
         {

@@ -87,4 +87,19 @@ public sealed class MarchWrapperTests : IDisposable
         Assert.Equal("Line2", wrap.LineObject.LineRenderers[0].SceneObject.Name.Split('(')[0].Trim());
         Assert.Empty(map.Map.Errors());
     }
+
+    [Fact]
+    public void An_army_deleted_by_its_drawn_notice_lets_the_army_shown_after_it_in_the_same_pass_be_drawn()
+    {
+        var first = map.Map.March(MarchId, new Vector2(40, 42), new Vector2(55, 57), 30);
+        var second = map.Map.March(MarchId + 1, new Vector2(42, 40), new Vector2(57, 55), 30);
+        map.Run($"Map.WaitArmyRender({MarchId}, function(id, obj) Map.DeleteMarch(id) end)");
+        map.Run(2);
+
+        Assert.Null(map.Map.Registry.GetArmyEntityByMarchId(MarchId));
+        Assert.Null(map.Render.GetRenderWrap(first.EntityID));
+        var root = Wrap<BigMapEntityRenderWrap_Army>(second).MainObject!;
+        Assert.Equal(3, root.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
+        Assert.Empty(map.Map.Errors());
+    }
 }
