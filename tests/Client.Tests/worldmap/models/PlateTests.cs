@@ -173,6 +173,15 @@ public sealed class PlateTests
         Assert.Empty(map.Errors());
     }
 
+    [Fact]
+    public void An_alliance_city_plate_draws_its_name_backgrounds_one_by_one()
+    {
+        using var map = new ModelMap();
+        var plate = map.Plates.GetUIContorl(ModelMap.CityPlate)!;
+        Assert.All(new[] { "AllianceBg", "AllianceCityBg" }.Select(n => Child<SpriteRenderer>(plate, n)),
+            background => Assert.Equal((SpriteMaskInteraction.None, false), (background.MaskInteraction, background.SharedMaterial!.EnableInstancing)));
+    }
+
     /// <summary>The plate group's items beyond its templates: one per sprite request.</summary>
     static int CountSpriteRequests(ModelMap map) => map.Plates.Group!.GetResCount() - TableDataCache.GetUIControlInfos().Count;
 
