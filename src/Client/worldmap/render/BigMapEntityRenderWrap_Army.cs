@@ -18,6 +18,8 @@ public sealed class BigMapEntityRenderWrap_Army : BigMapEntityRenderWrapBase
 
     internal CharGroupControl? Control => mCharGroupControl;
 
+    internal BigMapUIControl? Plate => mUIControl;
+
     public override void InitRender()
     {
         if (mCharGroupControl != null)
