@@ -77,7 +77,8 @@ case('read_only_members_refuse_assignment', function()
   }
   for _, r in ipairs(refused) do
     local owner, name, value = r[1], r[2], r[3]
-    fails("member '" .. name .. "' is read-only", function() owner[name] = 5 end)
+    local err = fails("member '" .. name .. "' is read-only", function() owner[name] = 5 end)
+    assert(err:find('conformance.lua:'), 'the error names the assigning line: ' .. err)
     eq(owner[name], value, name)
   end
   fails("[Conformance.Calculator] has no writable member 'Nothing'", function() C.Calculator.Nothing = 1 end)

@@ -88,17 +88,21 @@ public sealed class MarchWrapperTests : IDisposable
         Assert.Empty(map.Map.Errors());
     }
 
-    [Fact]
-    public void An_army_deleted_by_its_drawn_notice_lets_the_army_shown_after_it_in_the_same_pass_be_drawn()
+    /// <summary>Two armies come into view in one pass; the first one's drawn notice deletes one of the two marches.</summary>
+    [Theory]
+    [InlineData(MarchId, MarchId + 1)]
+    [InlineData(MarchId + 1, MarchId)]
+    public void A_march_deleted_by_a_drawn_notice_goes_undrawn_and_the_other_army_of_the_pass_is_drawn(uint deleted, uint kept)
     {
-        var first = map.Map.March(MarchId, new Vector2(40, 42), new Vector2(55, 57), 30);
+        map.Map.March(MarchId, new Vector2(40, 42), new Vector2(55, 57), 30);
         var second = map.Map.March(MarchId + 1, new Vector2(42, 40), new Vector2(57, 55), 30);
-        map.Run($"Map.WaitArmyRender({MarchId}, function(id, obj) Map.DeleteMarch(id) end)");
+        var armies = new Dictionary<uint, ArmyEntity> { [MarchId] = map.Map.Registry.GetArmyEntityByMarchId(MarchId)!, [MarchId + 1] = second };
+        map.Run($"Map.WaitArmyRender({MarchId}, function() Map.DeleteMarch({deleted}) end)");
         map.Run(2);
 
-        Assert.Null(map.Map.Registry.GetArmyEntityByMarchId(MarchId));
-        Assert.Null(map.Render.GetRenderWrap(first.EntityID));
-        var root = Wrap<BigMapEntityRenderWrap_Army>(second).MainObject!;
+        Assert.Null(map.Map.Registry.GetArmyEntityByMarchId(deleted));
+        Assert.Null(map.Render.GetRenderWrap(armies[deleted].EntityID));
+        var root = Wrap<BigMapEntityRenderWrap_Army>(armies[kept]).MainObject!;
         Assert.Equal(3, root.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
         Assert.Empty(map.Map.Errors());
     }
