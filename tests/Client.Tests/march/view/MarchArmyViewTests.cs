@@ -190,4 +190,32 @@ public sealed class MarchArmyViewTests : IDisposable
         Assert.False(group.isView);
         CharGroupControl.Release(control);
     }
+
+    [Fact]
+    public void A_second_view_request_keeps_the_one_view_asking_a_loaded_one_for_the_full_picture_again_unless_the_exist_check_refuses_it()
+    {
+        var system = f.System(false);
+        var control = Controlling(system, out _, (MarchViews.Soldier, 1));
+        var root = control.GetMainObject()!;
+        control.StartMarch(Walk(Now, 10, (0, 0), (0, 10)), null);
+        control.Tick(0.06f);
+        // Still loading: nothing to ask for yet, and no second view.
+        control.CreateView(system, null, Vector3.Zero, true, false, false);
+        f.Frames();
+        control.Tick(0.06f);
+        var soldier = Soldiers(root).Single().Transform;
+        var placed = soldier.Position;
+        var away = new Vector3(100, 0, 100);
+        soldier.Position = away;
+
+        control.CreateView(system, null, Vector3.Zero, true, false, true);
+        var refused = soldier.Position;
+        control.CreateView(system, null, Vector3.Zero, true, false, false);
+
+        Assert.Same(root, control.GetMainObject());
+        Assert.Single(Soldiers(root));
+        Assert.Equal((away, placed), (refused, soldier.Position));
+        Assert.Equal(["[CharGroupControl.CreateView] viewInterface exist!"], f.Errors());
+        CharGroupControl.Release(control);
+    }
 }

@@ -84,10 +84,13 @@ public sealed class MapWorld : IDisposable
         Registry.AddArmyModelRow(marchId, SoldierModel, 3);
     }
 
-    /// <summary>An army of the march, one row of three soldiers, that walks from a to b in the given seconds of real time, started now.</summary>
+    /// <summary>
+    /// An army of the march (the one made already, or a new one), one row of three soldiers, that walks from a to b in the
+    /// given seconds of real time, started now.
+    /// </summary>
     public ArmyEntity March(uint marchId, Vector2 from, Vector2 to, float seconds, float startOffset = 0)
     {
-        var army = Registry.CreateArmyEntity(1, marchId)!;
+        var army = Registry.GetArmyEntityByMarchId(marchId) ?? Registry.CreateArmyEntity(1, marchId)!;
         AddSoldiers(marchId);
         Registry.SetMarchStartTime(marchId, Time.RealTimeSinceStartup + startOffset);
         Registry.AddMarchLineNode(marchId, from.X, from.Y, true, 0, 0);

@@ -196,4 +196,19 @@ public sealed class NpcWrapTests
         }
         Assert.InRange(frames / 60.0, 11.5, 12.5);
     }
+
+    [Fact]
+    public void An_npc_deleted_by_its_drawn_notice_is_let_go_and_the_npc_beside_it_still_starts_wandering()
+    {
+        using var map = new ModelMap();
+        map.Npc(70);
+        var other = map.Npc(71, x: 44.2f, z: 44.2f);
+        map.Drawn.Run("Map.WatchObjectRendedEvent(70, function(id) Map.DeleteObject(id) end, 0)");
+        map.Run(0.7);
+
+        Assert.Null(map.Map.Registry.GetEntityByObjectId(70));
+        Assert.Equal(BigMapRenderManager.MovingPoolSize - 1, map.Render.PoolCount(eBigMapEntityType.NPC));
+        Assert.NotEqual(eNPCState.None, map.Wrap<BigMapEntityRenderWrap_NPC>(other).State);
+        Assert.Empty(map.Errors());
+    }
 }
