@@ -118,6 +118,43 @@ public sealed class ListAdapterTests
         Assert.Equal([(0, 0), (200, 0), (0, 200), (50, 0), (0, 50), (0, 0)], frames);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_set_shown_after_a_group_was_filled_and_before_it_showed_gets_its_own_values_in_every_item(bool asynchronous, bool fromTheWrapFunction)
+    {
+        using var f = new AdapterFixture();
+        f.Wrap.IsAsynShow = asynchronous;
+        f.Run($$"""
+            face = {}
+            adapter:SetWrapCall(function(item, value, index, flag, set)
+              face[item.Name] = value
+              record('wrap', set)
+              if {{fromTheWrapFunction.ToString().ToLowerInvariant()}} and set == 'a' and not switched then
+                switched = true
+                adapter:ShowContent('b', false)
+              end
+            end)
+            for v = 1, 11 do adapter:AddFilterData('a', v, v) adapter:AddFilterData('b', 100 + v, v) end
+            adapter:ShowContent('a', false)
+            """);
+        if (!fromTheWrapFunction)
+        {
+            // The build starts, then its one group fills the eleven items; they would show in the next frame.
+            f.Step(2);
+            Assert.Contains("wrap(a)", f.Calls());
+            f.Run("adapter:ShowContent('b', false)");
+        }
+        f.Step(6);
+
+        var shown = f.Shown();
+        Assert.Equal(11, shown.Count);
+        f.Calls();
+        f.Run($"for _, name in ipairs({{ {string.Join(", ", shown.Select(n => $"'{n}'"))} }}) do record('face', face[name]) end");
+        Assert.Equal(string.Join("; ", Enumerable.Range(101, 11).Select(v => $"face({v})")), f.Calls());
+    }
+
     [Fact]
     public void A_build_goes_on_while_its_panel_is_hidden()
     {
