@@ -199,6 +199,30 @@ public sealed class ListAdapterTests
         Assert.Equal(3, f.Fills());
     }
 
+    [Theory]
+    [InlineData(5000, "arguments")]
+    [InlineData(10000, "table")]
+    public void Every_shown_value_reaches_the_script_as_arguments_or_past_the_stack_s_reach_as_one_table(int count, string form)
+    {
+        using var f = new AdapterFixture();
+        var errors = f.W.World.Errors().Count;
+        f.Run($$"""
+            for v = 1, {{count}} do adapter:AddFilterData('big', v, v) end
+            adapter:ShowContent('big', false)
+            adapter:GetShowDataList(function(...)
+              local n, first = select('#', ...), ...
+              local asTable = n == 1 and type(first) == 'table'
+              local values = asTable and first or { ... }
+              local inOrder = true
+              for i = 1, #values do inOrder = inOrder and values[i] == i end
+              record(asTable and 'table' or 'arguments', #values, inOrder)
+            end)
+            """);
+        Assert.Equal($"{form}({count},true)", f.Calls());
+        Assert.Equal(form == "table", f.W.World.Messages().Contains($"[ItemWrap.GetShowDataList] {count} values do not fit on the stack as arguments: they go as one table"));
+        Assert.Equal(errors, f.W.World.Errors().Count);
+    }
+
     [Fact]
     public void Queued_deletions_and_key_updates_apply_when_run()
     {
