@@ -62,6 +62,9 @@ function ShowcaseInteractionPanel.Awake(obj, behaviour)
     count = count + 1
     child('Count'):GetComponent(Text).Value = tostring(count)
   end, nil)
+  -- The knob covers one label and leaves the other, lit, telling the state; the page gives the labels their words.
+  local labels = child('Switch'):GetComponent(typeof(Switch)).OnOffText
+  labels.ON.Value, labels.OFF.Value = 'ON', 'OFF'
   panel:AddSwitchEvent(child('Switch'), function(on) print('[ShowcaseInteraction] switch ' .. (on and 'on' or 'off')) end)
   for _, name in ipairs({ 'CheckA', 'CheckB' }) do
     panel:AddToggleEvent(child('Checks/' .. name), function(on) print('[ShowcaseInteraction] ' .. name .. ' ' .. tostring(on)) end)

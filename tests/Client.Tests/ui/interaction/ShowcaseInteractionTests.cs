@@ -76,6 +76,29 @@ public sealed class ShowcaseInteractionTests
         Assert.Equal("1", area.Find("Count")!.GetComponent<Text>()!.Value);
     }
 
+    [Fact]
+    public void The_switch_shows_the_state_it_holds_in_the_label_its_knob_leaves_lit()
+    {
+        using var _ = SampleVariable.Set("Interaction");
+        using var world = SamplePanels.Launch();
+        UntilCardsBuilt(world, () => world.Host.Step());
+        var control = SceneObject.FindByName("ShowcaseInteraction")!.Find("Area/Switch")!;
+        // The label farther from the knob is the one it leaves uncovered.
+        string Face()
+        {
+            var knob = control.Find("Knob")!.Transform.Position.X;
+            var label = new[] { "On", "Off" }.Select(n => control.Find(n)!.GetComponent<Text>()!).MaxBy(t => MathF.Abs(t.Transform.Position.X - knob))!;
+            return $"{label.Value} {(label.Color.R > 0.8f ? "lit" : "dim")}";
+        }
+
+        Assert.Equal("ON lit", Face());
+        Assert.True(control.GetComponent<Switch>()!.isOn);
+        world.Host.Click(new Vector2(320, 330));
+        world.Host.Step(20);
+        Assert.Equal("OFF lit", Face());
+        Assert.Contains(Prefix + " switch off", Lines(world));
+    }
+
     /// <summary>Runs xdotool against the test's window: positions are in the window's pixels, y down from the top.</summary>
     static void XDo(string arguments)
     {
