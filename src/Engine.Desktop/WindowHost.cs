@@ -67,7 +67,7 @@ public sealed class WindowHost : IDisposable
         drawer = new FrameDrawer(resources, world);
         headlessDevice = world.Device;
         world.Device = drawer;
-        input = new DesktopInput();
+        input = new DesktopInput(display != null ? XInputPointer.Attach(display) : null);
         audio = new DesktopAudio(runtime);
         VideoPlayer.SetBackend(runtime, new FfmpegVideoBackend());
         UpdateScreenSize();
