@@ -12,12 +12,13 @@ namespace Render.Bench;
 /// real time as the game plays it, decoded in process and, as the fallback does it, through the ffmpeg program,
 /// against ffmpeg decoding the same file to nothing as the baseline. The time column is wall time (the player takes
 /// the clip's 10 s by design); what counts is the CPU time each uses, printed at the end against the baseline's with
-/// the pictures the player showed and how late the latest came.
+/// the pictures the player showed, how late the latest came and the longest game frame, which tells a late game from
+/// a late decoder.
 /// </summary>
 public class VideoDecodeBench
 {
     string clip = null!;
-    readonly Dictionary<string, List<(double self, double children, long shown, long last, double late)>> playerRuns = new();
+    readonly Dictionary<string, List<(double self, double children, long shown, long last, double late, double gap)>> playerRuns = new();
     readonly List<double> ffmpegRuns = new();
 
     [GlobalSetup]
@@ -75,7 +76,7 @@ public class VideoDecodeBench
         var player = new SceneObject("movie").AddComponent<VideoPlayer>();
         var done = false;
         long shown = 0, lastFrame = -1;
-        double late = 0;
+        double late = 0, gap = 0, lastStart = 0;
         player.Finished += _ => done = true;
         player.ErrorReceived += (_, reason) => throw new InvalidOperationException(reason);
         var before = Cpu();
@@ -84,6 +85,8 @@ public class VideoDecodeBench
         while (!done)
         {
             var frameStart = watch.Elapsed.TotalSeconds;
+            if (lastStart > 0) gap = Math.Max(gap, frameStart - lastStart);
+            lastStart = frameStart;
             runtime.RunFrame();
             if (player.Frame != lastFrame && player.IsOpen)
             {
@@ -96,7 +99,7 @@ public class VideoDecodeBench
         }
         var after = Cpu();
         if (!playerRuns.TryGetValue(name, out var runs)) playerRuns[name] = runs = new();
-        runs.Add((after.self - before.self, after.children - before.children, shown, lastFrame, late));
+        runs.Add((after.self - before.self, after.children - before.children, shown, lastFrame, late, gap));
         runtime.Shutdown();
     }
 
@@ -114,7 +117,7 @@ public class VideoDecodeBench
             var cpu = runs.Average(r => r.self + r.children);
             Console.WriteLine($"// {name}: CPU {cpu:F2} s per clip ({runs.Average(r => r.self):F2} s this process, {runs.Average(r => r.children):F2} s its decoders) over {runs.Count} runs, " +
                 $"{cpu / baseline:F2} x ffmpeg to null's {baseline:F2} s beside it; pictures shown {runs.Min(r => r.shown)} to {runs.Max(r => r.shown)} of 300, " +
-                $"last picture {runs.Min(r => r.last)}, the latest {runs.Max(r => r.late) * 1000:F0} ms after its time");
+                $"last picture {runs.Min(r => r.last)}, the latest {runs.Max(r => r.late) * 1000:F0} ms after its time, the longest game frame {runs.Max(r => r.gap) * 1000:F0} ms");
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed class FfmpegVideoBackend : IVideoBackend
     readonly string? libraryFolder;
     string? ffmpeg, ffprobe;
     Libav? libav;
-    bool chosen;
+    bool triedLibraries;
 
     /// <param name="ffmpeg">The decoding program: a path, or a name looked up on PATH.</param>
     /// <param name="ffprobe">The probing program, likewise.</param>
@@ -25,26 +25,27 @@ public sealed class FfmpegVideoBackend : IVideoBackend
 
     public bool IsAvailable(out string reason)
     {
-        Choose();
+        LoadLibraries();
         reason = libav != null ? "" : ProgramsMissing() ?? "";
         return reason.Length == 0;
     }
 
     public IVideoStream Open(string fullPath)
     {
-        Choose();
+        LoadLibraries();
         if (libav != null) return LibavVideoStream.Start(libav, fullPath);
         if (ProgramsMissing() is { } reason) return FfmpegVideoStream.Failed(reason);
         return FfmpegVideoStream.Start(ffmpeg!, ffprobe!, fullPath);
     }
 
-    void Choose()
+    /// <summary>Once: the libraries when they can be used, else the programs from then on; the log says which and why.</summary>
+    void LoadLibraries()
     {
-        if (chosen) return;
-        chosen = true;
+        if (triedLibraries) return;
+        triedLibraries = true;
         libav = Libav.Load(libraryFolder, out var why);
-        if (libav != null) EngineLog.Log($"[FfmpegVideoBackend] videos decode in process through {libav.Versions}");
-        else EngineLog.Warning($"[FfmpegVideoBackend] videos decode through the ffmpeg program: {why}");
+        if (libav != null) EngineLog.Log($"[FfmpegVideoBackend.LoadLibraries] videos decode in process through {libav.Versions}");
+        else EngineLog.Warning($"[FfmpegVideoBackend.LoadLibraries] videos decode through the ffmpeg program: {why}");
     }
 
     string? ProgramsMissing()

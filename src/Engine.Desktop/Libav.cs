@@ -20,9 +20,9 @@ internal sealed unsafe class Libav
     static readonly Dictionary<string, (Libav? Libraries, string Reason)> Loaded = new();
 
     // Offsets of the fields read or written, on x64.
-    public const int FormatNbStreams = 44, FormatStreams = 48;
-    public const int StreamTimeBase = 16, StreamAvgFrameRate = 72, StreamRealFrameRate = 200, StreamCodecPar = 208;
-    public const int ParCodecType = 0, ParFormat = 28, ParWidth = 56, ParHeight = 60;
+    public const int FormatStreams = 48;
+    public const int StreamAvgFrameRate = 72, StreamRealFrameRate = 200, StreamCodecPar = 208;
+    public const int ParWidth = 56, ParHeight = 60;
     public const int PacketStreamIndex = 36;
     public const int FrameData = 0, FrameLinesize = 64, FrameExtendedData = 96, FrameWidth = 104, FrameHeight = 108,
         FrameNbSamples = 112, FrameFormat = 116, FrameSampleRate = 208, FrameColorRange = 320, FrameColorSpace = 332,

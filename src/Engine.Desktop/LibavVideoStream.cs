@@ -13,8 +13,11 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class LibavVideoStream : IVideoStream
 {
-    /// <summary>One on screen, one waiting for its time, one queued, one being filled.</summary>
-    const int Buffers = 4;
+    /// <summary>
+    /// One on screen, one waiting for its time and six decoded ahead, a fifth of a second at 30 a second, so that a
+    /// decoding thread held up on a busy machine catches up unseen; held in the decoder's memory, they cost no copy.
+    /// </summary>
+    const int Buffers = 8;
 
     const int SingleThreadPixels = 1920 * 1088;
 

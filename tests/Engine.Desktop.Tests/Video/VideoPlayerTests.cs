@@ -388,7 +388,7 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.True(player.Open(TestClips.SmallClip, autoStart: true));
         Assert.True(RunUntil(() => player.Frame >= 0, runtime.RunFrame), "the first picture comes");
         Assert.NotEmpty(ChildPrograms.Decoders());
-        lock (logs) Assert.Contains((LogType.Warning, $"[FfmpegVideoBackend] videos decode through the ffmpeg program: {why}"), logs);
+        lock (logs) Assert.Contains((LogType.Warning, $"[FfmpegVideoBackend.LoadLibraries] videos decode through the ffmpeg program: {why}"), logs);
         runtime.Shutdown();
         Assert.True(NothingDecodes());
     }
