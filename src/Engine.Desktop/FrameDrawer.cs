@@ -15,6 +15,7 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
     readonly DrawQueue queue = new();
     Matrix4x4 worldToClip;
     Vector3 cameraPosition, cameraForward;
+    Vector2 viewportSize;
     bool cameraOrthographic;
     float time;
 
@@ -80,6 +81,7 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Clear(camera);
+            viewportSize = new Vector2(w, h);
             DrawRenderers(camera);
             for (var i = 0; i < world.ScreenLists.Count; i++)
                 if (world.ScreenLists[i] is { Enabled: true } list && list.Camera == camera)

@@ -17,7 +17,7 @@ public sealed class ProcessStateTests
         // Ids and versions that only count up, so they stay unique across runs.
         typeof(EngineObject), typeof(FontAtlas), typeof(Engine.UI.Canvas), typeof(Engine.UI.RectTransform),
         // Made once and the same in every run: built-in assets and fonts, lookup tables, constants, the native call stubs.
-        typeof(Mesh), typeof(Texture2D), typeof(Material), typeof(Engine.UI.FontMetrics), typeof(TerritoryRenderData), typeof(CvUIFrameWork.UIScrollList),
+        typeof(Mesh), typeof(Texture2D), typeof(Material), typeof(Font), typeof(TerritoryRenderData), typeof(CvUIFrameWork.UIScrollList),
         typeof(GameFramework.ConstDefine), typeof(GameFramework.GameVersion), typeof(LuaConst), typeof(ScriptCipherSettings), typeof(Lua.Native.Trampoline),
         // Scratch pools that every use starts from the top.
         typeof(GridGrpah),

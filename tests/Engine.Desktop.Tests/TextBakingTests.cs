@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>Text is rasterised from its font's outlines at the size it shows on the screen, not scaled from one bake.</summary>
+public class TextBakingTests
+{
+    static readonly Color32 Background = new(30, 30, 30, 255), Ink = new(250, 250, 250, 255);
+    const string LatinFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    static Font FreshFont() => Font.FromBytes(File.ReadAllBytes(LatinFont), "DejaVuSans")!;
+
+    static int[] BakedSizes(Font font) => font.Atlases.Where(a => !a.IsStale).Select(a => a.Size).Order().ToArray();
+
+    [Fact]
+    public void A_text_in_the_scene_is_baked_for_its_height_on_the_screen_near_and_far()
+    {
+        using var w = new WindowWorld();
+        var camera = WindowWorld.AddCamera(new Vector3(0, 0, -10), Background.ToColor());
+        var font = FreshFont();
+        var text = new SceneObject("Name").AddComponent<TextMesh>();
+        text.Font = font;
+        text.Text = "Goblin";
+        text.Anchor = TextAnchor.MiddleCenter;
+        text.Color = Ink.ToColor();
+        float PixelsHigh() => camera.WorldToScreenPoint(text.Transform.Position + Vector3.UnitY).Y - camera.WorldToScreenPoint(text.Transform.Position).Y;
+
+        var near = PixelsHigh();
+        var shot = w.Shoot();
+        Assert.Equal([FontAtlas.SizeFor(near)], BakedSizes(font));
+        Assert.True(PixelAssert.Count(shot, 0, 0, WindowWorld.Width - 1, WindowWorld.Height - 1, Ink, 60) > 40, "the near text is drawn");
+
+        text.Transform.Position = new Vector3(0, 0, 30);
+        var far = PixelsHigh();
+        shot = w.Shoot();
+        Assert.Equal(new[] { FontAtlas.SizeFor(far), FontAtlas.SizeFor(near) }.Order(), BakedSizes(font));
+        Assert.True(far < near / 3, $"{far} pixels far against {near} near");
+        var drawn = WindowWorld.Width * WindowWorld.Height - PixelAssert.Count(shot, 0, 0, WindowWorld.Width - 1, WindowWorld.Height - 1, Background, 8);
+        Assert.True(drawn > 10, $"the far text is drawn ({drawn} pixels)");
+        Assert.DoesNotContain(w.Logs, l => l.type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
+    public void A_canvas_text_and_a_text_that_names_no_font_bake_at_their_size_in_screen_pixels()
+    {
+        using var w = new WindowWorld();
+        WindowWorld.AddCamera(new Vector3(0, 0, -10), Background.ToColor());
+        var canvas = new SceneObject("UICanvas").AddComponent<Canvas>();
+        canvas.ScaleFactor = 2;
+        var font = FreshFont();
+        var label = WindowWorld.AddUI<Text>(canvas.RectTransform, "Label", Vector2.Zero, new Vector2(150, 40));
+        label.Font = font;
+        label.FontSize = 12;
+        label.Color = Ink.ToColor();
+        label.Value = "Iron 12";
+        var plain = WindowWorld.AddUI<Text>(canvas.RectTransform, "Plain", new Vector2(0, -40), new Vector2(150, 40));
+        plain.FontSize = 9;
+        plain.Value = "Stone";
+
+        var shot = w.Shoot(3);
+
+        Assert.Equal([24], BakedSizes(font));
+        Assert.Same(font.AtlasFor(24).Texture, label.MainTexture);
+        Assert.Same(Font.Default.AtlasFor(18).Texture, plain.MainTexture);
+        Assert.False(Font.Default.AtlasFor(18).IsStale, "the default font is baked for the plain text");
+        Assert.True(PixelAssert.Count(shot, 0, 0, WindowWorld.Width - 1, WindowWorld.Height - 1, Ink, 60) > 40, "the label is drawn");
+    }
+}
