@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs;
 
@@ -25,7 +26,9 @@ internal sealed unsafe class BakedFace : IDisposable
 
     /// <summary>Pixel height the glyphs were baked at.</summary>
     public int BaseSize => font.BaseSize;
-    public int Padding => font.GlyphPadding;
+
+    /// <summary>Empty pixels round each glyph in the texture, so filtering never reads a neighbour.</summary>
+    public const int Padding = 4;
 
     public bool IsReady => font.Texture.Id != 0;
 
@@ -38,23 +41,70 @@ internal sealed unsafe class BakedFace : IDisposable
         var codepoints = source.Codepoints;
         if (codepoints.Length == 0) return;
         var data = source.Data;
-        RL.Font baked;
+        GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* cps = codepoints)
-        fixed (byte* type = ".ttf\0"u8)
-            baked = Raylib.LoadFontFromMemory((sbyte*)type, bytes, data.Length, atlas.Size, cps, codepoints.Length);
-        if (baked.Texture.Id == 0 || baked.Texture.Id == Raylib.GetFontDefault().Texture.Id || baked.GlyphCount == 0)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, atlas.Size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
         {
             if (!failedLogged) EngineLog.Error($"[Font.Bake] '{source.Name}' could not be baked at {atlas.Size} px; its text draws with the default font");
             failedLogged = true;
             return;
         }
-        // Text drawn between two baked sizes, or turned in the scene, falls between texels.
-        Raylib.SetTextureFilter(baked.Texture, TextureFilter.Bilinear);
         Release();
-        font = baked;
+        font = Pack(glyphs, codepoints.Length, atlas.Size);
         for (var i = 0; i < font.GlyphCount; i++) glyphIndex[font.Glyphs[i].Value] = i;
         FillAtlas();
+    }
+
+    /// <summary>
+    /// Packs the rasterised glyphs in rows into one texture, white with the glyphs' coverage as alpha, sampled with
+    /// filtering for text drawn between two baked sizes or turned in the scene. The texture grows until every glyph
+    /// fits (raylib's own packer guesses its size and drops what does not fit).
+    /// </summary>
+    static RL.Font Pack(GlyphInfo* glyphs, int count, int size)
+    {
+        var area = 0L;
+        var widest = 1;
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            area += (long)(image.Width + 2 * Padding) * (image.Height + 2 * Padding);
+            widest = Math.Max(widest, image.Width + 2 * Padding);
+        }
+        var width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Sqrt(area * 1.2)));
+        var recs = (RL.Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(RL.Rectangle)));
+        int x = 0, y = 0, row = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            int w = image.Width + 2 * Padding, h = image.Height + 2 * Padding;
+            if (x + w > width)
+            {
+                (x, y, row) = (0, y + row, 0);
+            }
+            recs[i] = new RL.Rectangle(x + Padding, y + Padding, image.Width, image.Height);
+            x += w;
+            row = Math.Max(row, h);
+        }
+        var height = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, y + row));
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (var p = 0; p < width * height; p++) (pixels[2 * p], pixels[2 * p + 1]) = (255, 0);
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data == null) continue;
+            var coverage = (byte*)image.Data;
+            int left = (int)recs[i].X, top = (int)recs[i].Y;
+            for (var gy = 0; gy < image.Height; gy++)
+                for (var gx = 0; gx < image.Width; gx++)
+                    pixels[2 * ((top + gy) * width + left + gx) + 1] = coverage[gy * image.Width + gx];
+        }
+        var picture = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(picture);
+        Raylib.UnloadImage(picture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new RL.Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     /// <summary>
@@ -63,7 +113,7 @@ internal sealed unsafe class BakedFace : IDisposable
     /// </summary>
     void FillAtlas()
     {
-        float size = font.BaseSize, texW = font.Texture.Width, texH = font.Texture.Height, pad = font.GlyphPadding;
+        float size = font.BaseSize, texW = font.Texture.Width, texH = font.Texture.Height, pad = Padding;
         atlas.BeginFill(font.Texture.Width, font.Texture.Height);
         for (var i = 0; i < font.GlyphCount; i++)
         {
@@ -73,8 +123,8 @@ internal sealed unsafe class BakedFace : IDisposable
             atlas.SetGlyph(g.Value, blank
                 ? new FontGlyph(g.OffsetX / size, g.OffsetY / size, 0, 0, default, default)
                 : new FontGlyph((g.OffsetX - pad) / size, (g.OffsetY - pad) / size, (r.Width + 2 * pad) / size, (r.Height + 2 * pad) / size,
-                    new System.Numerics.Vector2((r.X - pad) / texW, (r.Y + r.Height + pad) / texH),
-                    new System.Numerics.Vector2((r.X + r.Width + pad) / texW, (r.Y - pad) / texH)));
+                    new Vector2((r.X - pad) / texW, (r.Y + r.Height + pad) / texH),
+                    new Vector2((r.X + r.Width + pad) / texW, (r.Y - pad) / texH)));
         }
         atlas.EndFill();
     }

@@ -73,7 +73,7 @@ internal sealed unsafe partial class FrameDrawer
         var left = at.X - column * 0.5f * blockWidth;
         var top = at.Y + row * 0.5f * (lines * lineHeight);
 
-        float texW = font.TextureWidth, texH = font.TextureHeight, pad = font.Padding;
+        float texW = font.TextureWidth, texH = font.TextureHeight, pad = BakedFace.Padding;
         var lineTop = top;
         for (var start = 0; start <= text.Length;)
         {
