@@ -8,6 +8,7 @@ public class TextBakingTests
 {
     static readonly Color32 Background = new(30, 30, 30, 255), Ink = new(250, 250, 250, 255);
     const string LatinFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    const string CjkFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
 
     static Font FreshFont() => Font.FromBytes(File.ReadAllBytes(LatinFont), "DejaVuSans")!;
 
@@ -65,5 +66,43 @@ public class TextBakingTests
         Assert.Same(Font.Default.AtlasFor(18).Texture, plain.MainTexture);
         Assert.False(Font.Default.AtlasFor(18).IsStale, "the default font is baked for the plain text");
         Assert.True(PixelAssert.Count(shot, 0, 0, WindowWorld.Width - 1, WindowWorld.Height - 1, Ink, 60) > 40, "the label is drawn");
+    }
+
+    public static TheoryData<string, string> Sets => new()
+    {
+        { LatinFont, " ,-.0123456789:AFMPSTaclot" },
+        { LatinFont, new string(Enumerable.Range(' ', '~' - ' ' + 1).Select(c => (char)c).ToArray()) },
+        { CjkFont, " .01LVadeginors" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sets))]
+    public void Every_baked_size_holds_every_character_each_in_a_place_of_its_own(string file, string characters)
+    {
+        using var w = new WindowWorld();
+        var font = Font.FromBytes(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file))!;
+        font.RequestCharactersInTexture(characters);
+        var inked = characters.Where(c => c != ' ').ToArray();
+        foreach (var size in Enumerable.Range(1, 300).Select(p => FontAtlas.SizeFor(p)).Distinct())
+        {
+            var atlas = font.AtlasFor(size);
+            atlas.Prepare();
+            Assert.False(atlas.IsStale, $"{size} px is baked");
+            var boxes = new List<(char c, Vector2 min, Vector2 max)>();
+            foreach (var c in inked)
+            {
+                Assert.True(atlas.TryGlyph(c, out var g), $"'{c}' at {size} px");
+                Assert.True(g.UVMin.X >= 0 && g.UVMax.X <= 1 && g.UVMax.Y >= 0 && g.UVMin.Y <= 1 && g.UVMax.X > g.UVMin.X && g.UVMin.Y > g.UVMax.Y,
+                    $"'{c}' at {size} px lies in the texture");
+                boxes.Add((c, g.UVMin, g.UVMax));
+            }
+            for (var i = 0; i < boxes.Count; i++)
+                for (var j = i + 1; j < boxes.Count; j++)
+                {
+                    var (a, b) = (boxes[i], boxes[j]);
+                    var apart = a.max.X <= b.min.X || b.max.X <= a.min.X || a.min.Y <= b.max.Y || b.min.Y <= a.max.Y;
+                    Assert.True(apart, $"'{a.c}' and '{b.c}' share texels at {size} px");
+                }
+        }
     }
 }
