@@ -43,13 +43,8 @@ public sealed class DemoWorldMapWindowTests
     [Fact]
     public void The_castle_s_name_plate_shows_whole_over_a_model_that_stands_between_it_and_the_camera()
     {
-        BigMapSystem.Reset();
-        using var world = new ClientWorld();
-        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, Title, Resizable: false));
-        try
+        DemoMapWindow.Run(Title, (world, window) =>
         {
-            Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
-            SampleDemo.Prepare(world, "worldmap", SampleMapFiles.Files);
             SampleDemo.RunUntil(world, "[Demo] castle drawn", () => window.Step(), frames: 1200);
             window.Step(30);
             var castle = (BigMapEntityRenderWrap_Buildings)BigMapSystem.Get().GetRenderManager().Shown.Values.Single(w => w.Entity is BuildingsEntity { mObjectId: 1 });
@@ -82,20 +77,14 @@ public sealed class DemoWorldMapWindowTests
             Assert.True(blockRed == 0, $"{blockRed} of {total} pixels show the block through the plate");
             Assert.True(shown > total / 2, $"{shown} of {total} pixels show the plate's background or text");
             Assert.DoesNotContain(world.Logs, l => l.type == LogType.Error);
-        }
-        finally { BigMapSystem.Reset(); }
+        });
     }
 
     [Fact]
     public void Terrain_and_scenery_fill_the_view_and_a_drag_pans_the_map_to_new_tiles()
     {
-        BigMapSystem.Reset();
-        using var world = new ClientWorld();
-        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, Title, Resizable: false));
-        try
+        DemoMapWindow.Run(Title, (world, window) =>
         {
-            Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
-            SampleDemo.Prepare(world, "worldmap", SampleMapFiles.Files);
             SampleDemo.RunUntil(world, "[Demo] far terrain drawn", () => window.Step(), frames: 1200);
             // The castle avatar the demo places once drawn takes the map's drags and taps until it goes.
             SampleDemo.RunUntilStart(world, "[Demo] avatar at", () => window.Step(), frames: 600);
@@ -124,7 +113,6 @@ public sealed class DemoWorldMapWindowTests
             Assert.True(DrawnTiles().Any(id => !before.Contains(id)), "no new tile after the drag; the view went " + string.Join(" / ", SampleDemo.Lines(world).Skip(lines)));
             Assert.Contains(SampleDemo.Lines(world).Skip(lines), l => l.StartsWith("[Demo] view ", StringComparison.Ordinal) && l != "[Demo] view 570.00 570.00");
             Assert.DoesNotContain(world.Logs, l => l.type == LogType.Error);
-        }
-        finally { BigMapSystem.Reset(); }
+        });
     }
 }
