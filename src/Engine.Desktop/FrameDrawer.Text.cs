@@ -33,7 +33,8 @@ internal sealed unsafe partial class FrameDrawer
     {
         var origin = localToWorld.Translation;
         var at = Vector4.Transform(new Vector4(origin, 1), worldToClip);
-        if (at.W <= 1e-6f) return lineHeight;
+        // Behind the camera it does not show: the smallest bake serves.
+        if (at.W <= 1e-6f) return 0;
         var up = Vector4.Transform(new Vector4(origin + Vector3.TransformNormal(new Vector3(0, lineHeight, 0), localToWorld), 1), worldToClip);
         var right = Vector4.Transform(new Vector4(origin + Vector3.TransformNormal(new Vector3(lineHeight, 0, 0), localToWorld), 1), worldToClip);
         return MathF.Max(OnViewport(at, up), OnViewport(at, right));
