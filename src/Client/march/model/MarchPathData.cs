@@ -142,10 +142,7 @@ public sealed class MarchPathData
             var length = ab.Length();
             var t = length > 1e-6f ? Math.Clamp(Vector2.Dot(p - a, ab) / (length * length), 0f, 1f) : 0f;
             var off = Vector2.Distance(p, a + ab * t);
-            if (off < offWay)
-            {
-                (offWay, along, linkStart) = (off, walked + t * length, node);
-            }
+            if (off < offWay) (offWay, along, linkStart) = (off, walked + t * length, node);
             walked += length;
         }
         return linkStart != null;

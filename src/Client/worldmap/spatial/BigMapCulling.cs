@@ -171,7 +171,7 @@ public sealed class BigMapCulling
     {
         var da = Plane.DotCoordinate(mTerrainPlane, a);
         var db = Plane.DotCoordinate(mTerrainPlane, b);
-        if (da > 0 == db > 0 && da != 0 && db != 0) return;
+        if ((da > 0) == (db > 0) && da != 0 && db != 0) return;
         mViewGroundPoints[count++] = da == db ? a : Vector3.Lerp(a, b, da / (da - db));
     }
 
