@@ -4,13 +4,14 @@ using static Lua.Native.LuaNative;
 namespace Lua;
 
 /// <summary>
-/// Builds the script face of registered classes: a class table at the namespace path (static members,
-/// constants, nested enums, New and call), and for classes with instances a metatable whose member
+/// Builds the script face of registered classes: a class table at the namespace path (static methods,
+/// nested enums, New and call; constants and static properties behind its metatable, so an assignment to a
+/// read-only one is refused instead of shadowing it), and for classes with instances a metatable whose member
 /// tables include every registered base class's members, so a lookup never walks the chain.
 /// </summary>
 public sealed unsafe partial class ClassRegistry
 {
-    sealed record Entry(ClassBinding Binding, int ClassTable, int Members, int Getters, int Setters, int StaticGetters, int StaticSetters, int Metatable);
+    sealed record Entry(ClassBinding Binding, int ClassTable, int Members, int Getters, int Setters, int Constants, int StaticGetters, int StaticSetters, int Metatable);
 
     readonly LuaState state;
     readonly Dictionary<Type, Entry> entries = new();
@@ -78,12 +79,6 @@ public sealed unsafe partial class ClassRegistry
 
         foreach (var (name, fn) in b.StaticMethods) SetFunctionAt(L, table, name, fn);
         foreach (var (name, fn) in b.Methods) if (!HasRaw(L, table, name)) SetFunctionAt(L, table, name, fn);
-        foreach (var (name, value) in b.Constants)
-        {
-            lua_pushstring(L, name);
-            LuaStack.PushAny(L, value);
-            lua_rawset(L, table);
-        }
         if (b.FromNew != 0) SetFunctionAt(L, table, "New", b.FromNew);
         if (b.Type.IsEnum)
         {
@@ -93,13 +88,21 @@ public sealed unsafe partial class ClassRegistry
         }
         if (baseEntry != null) CopyMissing(L, baseEntry.ClassTable, table);
 
+        NewTableFrom(L, baseEntry?.Constants);
+        foreach (var (name, value) in b.Constants)
+        {
+            lua_pushstring(L, name);
+            LuaStack.PushAny(L, value);
+            lua_rawset(L, -3);
+        }
+        var constants = Keep(L);
         NewTableFrom(L, baseEntry?.StaticGetters);
         foreach (var (name, get, _) in b.StaticProperties) if (get != 0) SetFunction(L, name, get);
         var staticGetters = Keep(L);
         NewTableFrom(L, baseEntry?.StaticSetters);
         foreach (var (name, _, set) in b.StaticProperties) if (set != 0) SetFunction(L, name, set);
         var staticSetters = Keep(L);
-        if (!b.Type.IsEnum) SetClassMetatable(L, b, table, staticGetters, staticSetters);
+        SetClassMetatable(L, b, table, constants, staticGetters, staticSetters);
 
         if (b.GlobalAlias)
         {
@@ -116,15 +119,15 @@ public sealed unsafe partial class ClassRegistry
         }
         lua_pushvalue(L, table);
         var classRef = luaL_ref(L, LUA_REGISTRYINDEX);
-        entries[b.Type] = new Entry(b, classRef, members, getters, setters, staticGetters, staticSetters, metatable);
+        entries[b.Type] = new Entry(b, classRef, members, getters, setters, constants, staticGetters, staticSetters, metatable);
         lua_settop(L, top);
     }
 
     int BuildMetatable(IntPtr L, ClassBinding b, int table, int members, int getters, int setters)
     {
         lua_createtable(L, 0, 8);
-        SetMade(L, "__index", "InstanceIndex", members, getters, null);
-        SetMade(L, "__newindex", "InstanceNewIndex", setters, null, b.FullName);
+        SetMade(L, "__index", "InstanceIndex", null, members, getters);
+        SetMade(L, "__newindex", "InstanceNewIndex", b.FullName, setters, getters);
         SetCommonMetamethods(L);
         // getmetatable(obj) gives the class table, so scripts never reach the raw metamethods.
         lua_pushstring(L, "__metatable");
@@ -152,11 +155,18 @@ public sealed unsafe partial class ClassRegistry
         SetFunction(L, "__tostring", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&ObjectText);
     }
 
-    void SetClassMetatable(IntPtr L, ClassBinding b, int table, int staticGetters, int staticSetters)
+    void SetClassMetatable(IntPtr L, ClassBinding b, int table, int constants, int staticGetters, int staticSetters)
     {
         lua_createtable(L, 0, 3);
-        SetMade(L, "__index", "StaticIndex", staticGetters, null, null);
-        SetMade(L, "__newindex", "StaticNewIndex", staticSetters, null, b.FullName);
+        if (b.Type.IsEnum)
+        {
+            // An enum has values only: a plain table lookup, which LuaJIT follows without a call.
+            lua_pushstring(L, "__index");
+            lua_rawgeti(L, LUA_REGISTRYINDEX, constants);
+            lua_rawset(L, -3);
+        }
+        else SetMade(L, "__index", "StaticIndex", null, constants, staticGetters);
+        SetMade(L, "__newindex", "StaticNewIndex", b.FullName, staticSetters, constants, staticGetters);
         if (b.FromCall != 0) SetFunction(L, "__call", b.FromCall);
         lua_setmetatable(L, table);
     }
@@ -230,18 +240,16 @@ public sealed unsafe partial class ClassRegistry
         lua_rawset(L, table);
     }
 
-    /// <summary>Sets a field of the table on top to what a base-script factory makes from the given tables (and name).</summary>
-    void SetMade(IntPtr L, string field, string factory, int first, int? second, string? name)
+    /// <summary>Sets a field of the table on top to what a base-script factory makes from the name (when given) and the tables.</summary>
+    void SetMade(IntPtr L, string field, string factory, string? name, params int[] tables)
     {
         var table = lua_gettop(L);
         lua_pushstring(L, field);
         var err = state.PushErrorHandler(L);
         state.PushNative(L, factory);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, first);
-        var n = 1;
-        if (second is int s) { lua_rawgeti(L, LUA_REGISTRYINDEX, s); n++; }
-        if (name != null) { lua_pushstring(L, name); n++; }
-        state.Call(L, err, n, 1);
+        if (name != null) lua_pushstring(L, name);
+        foreach (var t in tables) lua_rawgeti(L, LUA_REGISTRYINDEX, t);
+        state.Call(L, err, tables.Length + (name != null ? 1 : 0), 1);
         lua_remove(L, err);
         lua_rawset(L, table);
     }

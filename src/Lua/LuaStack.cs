@@ -24,6 +24,10 @@ public static unsafe partial class LuaStack
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsString(IntPtr L, int i) => lua_type(L, i) is LUA_TSTRING or LUA_TNUMBER or LUA_TNIL;
 
+    /// <summary>Byte strings and nil (as null): a number's text is no byte string, and would arrive as nothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsBytes(IntPtr L, int i) => lua_type(L, i) is LUA_TSTRING or LUA_TNIL;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsTable(IntPtr L, int i) => lua_type(L, i) == LUA_TTABLE;
 

@@ -15,7 +15,6 @@ public sealed unsafe partial class LuaState : IDisposable
     static LuaState? current;
 
     readonly ConcurrentQueue<int> releaseQueue = new();
-    readonly Dictionary<string, LuaFunction> functionsByName = new(StringComparer.Ordinal);
     readonly int ownerThread = Environment.CurrentManagedThreadId;
     IntPtr L;
     int nativesRef, errorHandlerRef, updateRef, lateUpdateRef, fixedUpdateRef, stepRoutineRef;
@@ -89,23 +88,18 @@ public sealed unsafe partial class LuaState : IDisposable
 
     /// <summary>
     /// The function at a dotted name ("Game.OnInitOK"): tables walked from the globals, the last field read raw.
-    /// Found handles are cached by name; a miss is noted in the log.
+    /// Each call makes a new handle that the caller owns and disposes, so releasing one never touches another.
+    /// A miss is noted in the log unless <paramref name="noteMiss"/> is false: a hook a script may leave out is no fault.
     /// </summary>
-    public LuaFunction? GetFunction(string dottedName)
+    public LuaFunction? GetFunction(string dottedName, bool noteMiss = true)
     {
-        if (functionsByName.TryGetValue(dottedName, out var cached) && cached.IsAlive) return cached;
         var L = MainThread;
         var top = LuaNative.lua_gettop(L);
         try
         {
-            if (!PushPath(L, dottedName) || LuaNative.lua_type(L, -1) != LuaNative.LUA_TFUNCTION)
-            {
-                EngineLog.Log($"[LuaState.GetFunction] {dottedName} is not a function");
-                return null;
-            }
-            var f = (LuaFunction)NewHandle(L, -1)!;
-            functionsByName[dottedName] = f;
-            return f;
+            if (PushPath(L, dottedName) && LuaNative.lua_type(L, -1) == LuaNative.LUA_TFUNCTION) return (LuaFunction)NewHandle(L, -1)!;
+            if (noteMiss) EngineLog.Log($"[LuaState.GetFunction] {dottedName} is not a function");
+            return null;
         }
         finally { LuaNative.lua_settop(L, top); }
     }
@@ -174,8 +168,6 @@ public sealed unsafe partial class LuaState : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
-        foreach (var f in functionsByName.Values) f.Dispose();
-        functionsByName.Clear();
         StopRoutines();
         // lua_close runs every userdata finalizer, which frees the object slots.
         LuaNative.lua_close(L);

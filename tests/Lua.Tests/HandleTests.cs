@@ -64,19 +64,20 @@ public class HandleTests
     }
 
     [Fact]
-    public void A_released_handle_is_never_called_again()
+    public void A_released_handle_is_never_called_again_and_another_handle_of_the_name_stays()
     {
         using var host = new ConformanceHost();
         host.Lua.DoString("count = 0 function bump() count = count + 1 end");
         var bump = host.Lua.GetFunction("bump")!;
+        using var other = host.Lua.GetFunction("bump")!;
         bump.Call();
         bump.Dispose();
         bump.Dispose();
         var e = Assert.Throws<ObjectDisposedException>(() => bump.Call());
         Assert.Contains("released", e.Message);
         Assert.Throws<ObjectDisposedException>(() => bump.Invoke<int>());
-        Assert.Equal(1, host.Lua.GetGlobal<int>("count"));
-        Assert.True(host.Lua.GetFunction("bump")!.IsAlive, "a lookup after release finds the function again");
+        other.Call();
+        Assert.Equal(2, host.Lua.GetGlobal<int>("count"));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public static class UpdatePlayer
 
     static bool Shown(SceneObject box, string button) => box.Find("Panel/" + button)?.ActiveInHierarchy == true;
 
-    /// <summary>Presses and releases over the box's button ("BtnUpdate", "BtnRetry", "BtnQuit", "BtnForceUpdate").</summary>
+    /// <summary>Presses and releases over the box's button ("BtnUpdate", "BtnRetry", "BtnQuit", "BtnForceUpdate", "BtnClose").</summary>
     public static void Click(HeadlessHost host, string button) =>
         host.Click(ScreenPoint(Box?.Find("Panel/" + button) ?? throw new InvalidOperationException($"the update screen has no {button}")));
 

@@ -153,13 +153,17 @@ public sealed class UpdateServer : IDisposable
         lock (gate) return Sent >= holdAfter && held != null ? held.Task.WaitAsync(cancel) : Task.CompletedTask;
     }
 
-    /// <summary>The archives only fit a package built from the same content: a difference is noted, not fatal.</summary>
+    /// <summary>
+    /// The archives only fit a package built from the same content: a difference is noted, not fatal. Only what the
+    /// base build makes is compared, since the archives are cut against it; files the package carries beside it (the
+    /// opening movie, made by the package's own build) are no part of an update.
+    /// </summary>
     void CompareWithPackage()
     {
         if (options.Package == null || !Directory.Exists(options.Package)) return;
         var shipped = UpdateVersions.ReadFolder(options.Package);
         var built = UpdateVersions.ReadFolder(Path.Combine(work, "base"));
-        var differing = shipped.Keys.Union(built.Keys).Where(n => !shipped.TryGetValue(n, out var a) || !built.TryGetValue(n, out var b) || !a.AsSpan().SequenceEqual(b)).ToList();
+        var differing = built.Keys.Order(StringComparer.Ordinal).Where(n => !shipped.TryGetValue(n, out var a) || !a.AsSpan().SequenceEqual(built[n])).ToList();
         if (differing.Count > 0)
             PackageMismatch = $"{options.Package} was not built from {options.Content} as it is now ({string.Join(", ", differing)} differ): run ./run.sh to rebuild the package";
     }

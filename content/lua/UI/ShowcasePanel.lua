@@ -18,11 +18,12 @@ ShowcasePanel.Pages = {
 local PageMutex, Layer = '2|2', 3
 local current, backdrop
 
+-- The page of that name, whatever its case ('tweens' is Tweens), or nil.
 local function known(page)
+  local wanted = tostring(page):lower()
   for _, name in ipairs(ShowcasePanel.Pages) do
-    if name == page then return true end
+    if name:lower() == wanted then return name end
   end
-  return false
 end
 
 -- Opens the frame on a page (the first one when none is named); the argument goes to the page's OnShow.
@@ -30,9 +31,10 @@ function ShowcasePanel.Open(page, arg)
   Core.Instance.PanelMgr:CreatePanel('Showcase', 'Showcase', '', -1, Layer, 0, '', 0, 0, true, page or ShowcasePanel.Pages[1], arg)
 end
 
-function ShowcasePanel.ShowPage(page, arg)
-  if not known(page) then
-    Util.LogError('[ShowcasePanel] no page ' .. tostring(page) .. '; the pages are ' .. table.concat(ShowcasePanel.Pages, ', '))
+function ShowcasePanel.ShowPage(asked, arg)
+  local page = known(asked)
+  if not page then
+    Util.LogError('[ShowcasePanel] no page ' .. tostring(asked) .. '; the pages are ' .. table.concat(ShowcasePanel.Pages, ', '))
     return
   end
   require('UI.Showcase' .. page .. 'Panel')

@@ -10,9 +10,11 @@ using ZORizadizav;
 internal static class ClientProcessState
 {
     [ModuleInitializer]
-    [SuppressMessage("Usage", "CA2255", Justification = "It only lists the resets, which the registry must know before any client code runs.")]
+    [SuppressMessage("Usage", "CA2255", Justification = "It lists the resets, which the registry must know before any client code runs, and starts keeping the lines logged before the log manager exists.")]
     internal static void Register()
     {
+        // The client's process starts here: what it logs is kept until the log manager puts it at the head of the file.
+        EarlyLogLines.Start();
         ProcessState.Register(() => InputBase.Current = null, typeof(InputBase));
         ProcessState.Register(() => SampleHost.Demo = "", typeof(SampleHost));
         ProcessState.Register(Core.Reset, typeof(Core));
@@ -56,5 +58,7 @@ internal static class ClientProcessState
         ProcessState.Register(() => ResLoaderDebugger.mIsApplicationQuit = false, typeof(ResLoaderDebugger));
         ProcessState.Register(BattleGridCell.ClearSharedRes, typeof(BattleGridCell));
         ProcessState.Register(() => HexGridItem.mMatNormal = HexGridItem.mMatAttackEnterArea = HexGridItem.mMatDefendEnterArea = null, typeof(HexGridItem));
+        // Last: the next run starts, as a fresh process does, keeping its lines once every holder is back at its start.
+        ProcessState.Register(EarlyLogLines.Start, typeof(EarlyLogLines));
     }
 }

@@ -19,8 +19,9 @@ internal sealed partial class HttpTransfer
     };
 
     /// <summary>
-    /// Opens a connection within the connect time-out of the request that asked for it. This one runs on the wall
-    /// clock: a pooled connection may end up serving another request, so no frame can tell whose connect is late.
+    /// Opens a connection for the request that asked for it, which counts it as connecting meanwhile: the frame ends
+    /// that request when its connect time-out has passed on the frame clock. The same time-out on the wall clock ends
+    /// the attempt itself, since the client goes on with a connect its request no longer waits for.
     /// </summary>
     static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
     {
@@ -29,6 +30,7 @@ internal sealed partial class HttpTransfer
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(token);
         timeout.CancelAfter(TimeSpan.FromSeconds(seconds));
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        if (transfer != null) Interlocked.Increment(ref transfer.connecting);
         try
         {
             await socket.ConnectAsync(context.DnsEndPoint, timeout.Token).ConfigureAwait(false);
@@ -44,6 +46,10 @@ internal sealed partial class HttpTransfer
         {
             socket.Dispose();
             throw;
+        }
+        finally
+        {
+            if (transfer != null) Interlocked.Decrement(ref transfer.connecting);
         }
     }
 

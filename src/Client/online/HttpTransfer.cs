@@ -27,6 +27,8 @@ internal sealed partial class HttpTransfer
     volatile ReplyHead? head;
     volatile Outcome? outcome;
     volatile bool connectTimedOut;
+    // Connects opened for this transfer and not yet done, counted on the connecting threads.
+    int connecting;
     long received, seenReceived, delivered;
     double sentAt, lastActivity;
 
@@ -210,6 +212,12 @@ internal sealed partial class HttpTransfer
         {
             Body = end.Body;
             End(end.State, end.Error);
+            return;
+        }
+        // The frame clock decides the connect time-out, like the request's: a paused or stepped clock pauses both.
+        if (head == null && Volatile.Read(ref connecting) > 0 && now - sentAt > ConnectTimeout)
+        {
+            End(HttpTransferState.ConnectionTimedOut, $"no connection within {ConnectTimeout} s");
             return;
         }
         var since = RequestTimeoutIsIdle ? lastActivity : sentAt;

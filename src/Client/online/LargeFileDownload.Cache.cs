@@ -1,12 +1,20 @@
+using Engine;
+
 public sealed partial class LargeFileDownload
 {
     /// <summary>
-    /// Moves fragments into the cache, which goes to the file when the next fragment would fill it; a fragment of the
-    /// cache's size or more goes straight to the file. Nothing happens without fragments or an open file.
+    /// Moves fragments of the file at <paramref name="path"/> into the cache, which goes to the file when the next
+    /// fragment would fill it; a fragment of the cache's size or more goes straight to the file. Nothing happens
+    /// without fragments or an open file, and fragments of another file than the open one are refused.
     /// </summary>
-    internal void ProcessFragments(IReadOnlyList<ArraySegment<byte>>? fragments)
+    public void ProcessFragments(IReadOnlyList<ArraySegment<byte>>? fragments, string path)
     {
         if (fragments == null || fragments.Count == 0 || fs == null) return;
+        if (path != fsPath)
+        {
+            EngineLog.Error($"[LargeFileDownload.ProcessFragments] fragments of {path} refused: the file being written is {fsPath}");
+            return;
+        }
         for (var i = 0; i < fragments.Count && writeError == null; i++)
         {
             var fragment = fragments[i].AsSpan();

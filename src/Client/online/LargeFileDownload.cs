@@ -145,7 +145,7 @@ public sealed partial class LargeFileDownload
         }
         BeginBody(job, t);
         foreach (var f in fragments) job.bodyBytes += f.Count;
-        ProcessFragments(fragments);
+        ProcessFragments(fragments, job.Path);
         if (writeError != null) Fail(job, t);
     }
 

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Engine;
 using ScriptFramework;
 
@@ -65,26 +64,32 @@ public sealed partial class SocketClient
     {
         var client = m_Client!;
         var stream = client.getMemStream();
+        var reader = client.getBinaryReader();
+        stream.Position = stream.Length;
         stream.Write(client.getByteBuffer(), 0, bytesRead);
-        var bytes = stream.GetBuffer();
-        var end = (int)stream.Length;
-        var at = 0;
-        while (end - at >= 8)
+        stream.Position = 0;
+        while (stream.Length - stream.Position >= 8)
         {
-            var id = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
-            var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4));
+            var id = reader.ReadInt32();
+            var length = reader.ReadInt32();
             if (length < 0 || length > MaxFrameBodyLength)
             {
                 OnDisconnected($"Bad frame length {length}");
                 return;
             }
-            if (end - at - 8 < length) break;
-            sInputEvents.Enqueue(new PackageInput(id, bytes.AsSpan(at + 8, length).ToArray()));
-            at += 8 + length;
+            if (stream.Length - stream.Position < length)
+            {
+                stream.Position -= 8;
+                break;
+            }
+            sInputEvents.Enqueue(new PackageInput(id, reader.ReadBytes(length)));
         }
         // The unread rest moves to the front; the next read appends after it.
-        Buffer.BlockCopy(bytes, at, bytes, 0, end - at);
-        stream.SetLength(end - at);
+        var at = (int)stream.Position;
+        var rest = (int)stream.Length - at;
+        var bytes = stream.GetBuffer();
+        Buffer.BlockCopy(bytes, at, bytes, 0, rest);
+        stream.SetLength(rest);
     }
 
     /// <summary>Oldest first until none wait or more than the frame's budget has passed; at least one per frame.</summary>

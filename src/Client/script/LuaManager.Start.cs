@@ -72,18 +72,19 @@ public sealed partial class LuaManager
         state.SetGlobal("GIsDevelopment", StaticConfig.data?.Development ?? false);
         state.SetGlobal("GWebApiUrl", WebApiUrl);
 
-        // The handles found by name stay with the VM's name cache, which may already have handed them out.
         DoFile("Main" + LuaConst.luaExt);
-        GetFunc("Main")?.Call();
+        using (var main = GetFunc("Main")) main?.Call();
 
         loop = SceneObject.AddComponent<LuaLooper>();
         loop.Begin(state);
 
         DoFile("Logic/Game");
         DoFile("Logic/Network");
-        var onInitOk = GetFunc("Game.OnInitOK");
-        if (onInitOk != null) onInitOk.Call();
-        else EngineLog.Error("Error: Not Find Lua Function: Game.OnInitOK!!!");
+        using (var onInitOk = GetFunc("Game.OnInitOK"))
+        {
+            if (onInitOk != null) onInitOk.Call();
+            else EngineLog.Error("Error: Not Find Lua Function: Game.OnInitOK!!!");
+        }
 
         EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "load lua bundle time={0}s, total init lua time={1}s",
             loadTime, Time.RealTimeSinceStartup - startLoadLuaBundleTime));

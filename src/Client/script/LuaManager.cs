@@ -6,7 +6,8 @@ namespace ScriptFramework;
 /// <summary>
 /// Owns the client's Lua VM: builds it when resources are ready, starts the entry scripts, collects it every
 /// <see cref="LuaGCTimer"/> seconds and on scene changes, and disposes it with the entry object. Native code reaches
-/// the scripts through <see cref="GetFunc"/> (by way of <see cref="ScriptInterface"/>) and through handles scripts hand over.
+/// the scripts through the gateway <see cref="ScriptInterface"/> (whose handles the host keeps by name), through handles
+/// found with <see cref="GetFunc"/> and through handles scripts hand over.
 /// </summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed partial class LuaManager : IMonoMgr
@@ -24,6 +25,7 @@ public sealed partial class LuaManager : IMonoMgr
     LuaLooper? loop;
     bool isDestroyed;
     float startLoadLuaBundleTime;
+    readonly Dictionary<string, LuaFunction> gatewayFunctions = new(StringComparer.Ordinal);
 
     /// <summary>The VM while the host runs; null before the start and after <see cref="Close"/>.</summary>
     public LuaState? luaState => lua;
@@ -49,11 +51,26 @@ public sealed partial class LuaManager : IMonoMgr
     }
 
     /// <summary>
-    /// The function at a dotted name, or null (the VM notes the miss). The handle belongs to the VM's name cache,
-    /// which hands the same one to every caller: callers use it and never release it.
+    /// The function at a dotted name as a new handle the caller owns and releases, or null (the VM notes the miss).
+    /// Handles are independent: releasing one leaves every other, the gateway's included, working.
     /// </summary>
     [ScriptVisible]
-    public LuaFunction? GetFunc(string funcName)
+    public LuaFunction? GetFunc(string funcName) => Lookup(funcName, noteMiss: true);
+
+    /// <summary>
+    /// The gateway's handle for a dotted name: found once, then kept by the host for every later call of that name and
+    /// released when the host closes. Only the gateway holds it, so no other holder can release it under a call.
+    /// An optional hook is looked up without a note of the miss.
+    /// </summary>
+    internal LuaFunction? GatewayFunc(string funcName, bool optional)
+    {
+        if (gatewayFunctions.TryGetValue(funcName, out var kept)) return kept;
+        var found = Lookup(funcName, noteMiss: !optional);
+        if (found != null) gatewayFunctions[funcName] = found;
+        return found;
+    }
+
+    LuaFunction? Lookup(string funcName, bool noteMiss)
     {
         if (isDestroyed) return null;
         if (lua == null)
@@ -61,7 +78,7 @@ public sealed partial class LuaManager : IMonoMgr
             EngineLog.Error($" [LuaManager.GetFunc] {funcName} but luaState is null!");
             return null;
         }
-        return lua.GetFunction(funcName);
+        return lua.GetFunction(funcName, noteMiss);
     }
 
     /// <summary>The script-visible class of that script name ("Ns.Class"), or null when there is none or no VM.</summary>
@@ -95,6 +112,8 @@ public sealed partial class LuaManager : IMonoMgr
             Destroy(loop);
         }
         loop = null;
+        foreach (var f in gatewayFunctions.Values) f.Dispose();
+        gatewayFunctions.Clear();
         lua?.Dispose();
         lua = null;
         loader?.Dispose();

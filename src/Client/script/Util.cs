@@ -169,7 +169,7 @@ public sealed partial class Util
     [ScriptVisible]
     public static void LogInfo(string str) => EngineLog.Warning(str);
 
-    /// <summary>True when the script host runs and a script function has that dotted name.</summary>
+    /// <summary>True when the script host runs and a script function has that dotted name; a miss is an answer, not noted.</summary>
     [ScriptVisible]
     public static bool HasStaticMethod(string funcName)
     {
@@ -177,7 +177,7 @@ public sealed partial class Util
         try
         {
             var host = Core.Instance.LuaMgr;
-            return host != null && host.luaState != null && host.GetFunc(funcName) != null;
+            return host != null && host.luaState != null && host.GatewayFunc(funcName, optional: true) != null;
         }
         catch (Exception) { return false; }
     }

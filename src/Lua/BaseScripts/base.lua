@@ -31,18 +31,35 @@ native.InstanceIndex = function(members, getters)
   end
 end
 
-native.InstanceNewIndex = function(setters, name)
+-- An assignment the class does not take is an error at the assigning line; nothing is stored.
+local function refuse(name, k, readable)
+  if readable then error(string.format("[%s] member '%s' is read-only", name, tostring(k)), 3) end
+  error(string.format("[%s] has no writable member '%s'", name, tostring(k)), 3)
+end
+
+native.InstanceNewIndex = function(name, setters, getters)
   return function(o, k, v)
     local s = setters[k]
     if s ~= nil then return s(o, v) end
-    error(string.format("[%s] has no writable member '%s'", name, tostring(k)), 2)
+    refuse(name, k, getters[k] ~= nil)
   end
 end
 
-native.StaticIndex = function(getters)
+-- Constants are looked up before the static getters; neither lives in the class table itself.
+native.StaticIndex = function(constants, getters)
   return function(_, k)
+    local c = constants[k]
+    if c ~= nil then return c end
     local g = getters[k]
     if g ~= nil then return g() end
+  end
+end
+
+native.StaticNewIndex = function(name, setters, constants, getters)
+  return function(_, k, v)
+    local s = setters[k]
+    if s ~= nil then return s(v) end
+    refuse(name, k, constants[k] ~= nil or getters[k] ~= nil)
   end
 end
 
@@ -50,12 +67,4 @@ end
 native.IntToEnum = function(n)
   if type(n) ~= 'number' then error('IntToEnum needs a number, got ' .. type(n), 2) end
   return n
-end
-
-native.StaticNewIndex = function(setters, name)
-  return function(_, k, v)
-    local s = setters[k]
-    if s ~= nil then return s(v) end
-    error(string.format("[%s] has no writable member '%s'", name, tostring(k)), 2)
-  end
 end

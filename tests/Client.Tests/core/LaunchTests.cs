@@ -58,9 +58,9 @@ public sealed class LaunchTests
         // Hidden at the preparation, shown by the update; these scripts never remove it.
         Assert.True(first.Runtime.Scenes.KeptScene.RootObjects[0].Find("Layer_HUD/UIHotFix")!.ActiveSelf);
 
-        // The file starts with the log manager: what came before it is not an error, so it is not replayed.
+        // The file holds the whole launch: what came before the log manager waited for it and opens the file.
         var file = LaunchLines(first.ReadLogFile());
-        Assert.Equal([.. LaunchCheckpoints.Skip(5), .. ScriptStart], file);
+        Assert.Equal([.. LaunchCheckpoints, .. ScriptStart], file);
 
         using var second = new ClientWorld(folder: first.Folder);
         second.BuildStartScene();
@@ -83,7 +83,9 @@ public sealed class LaunchTests
         var file = string.Join("\n", world.ReadLogFile());
         Assert.Matches(@"\]\[Error\]:\[LaunchError\]Err:Game Launch Error: EventSystem node not found!,StackTrack:(?s:.*?),Time:2\.5 -\[stack\]:", file);
         Assert.Matches(@"\]\[Error\]:\[LaunchError\]Err:early error,StackTrack:(?s:.*?),Time:2\.5 -\[stack\]:", file);
-        Assert.DoesNotContain("early warning", file);
+        // Only errors are replayed; the warning is in the file once, as the line it was.
+        Assert.DoesNotContain("[LaunchError]Err:early warning", file);
+        Assert.Single(world.ReadLogFile(), l => l.EndsWith("][Warning]:early warning", StringComparison.Ordinal));
     }
 
     [Theory]

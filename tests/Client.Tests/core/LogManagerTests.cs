@@ -60,6 +60,8 @@ public sealed class LogManagerTests
         var port = ((IPEndPoint)receiver.Client.LocalEndPoint!).Port;
         using var world = new ClientWorld(
             $$"""{ "EnableUdpLog": true, "LogUdpIP": "127.0.0.1", "LogUdpPort": {{port}} }""", development: false);
+        EngineLog.Warning("a warning before the log manager");
+        EngineLog.Error("an error before the log manager");
         var log = CreateLogManager();
         EngineLog.Log("a log");
         EngineLog.Warning("a warning");
@@ -71,6 +73,7 @@ public sealed class LogManagerTests
         var text = File.ReadAllText(world.LogFilePath);
         Assert.DoesNotContain("a log", text);
         Assert.DoesNotContain("a warning", text);
+        Assert.Contains("][Error]:an error before the log manager -[stack]:", text);
         Assert.Contains("][Error]:an error -[stack]:", text);
         Assert.Contains("][Assert]:an assert -[stack]:", text);
         Assert.Contains("][Exception]:InvalidOperationException: an exception", text);
@@ -81,6 +84,23 @@ public sealed class LogManagerTests
         marker.Send("marker"u8.ToArray(), 6, new IPEndPoint(IPAddress.Loopback, port));
         IPEndPoint? from = null;
         Assert.Equal("marker", Encoding.UTF8.GetString(receiver.Receive(ref from)));
+    }
+
+    [Fact]
+    public void Lines_before_the_log_manager_open_the_file_in_order_up_to_a_cap_that_counts_the_rest()
+    {
+        using var world = new ClientWorld();
+        const int Over = 5;
+        for (var i = 0; i < EarlyLogLines.Capacity + Over; i++) EngineLog.Log("early " + i);
+        var log = CreateLogManager();
+        EngineLog.Log("after");
+        EngineObject.DestroyImmediate(log.SceneObject);
+
+        var lines = File.ReadAllLines(world.LogFilePath);
+        Assert.All(lines.Take(EarlyLogLines.Capacity), (l, i) => Assert.EndsWith("][Log]:early " + i, l));
+        Assert.EndsWith($"][Error]:[LogManager.OnEnable] {Over} lines logged before the log manager started were dropped", lines[EarlyLogLines.Capacity]);
+        Assert.EndsWith("][Log]:after", lines[^1]);
+        Assert.Equal(EarlyLogLines.Capacity + 2, lines.Length);
     }
 
     [Fact]

@@ -94,6 +94,8 @@ public sealed class ByteBufferTests : IDisposable
     [InlineData("local b = Buffer.New() b:Close() b:WriteInt(1)", "[ByteBuffer.WriteInt] the buffer was closed")]
     [InlineData("local b = Buffer.New('a') b:Close() b:ReadByte()", "[ByteBuffer.ReadByte] the buffer was closed")]
     [InlineData("Buffer.New({})", "no form takes")]
+    [InlineData("Buffer.New(5)", "no form takes")]
+    [InlineData("Buffer.New():WriteBytes(5)", "no form takes")]
     public void Misuse_is_an_error_in_the_script_and_the_VM_goes_on(string misuse, string error)
     {
         var e = Assert.Throws<LuaException>(() => lua.DoString(misuse, "=test"));

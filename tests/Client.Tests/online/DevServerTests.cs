@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using Client.Tests.Resources;
 using DevServer;
 
 namespace Client.Tests.Online;
@@ -58,6 +59,40 @@ public sealed class DevServerTests
             Assert.Contains($"\"port\":\"{game[(game.LastIndexOf(':') + 1)..]}\"", list);
         }
         finally { process.Kill(); }
+    }
+
+    [Fact]
+    public void The_update_server_warns_of_a_package_whose_bundles_differ_and_not_of_the_movie_beside_them()
+    {
+        var folder = Directory.CreateTempSubdirectory("devserver-package-").FullName;
+        try
+        {
+            var content = Path.Combine(folder, "content");
+            foreach (var (path, text) in ShippedContent.WithLanguage)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(content, path))!);
+                File.WriteAllText(Path.Combine(content, path), text);
+            }
+            var updates = Path.Combine(folder, "updates", "1.0.2.1", "tables");
+            Directory.CreateDirectory(updates);
+            File.WriteAllText(Path.Combine(updates, "Greeting.txt"), "updated");
+            // The package as its build leaves it: the bundles, and the movie its build makes beside them.
+            var package = Path.Combine(folder, "package");
+            var bundles = UpdateVersions.BuildTree(content, package);
+            File.WriteAllBytes(Path.Combine(package, "movie.mp4"), [1, 2, 3]);
+            string? Mismatch()
+            {
+                using var server = UpdateServer.Start(new UpdateServerOptions
+                    { Port = 0, Content = content, Updates = Path.Combine(folder, "updates"), Package = package, Built = null });
+                return server.PackageMismatch;
+            }
+
+            Assert.Null(Mismatch());
+            var changed = bundles.Keys.Order(StringComparer.Ordinal).First();
+            File.WriteAllBytes(Path.Combine(package, changed), [0]);
+            Assert.Contains($"({changed} differ): run ./run.sh to rebuild the package", Mismatch());
+        }
+        finally { Directory.Delete(folder, true); }
     }
 
     [Theory]

@@ -18,10 +18,22 @@ public sealed class DownloadCacheTests : IDisposable
         using var server = new RawHttpServer((_, _, token) => Task.Delay(Timeout.Infinite, token));
         d.Start(server.Url(), "", resume: false);
 
-        d.Download.ProcessFragments([new byte[2_000_000], new byte[47_999]]);
+        d.Download.ProcessFragments([new byte[2_000_000], new byte[47_999]], d.Path);
         Assert.Empty(writes);
-        d.Download.ProcessFragments([new byte[1], new byte[LargeFileDownload.CACHE_SIZE], new byte[10]]);
+        d.Download.ProcessFragments([new byte[1], new byte[LargeFileDownload.CACHE_SIZE], new byte[10]], d.Path);
         Assert.Equal([2_047_999, 1, LargeFileDownload.CACHE_SIZE], writes);
+    }
+
+    [Fact]
+    public void Fragments_of_another_file_than_the_one_being_written_are_refused()
+    {
+        using var server = new RawHttpServer((_, _, token) => Task.Delay(Timeout.Infinite, token));
+        d.Start(server.Url(), "", resume: false);
+        var other = Path.Combine(d.World.Folder, "hotres", "other.zip");
+
+        d.Download.ProcessFragments([new byte[LargeFileDownload.CACHE_SIZE]], other);
+        Assert.Empty(writes);
+        Assert.Equal([$"[LargeFileDownload.ProcessFragments] fragments of {other} refused: the file being written is {d.Path}"], d.World.Errors());
     }
 
     [Fact]

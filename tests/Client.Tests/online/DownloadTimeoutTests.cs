@@ -55,15 +55,18 @@ public sealed class DownloadTimeoutTests : IDisposable
     {
         using var server = new RawHttpServer(Stall);
         d.Start(server.Url(), DownloadFixture.Md5(Content), resume: false);
-        d.World.FramesUntil(() => d.Download.request!.ReceivedBytes == Chunk);
-        d.World.Frame(0);
 
-        for (var i = 0; i < 29; i++) d.World.Frame(1);
-        Assert.Empty(d.Failures());
-        d.World.Frame(1.5);
-        Assert.Contains("state=TimedOut", d.Failures().Single());
-
-        Assert.Equal(FileDownloadState.Error, d.Run(dt: 1));
-        Assert.Equal(4, d.Failures().Count(f => f.Contains("state=TimedOut, bNoSpace=False, bMd5Error=False")));
+        // Each attempt connects and gets its first chunk at the same game time; then the game clock runs on.
+        for (var attempt = 1; attempt <= 4; attempt++)
+        {
+            d.World.FramesUntil(() => server.Requests.Count == attempt && d.Download.request is { ReceivedBytes: Chunk });
+            d.World.Frame(0);
+            for (var i = 0; i < 29; i++) d.World.Frame(1);
+            Assert.Equal(attempt - 1, d.Failures().Count);
+            d.World.Frame(1.5);
+            Assert.Contains("state=TimedOut, bNoSpace=False, bMd5Error=False", d.Failures()[^1]);
+        }
+        Assert.Equal([FileDownloadState.Error], d.Ends);
+        Assert.Equal(4, d.Failures().Count);
     }
 }

@@ -19,8 +19,8 @@ public sealed class HttpAgentQueueTests : IClassFixture<WebServer>, IDisposable
 
     public void Dispose() => world.Dispose();
 
-    /// <summary>A GET the server holds until released; a long time-out keeps it in progress for as long as the test needs.</summary>
-    void Held(string name, bool queued) => agent.HttpGet(web.Url("/held/" + name), replies.Add, queued, requestTimeout: 600);
+    /// <summary>A GET the server holds until released; long time-outs keep it in progress for as long as the test needs.</summary>
+    void Held(string name, bool queued) => agent.HttpGet(web.Url("/held/" + name), replies.Add, queued, connectTimeout: 600, requestTimeout: 600);
 
     List<string> InProgress() => agent.mProcessingQueue.Select(r => r.Transfer.Url[(r.Transfer.Url.LastIndexOf('/') + 1)..]).ToList();
 

@@ -95,7 +95,8 @@ public sealed class UpdateCaseTests
         _ => $$"""{ "Url": "{files}", "AppVer": "1.1.0", "AppUrl": "{{appUrl}}", "AppUrlJumpMethod": "", "VerInfos": [] }""", (w, s) =>
     {
         Asks(w, UpdateQuestion.Stuck, "A new version of the game is out. Please install it to go on playing.");
-        Assert.Equal([false, false, false, true], new[] { "BtnUpdate", "BtnRetry", "BtnQuit", "BtnForceUpdate" }.Select(b => Shown("UIMessageBox/Panel/" + b)));
+        Assert.Equal([false, false, false, true, false],
+            new[] { "BtnUpdate", "BtnRetry", "BtnQuit", "BtnForceUpdate", "BtnClose" }.Select(b => Shown("UIMessageBox/Panel/" + b)));
         w.Click("BtnForceUpdate");
         Assert.True(Application.IsQuitRequested);
         var opens = PlatformServices.Calls.Where(c => c.Operation == "Open").Select(c => (string)c.Args[0]!).ToList();
@@ -163,6 +164,16 @@ public sealed class UpdateCaseTests
                 long Total(string ver) => w.Loader.GetDownloadProgressForUI(ver, out var done, out var total) && done == total ? total : -1;
                 var nine = ContentServer.Zip(("v1.0.9.1.txt", "1.0.9.1")).Length + ContentServer.Zip(("v1.0.9.2.txt", "1.0.9.2")).Length;
                 Assert.Equal([nine, nine, ContentServer.Zip(("v1.1.0.1.txt", "1.1.0.1")).Length], new[] { Total("1.0.9.1"), Total("1.0.9.2"), Total("1.1.0.1") });
+            }),
+        new Case("the offer's close button, a cross, leaves as Quit does",
+            s => Sized(s, ("1.0.9.1", 10), ("1.0.9.2", 10), ("1.0.9.3", 10)), (w, s) =>
+            {
+                w.UntilAsked(UpdateQuestion.Offer);
+                Assert.Equal("\u00D7", Label("UIMessageBox/Panel/BtnClose/Glyph"));
+                w.Click("BtnClose");
+                Assert.True(Application.IsQuitRequested);
+                Assert.Contains(PlatformServices.Calls, c => c.Operation == "QJExit");
+                Assert.Empty(s.FileRequests);
             }),
         new Case("a version listed twice is fetched once",
             s => ContentServer.Listing(s.Entry("1.0.9.1", ContentServer.Zip(("v.txt", "one")), 40), s.Entry("1.0.9.1", ContentServer.Zip(("v.txt", "one")), 70)), (w, s) =>

@@ -102,7 +102,9 @@ public sealed class UpdateScenarioTests : IDisposable
         Core.Instance.ResMgr!.AsyncLoadText("Greeting.txt", text => greeting = text);
         w.Until(() => greeting != null, what: "the greeting");
         Assert.Equal("second update", greeting);
-
+        // The log's summary names the content in use, not the shipped one.
+        w.Until(() => w.World.Messages().Exists(m => m.StartsWith("BuildVersion=", StringComparison.Ordinal)), what: "the summary");
+        Assert.EndsWith(";ResVersion=1.0.2.2", w.World.Messages().Single(m => m.StartsWith("BuildVersion=", StringComparison.Ordinal)));
 
         // The second start runs on the first one's folders.
         w.World.Shutdown();
@@ -110,6 +112,7 @@ public sealed class UpdateScenarioTests : IDisposable
         using var again = Start(w.World.Folder);
         again.UntilComplete();
         Assert.Equal(UpdateQuestion.None, again.Question);
+        Assert.Contains(again.World.Messages(), m => m.StartsWith("[InitCurrentVersion]App Init Version:") && m.EndsWith(", ResVer=1.0.2.2"));
         Assert.Contains("[HotfixLoader] downloadListCount=0, newestResVersion=, mObbTaskList=0", again.World.Messages());
         Assert.Equal(sent, server.Sent);
         Assert.Equal("1.0.2.2", Recorded);

@@ -132,7 +132,7 @@ public sealed class ParticleManagerTests : IDisposable
     }
 
     [Fact]
-    public void Clearing_the_scene_while_a_template_loads_still_plays_the_waiting_and_a_later_play_loads_again()
+    public void Clearing_the_scene_while_a_template_loads_still_plays_the_waiting_a_later_play_loads_again_and_every_reference_goes_back()
     {
         w.Run("P:PreloadEffect('aura.prefab', false, 2)");
         w.Run("first = P:PlayEffect('hit.prefab', nil, 0, 0, 0, 1, 1, 1, function(o, id) record('first', id) end)");
@@ -147,6 +147,8 @@ public sealed class ParticleManagerTests : IDisposable
         Assert.Equal("", w.Calls());
         w.Host.Step(Loading);
         Assert.Equal("again(4)", w.Calls());
+        w.Run("P:ClearSceneEffect()");
+        Assert.Equal(0, LoaderReferences("hit.prefab"));
     }
 
     [Fact]

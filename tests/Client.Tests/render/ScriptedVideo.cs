@@ -8,10 +8,13 @@ internal sealed class ScriptedVideo : IVideoBackend
     public readonly List<string> Opened = new();
     public Stream? Current;
 
+    /// <summary>Set: the backend cannot work here, for this reason.</summary>
+    public string? Unavailable;
+
     public bool IsAvailable(out string reason)
     {
-        reason = "";
-        return true;
+        reason = Unavailable ?? "";
+        return Unavailable == null;
     }
 
     public IVideoStream Open(string fullPath)
@@ -29,8 +32,7 @@ internal sealed class ScriptedVideo : IVideoBackend
         public int Width => 4;
         public int Height => 2;
         public double FrameRate => 30;
-        public VideoColorSpace ColorSpace => VideoColorSpace.Bt601;
-        public bool FullRange => false;
+        public VideoFormat Format => VideoFormat.Yuv420;
         public byte[]? SoundTrack => null;
         public bool HasEnded => ended && frames.Count == 0;
         public string? Failure { get; private set; }
@@ -40,7 +42,7 @@ internal sealed class ScriptedVideo : IVideoBackend
         public void Deliver(int count)
         {
             for (var i = 0; i < count; i++, next++)
-                frames.Enqueue(new VideoFrame(next, Enumerable.Repeat((byte)next, VideoTexture.PlaneBytes(Width, Height)).ToArray()));
+                frames.Enqueue(new VideoFrame(next, new PackedVideoPicture(Width, Height, Format, Enumerable.Repeat((byte)next, Format.PictureBytes(Width, Height)).ToArray())));
         }
 
         public void End() => ended = true;
@@ -48,8 +50,6 @@ internal sealed class ScriptedVideo : IVideoBackend
         public void Fail(string reason) => Failure = reason;
 
         public bool TryTakeFrame(out VideoFrame frame) => frames.TryDequeue(out frame);
-
-        public void GiveBack(byte[] planes) { }
 
         public void Dispose() => Disposed = true;
     }

@@ -146,26 +146,29 @@ public sealed class VideoPlaybackTests
         Assert.Equal(ending == "error" ? ["[VideoPlayer] " + ShippedMovie + ": the decoder broke"] : [], m.World.Errors());
     }
 
-    public static TheoryData<string, string, string> Refusals => new()
+    public static TheoryData<string, string, LogType, string> Refusals => new()
     {
-        { "rooted", "/etc/passwd", "[PlayVideo] bad file name: /etc/passwd" },
-        { "climbing out", "../persistent/movie.mp4", "[PlayVideo] bad file name: ../persistent/movie.mp4" },
-        { "climbing out inside", "clips/../../movie.mp4", "[PlayVideo] bad file name: clips/../../movie.mp4" },
-        { "with a drive", "C:\\movie.mp4", "[PlayVideo] bad file name: C:\\movie.mp4" },
-        { "empty", "", "[PlayVideo] bad file name: " },
-        { "no player", "movie.mp4", "[PlayVideo] no video player: this host has no video backend" },
-        { "no file", "story.mp4", "[VideoPlayer.Open] no video file at '" },
-        { "no movie bundle", "movie.mp4", "[PlayVideo] Load movie bundle failed! path=" },
+        { "rooted", "/etc/passwd", LogType.Error, "[PlayVideo] bad file name: /etc/passwd" },
+        { "climbing out", "../persistent/movie.mp4", LogType.Error, "[PlayVideo] bad file name: ../persistent/movie.mp4" },
+        { "climbing out inside", "clips/../../movie.mp4", LogType.Error, "[PlayVideo] bad file name: clips/../../movie.mp4" },
+        { "with a drive", "C:\\movie.mp4", LogType.Error, "[PlayVideo] bad file name: C:\\movie.mp4" },
+        { "empty", "", LogType.Error, "[PlayVideo] bad file name: " },
+        { "no player on this host", "movie.mp4", LogType.Warning, "[PlayVideo] no video player: this host has no video backend" },
+        { "a player that cannot work", "movie.mp4", LogType.Error, "[PlayVideo] no video player: the decoder is missing" },
+        { "no file", "story.mp4", LogType.Error, "[VideoPlayer.Open] no video file at '" },
+        { "no movie bundle", "movie.mp4", LogType.Error, "[PlayVideo] Load movie bundle failed! path=" },
     };
 
+    /// <summary>A host without video expects none: its refusal is a warning, every other one an error.</summary>
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_video_that_cannot_open_answers_false_with_one_line_leaves_nothing_up_and_lets_its_callbacks_go(string what, string file, string line)
+    public void A_video_that_cannot_open_answers_false_with_one_line_leaves_nothing_up_and_lets_its_callbacks_go(string what, string file, LogType type, string line)
     {
         using var refused = new MovieWorld(shipOverlay: what != "no movie bundle");
         var w = refused.World;
         refused.Launch();
-        if (what == "no player") VideoPlayer.SetBackend(w.Runtime, null);
+        if (what == "no player on this host") VideoPlayer.SetBackend(w.Runtime, null);
+        if (what == "a player that cannot work") refused.Video.Unavailable = "the decoder is missing";
         var handles = Lua.HandleCount;
         var calls = 0;
 
@@ -173,7 +176,9 @@ public sealed class VideoPlaybackTests
         w.Host.Step(2);
         Audio.StopVideo();
 
-        Assert.StartsWith(line, Assert.Single(w.Errors()));
+        var warnings = w.Logs.Where(l => l.type == LogType.Warning && l.message.StartsWith("[PlayVideo]")).Select(l => l.message);
+        Assert.StartsWith(line, Assert.Single(type == LogType.Warning ? warnings : w.Errors()));
+        if (type == LogType.Warning) Assert.Empty(w.Errors());
         Assert.Equal(0, calls);
         Assert.Equal(handles, Lua.HandleCount);
         Assert.False(Audio.IsVideoPlaying());

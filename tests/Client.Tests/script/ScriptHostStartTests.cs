@@ -151,7 +151,7 @@ public sealed class ScriptHostStartTests
     }
 
     [Fact]
-    public void A_handle_native_code_took_from_the_name_cache_outlives_the_hosts_own_call()
+    public void Handles_found_by_name_are_independent_releasing_one_breaks_neither_another_holder_nor_the_gateway()
     {
         using var world = new ClientWorld(content: ScriptContent.Sources());
         LuaFunction? held = null;
@@ -163,11 +163,27 @@ public sealed class ScriptHostStartTests
         EngineLog.MessageLogged += Take;
         try { Assert.True(ScriptContent.Launch(world)); }
         finally { EngineLog.MessageLogged -= Take; }
+        var host = Core.Instance.LuaMgr!;
+        var lua = host.luaState!;
 
-        Assert.NotNull(held);
+        // The host has released its own handle of Game.OnInitOK; the one taken meanwhile lives on.
         Assert.True(held!.IsAlive);
+        ScriptInterface.Call("Game.OnLowMemory", true);
+        var handles = lua.HandleCount;
+        var other = host.GetFunc("Game.OnInitOK")!;
+        var lowMemory = host.GetFunc("Game.OnLowMemory")!;
+        Assert.Equal(held, other);
+        Assert.Equal(handles + 2, lua.HandleCount);
+        other.Dispose();
+        lowMemory.Dispose();
+        lowMemory.Dispose();
+
         held.Call();
+        ScriptInterface.Call("Game.OnLowMemory", true);
+        held.Dispose();
+        Assert.Equal(handles - 1, lua.HandleCount);
         Assert.Equal(2, world.Messages().Count(m => m == "Game.OnInitOK()"));
-        Assert.Same(held, Core.Instance.LuaMgr!.GetFunc("Game.OnInitOK"));
+        Assert.Equal(2, world.Messages().Count(m => m == "Game.OnLowMemory()"));
+        Assert.Empty(world.Errors());
     }
 }

@@ -58,7 +58,6 @@ case('properties_fields_constants', function()
   c.Ratio = 0.25
   eq(c.Value, 3); eq(c.Ratio, 0.25); eq(c.Tag, 't')
   eq(c:AddTo(4), 7)
-  fails("has no writable member 'Tag'", function() c.Tag = 'x' end)
   fails('cannot take a string value', function() c.Value = 'x' end)
   eq(c.Missing, nil, 'unknown member')
   eq(C.Calculator.Mode, 'plain')
@@ -66,6 +65,25 @@ case('properties_fields_constants', function()
   eq(C.Calculator.Mode, 'fancy')
   C.Calculator.Mode = 'plain'
   eq(C.Calculator.Max, 100); eq(C.Calculator.Label, 'calc')
+end)
+
+-- A read-only member keeps its value: the assignment is an error and the scripts go on reading what C# holds.
+case('read_only_members_refuse_assignment', function()
+  local c = C.Calculator.New()
+  local refused = {
+    { c, 'Tag', 't' }, { c, 'HandlerCount', 0 },
+    { C.Calculator, 'Max', 100 }, { C.Calculator, 'Label', 'calc' }, { C.Calculator, 'Same', C.Calculator.Same },
+    { C.Calculator.Mood, 'Angry', 2 }, { C.Dog, 'Eyes', 2 },
+  }
+  for _, r in ipairs(refused) do
+    local owner, name, value = r[1], r[2], r[3]
+    local err = fails("member '" .. name .. "' is read-only", function() owner[name] = 5 end)
+    assert(err:find('conformance.lua:'), 'the error names the assigning line: ' .. err)
+    eq(owner[name], value, name)
+  end
+  fails("[Conformance.Calculator] has no writable member 'Nothing'", function() C.Calculator.Nothing = 1 end)
+  fails("[Conformance.Calculator] has no writable member 'Nothing'", function() c.Nothing = 1 end)
+  eq(rawget(C.Calculator, 'Nothing'), nil)
 end)
 
 case('nested_enums_are_numbers', function()
@@ -168,6 +186,15 @@ case('value_types_are_tables', function()
   local c = C.Calculator.Halve(Color.New(1, 0.5, 0, 1))
   eq(c, Color.New(0.5, 0.25, 0, 0.5))
   eq(C.Calculator.Halve({ r = 1, g = 1, b = 1 }).a, 0.5, 'alpha defaults to 1')
+end)
+
+case('dictionaries_as_tables', function()
+  local doubled = C.Calculator.Doubled({ a = 1, [2] = 5, b = 3 })
+  eq(type(doubled), 'table')
+  eq(doubled.a, 2)
+  eq(doubled['2'], 10, 'a number key read as a text key')
+  eq(doubled.b, 6)
+  eq(C.Calculator.Doubled(nil), nil)
 end)
 
 case('bytes_and_exact_integers', function()

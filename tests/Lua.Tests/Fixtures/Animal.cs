@@ -5,6 +5,8 @@ namespace Conformance;
 [ScriptVisible]
 public class Animal
 {
+    public const int Eyes = 2;
+
     public string Name { get; set; } = "animal";
 
     public virtual string Speak() => "...";

@@ -78,7 +78,17 @@ public sealed class LogManager : IMonoMgr
         mThread.Start();
     }
 
-    protected override void OnEnable() => EngineLog.MessageLogged += LogCallback;
+    /// <summary>The lines logged before this manager existed go first, with their own times; then it listens.</summary>
+    protected override void OnEnable()
+    {
+        var early = EarlyLogLines.Take(out var dropped);
+        foreach (var entry in early)
+            if (Written(entry.Type)) mLogQueue!.Add(entry, mayWait: false);
+        if (dropped > 0)
+            mLogQueue!.Add(new LogEntry(DateTime.UtcNow.Ticks, LogType.Error,
+                $"[LogManager.OnEnable] {dropped} lines logged before the log manager started were dropped", ""), mayWait: false);
+        EngineLog.MessageLogged += LogCallback;
+    }
 
     // At shut-down the other managers still log while they close: the log stays subscribed to the end.
     protected override void OnDisable()
@@ -109,10 +119,12 @@ public sealed class LogManager : IMonoMgr
     /// <summary>Any thread may log; the queue takes many producers. The writer's own lines never wait: only it makes room.</summary>
     void LogCallback(string logString, string stackTrace, LogType type)
     {
-        if ((uint)type >= (uint)mEnableLogType.Length || !mEnableLogType[(int)type] || mWriter!.Discarding) return;
+        if (!Written(type) || mWriter!.Discarding) return;
         mLogQueue!.Add(new LogEntry(DateTime.UtcNow.Ticks, type, logString, stackTrace ?? ""),
             mayWait: Environment.CurrentManagedThreadId != mWriterThreadId);
     }
+
+    bool Written(LogType type) => (uint)type < (uint)mEnableLogType.Length && mEnableLogType[(int)type];
 
     void ThreadProc()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using GameFramework;
 using Lua;
+using ScriptFramework;
 
 /// <summary>Launch checkpoints with their times, named stopwatches and the device and build summary. Main thread only.</summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
@@ -101,7 +102,8 @@ public static class PerformanceLog
         EngineLog.Log("SystemInfo.graphicsMultiThreaded=" + DeviceInfo.GraphicsMultiThreaded);
         EngineLog.Log("SystemInfo.graphicsDeviceType=" + DeviceInfo.GraphicsDeviceType);
         EngineLog.Log("--------------------GameInfo-------------------------------");
-        EngineLog.Log($"BuildVersion={cfg?.AppVersion};ResVersion={cfg?.ResVersion}");
+        // The content version in use: after an update it is no longer the one the package shipped.
+        EngineLog.Log($"BuildVersion={cfg?.AppVersion};ResVersion={GameManager.GetResVersion()}");
         EngineLog.Log("ResType=" + GameBaseConfig.ResSourceType);
         EngineLog.Log("IsDebugBuild=" + GameBaseConfig.IsDebugBuild());
         EngineLog.Log("GameFrameRate=" + GameQuality.GameFrameRate.ToString(Invariant));

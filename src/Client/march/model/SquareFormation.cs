@@ -29,15 +29,12 @@ public sealed class SquareFormation
     List<Vector3>? mLocalScaleList;
     List<TableDataCache.ModelInfo>? mRowModelInfo;
 
-    public SquareFormation(MarchArmyModelData modelData, eAnchorType anchorType)
+    public SquareFormation(MarchArmyModelData modelData, eAnchorType anchorType) => Calc(modelData, anchorType);
+
+    /// <summary>The layout for the anchor, which the formation keeps from then on (the rows are taken in its order).</summary>
+    public void Calc(MarchArmyModelData modelData, eAnchorType anchorType)
     {
         mAnchorType = anchorType;
-        Calc(modelData);
-    }
-
-    /// <summary>The layout for the anchor the formation was made with.</summary>
-    public void Calc(MarchArmyModelData modelData)
-    {
         mLocalScaleList = new List<Vector3>();
         mLocalPosList = new List<List<Vector3>>();
         mRowModelInfo = new List<TableDataCache.ModelInfo>();

@@ -122,8 +122,9 @@ public sealed partial class MoveObjectControl
         var position = t.Position;
         var distance = Vector3.Distance(position, target);
         var step = mSpeed * Time.FixedDeltaTime;
-        // A step as long as what is left would pass the point: the object lands on it instead.
-        if (distance >= mMinDistance && step < distance)
+        // A step as long as what is left would pass the point, and one of no length or backwards would never reach it:
+        // the object lands on it instead.
+        if (distance >= mMinDistance && step > 0f && step < distance)
         {
             t.Position = position + (target - position) * (step / distance);
             return;

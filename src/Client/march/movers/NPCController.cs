@@ -64,8 +64,9 @@ public sealed class NPCController : Component
             return;
         }
         var step = mMoveSpeed * Time.DeltaTime;
-        // A step that would pass the point turns the character to the next one where it stands.
-        if (step < distance) t.Position = position + (target - position) * (step / distance);
+        // A step that would pass the point, or that does not bring the character nearer (a speed of 0 or less), turns
+        // it to the next point where it stands.
+        if (step > 0f && step < distance) t.Position = position + (target - position) * (step / distance);
         else OnMovePointEnd();
     }
 

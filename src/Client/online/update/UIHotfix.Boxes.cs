@@ -38,6 +38,7 @@ public sealed partial class UIHotfix
         updateBtnTransform?.SceneObject.SetActive(update);
         retryBtnTransform?.SceneObject.SetActive(retry);
         quitBtnTransform?.SceneObject.SetActive(quit);
+        closeBtn?.SceneObject.SetActive(quit);
         forceUpdateBtnTransform?.SceneObject.SetActive(force);
         if (messageContent != null) messageContent.Value = message;
         if (tweenScale == null) return;

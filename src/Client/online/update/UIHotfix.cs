@@ -75,7 +75,8 @@ public sealed partial class UIHotfix : Component
         retryBtnTransform = Part<Transform>("UIMessageBox/Panel/BtnRetry");
         forceUpdateBtnTransform = Part<Transform>("UIMessageBox/Panel/BtnForceUpdate");
         quitBtnTransform = Part<Transform>("UIMessageBox/Panel/BtnQuit");
-        closeBtn = Part<Button>("UIMessageBox/Panel/BtnClose");
+        // Closing a box declines its question, and no question means no way on: the close leaves as Quit does.
+        closeBtn = Bind("UIMessageBox/Panel/BtnClose", Quit);
         updateBtn = Bind("UIMessageBox/Panel/BtnUpdate", VerUpdate);
         quitBtn = Bind("UIMessageBox/Panel/BtnQuit", Quit);
         retryBtn = Bind("UIMessageBox/Panel/BtnRetry", Retry);

@@ -168,7 +168,10 @@ public sealed partial class AudioManager
         var path = File.Exists(updated) ? updated : $"{PathUtil.GetStreamingAssetPath(eLoadAPIType.SystemIO)}/{PathUtil.BundleDirName}/{fileName}";
         if (!VideoPlayer.IsSupported(out var reason))
         {
-            EngineLog.Error($"[PlayVideo] no video player: {reason}");
+            // A host without video (headless) is expected to play none; a video backend that cannot work is a fault.
+            var line = $"[PlayVideo] no video player: {reason}";
+            if (VideoPlayer.HasBackend) EngineLog.Error(line);
+            else EngineLog.Warning(line);
             return false;
         }
         return mMediaPlayer!.Open(path, autoStart: true);

@@ -17,6 +17,15 @@ public sealed class OnceEffectAutoRemove : Component
     /// <summary>Raised once per start when the play time has passed; not once the component is destroyed.</summary>
     public EffDestroyEvent? mDestroyEvent;
 
+    /// <summary>
+    /// Told, in place of the end, that a start will never end: the component went first (its object or an anchor above
+    /// it destroyed), or a new play took the instance over. A listener lets go here of what it kept for the end.
+    /// </summary>
+    public Action? mDroppedEvent;
+
+    // From a start until its end is told or dropped; a looping effect stays here until it goes.
+    bool mEndPending;
+
     [NonSerialized] public string mResGroup = "";
 
     /// <summary>The particle length measured at the last start.</summary>
@@ -28,10 +37,10 @@ public sealed class OnceEffectAutoRemove : Component
     /// Puts an effect instance under the anchor, named, on the anchor's layer, at the position (as its anchored position
     /// when asked and it is a UI element) and scale, and starts it as a one-shot of the group. The end listener is the
     /// only one, also on a template that carried the component or an instance used before, so the end always reaches
-    /// this play.
+    /// this play; a play of the instance that had not ended is dropped.
     /// </summary>
     public static void PlayUnder(SceneObject instance, SceneObject anchor, string name, Vector3 position, bool anchored, Vector3 scale,
-        string group, EffDestroyEvent onEnd)
+        string group, EffDestroyEvent onEnd, Action? onDropped = null)
     {
         instance.Name = name;
         instance.Layer = anchor.Layer;
@@ -46,7 +55,9 @@ public sealed class OnceEffectAutoRemove : Component
         else t.LocalPosition = position;
         t.LocalScale = scale;
         var effect = instance.GetComponent<OnceEffectAutoRemove>() ?? instance.AddComponent<OnceEffectAutoRemove>();
+        effect.Drop();
         effect.mDestroyEvent = onEnd;
+        effect.mDroppedEvent = onDropped;
         effect.SetResGroup(group);
         instance.SetActive(true);
         effect.StartEff();
@@ -62,6 +73,7 @@ public sealed class OnceEffectAutoRemove : Component
         }
         CancelInvoke(DestroyStep);
         time = Util.ParticleSystemLength(Transform);
+        mEndPending = true;
         Invoke(DestroyStep, time);
     }
 
@@ -70,5 +82,18 @@ public sealed class OnceEffectAutoRemove : Component
         if (uiAutoStart) StartEff();
     }
 
-    void DestroyStep() => mDestroyEvent?.Invoke(mResGroup, SceneObject);
+    void DestroyStep()
+    {
+        mEndPending = false;
+        mDestroyEvent?.Invoke(mResGroup, SceneObject);
+    }
+
+    void Drop()
+    {
+        if (!mEndPending) return;
+        mEndPending = false;
+        mDroppedEvent?.Invoke();
+    }
+
+    protected override void OnDestroyed() => Drop();
 }

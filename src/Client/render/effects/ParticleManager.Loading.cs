@@ -36,27 +36,39 @@ public sealed partial class ParticleManager
         entry.waitPlayInfos.Clear();
     }
 
-    /// <summary>Plays what waited, in the loading context; otherwise makes the spare instances a preload asked for.</summary>
+    /// <summary>
+    /// Plays what waited, in the loading context; otherwise makes the spare instances a preload asked for. An entry the
+    /// table let go of while it loaded still plays what waited, then gives its reference back, as no clear reaches it.
+    /// </summary>
     void OnLoaded(ParticleObjectContext context, ParticleResEntry entry, SceneObject? template, int resId)
     {
         entry.prefab = template;
         entry.resId = resId;
         entry.isLoading = false;
+        // Settled first: a function called on the way may clear the table, which then gives this entry's reference back itself.
+        var cleared = !ReferenceEquals(mResEntryMap.GetValueOrDefault(entry.resName), entry);
         if (entry.waitPlayInfos.Count > 0)
         {
             // Taken first: a function called on the way may play or stop effects of this resource.
             var waiting = entry.waitPlayInfos.ToArray();
             entry.waitPlayInfos.Clear();
             foreach (var wait in waiting) PlayWaiting(context, entry, wait);
-            return;
         }
-        for (var i = 0; i < entry.preloadInstanceCount && template; i++)
+        else if (!cleared)
         {
-            var info = new ParticleObjectInfo();
-            info.Init(context.AllocId(), SceneObject.Instantiate(template!), entry);
-            info.go.Transform.SetParent(Transform, true);
-            info.go.SetActive(false);
-            entry.pool.Add(info);
+            for (var i = 0; i < entry.preloadInstanceCount && template; i++)
+            {
+                var info = new ParticleObjectInfo();
+                info.Init(context.AllocId(), SceneObject.Instantiate(template!), entry);
+                info.go.Transform.SetParent(Transform, true);
+                info.go.SetActive(false);
+                entry.pool.Add(info);
+            }
+        }
+        if (cleared)
+        {
+            Core.Instance.ResMgr?.ReleaseRes(resId);
+            entry.resId = 0;
         }
     }
 

@@ -50,12 +50,16 @@ public sealed partial class ResGroup : ResEventListener
 
     public int ResGroupId => mResGroupId;
 
-    /// <summary>The new item's position, or -1 for a missing name or a priority outside 0 to 3.</summary>
+    /// <summary>
+    /// The new item's position, or -1 for a missing name or a priority outside 0 to 3. The item owns its action from
+    /// here, so a refused one is released at once.
+    /// </summary>
     public int Add(string resNameWithExt, eResLoadRequetType resType, ResPostProcess? postAction, bool isAsyncLoad, int loadPriority)
     {
         if (string.IsNullOrEmpty(resNameWithExt) || loadPriority is < ResLoadQueue.PRIORITY_MONOPOLIZE or >= ResLoadQueue.PRIORITY_COUNT)
         {
             EngineLog.Error($"[ResGroup.Add] Invalid Param! resName={resNameWithExt}, loadPriority={loadPriority}");
+            (postAction as IDisposable)?.Dispose();
             return -1;
         }
         var index = mContext.GetResLoadAgent().AddResInfoIfNotExist(resNameWithExt, resType, loadPriority);

@@ -10,7 +10,9 @@ namespace ResGroupSystem;
 
 /// <summary>
 /// How the scripts use resource contexts and groups, always by context name and group id. A member naming a
-/// context or group that does not exist does nothing. Every loaded object is tracked by its group.
+/// context or group that does not exist does nothing. Every loaded object is tracked by its group. A script function
+/// handed over is released exactly once: with the group item that calls it, after a one-shot call, or at once when
+/// nothing will ever call it.
 /// </summary>
 /// <remarks>Script functions are declared without "?" for the binding to see them as functions; a nil arrives as null.</remarks>
 [ScriptVisible(Members = ScriptMembers.Listed)]
@@ -38,23 +40,26 @@ public static class ResGroupLuaInterface
     /// <summary>The name is used as given. True <paramref name="isSyncLoad"/> queues the item; false loads it inside the start.</summary>
     [ScriptVisible]
     public static void AddResToGroup(string contextName, int resGroupId, string resName, int resType, int loadPriority, LuaFunction func, bool isSyncLoad) =>
-        Group(contextName, resGroupId)?.Add(resName, (eResLoadRequetType)resType, func == null ? null : new ResLuaCallback(func), isSyncLoad, loadPriority);
+        Group(contextName, resGroupId, func)?.Add(resName, (eResLoadRequetType)resType, func == null ? null : new ResLuaCallback(func), isSyncLoad, loadPriority);
 
     /// <summary>Replaces the group's completion function, also with none, and starts it.</summary>
     [ScriptVisible]
     public static void StartLoadResGroup(string contextName, int resGroupId, LuaFunction funcOnGroupLoaded)
     {
-        var group = Group(contextName, resGroupId);
+        var group = Group(contextName, resGroupId, funcOnGroupLoaded);
         if (group == null) return;
         group.SetLoadedCallback(funcOnGroupLoaded);
         group.StartLoad();
     }
 
-    /// <summary>The function hears each instance and its name; it is kept for the group's later loads.</summary>
+    /// <summary>
+    /// The function hears each instance and its name; it belongs to the group item, which calls it again on the
+    /// group's later loads, and goes with the item, whether or not a load ever succeeded.
+    /// </summary>
     [ScriptVisible]
     public static void LoadPrefab(string contextName, int resGroupId, string resName, LuaFunction luafunLoadCall)
     {
-        var group = Group(contextName, resGroupId);
+        var group = Group(contextName, resGroupId, luafunLoadCall);
         if (group == null || luafunLoadCall == null) return;
         LoadResImp(group, eResLoadRequetType._GameObject, resName, new ResActionCallback((obj, name) =>
         {
@@ -63,7 +68,7 @@ public static class ResGroupLuaInterface
             {
                 EngineLog.Error($"[ResGroupLuaInterface.LoadPrefab] resName={name} ex: {e.Message}");
             }
-        }), true);
+        }, owned: luafunLoadCall), true);
     }
 
     /// <summary>The object's image gets the sprite, else its raw image the texture; an object with neither is left alone.</summary>
@@ -113,25 +118,30 @@ public static class ResGroupLuaInterface
 
     /// <summary>
     /// Loads the effect at once and plays it under the object; when its particles have played out it goes back to
-    /// the group, destroyed, and the function runs once. An object gone before then takes the effect with it.
+    /// the group, destroyed, and the function runs once. An object gone before then takes the effect with it, and the
+    /// function is released uncalled, as it is when the effect never plays.
     /// </summary>
     [ScriptVisible]
     public static void PlayOnceEffect(string contextName, int resGroupId, string effectResName, SceneObject bindPos, float scaleX, float scaleY, float scaleZ, LuaFunction callFun)
     {
-        var group = Group(contextName, resGroupId);
+        var group = Group(contextName, resGroupId, callFun);
         if (group == null) return;
         var name = ResNames.WithDefaultExtension(effectResName, ".prefab");
         LuaFunction? pending = callFun;
         LoadResImp(group, eResLoadRequetType._GameObject, name, new ResActionCallback((obj, _) =>
         {
-            if (obj is not SceneObject instance || !bindPos) return;
+            if (obj is not SceneObject instance || !bindPos)
+            {
+                ScriptHandles.Release(ref pending);
+                return;
+            }
             OnceEffectAutoRemove.PlayUnder(instance, bindPos, name, Vector3.Zero, false, new Vector3(scaleX, scaleY, scaleZ),
                 resGroupId.ToString(CultureInfo.InvariantCulture), (_, ended) =>
                 {
                     if (bindPos) group.UnloadGameObject(ended, true);
                     CallOnce(ref pending, name);
-                });
-        }), false);
+                }, () => ScriptHandles.Release(ref pending));
+        }, _ => ScriptHandles.Release(ref pending)), false);
     }
 
     static void CallOnce(ref LuaFunction? function, string resName)
@@ -194,6 +204,14 @@ public static class ResGroupLuaInterface
         UIResManager.Get().LoadResImp<EngineObject>(group, resType, resName, call, bAsyn);
 
     static ResGroup? Group(string contextName, int resGroupId) => ResContextManager.Get().GetContext(contextName)?.GetResGroup(resGroupId);
+
+    /// <summary>The same; a function handed over with a call that finds no group is released, as nothing will call it.</summary>
+    static ResGroup? Group(string contextName, int resGroupId, LuaFunction? handed)
+    {
+        var group = Group(contextName, resGroupId);
+        if (group == null) handed?.Dispose();
+        return group;
+    }
 
     static SceneObject? Child(SceneObject parent, string name)
     {

@@ -62,10 +62,13 @@ public sealed partial class ResContext : Component
         UpdateProgressListeners();
     }
 
-    /// <summary>Groups end unloaded but kept, so holders that call them later give nothing back twice.</summary>
+    /// <summary>
+    /// Groups end unloaded and removed, their items and callbacks with the script functions they hold released; a
+    /// holder that calls one later gives nothing back twice and reaches no script.
+    /// </summary>
     protected override void OnDestroy()
     {
-        foreach (var group in mResGroupDict.Values.ToList()) group.Unload(false);
+        foreach (var group in mResGroupDict.Values.ToList()) group.Unload(true);
         mResGroupDict.Clear();
         mResLoadQueue.Destroy();
         mResGameObjectPool.DestroyAll();

@@ -6,16 +6,21 @@ namespace ResGroupSystem;
 /// Hands a finished item's object (an inactive instance for a template) and its resource name to native code; an
 /// item that came to nothing is logged and, when asked, reported by its resource name.
 /// </summary>
-public sealed class ResActionCallback : ResPostProcess
+public sealed class ResActionCallback : ResPostProcess, IDisposable
 {
     readonly Action<EngineObject, string> mAction;
     readonly Action<string>? mFailed;
+    readonly IDisposable? mOwned;
 
-    public ResActionCallback(Action<EngineObject, string> action, Action<string>? failed = null)
+    /// <param name="owned">What the action uses on each run of its item, such as a script function; released with the item.</param>
+    public ResActionCallback(Action<EngineObject, string> action, Action<string>? failed = null, IDisposable? owned = null)
     {
         mAction = action;
         mFailed = failed;
+        mOwned = owned;
     }
+
+    public void Dispose() => mOwned?.Dispose();
 
     public void OnPostProcess(ResGroup group, int index)
     {

@@ -6,8 +6,9 @@ namespace ScriptFramework;
 
 /// <summary>
 /// Ties one open panel to its panel script table (the panel's name plus "Panel"): it calls the table's life-cycle
-/// functions, throttles its "Update", runs its named timers, loads what the panel shows into the panel's own resource
-/// group and releases all of it when the panel goes. The control bindings live in the LuaBehaviour.Binding files.
+/// functions (hooks the table may leave out, so a missing one is looked up without a note), throttles its "Update",
+/// runs its named timers, loads what the panel shows into the panel's own resource group and releases all of it when
+/// the panel goes. The control bindings live in the LuaBehaviour.Binding files.
 /// </summary>
 [ScriptVisible(Members = ScriptMembers.Listed)]
 public sealed partial class LuaBehaviour : Component
@@ -58,7 +59,7 @@ public sealed partial class LuaBehaviour : Component
         try
         {
             AdapterFontSizeByLangauge();
-            ScriptInterface.Call(GetWholeFuncName("Awake", false), SceneObject, this);
+            ScriptInterface.CallHook(GetWholeFuncName("Awake", false), SceneObject, this);
         }
         catch (Exception e) { ReportUIException("Awake", "[LuaBehaviour.Awake] exception: {0}", e); }
     }
@@ -80,7 +81,7 @@ public sealed partial class LuaBehaviour : Component
     public void OnHide()
     {
         RemoveAllTimer();
-        ScriptInterface.Call(GetWholeFuncName("OnHide"), true);
+        ScriptInterface.CallHook(GetWholeFuncName("OnHide"), true);
         mbOnShowState = false;
     }
 
@@ -89,13 +90,13 @@ public sealed partial class LuaBehaviour : Component
 
     /// <summary>A panel that a full-screen panel had hidden is back, without a new show. Its errors are not logged.</summary>
     [ScriptVisible]
-    public void OnReActive() => ScriptInterface.Call(GetWholeFuncName("OnReActive"), false);
+    public void OnReActive() => ScriptInterface.CallHook(GetWholeFuncName("OnReActive"), false);
 
     /// <summary>For a control of the template wired to the panel.</summary>
-    public void OnClick() => ScriptInterface.Call(GetWholeFuncName("OnClick"), true);
+    public void OnClick() => ScriptInterface.CallHook(GetWholeFuncName("OnClick"), true);
 
     /// <summary>For a control of the template wired to the panel with itself as argument.</summary>
-    public void OnClickEvent(SceneObject go) => ScriptInterface.Call(GetWholeFuncName("OnClick"), go);
+    public void OnClickEvent(SceneObject go) => ScriptInterface.CallHook(GetWholeFuncName("OnClick"), go);
 
     [ScriptVisible]
     public void SetUpdateInterval(float interval) => mUpdateInterval = interval;
@@ -114,7 +115,7 @@ public sealed partial class LuaBehaviour : Component
             var now = Time.UnscaledTime;
             if (now - mUpdateInterval > mLastUpdateTime)
             {
-                ScriptInterface.Call(GetWholeFuncName("Update"), true);
+                ScriptInterface.CallHook(GetWholeFuncName("Update"), true);
                 mLastUpdateTime = now;
             }
         }
@@ -130,14 +131,14 @@ public sealed partial class LuaBehaviour : Component
         ReleaseOnceEffectCalls();
         ClearEvent();
         RemoveUIModleTexture();
-        ScriptInterface.Call(GetWholeFuncName("OnDestroy"), true);
+        ScriptInterface.CallHook(GetWholeFuncName("OnDestroy"), true);
         ReleaseSubTemplateCalls();
     }
 
     static void CallOnShow(string funcName, object?[]? callParam)
     {
-        if (callParam is { Length: > 0 }) ScriptInterface.LazyCall(funcName, callParam);
-        else ScriptInterface.Call(funcName, true);
+        if (callParam is { Length: > 0 }) ScriptInterface.LazyCallHook(funcName, callParam);
+        else ScriptInterface.CallHook(funcName, true);
     }
 
     void ReportUIException(string step, string format, Exception e)

@@ -95,7 +95,7 @@ public sealed class BigMapEventNotify
         }
     }
 
-    public void OnMarchArmyRended(uint marchId, SceneObject obj)
+    public void OnMarchArmyRended(uint marchId, SceneObject? obj)
     {
         foreach (var e in TakeAll(mMarchArmyRendedEvents, e => e.mMarchId == marchId))
             Guarded(() => ScriptHandles.CallOnce(ref e.mCallback, marchId, obj));

@@ -140,8 +140,18 @@ public sealed class BigMapSystem
         {
             mCullingUpdateInterval = 0;
             mCullingMgr.Culling(out var showList, out var hideList);
-            foreach (var entity in hideList) mRenderMgr.RequestHide(entity);
-            foreach (var entity in showList) mRenderMgr.RequestShow(entity);
+            foreach (var entity in hideList)
+            {
+                try { mRenderMgr.RequestHide(entity); }
+                catch (Exception e) { EngineLog.Error($"[BigMapSystem.Update] hiding entity {entity.EntityID} failed: {e}"); }
+            }
+            foreach (var entity in showList)
+            {
+                // A drawn notice may have let the scripts delete an entity further down the list.
+                if ((entity.DataDirty & BigMapEntity.DataDirtyMask_Removed) != 0) continue;
+                try { mRenderMgr.RequestShow(entity); }
+                catch (Exception e) { EngineLog.Error($"[BigMapSystem.Update] showing entity {entity.EntityID} failed: {e}"); }
+            }
         }
         if (mRenderUpdateInterval >= RenderUpdateInterval)
         {
@@ -160,13 +170,11 @@ public sealed class BigMapSystem
 
     /// <summary>
     /// Leaves the map; the base data, the entities and the quadtree stay for the next enter. A work-done function still
-    /// waiting is let go uncalled, and so is a ready function held while the base data is set, which only a cleared map
-    /// loaded again would call (a script that clears the map registers one again).
+    /// waiting is let go uncalled; a ready function stays for the next set-up of the base data, after a clear.
     /// </summary>
     public void Exit()
     {
         ScriptHandles.Release(ref mLuaCallback);
-        if (mBaseData != null) ScriptHandles.Release(ref mSystemInitOKEvent);
         mEventNotify.OnExit();
         mRenderMgr.OnExit();
         mCullingMgr.OnExit();

@@ -15,7 +15,7 @@ public sealed class AllianceCityUI : BigMapUIControl
     public readonly string enemyAllianceRes = "common_jindutiao_hong.png";
 
     TextMesh? mSliderValue, mAllianceName, mCityName;
-    SpriteRenderer? mSlider;
+    SpriteRenderer? mSlider, mAllianceBg, mCityBg;
     SceneObject? mSliderObj, mAllianceObj, mCityObj;
     string mCurIconRes = "";
 
@@ -27,6 +27,10 @@ public sealed class AllianceCityUI : BigMapUIControl
         mAllianceName = Find<TextMesh>("AllianceName");
         mCityName = Find<TextMesh>("AllianceCityName");
         mSlider = Find<SpriteRenderer>("Slider");
+        mAllianceBg = Find<SpriteRenderer>("AllianceBg");
+        mCityBg = Find<SpriteRenderer>("AllianceCityBg");
+        PrepareBackground(mAllianceBg);
+        PrepareBackground(mCityBg);
         mSliderObj = FindObject("Object3");
         mAllianceObj = FindObject("Object1");
         mCityObj = FindObject("Object2");

@@ -23,8 +23,6 @@ public sealed class TerritoryRenderData
     static bool s_InitFlag;
     static readonly Vector2[][] s_ImageUV = new Vector2[16][];
     static readonly Vector2[][] s_CornerUV = new Vector2[4][];
-    /// <summary>Left, top, right, bottom: the neighbours of the border mask bits 1, 2, 4 and 8.</summary>
-    static readonly short[,] CellOffsets = { { -1, 0 }, { 0, 1 }, { 1, 0 }, { 0, -1 } };
     /// <summary>The diagonal each inner corner stands for: (x + 1, z − 1), (x + 1, z + 1), (x − 1, z − 1), (x − 1, z + 1).</summary>
     static readonly int[,] CornerOffsets = { { 1, -1 }, { 1, 1 }, { -1, -1 }, { -1, 1 } };
 
@@ -67,7 +65,9 @@ public sealed class TerritoryRenderData
     /// <summary>Whether the cell's key is its own: x within 0 to 1279 and z within what a cell keeps (16 bits).</summary>
     public static bool IsKeyable(int x, int z) => (uint)x <= MaxCellX && z >= short.MinValue && z <= short.MaxValue;
 
-    public bool HasCell(int x, int z) => IsKeyable(x, z) && mCellMap.ContainsKey(GetCellKey(x, z));
+    public bool HasCell(int x, int z) => InMap(mCellMap, x, z);
+
+    static bool InMap(Dictionary<int, LinkedListNode<CellData>> cellMap, int x, int z) => IsKeyable(x, z) && cellMap.ContainsKey(GetCellKey(x, z));
 
     public void AddCell(int x, int z)
     {
@@ -174,13 +174,18 @@ public sealed class TerritoryRenderData
 
     bool IsDrawn(int x, int z) => HasCell(x, z) || InAppend(x, z);
 
-    int DrawnMask(int x, int z)
-    {
-        var mask = 0;
-        for (var i = 0; i < 4; i++)
-            if (!IsDrawn(x + CellOffsets[i, 0], z + CellOffsets[i, 1])) mask |= 1 << i;
-        return mask;
-    }
+    /// <summary>The border mask among the drawn cells: the territory's own, and the appended block while one is drawn.</summary>
+    int DrawnMask(int x, int z) => mDrawAppend
+        ? GetMask(!IsDrawn(x - 1, z), !IsDrawn(x, z + 1), !IsDrawn(x + 1, z), !IsDrawn(x, z - 1))
+        : GetCellMask(x, z, mCellMap);
+
+    /// <summary>The border mask bits 1, 2, 4 and 8 of the missing neighbours: left, top, right, bottom.</summary>
+    public static int GetMask(bool left, bool top, bool right, bool bottom) =>
+        (left ? 1 : 0) | (top ? 2 : 0) | (right ? 4 : 0) | (bottom ? 8 : 0);
+
+    /// <summary>The border mask of cell (x, z) among the cells of a key map; a neighbour without a key of its own counts as missing.</summary>
+    public static int GetCellMask(int x, int z, Dictionary<int, LinkedListNode<CellData>> cellMap) =>
+        GetMask(!InMap(cellMap, x - 1, z), !InMap(cellMap, x, z + 1), !InMap(cellMap, x + 1, z), !InMap(cellMap, x, z - 1));
 
     public void GenerateMesh()
     {

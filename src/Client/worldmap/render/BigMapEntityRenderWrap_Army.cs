@@ -18,6 +18,8 @@ public sealed class BigMapEntityRenderWrap_Army : BigMapEntityRenderWrapBase
 
     internal CharGroupControl? Control => mCharGroupControl;
 
+    internal BigMapUIControl? Plate => mUIControl;
+
     public override void InitRender()
     {
         if (mCharGroupControl != null)
@@ -25,23 +27,28 @@ public sealed class BigMapEntityRenderWrap_Army : BigMapEntityRenderWrapBase
             EngineLog.Error("[BigMapEntityRenderWrap_Army.Render] mCharGroupControl is not null!");
             return;
         }
-        mArmyEntity = mEntity as ArmyEntity;
-        var group = mArmyEntity?.GetCharGroup();
+        var army = mArmyEntity = mEntity as ArmyEntity;
+        var group = army?.GetCharGroup();
         if (group == null)
         {
             EngineLog.Error("[BigMapEntityRenderWrap_Army.Render] GetCharGroup From ArmyEntity is null!");
             return;
         }
         var system = BigMapSystem.Get();
-        mCharGroupControl = CharGroupControl.Create(group);
-        mCharGroupControl.CreateView(system.GetRenderManager().GetMarchRenderSystem(), mParent, group.MainPos, true, false, false);
-        mCharGroupControl.SetCustomerData(mArmyEntity!.mObjectType, mArmyEntity.mObjectId);
-        mCharGroupControl.SetMarchEndHandler(OnMarchEnd);
+        var control = mCharGroupControl = CharGroupControl.Create(group);
+        control.CreateView(system.GetRenderManager().GetMarchRenderSystem(), mParent, group.MainPos, true, false, false);
+        control.SetCustomerData(army!.mObjectType, army.mObjectId);
+        control.SetMarchEndHandler(OnMarchEnd);
         UpdateArmyObjectRenderPriority();
-        mMainObject = mCharGroupControl.GetMainObject();
-        if (mMainObject == null) return;
-        system.GetEventNotify().OnMarchArmyRended(mArmyEntity.mObjectId, mMainObject);
-        if (mArmyEntity.mUIParams is not { } plate) return;
+        mMainObject = control.GetMainObject();
+        system.GetEventNotify().OnMarchArmyRended(army.mObjectId, mMainObject);
+        // The scripts heard of the army and may have deleted its march: then this wrapper has let it go.
+        if (mArmyEntity != army || army.mUIParams is not { } plate) return;
+        if (mMainObject == null)
+        {
+            EngineLog.Error("[BigMapEntityRenderWrap_Army.Render] the army of march " + army.mObjectId + " has no view object to carry its head plate!");
+            return;
+        }
         mUIControl ??= BigMapUIManager.Get()?.GetUIContorl(plate.uiIndex);
         mUIControl?.Show(mMainObject, plate);
     }

@@ -47,14 +47,14 @@ public sealed partial class BigMapEntityRenderWrap_NPC : BigMapEntityRenderWrapB
 
     public override void OnResGroupLoaded(int resGroupId)
     {
-        if (!TakeMainObject() || mNPCEntity == null || mCurModelInfo == null) return;
+        if (!TakeMainObject() || mNPCEntity is not { } npc || mCurModelInfo == null) return;
         var obj = mMainObject!;
         var row = mCurModelInfo;
         var t = obj.Transform;
         t.SetParent(mParent, false);
-        t.Position = mNPCEntity.mPos;
+        t.Position = npc.mPos;
         mWalkPosFlag = Offset_Center;
-        t.Rotate(Vector3.UnitY, mNPCEntity.mDir, false);
+        t.Rotate(Vector3.UnitY, npc.mDir, false);
         t.LocalScale = new Vector3(row.bigmapScale);
         mShadow = Core.Instance.ShareResPool?.ShowShadow(obj, row.modelSize);
         FitCollider(obj, row);
@@ -66,12 +66,14 @@ public sealed partial class BigMapEntityRenderWrap_NPC : BigMapEntityRenderWrapB
         Util.SetLayer(obj, Layers.NameToLayer(ConstDefine.Layer_NPC));
         obj.SetActive(true);
         RefreshUI();
-        if (mNPCEntity.mBindEffectList is { Count: > 0 }) mEffectMgr.UpdateEffect();
+        if (npc.mBindEffectList is { Count: > 0 }) mEffectMgr.UpdateEffect();
         var tag = obj.GetComponent<MapObjectBindData>() ?? obj.AddComponent<MapObjectBindData>();
         tag.Enabled = true;
-        tag.objectType = mNPCEntity.mObjectType;
-        tag.id = mNPCEntity.mObjectId;
-        BigMapEventNotify.Get()?.OnObjectRended(mNPCEntity.mObjectId, obj);
+        tag.objectType = npc.mObjectType;
+        tag.id = npc.mObjectId;
+        BigMapEventNotify.Get()?.OnObjectRended(npc.mObjectId, obj);
+        // The scripts heard of the model and may have deleted the NPC: then this wrapper has let it go.
+        if (mNPCEntity != npc) return;
         ChangeNearState(IsNear());
         mState = eNPCState.None;
         RandomState();

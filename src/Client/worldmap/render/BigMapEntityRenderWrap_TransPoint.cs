@@ -12,6 +12,8 @@ public sealed class BigMapEntityRenderWrap_TransPoint : BigMapEntityRenderWrapBa
 
     public override bool EnableUpdate() => false;
 
+    internal BigMapUIControl? Plate => mUIControlName;
+
     public override void InitRender()
     {
         if (mMainObject != null) EngineLog.Error("[BigMapEntityRenderWrap_TransPoint.Render] mMainObject is not null!");

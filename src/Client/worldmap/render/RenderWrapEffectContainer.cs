@@ -29,7 +29,7 @@ public sealed class RenderWrapEffectContainer
 
     internal ResGroup? Group => mResGroup;
 
-    /// <summary>Loads the effects new in the entity's list and lets go of those no longer in it.</summary>
+    /// <summary>Loads the effects new in the entity's list, lets go of those no longer in it and places those loaded but not placed.</summary>
     public void UpdateEffect()
     {
         List<int>? ids;
@@ -60,7 +60,6 @@ public sealed class RenderWrapEffectContainer
             group.AddGameObject(row.resName, null, true, ResLoadQueue.PRIORITY_HIGH);
             added = true;
         }
-        if (added) mResGroup!.StartLoad();
         if (mEffectList == null) return;
         for (var i = mEffectList.Count - 1; i >= 0; i--)
         {
@@ -69,6 +68,9 @@ public sealed class RenderWrapEffectContainer
             if (item.effectObj != null) mResGroup?.UnloadGameObject(item.effectObj, false);
             mEffectList.RemoveAt(i);
         }
+        if (added) mResGroup!.StartLoad();
+        // Effects that finished loading while the model was away (a model change) are placed now that it is back.
+        else if (mResGroup != null && mResGroup.IsLoaded()) OnResGroupLoaded(mResGroup.ResGroupId);
     }
 
     /// <summary>Every effect goes back to the pool and the group leaves its context.</summary>

@@ -46,10 +46,17 @@ public sealed class MarchFormationTests
         using var world = new MarchWorld();
         AddModel(2, 1, 2);
         AddModel(4, 1, 4);
-        var layout = new SquareFormation(Composition((2, 3), (4, 2)), SquareFormation.eAnchorType.TeamBottomCenter);
+        var composition = Composition((2, 3), (4, 2));
+        var made = new SquareFormation(composition, SquareFormation.eAnchorType.TeamBottomCenter);
+        // A head-anchored layout computed again for the bottom anchor keeps that anchor.
+        var recalculated = new SquareFormation(composition, SquareFormation.eAnchorType.TeamHeadCenter);
+        recalculated.Calc(composition, SquareFormation.eAnchorType.TeamBottomCenter);
 
-        Assert.Equal((4, 2, 0f), (layout.GetRowModelInfo(0)!.modelId, layout.GetColCount(0), layout.GetLocalPos(0, 0).Z));
-        Assert.Equal((2, 3, 3f), (layout.GetRowModelInfo(1)!.modelId, layout.GetColCount(1), layout.GetLocalPos(1, 0).Z));
+        foreach (var layout in new[] { made, recalculated })
+        {
+            Assert.Equal((4, 2, 0f), (layout.GetRowModelInfo(0)!.modelId, layout.GetColCount(0), layout.GetLocalPos(0, 0).Z));
+            Assert.Equal((2, 3, 3f), (layout.GetRowModelInfo(1)!.modelId, layout.GetColCount(1), layout.GetLocalPos(1, 0).Z));
+        }
     }
 
     [Fact]

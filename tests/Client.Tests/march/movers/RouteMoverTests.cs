@@ -51,6 +51,28 @@ public sealed class RouteMoverTests : IDisposable
         Assert.Equal("", m.Calls());
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    public void A_speed_of_0_or_less_during_a_run_lands_the_object_on_each_next_point_until_the_route_ends(float speed)
+    {
+        m.Run("""
+            local c = Box:GetComponent(typeof(GameFramework.MoveObjectControl))
+            c:Begin(true) c:AddPos(0, 0, 0) c:AddPos(1, 0, 0) c:AddPos(1, 0, 1) c:End(function() record('end', at(Box)) end)
+            c:GoSpeedMode(1)
+            """);
+        m.Steps(1);
+        Near(new Vector3(0.02f, 0, 0), At);
+
+        m.Run($"Box:GetComponent(typeof(GameFramework.MoveObjectControl)).MoveSpeed = {speed}");
+        m.Steps(1);
+        Assert.Equal(new Vector3(1, 0, 0), At);
+        m.Steps(1);
+
+        Assert.Equal("end((1 0 1))", m.Calls());
+        Assert.False(mover.IsMoving);
+    }
+
     [Fact]
     public void Time_mode_places_the_object_by_the_time_run_and_again_by_real_time_when_the_focus_comes_back()
     {

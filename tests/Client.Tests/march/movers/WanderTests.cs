@@ -44,4 +44,20 @@ public sealed class WanderTests : IDisposable
         Assert.False(clips["walk"]!.Enabled);
         Assert.False(npc.IsWandering);
     }
+
+    [Fact]
+    public void A_character_with_a_negative_speed_stays_where_it_stands_and_turns_to_another_point_each_frame()
+    {
+        RandomSource.InitState(7);
+        var npc = m.Add<NPCController>("Npc", new Vector3(10, 0, 10));
+        m.Run("Npc:GetComponent(typeof(GameFramework.NPCController)):StartRandomMove(Vector3.New(10, 0, 10), 2, -5, '')");
+
+        for (var frame = 0; frame < 20; frame++)
+        {
+            var target = npc.TargetIndex;
+            m.Steps(1);
+            Assert.NotEqual(target, npc.TargetIndex);
+            Assert.Equal(new Vector3(10, 0, 10), npc.Transform.Position);
+        }
+    }
 }

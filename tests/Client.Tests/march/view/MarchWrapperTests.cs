@@ -87,4 +87,61 @@ public sealed class MarchWrapperTests : IDisposable
         Assert.Equal("Line2", wrap.LineObject.LineRenderers[0].SceneObject.Name.Split('(')[0].Trim());
         Assert.Empty(map.Map.Errors());
     }
+
+    /// <summary>Two armies come into view in one pass; the first one's drawn notice deletes one of the two marches.</summary>
+    [Theory]
+    [InlineData(MarchId, MarchId + 1)]
+    [InlineData(MarchId + 1, MarchId)]
+    public void A_march_deleted_by_a_drawn_notice_goes_undrawn_and_the_other_army_of_the_pass_is_drawn(uint deleted, uint kept)
+    {
+        map.Map.March(MarchId, new Vector2(40, 42), new Vector2(55, 57), 30);
+        var second = map.Map.March(MarchId + 1, new Vector2(42, 40), new Vector2(57, 55), 30);
+        var armies = new Dictionary<uint, ArmyEntity> { [MarchId] = map.Map.Registry.GetArmyEntityByMarchId(MarchId)!, [MarchId + 1] = second };
+        map.Run($"Map.WaitArmyRender({MarchId}, function() Map.DeleteMarch({deleted}) end)");
+        map.Run(2);
+
+        Assert.Null(map.Map.Registry.GetArmyEntityByMarchId(deleted));
+        Assert.Null(map.Render.GetRenderWrap(armies[deleted].EntityID));
+        var root = Wrap<BigMapEntityRenderWrap_Army>(armies[kept]).MainObject!;
+        Assert.Equal(3, root.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
+        Assert.Empty(map.Map.Errors());
+    }
+
+    [Fact]
+    public void A_shown_army_whose_march_is_not_set_up_is_logged_and_gets_its_view_only_when_shown_again()
+    {
+        var army = map.Map.Registry.CreateArmyEntity(1, MarchId)!;
+        map.Render.RequestShow(army);
+        var wrap = Wrap<BigMapEntityRenderWrap_Army>(army);
+        Assert.Equal(["[BigMapEntityRenderWrap_Army.Render] GetCharGroup From ArmyEntity is null!"], map.Map.Errors());
+
+        map.Map.March(MarchId, new Vector2(40, 42), new Vector2(55, 57), 30);
+        wrap.UpdateRender();
+        Assert.Null(wrap.Control);
+        Assert.Null(wrap.MainObject);
+
+        map.Render.RequestHide(army);
+        map.Render.RequestShow(army);
+        Assert.NotNull(Wrap<BigMapEntityRenderWrap_Army>(army).MainObject);
+    }
+
+    [Fact]
+    public void A_line_whose_resource_has_no_name_is_logged_and_undrawn_and_a_drawn_line_keeps_its_template_when_its_name_goes_empty()
+    {
+        var (_, line) = March(30);
+        var unnamed = TableDataCache.AddResName("");
+        map.Map.March(MarchId + 1, new Vector2(30, 45), new Vector2(50, 45), 30);
+        map.Map.Registry.CreateMarchLineEntity(6, MarchId + 1, unnamed);
+        map.Run(1);
+        var wrap = Wrap<BigMapEntityRenderWrap_MarchLine>(line);
+        var drawn = wrap.LineObject!;
+
+        map.Map.Registry.UpdateMarchLineRes(MarchId, unnamed);
+        map.Run(0.2);
+
+        Assert.Null(Wrap<BigMapEntityRenderWrap_MarchLine>(map.Map.Registry.GetMarchLineEntityByMarchId(MarchId + 1)!).LineObject);
+        Assert.Equal(["[BigMapEntityRenderWrap_MarchLine.Render] Not Find MarchLine ResName! resIndex=" + unnamed], map.Map.Errors());
+        Assert.Same(drawn, wrap.LineObject);
+        Assert.True(drawn.MainObject!.ActiveSelf);
+    }
 }

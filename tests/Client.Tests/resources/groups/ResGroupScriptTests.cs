@@ -159,4 +159,58 @@ public sealed class ResGroupScriptTests : IDisposable
         Assert.Equal([calls == 0 ? null : (object)(double)calls], Run("return ends"));
         Assert.True(effect == null);
     }
+
+    [Fact]
+    public void A_hundred_rounds_of_script_loads_and_effects_release_every_function_whatever_became_of_its_load_anchor_or_group()
+    {
+        world.Facade.Dress = template =>
+        {
+            var ps = template.AddComponent<ParticleSystem>();
+            (ps.main.loop, ps.main.duration, ps.main.startLifetime) = (false, 2f, ParticleRange.Constant(1f));
+        };
+        world.Facade.Missing.Add("missing.prefab");
+        var parent = new SceneObject("parent");
+        lua.SetGlobal("parent", parent);
+        Run("""
+            R = ResGroupSystem.ResGroupLuaInterface
+            ends, loads, never = 0, 0, 0
+            local function count(name) return function() _G[name] = _G[name] + 1 end end
+            function Round(destroyContext)
+              local g = R.CreateResGroup("Rounds")
+              R.PlayOnceEffect("Rounds", g, "boom", anchor, 1, 1, 1, count('never'))
+              R.PlayOnceEffect("Rounds", g, "boom", parent, 1, 1, 1, count('ends'))
+              R.PlayOnceEffect("Rounds", g, "missing", parent, 1, 1, 1, count('never'))
+              R.LoadPrefab("Rounds", g, "missing", count('never'))
+              R.LoadPrefab("Rounds", g, "b", count('loads'))
+              R.AddResToGroup("Rounds", g, "a.prefab", 2, 2, count('loads'), true)
+              R.StartLoadResGroup("Rounds", g, count('loads'))
+              R.AddResToGroup("Nowhere", g, "a.prefab", 2, 2, count('never'), false)
+              R.StartLoadResGroup("Nowhere", g, count('never'))
+              R.LoadPrefab("Nowhere", g, "b", count('never'))
+              R.PlayOnceEffect("Nowhere", g, "boom", parent, 1, 1, 1, count('never'))
+              return g
+            end
+            """);
+        var handles = lua.HandleCount;
+
+        for (var round = 0; round < 100; round++)
+        {
+            Run("""R.CreateContext("Rounds", true)""");
+            ResContextManager.Get().GetContext("Rounds")!.Facade = world.Facade;
+            var anchor = new SceneObject("anchor");
+            lua.SetGlobal("anchor", anchor);
+            var group = Run("return Round()")[0];
+            world.Frames(5, 0.1);
+            EngineObject.Destroy(anchor);
+            world.Facade.FinishAll();
+            world.Frames(30, 0.1);
+            // Half the rounds remove their group, the others leave it to the end of its context.
+            if (round % 2 == 0) Run($"R.UnloadResGroup('Rounds', {group}, true)");
+            Run("""R.DestroyContext("Rounds")""");
+        }
+
+        Assert.Equal([100d, 300d, 0d], Run("return ends, loads, never"));
+        Assert.Equal(handles, lua.HandleCount);
+        Assert.Equal(0, parent.Transform.ChildCount);
+    }
 }

@@ -76,6 +76,19 @@ public sealed class MapSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_ready_callback_registered_on_the_running_map_outlives_its_exit_and_is_called_by_the_next_load()
+    {
+        map.Launch();
+        map.System.RegisterSystemInitOKEvent(Fn("a"));
+        map.System.Exit();
+        map.System.Clear();
+        Assert.Equal(("", handlesBefore + 1), (Log, lua.HandleCount));
+
+        map.System.LoadData("bigmap_envdata.bytes");
+        Assert.Equal(("a", handlesBefore), (Log, lua.HandleCount));
+    }
+
+    [Fact]
     public void A_replaced_ready_callback_is_released_without_a_call()
     {
         map.System.RegisterSystemInitOKEvent(Fn("a"));
@@ -206,5 +219,29 @@ public sealed class MapSystemTests : IDisposable
 
         Assert.Equal((10.05f, 20.05f), (before.mPos.Y, after.mPos.Y));
         Assert.Equal((20.06f, 20.08f), (BigMapConst.TerritoryLineYPos, BigMapConst.MarchLineYPos));
+    }
+
+    [Theory]
+    [InlineData("BigMapConst", "NPCModelType", "0")]
+    [InlineData("BigMapConst", "MarchArmyModelType", "0")]
+    [InlineData("BigMapConst", "ModelYPos", "10.05")]
+    [InlineData("GameFramework.ConstDefine", "Layer_NPC", "NPC")]
+    [InlineData("GameFramework.ConstDefine", "RenderQueue_Overlay", "4000")]
+    public void A_script_that_assigns_a_read_only_constant_gets_an_error_and_goes_on_reading_the_shell_s_value(string table, string member, string value)
+    {
+        Client.ScriptBindings.Register(lua);
+        var r = lua.DoString($$"""
+            local t = {{table}}
+            local ok, err = pcall(function() t.{{member}} = 5 end)
+            local v = t.{{member}}
+            return ok, err, type(v) == 'number' and string.format('%g', v) or v
+            """);
+        Assert.Equal(false, r[0]);
+        Assert.Contains($"member '{member}' is read-only", (string)r[1]!);
+        Assert.Equal(value, r[2]);
+        Assert.Equal(0, BigMapConst.NPCModelType + BigMapConst.MarchArmyModelType);
+
+        lua.DoString("BigMapConst.TerrainFlat = 20");
+        Assert.Equal(20f, BigMapConst.TerrainFlat);
     }
 }

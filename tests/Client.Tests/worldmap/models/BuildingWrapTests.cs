@@ -108,6 +108,28 @@ public sealed class BuildingWrapTests
     }
 
     [Fact]
+    public void A_model_and_effect_change_in_one_update_brings_every_effect_back_on_the_new_model()
+    {
+        using var map = new ModelMap();
+        var keep = map.Building(7);
+        map.Map.Registry.AddEffect(7, ModelMap.BeaconFx);
+        map.Run(1);
+        var wrap = map.Wrap<BigMapEntityRenderWrap_Buildings>(keep);
+        Assert.NotNull(Assert.Single(wrap.Effects.Items).effectObj);
+
+        map.Map.Registry.CreateBuildingsEntity(3, 7, ModelMap.Hut, 43, 43);
+        map.Map.Registry.AddEffect(7, ModelMap.FlagFx);
+        Assert.NotEqual(0u, keep.DataDirty & BigMapEntity.DataDirtyMask_Res);
+        Assert.NotEqual(0u, keep.DataDirty & BigMapEntity.DataDirtyMask_Effect);
+        map.Run(1);
+
+        var model = wrap.MainObject!;
+        Assert.Equal("Hut(Clone)", model.Name);
+        Assert.Equal([ModelMap.BeaconFx, ModelMap.FlagFx], wrap.Effects.Items.Select(i => i.effectInfo.effectId));
+        Assert.All(wrap.Effects.Items, item => Assert.True(item.effectObj != null && item.effectObj.ActiveSelf && item.effectObj.Transform.Parent == model.Transform));
+    }
+
+    [Fact]
     public void Effects_sit_on_their_bind_points_or_the_root_with_an_error_the_clickable_one_is_tagged_and_an_emptied_list_removes_them_all()
     {
         using var map = new ModelMap();

@@ -55,8 +55,8 @@ public sealed class ModelMap : IDisposable
         ["worldmap/plate_city.prefab"] = $$"""
             { "name": "CityPlate", "children": [
               { "name": "Object3", "children": [{{Sprite("Slider", "common_jindutiao_lv.png")}}, {{Text("LabelName")}}] },
-              { "name": "Object1", "children": [{{Text("AllianceName")}}] },
-              { "name": "Object2", "children": [{{Text("AllianceCityName")}}] }] }
+              { "name": "Object1", "children": [{{Sprite("AllianceBg")}}, {{Text("AllianceName")}}] },
+              { "name": "Object2", "children": [{{Sprite("AllianceCityBg")}}, {{Text("AllianceCityName")}}] }] }
             """,
         ["worldmap/plate_odd.prefab"] = """{ "name": "OddPlate" }""",
     };

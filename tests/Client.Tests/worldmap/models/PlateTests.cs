@@ -34,6 +34,31 @@ public sealed class PlateTests
     }
 
     [Fact]
+    public void An_army_s_head_plate_and_a_transfer_point_s_plate_go_back_to_the_spare_plates_when_their_wrappers_let_go()
+    {
+        using var map = new ModelMap();
+        var army = map.Map.March(40, new Vector2(40, 42), new Vector2(55, 57), 30);
+        map.Drawn.Run("Map.SetMarchUIInfo(40, 2, 'Marcher', '12', 'icon_a.png') gate = Map.AddTransPointEntity(1, 42, 38, 'gate.prefab') Map.SetEntityUIInfo(gate, 1, 'Gate', '', -1)");
+        map.Run(1);
+        var gate = map.Map.Registry.GetEntityByEntityId(Convert.ToInt32(map.Drawn.Run("return gate")[0]))!;
+        var head = map.Wrap<BigMapEntityRenderWrap_Army>(army).Plate!;
+        var gatePlate = map.Wrap<BigMapEntityRenderWrap_TransPoint>(gate).Plate!;
+        Assert.True(head.GetRes()!.ActiveSelf && gatePlate.GetRes()!.ActiveSelf);
+
+        map.Render.RequestHide(army);
+        map.Render.RequestHide(gate);
+
+        foreach (var plate in new[] { head, gatePlate })
+        {
+            Assert.False(plate.GetRes()!.ActiveSelf);
+            Assert.Same(map.Plates.BigMapUIRoot, plate.GetRes()!.Transform.Parent);
+        }
+        Assert.Same(head, map.Plates.GetUIContorl(ModelMap.HeadPlate));
+        Assert.Same(gatePlate, map.Plates.GetUIContorl(ModelMap.NpcPlate));
+        Assert.Empty(map.Errors());
+    }
+
+    [Fact]
     public void A_row_of_an_unsupported_type_gives_its_instance_back_instead_of_leaving_it_under_the_root()
     {
         using var map = new ModelMap();
@@ -80,7 +105,7 @@ public sealed class PlateTests
         using var map = new ModelMap();
         var plate = map.Plates.GetUIContorl(ModelMap.NamePlate)!;
         var font = Child<TextMesh>(plate, "LabelName").Font!;
-        font.BakeSize = 18;
+        font.FontSize = 18;
         font.RequestCharactersInTexture("A");
         Assert.True(font.GetCharacterInfo('A', out var a) && a.Advance == 10, "the font advances A by 10 pixels at this size");
 
@@ -171,6 +196,15 @@ public sealed class PlateTests
         Assert.Equal((false, false, true, new Vector3(0, 0.647f, 0)), (bar.ActiveSelf, alliance.ActiveSelf, name.ActiveSelf, name.Transform.LocalPosition));
         Assert.True(plate.GetRes()!.ActiveSelf);
         Assert.Empty(map.Errors());
+    }
+
+    [Fact]
+    public void An_alliance_city_plate_draws_its_name_backgrounds_one_by_one()
+    {
+        using var map = new ModelMap();
+        var plate = map.Plates.GetUIContorl(ModelMap.CityPlate)!;
+        Assert.All(new[] { "AllianceBg", "AllianceCityBg" }.Select(n => Child<SpriteRenderer>(plate, n)),
+            background => Assert.Equal((SpriteMaskInteraction.None, false), (background.MaskInteraction, background.SharedMaterial!.EnableInstancing)));
     }
 
     /// <summary>The plate group's items beyond its templates: one per sprite request.</summary>

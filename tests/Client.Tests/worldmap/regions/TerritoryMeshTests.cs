@@ -60,6 +60,23 @@ public sealed class TerritoryMeshTests : IDisposable
         Assert.Equal(quads, Quads(data.GetRenderData()));
     }
 
+    [Theory]
+    [InlineData(5, 5, 9)]
+    [InlineData(6, 5, 14)]
+    [InlineData(5, 6, 7)]
+    // Its left neighbour's key would be (1279, 0)'s, which is in the map.
+    [InlineData(0, 1, 15)]
+    public void A_cells_border_mask_has_the_bits_of_its_missing_neighbours_in_a_key_map(int x, int z, int mask)
+    {
+        var list = new LinkedList<TerritoryRenderData.CellData>();
+        var cells = new Dictionary<int, LinkedListNode<TerritoryRenderData.CellData>>();
+        foreach (var (cx, cz) in new[] { (5, 5), (6, 5), (5, 6), (1279, 0) })
+            cells[TerritoryRenderData.GetCellKey(cx, cz)] = list.AddLast(new TerritoryRenderData.CellData { x = (short)cx, z = (short)cz });
+
+        Assert.Equal(mask, TerritoryRenderData.GetCellMask(x, z, cells));
+        Assert.Equal(mask, TerritoryRenderData.GetMask((mask & 1) != 0, (mask & 2) != 0, (mask & 4) != 0, (mask & 8) != 0));
+    }
+
     [Fact]
     public void The_atlas_tiles_sit_inset_by_a_128th_in_quad_vertex_order()
     {

@@ -103,7 +103,7 @@ public sealed class NotificationTests
     }
 
     [Fact]
-    public void Leaving_the_map_calls_no_waiting_function_and_a_hundred_visits_leave_no_handle_behind()
+    public void Leaving_the_map_calls_no_waiting_function_and_a_hundred_visits_leave_only_the_last_ready_function_held()
     {
         using var map = new DrawnMap();
         map.Run(Recorder + "\nfunction never(name) return function() calls[#calls + 1] = { name } end end");
@@ -123,6 +123,7 @@ public sealed class NotificationTests
         }
 
         Assert.Empty(Calls(map));
-        Assert.Equal(handles, map.Lua.HandleCount);
+        // The ready function waits for the next set-up of the base data; each visit's replaced the one before.
+        Assert.Equal(handles + 1, map.Lua.HandleCount);
     }
 }

@@ -180,4 +180,26 @@ public sealed class RenderManagerTests
         map.Render.RequestHide(map.Map.Registry.GetEntityByEntityId(gate)!);
         Assert.Equal(["[BigMapUIControl.GetUIContorl] GetUIControlInfo return null! uiType=0"], map.Map.Errors());
     }
+
+    /// <summary>An entity whose showing fails, as a fault in any kind's drawing would.</summary>
+    sealed class FailingEntity : BigMapEntity
+    {
+        public override eBigMapEntityType GetEntityType() => eBigMapEntityType.Buildings;
+
+        public override void OnVisible() => throw new InvalidOperationException("cannot be shown");
+    }
+
+    [Fact]
+    public void A_show_that_fails_is_logged_and_the_entities_after_it_in_the_pass_are_still_drawn()
+    {
+        using var map = new DrawnMap();
+        var far = map.TileAt(8);
+        map.Map.Culling.AddForceShowEntity(new FailingEntity { EntityID = 900 });
+        map.Map.Culling.AddForceShowEntity(far);
+
+        map.Run(1);
+
+        Assert.True(map.Render.IsEntityVisibleAndLoaded(far.EntityID));
+        Assert.StartsWith("[BigMapSystem.Update] showing entity 900 failed: System.InvalidOperationException: cannot be shown", Assert.Single(map.Map.Errors()));
+    }
 }

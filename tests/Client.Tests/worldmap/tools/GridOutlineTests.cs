@@ -30,8 +30,10 @@ public sealed class GridOutlineTests : IDisposable
         }
     }
 
-    static string Outlines() =>
-        string.Join(" | ", GridGrpah.GetEdgeVertsArray(2.5f).Select(line => string.Join(" ", line.Select(p => $"{p.X},{p.Z}"))));
+    static string Text(List<List<Vector3>> outlines) =>
+        string.Join(" | ", outlines.Select(line => string.Join(" ", line.Select(p => $"{p.X},{p.Z}"))));
+
+    static string Outlines() => Text(GridGrpah.GetEdgeVertsArray(2.5f));
 
     public static TheoryData<(int, int)[], string> Shapes => new()
     {
@@ -50,8 +52,10 @@ public sealed class GridOutlineTests : IDisposable
     public void Cells_give_the_outlines_of_their_union((int, int)[] cells, string expected)
     {
         AddCells(cells);
-        Assert.Equal(expected, Outlines());
-        Assert.All(GridGrpah.GetEdgeVertsArray(2.5f).SelectMany(l => l), p => Assert.Equal(2.5f, p.Y));
+        // The outlines of one build: a second call finds every side walked already.
+        var outlines = GridGrpah.GetEdgeVertsArray(2.5f);
+        Assert.Equal(expected, Text(outlines));
+        Assert.All(outlines.SelectMany(l => l), p => Assert.Equal(2.5f, p.Y));
         Assert.Empty(world.Errors());
     }
 
