@@ -52,7 +52,7 @@ public unsafe class MarchFrameBench
     void Start(int count)
     {
         marches = count;
-        (runtime, clock, folder) = SampleResources.Start("march", "worldmap", "field", "common", "shaders", "bigmap");
+        (runtime, clock, folder) = SampleResources.Start("march", "worldmap", "field", "common", "shaders", "bigmap", "fonts/DejaVuSans.ttf");
         clock.FrameStep = 1.0 / 30;
         host = new WindowHost(runtime, new WindowSettings(1280, 720, "march bench", Resizable: false));
         if (!host.Open()) throw new InvalidOperationException("no window: run the benchmark under xvfb-run");

@@ -28,7 +28,7 @@ public class MarchTickBench
     [GlobalSetup]
     public void Setup()
     {
-        (runtime, clock, folder) = SampleResources.Start("marchtick", "worldmap", "field", "common", "shaders");
+        (runtime, clock, folder) = SampleResources.Start("marchtick", "worldmap", "field", "common", "shaders", "fonts/DejaVuSans.ttf");
         // The riders are sprites that face the map's camera.
         new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         TableDataCache.AddModelInfo(1, TableDataCache.ModelType_Character, "march_infantry_red.prefab", "", "", "", 1, 1, 0, "1|1|1");

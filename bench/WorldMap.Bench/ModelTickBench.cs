@@ -31,7 +31,7 @@ public class ModelTickBench
     [GlobalSetup]
     public void Setup()
     {
-        (runtime, clock, folder) = SampleResources.Start("modeltick", "worldmap", "shaders", "field", "common");
+        (runtime, clock, folder) = SampleResources.Start("modeltick", "worldmap", "shaders", "field", "common", "fonts/DejaVuSans.ttf");
         var core = Core.Instance;
         if (!core.CreateOtherModuleAndInit()) throw new InvalidOperationException("the managers did not start");
         core.ShareResPool!.OnResourceInit();

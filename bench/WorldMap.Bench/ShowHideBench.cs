@@ -30,7 +30,7 @@ public class ShowHideBench
     [GlobalSetup]
     public void Setup()
     {
-        (runtime, _, folder) = SampleResources.Start("showhide", "worldmap", "field", "shaders");
+        (runtime, _, folder) = SampleResources.Start("showhide", "worldmap", "field", "shaders", "fonts/DejaVuSans.ttf");
         var core = Core.Instance;
 
         var system = BigMapSystem.Get();
