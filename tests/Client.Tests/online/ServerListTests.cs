@@ -135,8 +135,10 @@ public sealed class ServerListTests : IDisposable
     public static TheoryData<string, string[], string[]> ListsStoppingPartWay => new()
     {
         { List(servers: Server(1, "11") + "," + Server(2, "14")), ["11", "12", "13"], ["1"] },
-        // The servers come first in the text, but the groups are read first: the servers of the list before stay.
-        { List(groups: """{"groupid":"11","name":"North"},{"groupid":"x","name":"X"}"""), ["11"], ["1", "2", "3", "4", "5", "6"] },
+        // The servers come first in the text, but the groups are read first: the servers of the list before stay as
+        // they were, though this text lists others under their ids.
+        { List(servers: string.Join(",", Enumerable.Range(1, 6).Reverse().Select(n => Server(n, "11").Replace("\"name\":\"S", "\"name\":\"T"))),
+            groups: """{"groupid":"11","name":"North"},{"groupid":"x","name":"X"}"""), ["11"], ["1", "2", "3", "4", "5", "6"] },
         { List(mylist: "[3,\"4\"]"), ["11", "12", "13"], ["1", "2", "3", "4", "5", "6"] },
     };
 
@@ -150,6 +152,7 @@ public sealed class ServerListTests : IDisposable
         var logic = SDKLogicManager.Instance;
         Assert.Equal(groups, logic.regionDict.Keys);
         Assert.Equal(servers, logic.serverDict.Keys);
+        Assert.All(logic.serverDict, s => Assert.Equal((s.Key, "S" + s.Key), (s.Value.id, s.Value.name)));
         Assert.Empty(logic.serverListDict);
     }
 

@@ -5,9 +5,11 @@ using System.Text;
 using System.Text.Json;
 
 /// <summary>
-/// Reads the JSON server list into the login logic's tables in one pass over its UTF-8 text, refilling the records of
-/// the read before in their order: a list fetched again, the usual case, then takes no new record, and no new text
-/// for a value that has not changed, so that thousands of servers bring no collection into the read. The pass takes
+/// Reads the JSON server list into the login logic's tables in one pass over its UTF-8 text, refilling records of
+/// the reads before in their order: a list fetched again, the usual case, then takes no new record, and no new text
+/// for a value that has not changed, so that thousands of servers bring no collection into the read. The servers
+/// take turns between two sets of records, the one in the tables and the one being filled: a list that stops being
+/// readable before its servers leaves the servers of the list before in the tables as they were. The pass takes
 /// the members in whatever order the text has them (the last of a repeated one counting, as in a parsed document)
 /// and checks the whole text; what it found then goes into the tables in their own order, groups, servers, then the
 /// account's and the recommended ids, so that a list which stops being readable stops at the same point whatever
@@ -45,7 +47,10 @@ internal sealed class ServerListReader
     readonly List<RegionInfo> mGroupRecords = new();
     readonly List<string> mGroupIds = new();
     readonly List<string> mGroupKeys = new();
-    readonly List<ServerInfo> mServerRecords = new();
+    readonly List<ServerInfo>[] mServerSets = [new(), new()];
+    /// <summary>The set of server records the tables hold; the other is filled.</summary>
+    int mServersInTables = 1;
+    List<ServerInfo> mServerRecords = null!;
     readonly List<int> mOwnIds = new(), mRecommendedIds = new();
     readonly RegionInfo mOwnRegion = new() { groupid = 1, name = "1" };
     readonly RegionInfo mRecommendedRegion = new() { groupid = 2, name = "2" };
@@ -61,6 +66,7 @@ internal sealed class ServerListReader
     /// </summary>
     public void Read(string text, SDKLogicManager logic)
     {
+        mServerRecords = mServerSets[1 - mServersInTables];
         var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(text));
         try
         {
@@ -215,6 +221,7 @@ internal sealed class ServerListReader
         }
         Throw(mServers);
         logic.serverDict.Clear();
+        mServersInTables = 1 - mServersInTables;
         for (var index = 0; index < mServerCount; index++)
         {
             if (mBadServer?.index == index) Throw(mBadServer?.problem);
