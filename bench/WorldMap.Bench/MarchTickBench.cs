@@ -29,7 +29,8 @@ public class MarchTickBench
     public void Setup()
     {
         (runtime, clock, folder) = SampleResources.Start("marchtick", "worldmap", "field", "common", "shaders", "fonts/DejaVuSans.ttf");
-        // The riders are sprites that face the map's camera.
+        // The riders are sprites that face the map's camera and pick their direction clips by its heading; with no
+        // camera they would skip that work the map does.
         new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         TableDataCache.AddModelInfo(1, TableDataCache.ModelType_Character, "march_infantry_red.prefab", "", "", "", 1, 1, 0, "1|1|1");
         TableDataCache.AddModelInfo(2, TableDataCache.ModelType_Character, "march_cavalry_red.prefab", "", "", "", 1, 1, 0, "0.8|1|0.8");
