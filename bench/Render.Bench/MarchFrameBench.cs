@@ -16,10 +16,12 @@ namespace Render.Bench;
 /// with no march, so that the marches' own cost is the difference. The baseline draws the soldier meshes at the poses
 /// the map had drawn (one instanced draw per material) and the same route lines as flat strips straight through
 /// raylib, with no map behind them: it is set against that difference.
-/// Each frame's time is kept and its true p50 and p99 printed, with the most soldier models the budget had loaded.
+/// Each frame's time is kept and its true p50 and p99 printed, with the most soldier models the budget had loaded;
+/// a measured iteration lasts four seconds, so that even the slowest case has some hundred frames for its p99.
 /// Needs a display: run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
+[IterationTime(4000)]
 public unsafe class MarchFrameBench
 {
     static readonly Vector2 Centre = new(570, 570);
