@@ -20,8 +20,9 @@ public sealed class BenchmarkSmokeTests
     public void Every_benchmark_sets_up_and_runs_once()
     {
         var configuration = typeof(BenchmarkSmokeTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()!.Configuration;
-        var programs = Directory.GetFiles(Path.Combine(Root, "bench"), "*.csproj", SearchOption.AllDirectories)
-            .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)
+        // A program is a folder of bench/ with a project of its name; a measured run leaves projects of its own under bin/.
+        var programs = Directory.GetDirectories(Path.Combine(Root, "bench")).Select(Path.GetFileName)
+            .Where(name => File.Exists(Path.Combine(Root, "bench", name!, name + ".csproj"))).Order(StringComparer.Ordinal)
             .Select(name => (name: name!, dll: Path.Combine(Root, "bench", name!, "bin", configuration, "net10.0", name + ".dll"))).ToArray();
         Assert.NotEmpty(programs);
         foreach (var (name, dll) in programs) Assert.True(File.Exists(dll), $"{dll} is not built: the solution and this project should list {name}");
