@@ -254,6 +254,23 @@ public sealed class UpdateCaseTests
                 w.Click("BtnRetry");
                 w.UntilAsked(UpdateQuestion.Offer);
             }),
+        FailedArchive("an archive with an entry named \".\"",
+            s => ContentServer.Listing(s.Entry("1.0.9.1", ContentServer.Zip((".", "the folder itself"), ("v1.0.9.1.txt", "1.0.9.1")))),
+            s => s.Manifest = Archives(s, "1.0.9.1")),
+        new Case("a file left where the staging folder goes does not stop an install",
+            s => Archives(s, "1.0.9.1"), (w, s) =>
+            {
+                w.UntilAsked(UpdateQuestion.Offer);
+                w.Click("BtnUpdate");
+                w.UntilComplete();
+                Assert.Equal("1.0.9.1", Recorded);
+                Assert.Equal("1.0.9.1", File.ReadAllText(Path.Combine(BundleFolder, "v1.0.9.1.txt")));
+                Assert.False(File.Exists(Path.Combine(HotFolder, "staging")) || Directory.Exists(Path.Combine(HotFolder, "staging")));
+            }, s => new UpdateWorld(s.ManifestUrl, beforeStart: hot =>
+            {
+                Directory.CreateDirectory(hot);
+                File.WriteAllText(Path.Combine(hot, "staging"), "");
+            })),
         new Case("updates on without a manifest address bring the retry-update box, whose Quit leaves",
             _ => "", (w, s) =>
             {
