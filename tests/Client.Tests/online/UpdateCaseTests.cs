@@ -271,6 +271,28 @@ public sealed class UpdateCaseTests
                 Directory.CreateDirectory(hot);
                 File.WriteAllText(Path.Combine(hot, "staging"), "");
             })),
+        new Case("with updates off, a data folder where the hot-update folder cannot be made starts on the shipped content",
+            _ => "", (w, s) =>
+            {
+                w.UntilComplete();
+                Assert.Contains(w.World.Messages(), m => m.StartsWith("[InitCurrentVersion] the hot-update folder ") && m.EndsWith(" is a file: the shipped content is used"));
+                Assert.Equal("1.0.8.0", GameManager.GetResVersion());
+                Assert.True(File.Exists(HotFolder));
+                Assert.Empty(s.Requests);
+            }, s => new UpdateWorld(s.ManifestUrl, enableUpdate: false, beforeStart: hot => File.WriteAllText(hot, ""))),
+        new Case("with updates on, a hot-update folder that cannot be made brings the retry-update box, whose Retry goes on once it can",
+            s => Archives(s, "1.0.9.1"), (w, s) =>
+            {
+                Asks(w, UpdateQuestion.Stuck, RetryUpdateText);
+                Assert.Contains(w.World.Errors(), e => e.StartsWith($"[HotfixUtility.MakeOutterPath] the hot-update folder {HotFolder.Replace('\\', '/')} cannot be made: "));
+                Assert.Equal(0, s.ManifestRequests);
+                File.Delete(HotFolder);
+                w.Click("BtnRetry");
+                w.UntilAsked(UpdateQuestion.Offer);
+                w.Click("BtnUpdate");
+                w.UntilComplete();
+                Assert.Equal("1.0.9.1", Recorded);
+            }, s => new UpdateWorld(s.ManifestUrl, beforeStart: hot => File.WriteAllText(hot, ""))),
         new Case("updates on without a manifest address bring the retry-update box, whose Quit leaves",
             _ => "", (w, s) =>
             {
