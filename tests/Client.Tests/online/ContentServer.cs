@@ -11,16 +11,14 @@ namespace Client.Tests.Online;
 
 /// <summary>
 /// A content server the test writes: "/version" answers <see cref="Manifest"/> (its query kept), "/files/NAME" the archive
-/// stored under that name, with ranges, or 404, and "/endless/NAME" a body of no length that never ends. Every request's
-/// path is kept in arrival order.
+/// stored under that name, with ranges, or 404. Every request's path is kept in arrival order.
 /// </summary>
 public sealed class ContentServer : IDisposable
 {
     readonly WebApplication app;
     readonly ConcurrentDictionary<string, byte[]> files = new();
     readonly ConcurrentQueue<string> requests = new();
-    readonly ConcurrentQueue<long> endlessSent = new();
-    int endlessOpen;
+    EndlessServer? endless;
 
     /// <summary>The manifest text; "{files}" stands for the archives' address.</summary>
     public volatile string Manifest = "";
@@ -41,28 +39,6 @@ public sealed class ContentServer : IDisposable
             requests.Enqueue("/files/" + name);
             return files.TryGetValue(name, out var bytes) ? Results.File(bytes, "application/zip", enableRangeProcessing: true) : Results.NotFound();
         });
-        app.MapGet("/endless/{name}", async (string name, HttpContext context) =>
-        {
-            requests.Enqueue("/endless/" + name);
-            Interlocked.Increment(ref endlessOpen);
-            long sent = 0;
-            var chunk = new byte[65536];
-            Array.Fill(chunk, (byte)' ');
-            try
-            {
-                while (true)
-                {
-                    await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
-                    sent += chunk.Length;
-                }
-            }
-            catch (Exception e) when (e is OperationCanceledException or IOException or InvalidOperationException) { }
-            finally
-            {
-                endlessSent.Enqueue(sent);
-                Interlocked.Decrement(ref endlessOpen);
-            }
-        });
         app.StartAsync().GetAwaiter().GetResult();
         BaseUrl = app.Urls.First();
     }
@@ -77,14 +53,8 @@ public sealed class ContentServer : IDisposable
 
     public List<string> FileRequests => requests.Where(r => r.StartsWith("/files/", StringComparison.Ordinal)).Select(r => r[7..]).ToList();
 
-    public string EndlessUrl => BaseUrl + "/endless/";
-
-    /// <summary>The bytes each endless reply got out before its client went, once no endless reply is still being sent.</summary>
-    public List<long> EndlessSent()
-    {
-        RealTime.WaitFor(() => Volatile.Read(ref endlessOpen) == 0, () => "the endless replies to end", () => { });
-        return endlessSent.ToList();
-    }
+    /// <summary>A server on its own port whose every reply is a body of no length that never ends; see <see cref="EndlessServer"/>.</summary>
+    public EndlessServer Endless => endless ??= new EndlessServer();
 
     public void Put(string name, byte[] bytes) => files[name] = bytes;
 
@@ -117,6 +87,7 @@ public sealed class ContentServer : IDisposable
 
     public void Dispose()
     {
+        endless?.Dispose();
         app.StopAsync().GetAwaiter().GetResult();
         app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }

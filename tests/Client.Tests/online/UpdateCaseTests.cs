@@ -235,21 +235,21 @@ public sealed class UpdateCaseTests
             _ => "", (w, s) =>
             {
                 Asks(w, UpdateQuestion.Stuck, RetryUpdateText);
-                var sent = s.EndlessSent();
+                var sent = s.Endless.Sent();
                 Assert.Equal(5, sent.Count);
                 Assert.All(sent, n => Assert.InRange(n, HttpTransfer.DefaultMaxBodyBytes, Bounded));
                 Assert.Contains(w.World.Messages(), m => m.Contains("the reply goes on past it: replies stop at 16777216 bytes"));
-            }, s => new UpdateWorld(s.EndlessUrl + "version")),
+            }, s => new UpdateWorld(s.Endless.Url("/version"))),
         new Case("an archive that never ends is cut at its size and deleted, and Retry fetches it again",
             s => ContentServer.Listing("""{ "ver": "1.0.9.1", "path": "1.0.9.1.zip", "hash": "0123456789abcdef0123456789abcdef", "size": 25294 }""")
-                .Replace("{files}", s.EndlessUrl), (w, s) =>
+                .Replace("{files}", s.Endless.Url("/files/")), (w, s) =>
             {
                 w.UntilAsked(UpdateQuestion.Offer);
                 w.Click("BtnUpdate");
                 Asks(w, UpdateQuestion.Stuck, RetryUpdateText);
                 Assert.Empty(Directory.GetFiles(HotFolder, "*.zip"));
                 Assert.Contains(w.World.Errors(), e => e.StartsWith("Download Error:") && e.EndsWith("msg=the body passes the file's 25294 bytes"));
-                Assert.InRange(Assert.Single(s.EndlessSent()), 0, Bounded);
+                Assert.InRange(Assert.Single(s.Endless.Sent()), 0, Bounded);
                 Assert.Null(Recorded);
                 w.Click("BtnRetry");
                 w.UntilAsked(UpdateQuestion.Offer);
