@@ -83,8 +83,8 @@ public sealed class HttpAgent : IMonoMgr
     static HttpTransfer Transfer(string url, HttpMethod method, IReadOnlyList<KeyValuePair<string, string>>? fields, int connectTimeout, int requestTimeout) =>
         new(url, method) { FormFields = fields, ConnectTimeout = connectTimeout, RequestTimeout = requestTimeout, MaxBodyBytes = MaxReplyBytes };
 
-    /// <summary>The start-up configuration's limit on a reply's body.</summary>
-    static long MaxReplyBytes => StaticConfig.data?.MaxReplyBytes ?? HttpTransfer.DefaultMaxBodyBytes;
+    /// <summary>The start-up configuration's limit on a reply's body; a value of 0 or less would fail every reply and stands for the default.</summary>
+    static long MaxReplyBytes => StaticConfig.data?.MaxReplyBytes is long limit and > 0 ? limit : HttpTransfer.DefaultMaxBodyBytes;
 
     void Start(HttpTransfer transfer, bool queued, Action<HttpTransfer> answer)
     {

@@ -184,7 +184,7 @@ internal sealed partial class HttpTransfer
         var announced = content.Headers.ContentLength;
         if (announced > MaxBodyBytes) throw TooLong($"announces {announced} bytes");
         using var source = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var body = new MemoryStream((int)(announced ?? 0));
+        using var body = new MemoryStream((int)Math.Min(announced ?? 0, Array.MaxLength));
         var buffer = ArrayPool<byte>.Shared.Rent(BodyReadSize);
         try
         {
@@ -197,7 +197,8 @@ internal sealed partial class HttpTransfer
             }
         }
         finally { ArrayPool<byte>.Shared.Return(buffer); }
-        return body.ToArray();
+        // A body of its announced length fills the buffer exactly: it is handed over without a copy.
+        return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
     }
 
     InvalidDataException TooLong(string what) => new($"the reply {what}: replies stop at {MaxBodyBytes} bytes");
