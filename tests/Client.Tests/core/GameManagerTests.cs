@@ -97,6 +97,27 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void Scripts_reach_every_listed_member_statics_included_through_the_registry()
+    {
+        using var world = new ClientWorld();
+        world.BuildStartScene();
+        world.Host.Step(ClientWorld.LaunchFrames);
+        var lua = Core.Instance.LuaMgr!.luaState!;
+
+        var missing = lua.DoString("""
+            local g, missing = Core.Instance.GameMgr, {}
+            for _, name in ipairs({ 'GetAppVersion', 'GetResVersion', 'SetResVersion', 'GetBuildVersion', 'GetGraphicsDeviceTypeShort',
+                'IsGameRunning', 'ShowStats', 'OnResourceInit', 'OnLowMemory', 'OnLanguageChanged', 'OnActiveSceneChanged', 'DestroyTween',
+                'AddTweenOnFinished', 'OnReadyToLogin', 'LockUIInput', 'LockSceneInput', 'OnSyncTime', 'UIInputLockTime' }) do
+              if g[name] == nil then missing[#missing + 1] = name end
+            end
+            return table.concat(missing, ' ')
+            """)[0];
+        Assert.Equal("", missing);
+        Assert.Equal([true, "1.0.08"], lua.DoString("local g = Core.Instance.GameMgr return g.IsGameRunning(), g.GetAppVersion()"));
+    }
+
+    [Fact]
     public void A_tween_that_finishes_twice_calls_its_script_function_once_and_lets_it_go()
     {
         using var world = new ClientWorld();
