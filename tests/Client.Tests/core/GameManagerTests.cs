@@ -65,16 +65,19 @@ public sealed class GameManagerTests
         Assert.Contains(world.Messages(), m => m.StartsWith("OnActiveSceneChanged ") && m.EndsWith("=>Battle"));
         Assert.Equal(1, ScriptCalls(world, "Game.OnActiveSceneChanged(Battle)"));
 
-        var held = RTTManager.Get().RequestRenderTexture(32, 32, 0, RenderTextureFormat.Default)!;
+        var pool = RenderWorld.Current.Pool;
+        var taken = pool.TakenCount;
+        RTTManager.Get().RequestRenderTexture(32, 32, 0, RenderTextureFormat.Default);
         var returned = RTTManager.Get().RequestRenderTexture(16, 16, 0, RenderTextureFormat.Default)!;
         RTTManager.Get().ReleaseTexture(returned, false);
 
         world.Shutdown();
         Assert.Equal(1, ScriptCalls(world, "Game.OnApplicationQuit()"));
         Assert.Contains("~GameManager was destroyed", world.Messages());
-        // The reusable render textures went with the game manager.
-        Assert.True(held == null && returned == null);
-        Assert.NotSame(returned, RTTManager.Get().RequestRenderTexture(16, 16, 0, RenderTextureFormat.Default));
+        // The reusable render textures went back to the engine's pool with the game manager, and are forgotten.
+        Assert.Equal(taken, pool.TakenCount);
+        Assert.False(RTTManager.Get().RequestRenderTexture(16, 16, 0, RenderTextureFormat.Default)!.ContentsDiscarded);
+        Assert.Equal(taken + 1, pool.TakenCount);
     }
 
     [Fact]
