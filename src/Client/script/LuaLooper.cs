@@ -20,19 +20,20 @@ public sealed class LuaLooper : Component
 
     public LuaState? luaState { get; private set; }
 
-    /// <summary>Takes the VM; the beat tables are taken when the looper starts, after the launch's entry scripts have run.</summary>
-    internal void Begin(LuaState state) => luaState = state;
-
     /// <summary>
-    /// Takes the three beat tables. A missing one ends the looper and is raised from this engine callback, which logs
-    /// it: the launch that added the looper goes on.
+    /// Takes the VM and its three beat tables. A missing table ends the looper and is logged as the script error it
+    /// is; the launch that added the looper goes on.
     /// </summary>
-    protected override void Start()
+    internal void Begin(LuaState state)
     {
-        if (luaState == null) return;
-        UpdateEvent = BeatTable("UpdateBeat");
-        LateUpdateEvent = BeatTable("LateUpdateBeat");
-        FixedUpdateEvent = BeatTable("FixedUpdateBeat");
+        luaState = state;
+        try
+        {
+            UpdateEvent = BeatTable("UpdateBeat");
+            LateUpdateEvent = BeatTable("LateUpdateBeat");
+            FixedUpdateEvent = BeatTable("FixedUpdateBeat");
+        }
+        catch (LuaException e) { EngineLog.Exception(e); }
     }
 
     LuaTable BeatTable(string name)
