@@ -20,7 +20,7 @@ public sealed class FontLocalize : Component
         Localization.LoadFontByLangaugeIndex(Localization.GetLanguageIndex(), OnFontLoaded);
     }
 
-    /// <summary>Texts in one of the language fonts, or in none, take the new font; texts in other fonts keep theirs.</summary>
+    /// <summary>Texts in one of the language fonts take the new font; texts in other fonts, or in none, keep theirs.</summary>
     public void OnFontLoaded(Font? newFont)
     {
         if (newFont == null) return;
@@ -28,7 +28,7 @@ public sealed class FontLocalize : Component
         {
             if (!IsText(text)) continue;
             var font = FontOf(text);
-            if (font != null && !Localization.CheckFontName(font.Name)) continue;
+            if (font == null || !Localization.CheckFontName(font.Name)) continue;
             if (text is Text ui) ui.Font = newFont;
             else ((TextMesh)text).Font = newFont;
         }
