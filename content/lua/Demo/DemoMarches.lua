@@ -18,8 +18,9 @@ local Soldiers = {
   { id = 9102, res = 'march_cavalry_red.prefab', size = '1.1|1.8|1.6' },
 }
 
--- Places from a small fixed sequence, so every run marches alike.
-local seed = 7
+-- Places from a small fixed sequence, so every visit marches alike.
+local FirstSeed = 7
+local seed
 local function nextRandom(n)
   seed = seed * 16807 % 2147483647
   return seed % n
@@ -123,7 +124,7 @@ local function startMarch()
   print(string.format('[Demo] march %d started: %d soldiers, %d sections, %.1f s', id, soldiers, #march.points - 1, march.total))
   Map.WaitArmyRender(id, function() print(string.format('[Demo] march %d drawn', id)) end)
   if (id - 1) % DemoMarches.SpeedUpEvery == 0 then
-    Core.Instance.LuaTimerMgr:Add(function() speedUp(id) end, march.total / 4, 0)
+    Demo.After(march.total / 4, function() speedUp(id) end)
   end
 end
 
@@ -153,13 +154,14 @@ local function second()
   poll()
   if ticks % DemoMarches.Every == 0 and marchingCount < DemoMarches.Limit then startMarch() end
   ticks = ticks + 1
-  Core.Instance.LuaTimerMgr:Add(second, 1, 0)
+  Demo.After(1, second)
 end
 
 -- The soldier models and the line's template, then the first march at once and one every 3 s; each march gets a
 -- head plate of the row given.
 function DemoMarches.Start(headPlateIndex)
   plateIndex = headPlateIndex
+  seed, nextId, marching, marchingCount, ticks = FirstSeed, 1, {}, 0, 0
   for _, s in ipairs(Soldiers) do
     TableDataCache.AddModelInfo(s.id, TableDataCache.ModelType_Character, s.res, '', '', '', 1, 1, 0, s.size)
     TableDataCache.SetModelAnimNames(s.id, 'run', 'idle', 'die', 'attack', 'hurt', 'defend', 'run', 'show', 'walk', 'idle')

@@ -95,19 +95,20 @@ end
 
 -- Every 2 s the first territory takes a cell on its east side and gives one up on its west side, then back.
 local function startTerritoryChanges(resIndex)
-  local timers, east, west, grown = Core.Instance.LuaTimerMgr, { 567, 576 }, { 560, 576 }, false
+  local east, west, grown = { 567, 576 }, { 560, 576 }, false
   local function change()
     grown = not grown
     local add, remove = grown and east or west, grown and west or east
     Map.SetTerritoryCell(101, add[1], add[2], resIndex, TerritoryColours)
     Map.RemoveTerritoryCell(101, remove[1], remove[2])
-    timers:Add(change, 2, 0)
+    Demo.After(2, change)
   end
-  timers:Add(change, 2, 0)
+  Demo.After(2, change)
 end
 
--- Positions from a small fixed sequence, so every run places the same map; nothing lands in the gutters.
-local seed = 20240501
+-- Positions from a small fixed sequence, so every visit places the same map; nothing lands in the gutters.
+local FirstSeed = 20240501
+local seed
 local function nextRandom(n)
   seed = seed * 16807 % 2147483647
   return seed % n
@@ -185,6 +186,7 @@ local function onClick(info)
 end
 
 function WorldMapDemo.BeforeLoad()
+  seed = FirstSeed
   fillTables()
   local territoryRes = fillTerritoryTables()
   DemoPlacement.AddRows()
@@ -226,12 +228,20 @@ function WorldMapDemo.Start()
   end
   input:RegisterClickEvent(onClick)
   local viewGrid = false
-  LateUpdateBeat:Add(function()
+  Demo.Beat(function()
     if Engine.Input.GetKeyDown(Engine.KeyCode.G) then
       viewGrid = not viewGrid
       Map.EnableUpdateViewGrid(viewGrid)
     end
   end)
+end
+
+-- Leaving the map releases what it drew and what waits to be drawn; clearing it drops its objects, so the next visit
+-- starts from the data files again.
+function WorldMapDemo.Stop()
+  Map.OnExitBigMap()
+  Map.Clear()
+  print('[Demo] world map left and cleared')
 end
 
 return WorldMapDemo

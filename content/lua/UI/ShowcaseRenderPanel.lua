@@ -104,7 +104,11 @@ function ShowcaseRenderPanel.OnShow(arg)
   local level = tonumber(arg)
   if level then GameQuality.SetQualityLevelByPlayer(GameQuality.CustomQualityLevel.IntToEnum(level)) end
   showLevel(GameQuality.QualityLevel)
-  -- The scene stays once loaded; coming back to the page finds it there.
+  -- The scene stays once loaded while the showcase is open; coming back to the page finds it there. Back on the start
+  -- screen the lobby's scene replaces it, and the next visit loads it again.
+  if fieldReady and Game.Scene ~= 'Field' then
+    fieldReady, fieldAsked, Soldiers.ids = false, false, {}
+  end
   if fieldReady then
     Effects.Start()
   elseif not fieldAsked then

@@ -6,8 +6,8 @@ namespace Client.Tests;
 /// <summary>
 /// A launched game on the sample's own scripts, panels, shaders, scenes, effects, sounds, movie overlay, world-map
 /// templates and battle materials: the repository's "lua", "ui", "common", "shaders", "scenes", "demo", "field", "fx", "audio", "moive",
-/// "worldmap", "battle" and "dungeon" content with the test worlds' least shipped content and the sample's built-in texts, built into the
-/// package as a release ships them.
+/// "worldmap", "battle" and "dungeon" content and the language fonts, with the test worlds' least shipped content and the sample's
+/// built-in texts, built into the package as a release ships them.
 /// </summary>
 public static class SamplePanels
 {
@@ -43,6 +43,11 @@ public static class SamplePanels
             var full = Path.Combine(sources, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, text);
+        }
+        foreach (var (path, system) in SampleGame.Fonts)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(sources, path))!);
+            File.Copy(system, Path.Combine(sources, path));
         }
         foreach (var (path, bytes) in files ?? new Dictionary<string, byte[]>())
         {

@@ -46,14 +46,12 @@ public sealed class DemoWorldMapTests
     }
 
     [Fact]
-    public void The_key_M_on_the_start_screen_closes_the_bag_and_opens_the_world_map()
+    public void The_key_M_on_the_start_screen_opens_the_world_map_in_its_place()
     {
         BigMapSystem.Reset();
-        using var world = SampleDemo.Launch("", SampleMapFiles.Files);
+        using var world = SampleDemo.LaunchOnStartScreen(SampleMapFiles.Files);
         try
         {
-            world.Host.Step(10);
-            Assert.Contains("[BagPanel] OnShow sword, 3", world.Messages());
             Assert.DoesNotContain("[Demo] scene worldmap started", SampleDemo.Lines(world));
 
             Engine.Input.SetKey(KeyCode.M, true);
@@ -61,7 +59,7 @@ public sealed class DemoWorldMapTests
             Engine.Input.SetKey(KeyCode.M, false);
             SampleDemo.RunUntil(world, "[Demo] world map drawn", () => world.Host.Step(), frames: 600);
 
-            Assert.Contains("[BagPanel] OnHide", world.Messages());
+            SampleDemo.LeftTheStartScreenFor(world, "worldmap");
             Assert.Empty(world.Errors());
         }
         finally { BigMapSystem.Reset(); }
