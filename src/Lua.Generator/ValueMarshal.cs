@@ -1,3 +1,4 @@
+using System;
 using Microsoft.CodeAnalysis;
 
 namespace Lua.Generator;
@@ -64,6 +65,13 @@ internal sealed class ValueMarshal
             var e = Display(array.ElementType);
             return new($"{Stack}.IsTableOrNil(L, $i)", $"{Stack}.GetArray<{e}>(L, $i)", $"{Stack}.PushArray<{e}>(L, $v)");
         }
+        if (type is INamedTypeSymbol { TypeArguments.Length: 2 } map && Array.IndexOf(Dictionaries, map.OriginalDefinition.ToDisplayString()) >= 0)
+        {
+            foreach (var part in map.TypeArguments)
+                if (For(part, delegates, out why) == null || part.TypeKind == TypeKind.Delegate) return Unsupported(out why, $"{name}: {why ?? "delegate keys or values"}");
+            var (k, v) = (Display(map.TypeArguments[0]), Display(map.TypeArguments[1]));
+            return new($"{Stack}.IsTableOrNil(L, $i)", $"{Stack}.GetDictionary<{k}, {v}>(L, $i)", $"{Stack}.PushDictionary<{k}, {v}>(L, $v)");
+        }
         // "LuaFunction?" is the same type as "LuaFunction" here: the annotation must not hide it.
         switch (type.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString())
         {
@@ -87,6 +95,14 @@ internal sealed class ValueMarshal
         if (type.IsReferenceType) return new($"{Stack}.IsObject<{name}>(L, $i)", $"{Stack}.GetObject<{name}>(L, $i)", $"{Stack}.PushObject(L, $v)");
         return new($"{Stack}.Is<{name}>(L, $i)", $"{Stack}.Get<{name}>(L, $i)", $"{Stack}.Push<{name}>(L, $v)");
     }
+
+    /// <summary>Dictionaries cross as tables, copied each way.</summary>
+    static readonly string[] Dictionaries =
+    [
+        "System.Collections.Generic.Dictionary<TKey, TValue>",
+        "System.Collections.Generic.IDictionary<TKey, TValue>",
+        "System.Collections.Generic.IReadOnlyDictionary<TKey, TValue>",
+    ];
 
     static ValueMarshal Number(string read) => new($"{Stack}.IsNumber(L, $i)", read, $"{Stack}.PushNumber(L, $v)");
 

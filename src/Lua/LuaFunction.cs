@@ -64,11 +64,21 @@ public sealed unsafe class LuaFunction : LuaHandle, IEquatable<LuaFunction>
     /// <summary>Each element is one argument; a null array is no arguments.</summary>
     public void LazyCall(params object?[]? args)
     {
+        if (!TryLazyCall(args)) throw TooMany(args!.Length, nameof(LazyCall));
+    }
+
+    /// <summary>
+    /// Like <see cref="LazyCall"/>, but when the VM's stack cannot grow to take every element as an argument (Lua 5.1
+    /// stops a little below 8000) nothing is called and the answer is false.
+    /// </summary>
+    public bool TryLazyCall(object?[]? args)
+    {
         var L = Enter();
         var n = args?.Length ?? 0;
-        Reserve(L, n, nameof(LazyCall));
+        if (!Reserve(L, n)) return false;
         for (var i = 0; i < n; i++) LuaStack.PushAny(L, args![i]);
         State.Finish(L, Handler(n), n, 0);
+        return true;
     }
 
     /// <summary>The arguments the list pushes, in its order. Named apart from Call, which would take the list as one value.</summary>
@@ -76,7 +86,7 @@ public sealed unsafe class LuaFunction : LuaHandle, IEquatable<LuaFunction>
     {
         var L = Enter();
         var n = args.Count;
-        Reserve(L, n, nameof(CallWith));
+        if (!Reserve(L, n)) throw TooMany(n, nameof(CallWith));
         var function = LuaNative.lua_gettop(L);
         args.PushTo(new LuaArgumentWriter(L));
         if (LuaNative.lua_gettop(L) - function != n)
@@ -87,13 +97,15 @@ public sealed unsafe class LuaFunction : LuaHandle, IEquatable<LuaFunction>
         State.Finish(L, Handler(n), n, 0);
     }
 
-    /// <summary>Room for the arguments above the handler and the function; without it both come off again.</summary>
-    static void Reserve(IntPtr L, int n, string operation)
+    /// <summary>Room for the arguments above the handler and the function, the stack grown as far as needed; without it both come off again.</summary>
+    static bool Reserve(IntPtr L, int n)
     {
-        if (n <= 0 || LuaNative.lua_checkstack(L, n + 2) != 0) return;
+        if (n <= 0 || LuaNative.lua_checkstack(L, n + 2) != 0) return true;
         LuaNative.lua_settop(L, -3);
-        throw new LuaException($"[LuaFunction.{operation}] {n} arguments do not fit on the stack");
+        return false;
     }
+
+    static LuaException TooMany(int n, string operation) => new($"[LuaFunction.{operation}] {n} arguments do not fit on the stack");
 
     public R? Invoke<R>()
     {

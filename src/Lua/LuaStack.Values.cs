@@ -159,6 +159,37 @@ public static unsafe partial class LuaStack
         }
     }
 
+    /// <summary>A copy of the dictionary as a table (or nil); an entry whose value is null is absent from it.</summary>
+    public static void PushDictionary<TKey, TValue>(IntPtr L, IEnumerable<KeyValuePair<TKey, TValue>>? map)
+    {
+        if (map is null) { lua_pushnil(L); return; }
+        lua_createtable(L, 0, 0);
+        foreach (var (key, value) in map)
+        {
+            Push(L, key);
+            Push(L, value);
+            lua_rawset(L, -3);
+        }
+    }
+
+    /// <summary>A table (or nil) as a new dictionary; each key and value read as TKey and TValue.</summary>
+    public static Dictionary<TKey, TValue>? GetDictionary<TKey, TValue>(IntPtr L, int i) where TKey : notnull
+    {
+        if (lua_type(L, i) != LUA_TTABLE) return null;
+        i = AbsIndex(L, i);
+        var result = new Dictionary<TKey, TValue>();
+        lua_pushnil(L);
+        while (lua_next(L, i) != 0)
+        {
+            // The key is read from a copy: reading a number as a string would change the key lua_next goes on from.
+            lua_pushvalue(L, -2);
+            var key = Get<TKey>(L, -1);
+            result[key] = Get<TValue>(L, -2);
+            lua_settop(L, -3);
+        }
+        return result;
+    }
+
     static T Convert<T>(IntPtr L, int i)
     {
         if (typeof(T) == typeof(string)) return (T)(object)GetString(L, i)!;

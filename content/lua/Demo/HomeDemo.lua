@@ -54,17 +54,22 @@ local function toggleMap()
   print('[Demo] map ' .. (mapShown and 'shown' or 'hidden'))
 end
 
--- The characters talk on a short rhythm: two seconds of silence, then a bubble for thirty. The chatter waits in the
--- scene switched off until the bubble template is there.
+-- The characters talk on a short rhythm: two seconds of silence, then a bubble for thirty. Two chatters speak at
+-- once: the fisher on the quay, and whichever of the others stands nearest the centre; of two bubbles that overlap,
+-- the one over the nearer character covers the other. The chatters wait in the scene switched off until the bubble
+-- template is there.
 local function startChatter()
   HomeNPCChatControl.InitNPCChatString(lines)
   HomeNPCChatControl.ChatIntervalTime = 2
   HomeNPCChatControl.ChatResidenceTime = 30
   HomeNPCChatControl.UIOffset = Vector3.New(0, 2.5, 0)
-  local chatter = Util.FindInAllChild(find('Characters'), 'Chatter')
-  chatter:SetActive(true)
-  local chat = chatter:GetComponent(typeof(HomeNPCChatControl))
-  for _, name in ipairs({ 'Guard', 'Smith', 'Farmer', 'Sailor' }) do chat:AddGameObject(find(name)) end
+  local speakers = { Quayside = { 'Fisher' }, Chatter = { 'Guard', 'Smith', 'Farmer', 'Sailor' } }
+  for _, chatterName in ipairs({ 'Quayside', 'Chatter' }) do
+    local chatter = Util.FindInAllChild(find('Characters'), chatterName)
+    chatter:SetActive(true)
+    local chat = chatter:GetComponent(typeof(HomeNPCChatControl))
+    for _, name in ipairs(speakers[chatterName]) do chat:AddGameObject(find(name)) end
+  end
 end
 
 -- The intro lands on a view of the harbour from the town, then the camera glides to the harbour's own view.

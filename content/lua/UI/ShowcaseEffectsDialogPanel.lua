@@ -1,4 +1,5 @@
--- A small dialog of the effects page: its background is a blurred snapshot of what the UI showed when it opened.
+-- A small dialog of the effects page, over the panel background "ShowcaseBlur": a blurred snapshot of what the UI
+-- showed when it opened.
 ShowcaseEffectsDialogPanel = {}
 
 function ShowcaseEffectsDialogPanel.Awake(obj, behaviour)

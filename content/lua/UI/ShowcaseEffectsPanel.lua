@@ -11,7 +11,8 @@ local function child(path) return Util.Child(page, 'Area/' .. path) end
 
 local function openDialog()
   require('UI.' .. Dialog .. 'Panel')
-  Core.Instance.PanelMgr:CreatePanel(Dialog, Dialog, '', 0, 4, 0, '', 0, 0, true)
+  -- Its background is the blurred snapshot the start-up configuration names "ShowcaseBlur".
+  Core.Instance.PanelMgr:CreatePanel(Dialog, Dialog, '', 0, 4, 0, 'ShowcaseBlur', 0, 0, true)
 end
 
 function ShowcaseEffectsPanel.Awake(obj, behaviour)

@@ -1,5 +1,5 @@
 -- The showcase's interaction page. Left: three tabs recolouring a banner, a long-press button, a repeating "+" with
--- its counter, a switch and two grouped check boxes. Middle: an accordion of four items with four details each.
+-- its counter, a switch, two grouped check boxes and a button that moves the check by animation. Middle: an accordion of four items with four details each.
 -- Right: five cards to drag between two zones.
 ShowcaseInteractionPanel = {}
 
@@ -62,10 +62,21 @@ function ShowcaseInteractionPanel.Awake(obj, behaviour)
     count = count + 1
     child('Count'):GetComponent(Text).Value = tostring(count)
   end, nil)
+  -- The knob covers one label and leaves the other, lit, telling the state; the page gives the labels their words.
+  local labels = child('Switch'):GetComponent(typeof(Switch)).OnOffText
+  labels.ON.Value, labels.OFF.Value = 'ON', 'OFF'
   panel:AddSwitchEvent(child('Switch'), function(on) print('[ShowcaseInteraction] switch ' .. (on and 'on' or 'off')) end)
   for _, name in ipairs({ 'CheckA', 'CheckB' }) do
     panel:AddToggleEvent(child('Checks/' .. name), function(on) print('[ShowcaseInteraction] ' .. name .. ' ' .. tostring(on)) end)
   end
+  -- An animation fades the other box's check mark in: the box follows its mark's alpha and switches on, and the
+  -- group switches the first one off.
+  local animations = Core.Instance.AnimMgr
+  local checks = animations:AddObject(child('Checks'), 1)
+  panel:AddClickEvent(child('Swap'), function()
+    local aOn = child('Checks/CheckA'):GetComponent(typeof(UIToggleEx)).isOn
+    animations:Play(checks, aOn and 'CheckBIn' or 'CheckAIn', 1, false, false, false, '')
+  end)
 end
 
 function ShowcaseInteractionPanel.OnShow()

@@ -21,9 +21,20 @@ local function cellTag(value) return Tags[value % 3 + 1] end
 
 local function label(item, text) Util.Child(item, 'Label'):GetComponent(typeof(Engine.UI.Text)).Value = text end
 
--- Once the first rows are filled: how many items hold them, then a glide half-way down the list.
+-- The shown values come one argument each, or, when there are more than the stack takes, in one table.
+local function valuesOf(...)
+  local first = ...
+  if select('#', ...) == 1 and type(first) == 'table' then return first end
+  return { ... }
+end
+
+-- Once the first rows are filled: how many items hold them, which values the list shows, then a glide half-way down.
 local function afterFirstBuild()
   print(string.format('[ShowcaseLists] %d rows in %d items', RowCount, rowContent.Transform.ChildCount))
+  rows:GetShowDataList(function(...)
+    local values = valuesOf(...)
+    print(string.format('[ShowcaseLists] %d rows shown, %d to %d', #values, values[1], values[#values]))
+  end)
   rows:ScrollTo(5000, 2, function(item)
     print('[ShowcaseLists] scrolled to item ' .. (item and item.Name or 'nothing'))
   end)

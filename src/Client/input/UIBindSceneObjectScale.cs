@@ -89,6 +89,24 @@ public sealed class UIBindSceneObjectScale : Component
         Enabled = true;
     }
 
+    /// <summary>
+    /// Joins the shared depth order among the pinned elements beside this one, with the bound object's distance from the
+    /// main camera as it is now (so a nearer pin draws over a farther one), or leaves it. Joining needs a main camera
+    /// and a bound object.
+    /// </summary>
+    [ScriptVisible]
+    public void SetAutoSibling(bool bSibling)
+    {
+        if (!bSibling)
+        {
+            GetComponent<UIAutoSibling>()?.RemoveSibling();
+            return;
+        }
+        if (Camera.Main is not { } main || bindTransform == null || bindTransform.IsDestroyed) return;
+        var sibling = GetComponent<UIAutoSibling>() ?? SceneObject.AddComponent<UIAutoSibling>();
+        sibling.AddSibling(Vector3.Distance(bindTransform.Position, main.Transform.Position));
+    }
+
     /// <summary>Stops following without calling the hide function.</summary>
     [ScriptVisible]
     public void Unbind()

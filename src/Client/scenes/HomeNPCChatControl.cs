@@ -149,6 +149,8 @@ public sealed class HomeNPCChatControl : Component
         mChatText!.Value = lines[mStringIndex];
         pin!.BindGameObject(speaker, false, UIOffset.X, UIOffset.Y, UIOffset.Z);
         mNPCTipsUI!.SetActive(true);
+        // Bubbles over characters nearer the camera cover those over farther ones.
+        pin.SetAutoSibling(true);
     }
 
     void HideChat()

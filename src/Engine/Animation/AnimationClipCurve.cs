@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// One animated transform property of one object under the clip's root ("" for the root itself, else a child path):
-/// localPosition, localEulerAngles or localScale, with a component .x, .y or .z.
+/// One animated property of one object under the clip's root ("" for the root itself, else a child path):
+/// localPosition, localEulerAngles or localScale, with a component .x, .y or .z, or the colour of the object's UI
+/// graphic, with a component .r, .g, .b or .a.
 /// </summary>
 public sealed class AnimationClipCurve
 {
@@ -11,7 +12,11 @@ public sealed class AnimationClipCurve
         "localPosition.x", "localPosition.y", "localPosition.z",
         "localEulerAngles.x", "localEulerAngles.y", "localEulerAngles.z",
         "localScale.x", "localScale.y", "localScale.z",
+        "color.r", "color.g", "color.b", "color.a",
     ];
+
+    /// <summary>The channel of "color.r"; the colour's four follow in order.</summary>
+    internal const int FirstColorChannel = 9;
 
     public AnimationClipCurve(string path, string property, AnimationKeyframe[] keys)
     {
@@ -26,7 +31,7 @@ public sealed class AnimationClipCurve
     public string Path { get; }
     public string Property { get; }
 
-    /// <summary>The property's place in <see cref="Properties"/>: three position, three rotation, three scale axes.</summary>
+    /// <summary>The property's place in <see cref="Properties"/>: three position, three rotation, three scale axes, four colour components.</summary>
     internal int Channel { get; }
     public IReadOnlyList<AnimationKeyframe> Keys { get; }
 

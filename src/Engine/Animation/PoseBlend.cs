@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The transforms that clips move under one root, and the weighted sum of what each clip asks of them, written in one
-/// pass: positions and scales by weight, rotations as quaternions. A channel whose weights add up to less than one
-/// keeps the rest of its current value; more than one is scaled down to one.
+/// The transforms (and UI graphics' colours) that clips move under one root, and the weighted sum of what each clip
+/// asks of them, written in one pass: positions, scales and colours by weight, rotations as quaternions. A channel whose
+/// weights add up to less than one keeps the rest of its current value; more than one is scaled down to one. Once a
+/// colour is written, the components of its object and of the objects above it up to the root hear
+/// OnDidApplyAnimationProperties, so a control can follow what an animation did to its graphic.
 /// </summary>
 internal sealed class PoseBlend
 {
@@ -22,7 +24,9 @@ internal sealed class PoseBlend
     struct Target
     {
         public Transform Transform;
+        public Engine.UI.Graphic? Graphic;
         public Vector3 Position, PositionWeight, Scale, ScaleWeight;
+        public Vector4 Color, ColorWeight;
         public Quaternion Rotation, Current;
         public float RotationWeight;
         // The current rotation as Euler angles, read once per blend, and the Euler angles one clip asks for.
@@ -55,6 +59,7 @@ internal sealed class PoseBlend
                 return;
             }
             t.Position = t.PositionWeight = t.Scale = t.ScaleWeight = Vector3.Zero;
+            t.Color = t.ColorWeight = Vector4.Zero;
             t.Rotation = default;
             t.RotationWeight = 0f;
         }
@@ -71,6 +76,8 @@ internal sealed class PoseBlend
             var curve = curves[i];
             var transform = curve.Path.Length == 0 ? root : root.Find(curve.Path);
             var k = transform == null ? -1 : TargetOf(transform);
+            // A colour needs a graphic on its object.
+            if (k >= 0 && curve.Channel >= AnimationClipCurve.FirstColorChannel && EngineObject.IsNull(targets[k].Graphic)) k = -1;
             curveTargets[i] = k;
             if (k < 0 || curve.Channel / 3 != 1) continue;
             var at = rotated.IndexOf(k);
@@ -90,7 +97,7 @@ internal sealed class PoseBlend
         for (var i = 0; i < count; i++)
             if (ReferenceEquals(targets[i].Transform, transform)) return i;
         if (count == targets.Length) Array.Resize(ref targets, count * 2);
-        targets[count] = new Target { Transform = transform };
+        targets[count] = new Target { Transform = transform, Graphic = transform.SceneObject.GetComponent<Engine.UI.Graphic>() };
         return count++;
     }
 
@@ -105,8 +112,15 @@ internal sealed class PoseBlend
             if (k < 0) continue;
             var curve = curves[i];
             var value = curve.Evaluate(clipTime);
-            var axis = curve.Channel % 3;
             ref var t = ref targets[k];
+            if (curve.Channel >= AnimationClipCurve.FirstColorChannel)
+            {
+                var c = curve.Channel - AnimationClipCurve.FirstColorChannel;
+                t.Color[c] += weight * value;
+                t.ColorWeight[c] += weight;
+                continue;
+            }
+            var axis = curve.Channel % 3;
             switch (curve.Channel / 3)
             {
                 case 0:
@@ -145,9 +159,10 @@ internal sealed class PoseBlend
         }
     }
 
-    /// <summary>Writes the blended pose.</summary>
+    /// <summary>Writes the blended pose, then tells the objects whose colour it wrote.</summary>
     public void Apply()
     {
+        List<Component>? told = null;
         for (var i = 0; i < count; i++)
         {
             ref var t = ref targets[i];
@@ -159,7 +174,19 @@ internal sealed class PoseBlend
                 var w = t.RotationWeight;
                 transform.LocalRotation = t.Rotation * (1f / MathF.Max(w, 1f)) + t.Current * (1f - MathF.Min(w, 1f));
             }
+            if (t.ColorWeight == Vector4.Zero || EngineObject.IsNull(t.Graphic)) continue;
+            var graphic = t.Graphic!;
+            var c = graphic.Color;
+            var mixed = Mix(new Vector4(c.R, c.G, c.B, c.A), t.Color, t.ColorWeight);
+            graphic.Color = new Color(mixed.X, mixed.Y, mixed.Z, mixed.W);
+            told ??= new List<Component>();
+            for (var node = transform; node != null; node = node == root ? null : node.Parent)
+                foreach (var component in node.SceneObject.Components)
+                    if (!told.Contains(component)) told.Add(component);
         }
+        if (told == null) return;
+        foreach (var component in told)
+            if (!component.IsDestroyed) component.CallDidApplyAnimationProperties();
     }
 
     static Vector3 Mix(Vector3 current, Vector3 sum, Vector3 weight)
@@ -168,6 +195,16 @@ internal sealed class PoseBlend
         {
             var w = weight[axis];
             if (w > 0f) current[axis] = sum[axis] / MathF.Max(w, 1f) + current[axis] * (1f - MathF.Min(w, 1f));
+        }
+        return current;
+    }
+
+    static Vector4 Mix(Vector4 current, Vector4 sum, Vector4 weight)
+    {
+        for (var c = 0; c < 4; c++)
+        {
+            var w = weight[c];
+            if (w > 0f) current[c] = sum[c] / MathF.Max(w, 1f) + current[c] * (1f - MathF.Min(w, 1f));
         }
         return current;
     }

@@ -119,6 +119,8 @@ public abstract class Component : EngineObject
     protected virtual void OnApplicationFocus(bool focused) { }
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationQuit() { }
+    /// <summary>An animation has just written the colour of a UI graphic on this object or below it.</summary>
+    protected virtual void OnDidApplyAnimationProperties() { }
 
     // The runtime's doors into the protected callbacks.
     internal void CallAwake() => Awake();
@@ -132,6 +134,7 @@ public abstract class Component : EngineObject
     internal void CallFocus(bool focused) => OnApplicationFocus(focused);
     internal void CallPause(bool paused) => OnApplicationPause(paused);
     internal void CallQuit() => OnApplicationQuit();
+    internal void CallDidApplyAnimationProperties() => OnDidApplyAnimationProperties();
 
     /// <summary>Copies this component's serialized fields into a fresh instance on another object.</summary>
     protected virtual void CopyTo(Component clone, Func<EngineObject?, EngineObject?> remap) =>

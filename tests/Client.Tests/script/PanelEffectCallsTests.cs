@@ -67,15 +67,37 @@ public sealed class PanelEffectCallsTests : IDisposable
         panel.SceneObject.SetActive(true);
         Assert.True(camera.Enabled && node.ActiveSelf);
 
-        // Removed without force the node waits hidden for the next add, which finds it again with its camera.
-        var agent = node.Parent!.GetComponent<UIAutoRenderTextureAgent>()!;
-        agent.RemoveUIModleTexture("TestPanel", false);
-        Assert.False(node.ActiveSelf);
-        w.Run("panel:AddUIModelTexture(View, 0, -2000, -5, 0, 0, 0, false, false, 0)");
-        Assert.Same(camera, SceneObject.FindByName(LuaBehaviour.ModelTextureNodeName)!.Find("TestPanel")!.GetComponent<Camera>());
-
         EngineObject.DestroyImmediate(panel.SceneObject);
         Assert.True(node == null);
         Assert.Equal(0, pool.TakenCount);
+    }
+
+    [Fact]
+    public void A_view_added_again_after_a_removal_without_force_draws_again_through_its_camera_and_follows_the_panel()
+    {
+        var panel = w.OpenPanel();
+        var image = w.Control("View", Vector2.Zero, new(300, 200)).AddComponent<RawImage>();
+        const string add = "panel:AddUIModelTexture(View, 0, -2000, -5, 0, 0, 0, false, false, 0)";
+        w.Run(add);
+        var node = SceneObject.FindByName(LuaBehaviour.ModelTextureNodeName)!.Find("TestPanel")!;
+        var camera = node.GetComponent<Camera>()!;
+        bool Draws()
+        {
+            w.Host.Step();
+            return RenderWorld.Current.Recorder!.Requests.Any(r =>
+                r.Kind == RenderRequestKind.Camera && r.Camera == camera && r.Target != null && r.Target == image.Texture);
+        }
+        Assert.True(Draws());
+
+        node.Parent!.GetComponent<UIAutoRenderTextureAgent>()!.RemoveUIModleTexture("TestPanel", false);
+        Assert.False(Draws());
+        w.Run(add);
+        Assert.Same(camera, SceneObject.FindByName(LuaBehaviour.ModelTextureNodeName)!.Find("TestPanel")!.GetComponent<Camera>());
+        Assert.True(Draws());
+
+        panel.SceneObject.SetActive(false);
+        Assert.False(Draws());
+        panel.SceneObject.SetActive(true);
+        Assert.True(Draws());
     }
 }

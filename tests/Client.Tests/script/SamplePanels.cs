@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using ContentBuild;
 using Engine;
 
@@ -37,6 +38,7 @@ public static class SamplePanels
     {
         var sources = Path.Combine(AppFolders.PackageFolder, "..", "sample-sources");
         File.Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", "data", "StaticLanguageText.txt"), Path.Combine(AppFolders.PackageDataFolder, "StaticLanguageText.txt"), true);
+        ShipPanelBackgrounds();
         foreach (var folder in new[] { "lua", "ui", "common", "shaders", "scenes", "demo", "field", "fx", "audio", "moive", "worldmap", "battle", "dungeon" }) Copy(Path.Combine(ClientWorld.RepositoryRoot(), "content", folder), Path.Combine(sources, folder));
         foreach (var (path, text) in Resources.ShippedContent.WithLanguage.Concat(extra ?? new Dictionary<string, string>()))
         {
@@ -58,6 +60,17 @@ public static class SamplePanels
         var builder = new ContentBuilder(sources, Path.Combine(AppFolders.PackageFolder, "assetbundles"));
         if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));
         Directory.Delete(sources, true);
+    }
+
+    /// <summary>The sample's panel backgrounds join the world's start-up configuration, when it has one.</summary>
+    static void ShipPanelBackgrounds()
+    {
+        var path = Path.Combine(AppFolders.PackageDataFolder, "StaticConfig.json");
+        if (!File.Exists(path)) return;
+        var config = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        var sample = JsonNode.Parse(File.ReadAllText(Path.Combine(ClientWorld.RepositoryRoot(), "content", "data", "StaticConfig.json")))!;
+        config["PanelBackgrounds"] = sample["PanelBackgrounds"]!.DeepClone();
+        File.WriteAllText(path, config.ToJsonString());
     }
 
     static void Copy(string from, string to)

@@ -20,10 +20,39 @@ public sealed class ShowcaseEffectsPageTests
 
         Assert.Equal(["legend ready before OnShow", "badge in place", "dialog over a blurred page"], Lines(world));
         Assert.Empty(world.Errors());
-        var blur = SceneObject.FindByName("Blur")!.GetComponent<UIBlurImage>()!;
+        var blur = Background().GetComponent<UIBlurImage>()!;
         Assert.Equal((320, 180), (blur.BlurTexture!.Width, blur.BlurTexture.Height));
         var view = SceneObject.FindByName("Model")!.GetComponent<RawImage>()!.Texture!;
         Assert.Equal((240, 240), (view.Width, view.Height));
+    }
+
+    /// <summary>The panel background the start-up configuration names for the page's dialog, from the canvas root.</summary>
+    static SceneObject Background() => SceneObject.FindByName("UICanvas")!.GetComponent<UIRoot>()!.GetBg("ShowcaseBlur")!;
+
+    [Fact]
+    public void The_dialog_opens_over_the_configured_background_blurred_fresh_each_time_and_closing_it_gives_the_blur_back()
+    {
+        using var variable = SampleVariable.Set("Effects");
+        using var world = SamplePanels.Launch();
+        world.Host.Step(60 * 3);
+        var background = Background();
+        var dialog = SceneObject.FindByName("ShowcaseEffectsDialog")!;
+        var blur = background.GetComponent<UIBlurImage>()!;
+        Assert.True(background.ActiveSelf);
+        Assert.Same(dialog.Transform.Parent, background.Transform.Parent);
+        Assert.Equal(dialog.Transform.GetSiblingIndex() - 1, background.Transform.GetSiblingIndex());
+        var first = blur.BlurTexture;
+        Assert.NotNull(first);
+
+        var lua = Core.Instance.LuaMgr!.luaState!;
+        lua.DoString("Core.Instance.PanelMgr:ClosePanel('ShowcaseEffectsDialog', false)");
+        Assert.False(background.ActiveSelf);
+        Assert.Null(blur.BlurTexture);
+        lua.DoString("Core.Instance.PanelMgr:CreatePanel('ShowcaseEffectsDialog', 'ShowcaseEffectsDialog', '', 0, 4, 0, 'ShowcaseBlur', 0, 0, false)");
+        world.Host.Step();
+        Assert.True(background.ActiveSelf);
+        Assert.NotNull(blur.BlurTexture);
+        Assert.Empty(world.Errors());
     }
 
     /// <summary>An object's rectangle on the screen, in pixels with y up.</summary>
@@ -82,7 +111,9 @@ public sealed class ShowcaseEffectsPageTests
             if (Near(sharp.GetPixel(x, y), cube, 20)) covered++;
         Assert.True(covered > 500, $"{covered} pixels of the model view show the cube's colour");
 
-        // Beside the dialog's box the page shows blurred: neighbouring pixels are much closer than on the sharp page.
+        // Beside the dialog's box the page shows blurred, through the background the configuration names: neighbouring
+        // pixels are much closer than on the sharp page.
+        Assert.True(Background().ActiveInHierarchy);
         var (detailSharp, detailBlurred) = (ShowcaseRenderTests.Detail(sharp, mx0, my1 - 100, mx0 + 110, my1), ShowcaseRenderTests.Detail(blurred, mx0, my1 - 100, mx0 + 110, my1));
         Assert.True(detailBlurred < 0.5f * detailSharp, $"detail beside the dialog {detailBlurred}, on the sharp page {detailSharp}");
     }

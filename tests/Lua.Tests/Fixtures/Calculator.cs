@@ -67,6 +67,8 @@ public class Calculator
 
     public static byte[] Reverse(byte[] data) => data.Reverse().ToArray();
 
+    public static Dictionary<string, int>? Doubled(IReadOnlyDictionary<string, int>? counts) => counts?.ToDictionary(p => p.Key, p => p.Value * 2);
+
     public static long Twice(long v) => v * 2;
 
     public static Vector3 Scale(Vector3 v, float k) => v * k;

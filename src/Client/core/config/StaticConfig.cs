@@ -25,6 +25,11 @@ public static class StaticConfig
         /// Off, they run sandboxed, since content downloads bring them.
         /// </summary>
         public bool TrustedScripts;
+        /// <summary>
+        /// The panel backgrounds, by the name panels open with: the template each is made from (".prefab" when the name
+        /// has no extension), once the panel manager starts.
+        /// </summary>
+        public Dictionary<string, string> PanelBackgrounds = new(StringComparer.Ordinal);
     }
 
     static jsoncfg? _cfg;

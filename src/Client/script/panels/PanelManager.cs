@@ -65,6 +65,7 @@ public sealed partial class PanelManager : IMonoMgr
         if (!mKGUIRoot) BindSceneNodes();
         InitLayerNodes();
         UIResManager.Get().CreateContext();
+        if (mUIRoot) mUIRoot!.AddBackgrounds(StaticConfig.data?.PanelBackgrounds);
     }
 
     protected override void OnDestroy() => UIResManager.Get().DestroyContext();

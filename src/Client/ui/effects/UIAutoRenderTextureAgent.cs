@@ -44,6 +44,8 @@ public sealed class UIAutoRenderTextureAgent : Component
         }
         var view = node.GetComponent<UIAutoRenderTexture>() ?? node.AddComponent<UIAutoRenderTexture>();
         view.targetImage = image;
+        // A view removed without force waits with its node hidden: added again, it shows.
+        node.SetActive(true);
         view.StartRender();
         if (animLength != 0) TweenCameraView.Begin(camera, 1f, 0f, camera.FieldOfView + animLength, camera.FieldOfView);
     }

@@ -76,6 +76,14 @@ public sealed class UIToggleEx : OnOffControl
         if (sendCallback) onValueChanged.Invoke(m_IsOn);
     }
 
+    /// <summary>An animation that shows or hides the check mark through its alpha switches the toggle to match.</summary>
+    protected override void OnDidApplyAnimationProperties()
+    {
+        if (graphic == null || graphic.IsDestroyed) return;
+        var shown = !MathX.Approximately(graphic.Color.A, 0f);
+        if (shown != m_IsOn) Set(shown);
+    }
+
     /// <summary>The check mark fades in or out, or shows the state at once.</summary>
     public void PlayEffect(bool instant)
     {

@@ -39,10 +39,7 @@ public sealed partial class ItemWrap
         if (mCorWrapItems.Count > 0)
         {
             mWrapListTemp.AddRange(mCorWrapItems.Keys);
-            // A script may change the sets while it fills: each step goes by index and checks again.
-            for (var i = 0; i < mWrapListTemp.Count; i++) InitWrapItem(mWrapListTemp[i]);
-            for (var i = 0; i < mWrapListTemp.Count; i++) ShowWrapItem(mWrapListTemp[i]);
-            for (var i = 0; i < mWrapListTemp.Count; i++) mCorWrapItems.Remove(mWrapListTemp[i]);
+            ShowFilled(FillAll(mWrapListTemp));
             ShowSelectTab(mWrapListTemp);
             mWrapListTemp.Clear();
         }
@@ -82,10 +79,9 @@ public sealed partial class ItemWrap
     {
         try
         {
-            foreach (var index in group) InitWrapItem(index);
+            var taken = FillAll(group);
             yield return null;
-            foreach (var index in group) ShowWrapItem(index);
-            foreach (var index in group) mCorWrapItems.Remove(index);
+            ShowFilled(taken);
         }
         finally
         {
@@ -100,6 +96,36 @@ public sealed partial class ItemWrap
         waiting = null!;
         return TryShown(out info) && dataIndex >= 0 && dataIndex < info.mWarpDataList.Count
             && mCorWrapItems.TryGetValue(dataIndex, out waiting!) && waiting.mTransform is { IsDestroyed: false };
+    }
+
+    /// <summary>
+    /// Fills the items waiting at the indices and returns the waiting records it took up. A script may change the sets
+    /// while it fills: each index is checked again when its turn comes.
+    /// </summary>
+    List<(int index, CorWrapData waiting)> FillAll(List<int> indices)
+    {
+        var taken = new List<(int, CorWrapData)>(indices.Count);
+        foreach (var index in indices)
+        {
+            if (!mCorWrapItems.TryGetValue(index, out var waiting)) continue;
+            taken.Add((index, waiting));
+            InitWrapItem(index);
+        }
+        return taken;
+    }
+
+    /// <summary>
+    /// Shows the items taken up and stops waiting for them, each only while the same record still waits at its index: a
+    /// set shown meanwhile, or the list handing the index another item, leaves a new record there for the next build.
+    /// </summary>
+    void ShowFilled(List<(int index, CorWrapData waiting)> taken)
+    {
+        foreach (var (index, waiting) in taken)
+        {
+            if (!mCorWrapItems.TryGetValue(index, out var now) || now != waiting) continue;
+            ShowWrapItem(index);
+            mCorWrapItems.Remove(index);
+        }
     }
 
     /// <summary>Binds the entry to its waiting item and has the script fill it; with fading, the item starts almost clear.</summary>

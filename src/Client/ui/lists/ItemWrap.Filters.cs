@@ -130,7 +130,10 @@ public sealed partial class ItemWrap
         list?.BackTop();
     }
 
-    /// <summary>Calls the function once with the shown values, one argument each.</summary>
+    /// <summary>
+    /// Calls the function once with the shown values, one argument each; more values than the VM takes as arguments
+    /// (a little below 8000) go as one array table, the function's only argument, with a warning.
+    /// </summary>
     [ScriptVisible]
     public void GetShowDataList(LuaFunction? call)
     {
@@ -141,7 +144,9 @@ public sealed partial class ItemWrap
             var count = Math.Min(info.mShowValidCount, info.mWarpDataList.Count);
             var values = new object?[count];
             for (var i = 0; i < count; i++) values[i] = info.mWarpDataList[i].flagValue;
-            call.LazyCall(values);
+            if (call.TryLazyCall(values)) return;
+            EngineLog.Warning($"[ItemWrap.GetShowDataList] {count} values do not fit on the stack as arguments: they go as one table");
+            call.Call(values);
         }
         catch (LuaException e) { EngineLog.Error("[ItemWrap.GetShowDataList] " + e.Message); }
         finally { call.Dispose(); }

@@ -139,16 +139,14 @@ public sealed partial class ItemWrap : Component
         return true;
     }
 
-    /// <summary>The list shows an entry in an item: it waits to be filled by the next build.</summary>
+    /// <summary>
+    /// The list shows an entry in an item: it waits to be filled by the next build. A new record replaces one waiting at
+    /// the index, so a group that filled the old one does not show the new item unfilled.
+    /// </summary>
     public void ScrollCellIndex(int dataIndex, Transform goTrans, UIScrollList.OnRenderCall onRenderCall)
     {
         if (mFilterFlag == null) return;
-        if (mCorWrapItems.TryGetValue(dataIndex, out var waiting))
-        {
-            waiting.mTransform = goTrans;
-            waiting.mCallBack = onRenderCall;
-        }
-        else mCorWrapItems[dataIndex] = new CorWrapData { mIndex = dataIndex, mTransform = goTrans, mCallBack = onRenderCall };
+        mCorWrapItems[dataIndex] = new CorWrapData { mIndex = dataIndex, mTransform = goTrans, mCallBack = onRenderCall };
     }
 
     /// <summary>An item stops showing an entry: the entry is unbound and the unload function hears it.</summary>

@@ -24,9 +24,12 @@ public sealed class UIAutoSibling : Component
         if (mInited) UIAutoSiblingRoot.UnRegister(mKey);
     }
 
+    // A distance given while disabled is registered already: it is not registered twice.
     protected override void OnEnable()
     {
-        if (mInited) mKey = UIAutoSiblingRoot.Register(Transform, mDistance);
+        if (!mInited) return;
+        RemoveSibling();
+        mKey = UIAutoSiblingRoot.Register(Transform, mDistance);
     }
 
     protected override void OnDisable() => RemoveSibling();

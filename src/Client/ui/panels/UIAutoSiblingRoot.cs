@@ -1,15 +1,16 @@
 using Engine;
 
 /// <summary>
-/// Orders UI elements pinned over scene objects by their camera distance: each registered element moves directly in
-/// front of the nearest registered element behind it (the smallest distance greater than its own), or against the
-/// "UICanvas" root when none is farther. The registrations last for the run.
+/// Orders UI elements pinned over scene objects by their camera distance, among the registered elements that share
+/// their parent: each registered element moves directly in front of the nearest registered element behind it (the
+/// smallest distance greater than its own), or, with none behind it, directly behind the rearmost nearer one when it
+/// stood in front of that one. Later siblings draw over earlier ones, so nearer pins cover farther ones. The
+/// registrations last for the run.
 /// </summary>
 public static class UIAutoSiblingRoot
 {
     sealed class Registry
     {
-        public Transform? mRootTrans;
         public readonly Dictionary<int, float> mDistanceList = new();
         public readonly Dictionary<int, Transform> mTransDic = new();
         public int mKey = 1;
@@ -39,24 +40,27 @@ public static class UIAutoSiblingRoot
 
     public static int MakeKey() => Current.mKey++;
 
-    /// <summary>Moves the element beside its reference, on the side where it stood; a key no longer registered, or no canvas root, orders nothing.</summary>
+    /// <summary>Moves the element to its place by distance among its registered siblings; a key no longer registered orders nothing.</summary>
     public static void Order(int key)
     {
         var registry = Current;
-        if (!registry.mDistanceList.TryGetValue(key, out var own) || !registry.mTransDic.TryGetValue(key, out var element)) return;
-        if (!registry.mRootTrans) registry.mRootTrans = SceneObject.FindByName("UICanvas")?.Transform;
-        if (registry.mRootTrans is not { } reference) return;
+        if (!registry.mDistanceList.TryGetValue(key, out var own) || !registry.mTransDic.TryGetValue(key, out var element) || !element) return;
+        Transform? behind = null, front = null;
         var best = float.MaxValue;
+        var frontIndex = int.MaxValue;
         foreach (var (other, distance) in registry.mDistanceList)
         {
-            if (!(distance < best && distance > own)) continue;
-            best = distance;
-            if (registry.mTransDic.TryGetValue(other, out var t)) reference = t;
+            if (other == key || !registry.mTransDic.TryGetValue(other, out var t) || !t || t.Parent != element.Parent) continue;
+            if (distance > own && distance < best) (best, behind) = (distance, t);
+            else if (distance < own && t.GetSiblingIndex() < frontIndex) (frontIndex, front) = (t.GetSiblingIndex(), t);
         }
-        element.SetSiblingIndex(reference.GetSiblingIndex());
-        var e = element.GetSiblingIndex();
-        var r = reference.GetSiblingIndex();
-        element.SetSiblingIndex(r);
-        reference.SetSiblingIndex(e);
+        var index = element.GetSiblingIndex();
+        if (behind != null)
+        {
+            var r = behind.GetSiblingIndex();
+            // Taken out from before its reference, the element lands at the reference's old place, just after it.
+            element.SetSiblingIndex(index < r ? r : r + 1);
+        }
+        else if (front != null && index > frontIndex) element.SetSiblingIndex(frontIndex);
     }
 }

@@ -1,9 +1,11 @@
 using Engine;
+using ResGroupSystem;
 using ScriptFramework;
 
 /// <summary>
-/// Sits on the UI canvas root: the registry of enabled roots, the panel backgrounds by name, and the language refresh
-/// of every text under every root.
+/// Sits on the UI canvas root: the registry of enabled roots, the panel backgrounds by name (those the start-up
+/// configuration names are made when the panel manager starts), and the language refresh of every text under every
+/// root.
 /// </summary>
 public class UIRoot : Component
 {
@@ -23,6 +25,30 @@ public class UIRoot : Component
     protected override void OnEnable() => list.Add(this);
 
     protected override void OnDisable() => list.Remove(this);
+
+    /// <summary>
+    /// Makes each named background from its template, hidden under this root, and keeps it under that name; a name the
+    /// list holds already keeps its object. A template that does not load is logged and left out.
+    /// </summary>
+    public void AddBackgrounds(IReadOnlyDictionary<string, string>? backgrounds)
+    {
+        if (backgrounds == null || Core.Instance.ResMgr is not { } res) return;
+        foreach (var (name, template) in backgrounds)
+        {
+            if (mUIBgList.Exists(b => b.mBgName == name && b.mBgObj)) continue;
+            SceneObject? made = null;
+            res.SyncLoadGameObject(ResNames.WithDefaultExtension(template, ".prefab"), (o, _, _) => made = o, IsInstantiate: true);
+            if (made == null)
+            {
+                EngineLog.Error($"[UIRoot.AddBackgrounds] background {name}: template {template} did not load");
+                continue;
+            }
+            made.SetActive(false);
+            made.Name = name;
+            made.Transform.SetParent(Transform, false);
+            mUIBgList.Add(new UIBg { mBgName = name, mBgObj = made });
+        }
+    }
 
     /// <summary>The background of that name, or null after an error line.</summary>
     public SceneObject? GetBg(string bgName)

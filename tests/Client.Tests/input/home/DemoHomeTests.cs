@@ -25,7 +25,7 @@ public sealed class DemoHomeTests
     static List<string> After(ClientWorld world, int count) => SampleDemo.Lines(world).Skip(count).ToList();
 
     [Fact]
-    public void The_intro_lands_once_then_the_camera_glides_to_the_harbour_once_and_the_character_nearest_the_centre_talks()
+    public void The_intro_lands_once_then_the_camera_glides_to_the_harbour_once_and_the_fisher_talks_over_the_character_nearest_the_centre()
     {
         using var world = Landed();
         world.Host.Step(120);
@@ -36,10 +36,14 @@ public sealed class DemoHomeTests
         var input = (HomeInputHandler)InputBase.Current!;
         Assert.Equal(1, input.CurSubSceneIndex);
 
-        var bubble = Core.Instance.PanelMgr!.GUILayerHUD!.Children.Select(c => c.SceneObject).Single(o => o.Name.StartsWith("NpcTips") && o.ActiveSelf);
-        Assert.Same(SceneObject.FindByName("Sailor")!.Transform, bubble.GetComponent<GameFramework.UIBindSceneObjectScale>()!.bindTransform);
-        Assert.Contains(bubble.Transform.Find("Panel/LableInfo")!.SceneObject.GetComponent<Text>()!.Value,
-            new[] { "Fine weather for the harvest.", "The harbour is busy today." });
+        var bubbles = Core.Instance.PanelMgr!.GUILayerHUD!.Children.Select(c => c.SceneObject).Where(o => o.Name.StartsWith("NpcTips") && o.ActiveSelf)
+            .ToDictionary(o => o.GetComponent<GameFramework.UIBindSceneObjectScale>()!.bindTransform!.SceneObject.Name);
+        Assert.Equal(["Fisher", "Sailor"], bubbles.Keys.Order());
+        foreach (var bubble in bubbles.Values)
+            Assert.Contains(bubble.Transform.Find("Panel/LableInfo")!.SceneObject.GetComponent<Text>()!.Value,
+                new[] { "Fine weather for the harvest.", "The harbour is busy today." });
+        // The fisher stands nearer the camera, in front of the sailor: his bubble, made first, draws over the sailor's.
+        Assert.True(bubbles["Fisher"].Transform.GetSiblingIndex() > bubbles["Sailor"].Transform.GetSiblingIndex());
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Tests;
 using Engine.UI;
 
 namespace Client.Tests.Input.Home;
@@ -29,7 +30,8 @@ public sealed class DemoHomeWindowTests
         var sailor = camera.WorldToScreenPoint(SceneObject.FindByName("Sailor")!.Transform.Position);
         Assert.True(Vector2.Distance(new Vector2(sailor.X, sailor.Y), new Vector2(640, 360)) < 60, $"the sailor stands near the centre, at {sailor}");
         WindowShot.AssertPixel(Npc, shot, new Vector2(sailor.X, sailor.Y), "the sailor");
-        var bubble = Core.Instance.PanelMgr!.GUILayerHUD!.Children.Select(c => c.SceneObject).Single(o => o.Name.StartsWith("NpcTips") && o.ActiveSelf);
+        var bubble = Core.Instance.PanelMgr!.GUILayerHUD!.Children.Select(c => c.SceneObject)
+            .Single(o => o.Name.StartsWith("NpcTips") && o.ActiveSelf && o.GetComponent<GameFramework.UIBindSceneObjectScale>()!.bindTransform!.SceneObject.Name == "Sailor");
         var foot = ((RectTransform)bubble.Transform).AnchoredPosition + new Vector2(640, 360);
         Assert.True(foot.Y > sailor.Y && foot.Y - sailor.Y < 80 && MathF.Abs(foot.X - sailor.X) < 2, $"the bubble stands on the sailor, at {foot}");
         WindowShot.AssertPixel(Bubble, shot, foot + new Vector2(-130, 4), "the bubble's lower-left corner");

@@ -170,4 +170,30 @@ public sealed class UIBindSceneObjectScaleTests
         w.Step(3);
         Assert.Equal((1, false), (w.Global<int>("hidden"), pin.Enabled));
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Pins_in_the_depth_order_draw_the_nearer_object_s_element_over_the_farther_one_whatever_their_order(bool nearMadeFirst, bool nearJoinsFirst)
+    {
+        using var w = new PinnedWorld();
+        var made = nearMadeFirst ? new[] { "Near", "Far" } : ["Far", "Near"];
+        var pins = made.Select(name => w.Element(name)).ToDictionary(p => p.SceneObject.Name);
+        pins["Near"].BindGameObject(Thing(new Vector3(0, 0, 0)), false, 0, 0, 0);
+        pins["Far"].BindGameObject(Thing(new Vector3(0, 0, 40)), false, 0, 0, 0);
+        w.Lua.SetGlobal("near", pins["Near"]);
+        w.Lua.SetGlobal("far", pins["Far"]);
+        string Front() => pins.Values.MaxBy(p => p.Transform.GetSiblingIndex())!.SceneObject.Name;
+
+        w.Run(nearJoinsFirst ? "near:SetAutoSibling(true) far:SetAutoSibling(true)" : "far:SetAutoSibling(true) near:SetAutoSibling(true)");
+        Assert.Equal("Near", Front());
+
+        // Seen from beyond the far object, the distances change places once the pins measure again.
+        w.Camera.Transform.Position = new Vector3(0, 10, 60);
+        w.Run("near:SetAutoSibling(true) far:SetAutoSibling(true)");
+        Assert.Equal("Far", Front());
+        Assert.Empty(w.Errors());
+    }
 }

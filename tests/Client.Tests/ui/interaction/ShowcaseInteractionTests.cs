@@ -76,6 +76,50 @@ public sealed class ShowcaseInteractionTests
         Assert.Equal("1", area.Find("Count")!.GetComponent<Text>()!.Value);
     }
 
+    [Fact]
+    public void The_switch_shows_the_state_it_holds_in_the_label_its_knob_leaves_lit()
+    {
+        using var _ = SampleVariable.Set("Interaction");
+        using var world = SamplePanels.Launch();
+        UntilCardsBuilt(world, () => world.Host.Step());
+        var control = SceneObject.FindByName("ShowcaseInteraction")!.Find("Area/Switch")!;
+        // The label farther from the knob is the one it leaves uncovered.
+        string Face()
+        {
+            var knob = control.Find("Knob")!.Transform.Position.X;
+            var label = new[] { "On", "Off" }.Select(n => control.Find(n)!.GetComponent<Text>()!).MaxBy(t => MathF.Abs(t.Transform.Position.X - knob))!;
+            return $"{label.Value} {(label.Color.R > 0.8f ? "lit" : "dim")}";
+        }
+
+        Assert.Equal("ON lit", Face());
+        Assert.True(control.GetComponent<Switch>()!.isOn);
+        world.Host.Click(new Vector2(320, 330));
+        world.Host.Step(20);
+        Assert.Equal("OFF lit", Face());
+        Assert.Contains(Prefix + " switch off", Lines(world));
+    }
+
+    [Fact]
+    public void Its_button_fades_the_other_check_mark_in_and_the_boxes_follow_the_animation()
+    {
+        using var _ = SampleVariable.Set("Interaction");
+        using var world = SamplePanels.Launch();
+        UntilCardsBuilt(world, () => world.Host.Step());
+        var checks = SceneObject.FindByName("ShowcaseInteraction")!.Find("Area/Checks")!;
+        string Checked() => string.Join(" ", checks.GetComponentsInChildren<UIToggleEx>().Where(t => t.isOn).Select(t => t.SceneObject.Name));
+        var before = Lines(world).Count;
+
+        world.Host.Click(new Vector2(380, 260));   // the button below the check boxes
+        world.Host.Step(30);
+        Assert.Equal("CheckB", Checked());
+        world.Host.Click(new Vector2(380, 260));
+        world.Host.Step(30);
+        Assert.Equal("CheckA", Checked());
+
+        Assert.Equal([Prefix + " CheckB true", Prefix + " CheckA true"], Lines(world).Skip(before));
+        Assert.Empty(world.Errors());
+    }
+
     /// <summary>Runs xdotool against the test's window: positions are in the window's pixels, y down from the top.</summary>
     static void XDo(string arguments)
     {

@@ -84,6 +84,24 @@ public sealed class ToggleTests : IDisposable
         Assert.Equal((0f, "T:False"), (MarkAlpha(t), Heard()));
     }
 
+    [Theory]
+    [InlineData(false, 0f, 1f, "A:True")]
+    [InlineData(true, 1f, 0f, "A:False")]
+    public void An_animation_of_the_check_mark_s_alpha_sets_the_state_to_match_and_reports_it(bool startsOn, float from, float to, string reported)
+    {
+        var toggle = Toggle("A", null);
+        toggle.isOn = startsOn;
+        var curve = new AnimationClipCurve("AMark", "color.a", [new AnimationKeyframe(0f, from), new AnimationKeyframe(0.2f, to)]);
+        var animation = toggle.SceneObject.AddComponent<Animation>();
+        animation.Clip = new AnimationClip([curve]) { Name = "fade" };
+
+        animation.Play();
+        Assert.Equal("", Heard());
+        world.Frames(30);
+
+        Assert.Equal((to, !startsOn, reported), (toggle.graphic!.Color.A, toggle.isOn, Heard()));
+    }
+
     [Fact]
     public void Only_the_primary_button_and_submit_flip_a_toggle_or_a_switch()
     {

@@ -118,6 +118,43 @@ public sealed class ListAdapterTests
         Assert.Equal([(0, 0), (200, 0), (0, 200), (50, 0), (0, 50), (0, 0)], frames);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_set_shown_after_a_group_was_filled_and_before_it_showed_gets_its_own_values_in_every_item(bool asynchronous, bool fromTheWrapFunction)
+    {
+        using var f = new AdapterFixture();
+        f.Wrap.IsAsynShow = asynchronous;
+        f.Run($$"""
+            face = {}
+            adapter:SetWrapCall(function(item, value, index, flag, set)
+              face[item.Name] = value
+              record('wrap', set)
+              if {{fromTheWrapFunction.ToString().ToLowerInvariant()}} and set == 'a' and not switched then
+                switched = true
+                adapter:ShowContent('b', false)
+              end
+            end)
+            for v = 1, 11 do adapter:AddFilterData('a', v, v) adapter:AddFilterData('b', 100 + v, v) end
+            adapter:ShowContent('a', false)
+            """);
+        if (!fromTheWrapFunction)
+        {
+            // The build starts, then its one group fills the eleven items; they would show in the next frame.
+            f.Step(2);
+            Assert.Contains("wrap(a)", f.Calls());
+            f.Run("adapter:ShowContent('b', false)");
+        }
+        f.Step(6);
+
+        var shown = f.Shown();
+        Assert.Equal(11, shown.Count);
+        f.Calls();
+        f.Run($"for _, name in ipairs({{ {string.Join(", ", shown.Select(n => $"'{n}'"))} }}) do record('face', face[name]) end");
+        Assert.Equal(string.Join("; ", Enumerable.Range(101, 11).Select(v => $"face({v})")), f.Calls());
+    }
+
     [Fact]
     public void A_build_goes_on_while_its_panel_is_hidden()
     {
@@ -160,6 +197,30 @@ public sealed class ListAdapterTests
         f.Run("adapter:SetWrapCall(wrapper) for v = 1, 3 do adapter:AddFilterData('g', v, v) end adapter:ShowContent('g', false)");
         f.Step(8);
         Assert.Equal(3, f.Fills());
+    }
+
+    [Theory]
+    [InlineData(5000, "arguments")]
+    [InlineData(10000, "table")]
+    public void Every_shown_value_reaches_the_script_as_arguments_or_past_the_stack_s_reach_as_one_table(int count, string form)
+    {
+        using var f = new AdapterFixture();
+        var errors = f.W.World.Errors().Count;
+        f.Run($$"""
+            for v = 1, {{count}} do adapter:AddFilterData('big', v, v) end
+            adapter:ShowContent('big', false)
+            adapter:GetShowDataList(function(...)
+              local n, first = select('#', ...), ...
+              local asTable = n == 1 and type(first) == 'table'
+              local values = asTable and first or { ... }
+              local inOrder = true
+              for i = 1, #values do inOrder = inOrder and values[i] == i end
+              record(asTable and 'table' or 'arguments', #values, inOrder)
+            end)
+            """);
+        Assert.Equal($"{form}({count},true)", f.Calls());
+        Assert.Equal(form == "table", f.W.World.Messages().Contains($"[ItemWrap.GetShowDataList] {count} values do not fit on the stack as arguments: they go as one table"));
+        Assert.Equal(errors, f.W.World.Errors().Count);
     }
 
     [Fact]

@@ -29,18 +29,19 @@ public sealed class ShowcaseListsTests
     static List<string> Lines(ClientWorld world) => world.Messages().Where(m => m.StartsWith("[ShowcaseLists]", StringComparison.Ordinal)).ToList();
 
     [Fact]
-    public void Started_on_the_page_it_builds_ten_thousand_rows_in_a_dozen_items_and_glides_to_row_5000()
+    public void Started_on_the_page_it_builds_ten_thousand_rows_in_a_dozen_items_lists_them_all_and_glides_to_row_5000()
     {
         using var _ = SampleVariable.Set("Lists");
         using var world = SamplePanels.Launch();
         world.Host.Step(ThroughTheScroll);
 
         var lines = Lines(world);
-        Assert.Equal(2, lines.Count);
+        Assert.Equal(3, lines.Count);
         var items = int.Parse(lines[0].Split(' ')[^2]);
         Assert.Equal("[ShowcaseLists] 10000 rows in " + items + " items", lines[0]);
         Assert.InRange(items, 1, 20);
-        Assert.Equal("[ShowcaseLists] scrolled to item 5000", lines[1]);
+        Assert.Equal("[ShowcaseLists] 10000 rows shown, 0 to 9999", lines[1]);
+        Assert.Equal("[ShowcaseLists] scrolled to item 5000", lines[2]);
         Assert.Empty(world.Errors());
     }
 
@@ -107,7 +108,7 @@ public sealed class ShowcaseListsTests
         window.Step(20);
         // The game paces its frames at 30 a second; the glide needs a few hundred stepped ones, and waiting adds nothing.
         Application.TargetFrameRate = 0;
-        for (var i = 0; i < ThroughTheScroll && Lines(world).Count < 2; i++) window.Step();
+        for (var i = 0; i < ThroughTheScroll && Lines(world).Count < 3; i++) window.Step();
         window.SaveScreenshot(path);
         window.Step();
         var shot = Texture2D.LoadImage(File.ReadAllBytes(path))!;

@@ -35,20 +35,21 @@ public sealed class PanelLayoutTests : IDisposable
         x.SceneObject.AddComponent<UIAutoSibling>().AddSibling(10);
         w.SceneObject.AddComponent<UIAutoSibling>().AddSibling(20);
 
-        // Z, with nothing farther, went against the canvas root; each later one stands beside its reference on the
-        // side it came from: W beside Z (not beside Y, as far as it), X beside Y.
+        // Z, alone, stays; each later one stands directly in front of its reference: W in front of Z (not of Y, as
+        // far as it), X in front of Y.
         Assert.Equal(["Z", "W", "Y", "X"], Enumerable.Range(0, 4).Select(i => layer.GetChild(i).Name));
     }
 
     [Fact]
-    public void Without_a_canvas_root_the_sibling_order_orders_nothing()
+    public void An_element_with_nothing_farther_beside_it_goes_behind_the_nearer_ones_and_elements_elsewhere_are_no_reference()
     {
         var parent = Rect("Pins");
         var (a, b) = (Rect("A", parent), Rect("B", parent));
-        b.SceneObject.AddComponent<UIAutoSibling>().AddSibling(5);
+        Rect("Elsewhere", Rect("Other")).SceneObject.AddComponent<UIAutoSibling>().AddSibling(50);
         a.SceneObject.AddComponent<UIAutoSibling>().AddSibling(1);
+        b.SceneObject.AddComponent<UIAutoSibling>().AddSibling(5);
 
-        Assert.Equal((0, 1), (a.GetSiblingIndex(), b.GetSiblingIndex()));
+        Assert.Equal((1, 0), (a.GetSiblingIndex(), b.GetSiblingIndex()));
         Assert.Empty(world.Lines(LogType.Exception));
     }
 

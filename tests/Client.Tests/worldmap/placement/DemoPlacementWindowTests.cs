@@ -4,6 +4,7 @@ using Client.Tests.Input;
 using Client.Tests.WorldMap.Core;
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Tests;
 
 namespace Client.Tests.WorldMap.Placement;
 
