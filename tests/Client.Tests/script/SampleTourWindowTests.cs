@@ -1,4 +1,4 @@
-using Client.Tests.Input;
+using Engine.Desktop.Tests;
 using Engine;
 using Engine.Desktop;
 using GameFramework;
