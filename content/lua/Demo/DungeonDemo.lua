@@ -44,8 +44,9 @@ local function dress(helper)
   helper:AddEffect(4, 'dungeon_glow.prefab', 'later', -100)
   helper:RemoveEffectByTag('later')
   helper:SetLevelNameRes('dungeon_name.prefab')
+  -- Above the tallest model (the tower on level 4 stands 4 high), so no name hides behind its level's model.
   for id, name in ipairs(names) do
-    helper:SetLevelName(id, name, Color.New(1, 0.95, 0.8, 1), Vector3.New(0, 4.5, 0), Vector3.New(60, 0, 0), Vector3.New(1, 1, 1))
+    helper:SetLevelName(id, name, Color.New(1, 0.95, 0.8, 1), Vector3.New(0, 6, 0), Vector3.New(60, 0, 0), Vector3.New(1, 1, 1))
   end
   helper:SetDirectionGuideEffectRes('dungeon_guide.prefab')
   helper:ShowDirectionGuide(1, 2)

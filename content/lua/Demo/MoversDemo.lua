@@ -10,15 +10,15 @@ local function runCart()
   local cart = mover('Cart', 'MoveObjectControl')
   cart:RotateOn(false)
   cart:Begin(true)
-  cart:AddPos(-8, 0.5, -4) cart:AddPos(-8, 0.5, 4) cart:AddPos(0, 0.5, 4)
+  cart:AddPos(-8, 0.7, -4) cart:AddPos(-8, 0.7, 4) cart:AddPos(0, 0.7, 4)
   cart:End(function() print('[Demo] way 1 arrived') end)
   cart:Begin(false)
-  cart:AddPos(0, 0.5, -4) cart:AddPos(8, 0.5, -4)
+  cart:AddPos(0, 0.7, -4) cart:AddPos(8, 0.7, -4)
   cart:End(function()
     print('[Demo] way 2 arrived')
     -- Begun from the last way's end function: the new route outlives the one that just ended.
     cart:Begin(true)
-    cart:AddPos(8, 0.5, -4) cart:AddPos(8, 0.5, 4) cart:AddPos(-8, 0.5, 4)
+    cart:AddPos(8, 0.7, -4) cart:AddPos(8, 0.7, 4) cart:AddPos(-8, 0.7, 4)
     cart:End(function() print('[Demo] way 3 arrived') end)
     cart:GoTimeMode(4, 4)
   end)
@@ -37,8 +37,8 @@ end
 
 local function flyBalls()
   for k, kind in ipairs({ 'ParabolaMove1', 'ParabolaMove2', 'ParabolaMove3' }) do
-    local z = -6 - 2 * k
-    mover('Ball' .. k, kind):StartFly(Vector3.New(-6, 0.3, z), Vector3.New(6, 0.3, z), 1.5 + 0.5 * k, 45,
+    local z = -5 - 2 * k
+    mover('Ball' .. k, kind):StartFly(Vector3.New(-6, 0.45, z), Vector3.New(6, 0.45, z), 1.5 + 0.5 * k, 45,
       function() print(string.format('[Demo] arc %d landed', k)) end)
   end
 end

@@ -1,7 +1,8 @@
 -- The world-map demo: before the scene loads, the script fills the model, effect and plate rows of the table cache,
--- sets the map's size and valid regions and creates the player's castle, about 500 buildings, 200 NPCs and two
--- transfer points through the map facade; the map keeps them until its base data is loaded. The scene's launcher
--- loads the shipped map files and enters the map; terrain, scenery, buildings with their plates and effects, and
+-- sets the map's size and valid regions and creates the player's castle and its neighbours and two transfer points
+-- through the map facade; the map keeps them until its base data is loaded. The scene's launcher loads the shipped
+-- map files and enters the map; once they are loaded the script spreads 500 buildings and 200 NPCs in all over cells
+-- the map's river and scenery leave free. Terrain, scenery, buildings with their plates and effects, and
 -- wandering NPCs are drawn as the camera's view reaches them, and a drag pans the map. A click on a building, an
 -- NPC, a clickable effect, a marching soldier or a route line reports its tag; once the castle is drawn the script
 -- clicks it itself. Once the map is ready, armies march between outposts round the castle (Demo.DemoMarches).
@@ -119,6 +120,18 @@ local function nextCell(region)
   return minx + 5 + nextRandom(maxx - minx - 10), minz + 5 + nextRandom(maxz - minz - 10)
 end
 
+-- A cell whose 3 x 3 square the map's own data leaves free: no river and no tree or rock in it.
+local function nextOpenCell(region)
+  while true do
+    local x, z = nextCell(region)
+    local open = true
+    for dx = -1, 1 do
+      for dz = -1, 1 do open = open and not Map.IsGridStaticBlocked(x + dx, z + dz) end
+    end
+    if open then return x, z end
+  end
+end
+
 -- Around the castle, between the march outposts: two own cities, an enemy one and a neutral one with alliance plates, two resource points with
 -- beacons, and six monsters, the first of them the player's task NPC.
 local Neighbours = {
@@ -151,20 +164,24 @@ local function createObjects()
     Map.InitNPCEntity(NpcType, id, i == 1 and BigMonsterModel or MonsterModel, CastleX + m[1], CastleZ + m[2])
     Map.SetObjectUIInfo(id, PlateNpc, i == 1 and 'Quest Ogre' or 'Goblin', 'Lv.' .. (4 + i), i == 1 and Green or Red)
   end
-  for i = 1, 499 - #Neighbours do
-    local x, z = nextCell(Regions[i % 4 + 1])
-    Map.InitBuildingsEntity(BuildingType, 100 + i, CityModel + i % 3, x, z)
-    Map.SetObjectUIInfo(100 + i, PlateName, 'Town ' .. (100 + i), 'Lv.' .. (1 + i % 9), White)
-  end
-  for i = 1, 200 - #Monsters do
-    local x, z = nextCell(Regions[i % 4 + 1])
-    Map.InitNPCEntity(NpcType, 1000 + i, MonsterModel + i % 2, x, z)
-    Map.SetObjectUIInfo(1000 + i, PlateNpc, 'Goblin', 'Lv.' .. (1 + i % 9), Red)
-  end
   local gate1 = Map.AddTransPointEntity(1, CastleX + 9, CastleZ - 6, 'bigmap_transpoint.prefab')
   local gate2 = Map.AddTransPointEntity(2, CastleX - 5, CastleZ + 10, 'bigmap_transpoint.prefab')
   Map.SetEntityUIInfo(gate1, 0, 'East Gate', '', 0)
   Map.SetEntityUIInfo(gate2, 0, 'North Gate', '', 0)
+end
+
+-- Towns and goblins all over the four regions, placed once the map's data is loaded, off its river and scenery.
+local function createWilds()
+  for i = 1, 499 - #Neighbours do
+    local x, z = nextOpenCell(Regions[i % 4 + 1])
+    Map.InitBuildingsEntity(BuildingType, 100 + i, CityModel + i % 3, x, z)
+    Map.SetObjectUIInfo(100 + i, PlateName, 'Town ' .. (100 + i), 'Lv.' .. (1 + i % 9), White)
+  end
+  for i = 1, 200 - #Monsters do
+    local x, z = nextOpenCell(Regions[i % 4 + 1])
+    Map.InitNPCEntity(NpcType, 1000 + i, MonsterModel + i % 2, x, z)
+    Map.SetObjectUIInfo(1000 + i, PlateNpc, 'Goblin', 'Lv.' .. (1 + i % 9), Red)
+  end
 end
 
 local function onDrawn()
@@ -203,6 +220,7 @@ function WorldMapDemo.BeforeLoad()
   BigMapConst.CullingDistFar = 80
   Map.RegisterBigMapSystemInitOKEvent(function()
     print('[Demo] world map ready')
+    createWilds()
     -- The castle's own footprint blocks its cell: the search looks around it.
     local found, x, z = Map.GetNearValidPos(CastleX, CastleZ, SearchSize, SearchSize, SearchRadius)
     if found then print(string.format('[Demo] free place near (%d,%d): (%d,%d)', CastleX, CastleZ, x, z)) end

@@ -24,7 +24,7 @@ public sealed class DemoMoversTests
         Assert.Empty(world.Errors());
 
         var cart = SceneObject.FindByName("Cart")!;
-        Assert.Equal(new Vector3(-8, 0.5f, 4), cart.Transform.Position);
+        Assert.Equal(new Vector3(-8, 0.7f, 4), cart.Transform.Position);
         Assert.False(cart.GetComponent<MoveObjectControl>()!.IsMoving);
         var walker = SceneObject.FindByName("Walker")!.GetComponent<NPCController>()!;
         Assert.True(walker.IsWandering);

@@ -11,7 +11,7 @@ public sealed class DemoMoversWindowTests
     static readonly Color32 Ground = new(84, 140, 69, 255), Sky = new(140, 179, 217, 255);
 
     [Fact]
-    public void The_cart_and_the_balls_stand_out_of_the_ground_under_the_sky()
+    public void The_cart_and_the_balls_stand_out_of_the_ground_under_the_sky_large_enough_to_follow()
     {
         using var world = new ClientWorld();
         using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "demo-movers", Resizable: false));
@@ -30,7 +30,8 @@ public sealed class DemoMoversWindowTests
         foreach (var name in new[] { "Cart", "Ball1", "Ball2", "Ball3" })
         {
             var at = camera.WorldToScreenPoint(SceneObject.FindByName(name)!.Transform.Position);
-            Assert.True(PixelAssert.Count(shot, (int)at.X - 2, (int)at.Y - 2, (int)at.X + 2, (int)at.Y + 2, Ground, 20) == 0, $"{name} is drawn at {at}");
+            // At least 24 pixels across: the camera stands near enough for a player to follow them.
+            Assert.True(PixelAssert.Count(shot, (int)at.X - 12, (int)at.Y - 12, (int)at.X + 12, (int)at.Y + 12, Ground, 20) == 0, $"{name} is drawn at {at}, 24 pixels across");
         }
     }
 }
