@@ -85,7 +85,8 @@ public sealed class SampleTourWindowTests
                 window.Step(90);
                 var shot = Shoot(window, world, entry.Name);
                 Assert.True(Differing(shot, home) > 0.1, $"{entry.Name} differs from the start screen: {Differing(shot, home):P0}");
-                Assert.True(Drawn(shot) > 0.1, $"{entry.Name} is not a blank frame: {Drawn(shot):P0}");
+                // A blank frame shows one colour, with only the corner's frame counter in another (about 1 %).
+                Assert.True(Drawn(shot) > 0.02, $"{entry.Name} is not a blank frame: {Drawn(shot):P0}");
 
                 var shown = Shown();
                 mouse.Key(window, "Escape");
