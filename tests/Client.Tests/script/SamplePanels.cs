@@ -49,7 +49,7 @@ public static class SamplePanels
         foreach (var (path, system) in SampleGame.Fonts)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(sources, path))!);
-            File.Copy(system, Path.Combine(sources, path));
+            File.Copy(system, Path.Combine(sources, path), true);
         }
         foreach (var (path, bytes) in files ?? new Dictionary<string, byte[]>())
         {
