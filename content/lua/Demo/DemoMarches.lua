@@ -4,8 +4,9 @@
 -- after its first node and out before its last, one section a segment at 3 units a second, starting now. Once a
 -- second the script asks each march whether it still moves and reports its arrival. One march in five, from the
 -- first, is sped up a quarter of the way in: the same route is sent again from the same start with its section
--- times divided by 2.5, so its line flows faster and its soldiers catch up.
-local DemoMarches = { Limit = 50, Every = 3, Speed = 3, SpeedUpEvery = 5, SpeedUpRate = 150 }
+-- times divided by 2.5, so its line flows faster and its soldiers catch up. Each march is noted as heading for its
+-- goal while it marches; the map removes an army once it has arrived, and the script one it gives up.
+local DemoMarches = { Limit = 50, Every = 3, Speed = 3, SpeedUpEvery = 5, SpeedUpRate = 150, FirstOutpost = 3001 }
 
 local Map = GameFramework.BigMapLuaInterface
 
@@ -45,7 +46,7 @@ function DemoMarches.PlaceOutposts(castleId, x, z)
   for i = 0, 7 do
     local angle = i * math.pi / 4
     local radius = i % 2 == 0 and 20 or 12
-    local outpost = { id = 3001 + i, x = math.floor(x + radius * math.cos(angle) + 0.5), z = math.floor(z + radius * math.sin(angle) + 0.5) }
+    local outpost = { id = DemoMarches.FirstOutpost + i, x = math.floor(x + radius * math.cos(angle) + 0.5), z = math.floor(z + radius * math.sin(angle) + 0.5) }
     Map.InitBuildingsEntity(BuildingType, outpost.id, OutpostModel, outpost.x, outpost.z)
     places[#places + 1] = outpost
   end
@@ -116,6 +117,8 @@ local function startMarch()
     soldiers = soldiers + count
   end
   march.total = sendMarch(id, march, 1)
+  march.target = to.id
+  Map.AddMarchTarget(to.id, id)
   marching[id] = march
   marchingCount = marchingCount + 1
   if plateIndex then
@@ -141,9 +144,12 @@ local function poll()
       done = true
     elseif now - march.started > march.total + 5 then
       Util.LogError(string.format('[Demo] march %d never moved', id))
+      Map.DeleteMarch(id)
       done = true
     end
     if done then
+      Map.RemoveMarchTarget(march.target, id)
+      print(string.format('[Demo] march %d off %d: still a goal %s', id, march.target, tostring(Map.IsMarchTarget(march.target))))
       marching[id] = nil
       marchingCount = marchingCount - 1
     end
@@ -155,6 +161,20 @@ local function second()
   if ticks % DemoMarches.Every == 0 and marchingCount < DemoMarches.Limit then startMarch() end
   ticks = ticks + 1
   Demo.After(1, second)
+end
+
+-- The newest march still on its way, or nil.
+function DemoMarches.Newest()
+  local newest
+  for id in pairs(marching) do
+    if not newest or id > newest then newest = id end
+  end
+  return newest
+end
+
+-- Leaving the map: no place stays anyone's goal.
+function DemoMarches.Stop()
+  for _, place in ipairs(places) do Map.RemoveAllMarchTarget(place.id) end
 end
 
 -- The soldier models and the line's template, then the first march at once and one every 3 s; each march gets a

@@ -8,7 +8,8 @@
 -- clicks it itself. Once the map is ready, armies march between outposts round the castle (Demo.DemoMarches).
 -- Building and NPC footprints block their cells. Five alliance territories lie about the start view, one of them
 -- changing every 2 s; a drag near a region edge flashes the edge grid and the key G shows the grid over the whole view.
--- Once drawn, a castle avatar waits to be placed (Demo.DemoPlacement, keys C and O).
+-- Once drawn, a castle avatar waits to be placed (Demo.DemoPlacement, keys C and O). Y turns the view a quarter round
+-- (the plates turn with it), F follows the newest march, K hides and shows the first outpost, B the territories.
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -218,6 +219,7 @@ function WorldMapDemo.BeforeLoad()
   end, 0)
   Map.RegisterBigMapSystemInitOKEvent(function()
     print('[Demo] world map ready')
+    print('[Demo] map system init: ' .. tostring(Map.IsBigMapSystemInit()))
     createWilds()
     -- The castle's own footprint blocks its cell: the search looks around it.
     local found, x, z = Map.GetNearValidPos(CastleX, CastleZ, SearchSize, SearchSize, SearchRadius)
@@ -243,6 +245,36 @@ local function turnView()
     function() print(string.format('[Demo] view turned to yaw %d', yaw)) end, 0, false)
 end
 
+-- F follows the newest march (the culling keeps it drawn, ahead of the others) and stops following at the next press.
+local followed
+local function toggleFollow()
+  if followed then
+    Map.SetCurrentFollowArmy(0)
+    print(string.format('[Demo] no longer following march %d', followed))
+    followed = nil
+    return
+  end
+  followed = DemoMarches.Newest()
+  if not followed then return end
+  Map.SetCurrentFollowArmy(followed)
+  Map.SetArmyRenderPriority(followed, 1)
+  print(string.format('[Demo] following march %d', followed))
+end
+
+-- K hides the first outpost whatever the view, and shows it again; B hides and shows the territories' borders.
+local outpostHidden, bordersHidden = false, false
+local function toggleOutpost()
+  outpostHidden = not outpostHidden
+  if outpostHidden then Map.ForceHideObject(DemoMarches.FirstOutpost) else Map.ClearForceHideObject(DemoMarches.FirstOutpost) end
+  print(string.format('[Demo] outpost %d %s', DemoMarches.FirstOutpost, outpostHidden and 'hidden' or 'shown'))
+end
+
+local function toggleBorders()
+  bordersHidden = not bordersHidden
+  for _, t in ipairs(Territories) do Map.ToggleTeritoryCellVisible(t.uid, not bordersHidden) end
+  print('[Demo] territories ' .. (bordersHidden and 'hidden' or 'shown'))
+end
+
 function WorldMapDemo.Start()
   print('[Demo] scene worldmap started')
   DemoPlacement.Start()
@@ -261,12 +293,19 @@ function WorldMapDemo.Start()
       Map.EnableUpdateViewGrid(viewGrid)
     end
     if Engine.Input.GetKeyDown(Engine.KeyCode.Y) then turnView() end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.F) then toggleFollow() end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.K) then toggleOutpost() end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.B) then toggleBorders() end
   end)
 end
 
 -- Leaving the map releases what it drew and what waits to be drawn; clearing it drops its objects, so the next visit
 -- starts from the data files again.
 function WorldMapDemo.Stop()
+  Map.ClearObjectRendedEvent(CastleId)
+  Map.ClearAllForceHideInfo()
+  DemoMarches.Stop()
+  followed, outpostHidden, bordersHidden = nil, false, false
   Map.OnExitBigMap()
   Map.Clear()
   print('[Demo] world map left and cleared')
