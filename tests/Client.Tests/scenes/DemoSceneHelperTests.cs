@@ -36,7 +36,15 @@ public sealed class DemoSceneHelperTests
     public void The_tutorial_inits_preloads_marches_and_counts_its_list_in_that_order()
     {
         using var world = SampleDemo.Launch("tutorial");
+        SampleDemo.RunUntil(world, "[Demo] scene tutorial started", () => world.Host.Step(), frames: 300);
+        // The scene comes up from black: its cover clears, then goes away.
+        var fade = SceneObject.FindByName("Fade")!.GetComponent<CvUIFrameWork.SceneFadeInOut>()!;
+        world.Host.Step(2);
+        var cover = fade.img!;
+        Assert.True(cover.Enabled && cover.Color.A > 0.5f, $"the cover is dark as the scene opens ({cover.Color.A})");
         SampleDemo.RunUntil(world, "[Demo] list count 2", () => world.Host.Step(), frames: 900);
+        Assert.False(cover.Enabled);
+        Assert.False(fade.sceneStarting);
         Assert.Equal(["[Demo] scene tutorial started", "[Demo] tutorial init true", "[Demo] tutorial preloaded", "[Demo] tutorial march ended", "[Demo] list count 2"],
             SampleDemo.Lines(world));
         Assert.Empty(world.Errors());
