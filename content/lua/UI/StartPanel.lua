@@ -8,6 +8,7 @@ local Text, KeyCode = typeof(Engine.UI.Text), Engine.KeyCode
 local Chosen, Other = Color.New(1, 0.86, 0.55, 1), Color.New(0.6, 0.62, 0.66, 1)
 
 local root, panel, quit
+-- The entry buttons; each carries its place.
 local entries = {}
 -- What is open in place of the start screen: an entry, or nil while the start screen shows.
 local away
@@ -87,9 +88,12 @@ function StartPanel.ListenToBackKey() Core.Instance.SDKMgr:OnExitGameCallBack(on
 -- Marks a place opened without the start screen (VANTOR_SAMPLE, --demo), so the back key comes here from it.
 function StartPanel.OpenedDirectly(place) away = place end
 
+local function placeOf(button) return button:GetComponent(typeof(GameFramework.ObjectBindData)):GetBindSingleData() end
+
 local function onKeys()
   if quit.ActiveSelf then return end
-  for _, place in ipairs(entries) do
+  for _, button in ipairs(entries) do
+    local place = placeOf(button)
     if Engine.Input.GetKeyDown(keyCode(place.key)) then
       StartPanel.Go(place)
       return
@@ -104,9 +108,10 @@ local function addEntry(template, column, place)
   -- The labels translate themselves: with no key of their own, their first text is the key.
   Util.Child(button, 'Label'):GetComponent(Text).Value = 'entry_' .. place.name:lower()
   Util.Child(button, 'About'):GetComponent(Text).Value = 'about_' .. place.name:lower()
+  button:GetComponent(typeof(GameFramework.ObjectBindData)):AddBindSingleData(place)
   button:SetActive(true)
-  panel:AddClickEvent(button, function() StartPanel.Go(place) end)
-  entries[#entries + 1] = place
+  panel:AddClickEvent(button, function() StartPanel.Go(placeOf(button)) end)
+  entries[#entries + 1] = button
 end
 
 -- The language in use shows in full colour, the others greyed; the labels and fonts follow the switch.

@@ -30,6 +30,11 @@ public sealed class DemoSceneHelperTests
         Assert.Equal(["start", "goal"], helper.Effects.Select(e => e.tag));
         Assert.False(helper.GetLevelData(3)!.block!.ActiveSelf);
         Assert.False(SceneObject.FindByName("Statue"), "the idol shown on level 2 took the place of the scene's statue");
+        // The level names turn to face the camera.
+        var names = helper.SceneObject.GetComponentsInChildren<LookAtCamera>();
+        Assert.Equal(5, names.Count);
+        var eye = Camera.Main!.Transform.Position;
+        Assert.All(names, n => Assert.True(System.Numerics.Vector3.Dot(n.Transform.Forward, System.Numerics.Vector3.Normalize(eye - n.Transform.Position)) > 0.999f));
     }
 
     [Fact]
