@@ -1,5 +1,6 @@
 -- The movers demo: a cart runs two ways by speed and, from the second way's end function, a third by time; a soldier
--- wanders between four points; three balls fly one arc each, one arc of each kind.
+-- wanders between four points; three balls fly one arc each, one arc of each kind. A drag moves the camera along its
+-- road, which bends towards the east; off the road it stays.
 local MoversDemo = {}
 
 local function mover(name, kind)
@@ -45,6 +46,8 @@ end
 
 function MoversDemo.Start()
   print('[Demo] scene movers started')
+  local input = InputBase.Current
+  input:RegisterDragBeginEvent(function() print('[Demo] road drag begin') end)
   runCart()
   wander()
   flyBalls()
