@@ -11,7 +11,9 @@ public sealed class FontLocalize : Component
 
     public void SetFont()
     {
-        var first = SceneObject.GetComponentsInChildren<Component>().FirstOrDefault(IsText);
+        // Active beneath this object, judged by the objects' own switches: while a template comes up, this object is
+        // enabled before its children count as active in the hierarchy.
+        var first = SceneObject.GetComponentsInChildren<Component>(includeInactive: true).FirstOrDefault(c => IsText(c) && SwitchedOnBelow(c.SceneObject));
         if (first == null) return;
         var font = FontOf(first);
         var current = Localization.GetCurLanguageInfo();
@@ -35,6 +37,13 @@ public sealed class FontLocalize : Component
     }
 
     static bool IsText(Component c) => c is Text or TextMesh;
+
+    bool SwitchedOnBelow(SceneObject o)
+    {
+        for (var at = o; at != SceneObject; at = at.Transform.Parent!.SceneObject)
+            if (!at.ActiveSelf) return false;
+        return true;
+    }
 
     static Font? FontOf(Component text) => text is Text ui ? ui.Font : ((TextMesh)text).Font;
 }
