@@ -157,4 +157,8 @@ public sealed partial class LuaManager : IMonoMgr
     }
 
     protected override void OnDestroy() => Close();
+
+    /// <summary>The scripts see the destroy operation under its engine name; the engine keeps that one protected.</summary>
+    [ScriptVisible(Name = "OnDestroy")]
+    public void DestroyHost() => OnDestroy();
 }

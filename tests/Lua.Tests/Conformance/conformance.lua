@@ -114,6 +114,24 @@ case('base_class_members_are_inherited', function()
   eq(C.Animal.New().Legs, nil, 'a base has no derived members')
 end)
 
+-- An instance answers for its class: statics read, call and write through it; its own members come first.
+case('statics_answer_through_an_instance', function()
+  local c = C.Calculator.New(3)
+  eq(c.Add(2, 3), 5, 'a static method')
+  eq(c.Describe('x'), 'string', 'a static overload')
+  eq(c.Max, 100, 'a constant')
+  eq(c.Mode, 'plain', 'a static property')
+  c.Mode = 'fancy'
+  eq(C.Calculator.Mode, 'fancy', 'a static property written through the instance')
+  C.Calculator.Mode = 'plain'
+  eq(c.Value, 3, 'the instance\'s own members are untouched')
+  local d = C.Dog.New()
+  eq(d.Kingdom(), 'animalia', 'a static of the base')
+  eq(d.Greet(d), 'hello dog')
+  eq(d.Eyes, 2, 'a constant of the base')
+  eq(d:Describe(), 'dog says woof', 'an instance method keeps its name')
+end)
+
 case('generic_base_members_bind_on_each_derived_class', function()
   local n = C.NumberHolder.New()
   n.Held = 2.5
