@@ -61,6 +61,7 @@ public sealed unsafe partial class LuaState
         if (Core == LuaCoreKind.LuaJit && !NativeFlag("JitCompiles"))
             EngineLog.Warning("[LuaState] LuaJIT found no room for machine code near its library: scripts run in the interpreter");
         errorHandlerRef = NativeRef("ErrorHandler");
+        KeepHandlerAtHome();
         updateRef = NativeRef("Update");
         lateUpdateRef = NativeRef("LateUpdate");
         fixedUpdateRef = NativeRef("FixedUpdate");
