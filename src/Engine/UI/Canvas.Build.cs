@@ -156,7 +156,7 @@ public sealed partial class Canvas
     void Emit(Graphic graphic, RectTransform rt, ScreenDrawList list, int order, float alpha, bool blocks, Rect? clip, in Matrix4x4 toScreen)
     {
         var rect = rt.Rect;
-        var m = rt.LocalToWorld * toScreen;
+        var m = new ScreenMap(rt.LocalToWorld * toScreen);
         Corners(m, rect, out var c0, out var c1, out var c2, out var c3);
         graphic.DrawnSerial = serial;
         graphic.DrawnSlot = -1;
@@ -172,12 +172,12 @@ public sealed partial class Canvas
         drawn.Add(new DrawnGraphic(graphic, c0, c1, c2, c3, clip, blocks, order, list, start, list.Vertices.Length - start, factor));
     }
 
-    static void Corners(in Matrix4x4 m, Rect r, out Vector2 c0, out Vector2 c1, out Vector2 c2, out Vector2 c3)
+    static void Corners(in ScreenMap m, Rect r, out Vector2 c0, out Vector2 c1, out Vector2 c2, out Vector2 c3)
     {
-        c0 = Project(m, r.Min);
-        c1 = Project(m, new Vector2(r.XMin, r.YMax));
-        c2 = Project(m, r.Max);
-        c3 = Project(m, new Vector2(r.XMax, r.YMin));
+        c0 = m.Map(r.Min);
+        c1 = m.Map(new Vector2(r.XMin, r.YMax));
+        c2 = m.Map(r.Max);
+        c3 = m.Map(new Vector2(r.XMax, r.YMin));
     }
 
     /// <summary>
@@ -222,13 +222,13 @@ public sealed partial class Canvas
     {
         if (graphic.DrawnSerial != serial) return false;
         var rect = rt.Rect;
-        var m = rt.LocalToWorld * toScreen;
+        var m = new ScreenMap(rt.LocalToWorld * toScreen);
         Corners(m, rect, out var c0, out var c1, out var c2, out var c3);
         var slot = graphic.DrawnSlot;
         if (!OnTarget(c0, c1, c2, c3)) return slot < 0;
         if (slot < 0 || !graphic.GeometryCurrent(rect)) return false;
         ref var d = ref CollectionsMarshal.AsSpan(drawn)[slot];
-        if (!graphic.Redraw(d.List, d.VertexStart, d.VertexCount, m, d.Factor)) return false;
+        if (!graphic.Redraw(d.List, d.VertexStart, d.VertexCount, m)) return false;
         (d.C0, d.C1, d.C2, d.C3) = (c0, c1, c2, c3);
         return true;
     }
@@ -248,7 +248,7 @@ public sealed partial class Canvas
 
     static Rect ScreenBounds(RectTransform rt, in Matrix4x4 toScreen)
     {
-        Corners(rt.LocalToWorld * toScreen, rt.Rect, out var a, out var b, out var c, out var d);
+        Corners(new ScreenMap(rt.LocalToWorld * toScreen), rt.Rect, out var a, out var b, out var c, out var d);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return Rect.MinMax(min.X, min.Y, max.X, max.Y);
