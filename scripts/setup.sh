@@ -6,7 +6,8 @@ cd "$(dirname "$0")/.."
 
 packages=(libluajit-5.1-2 liblua5.1-0 lua-lpeg lua-socket lua-cjson lua-bitop
           xvfb xauth libgl1-mesa-dri fonts-dejavu-core fonts-wqy-microhei
-          protobuf-compiler libprotobuf-dev curl xdotool tzdata strace unzip ffmpeg)
+          protobuf-compiler libprotobuf-dev curl xdotool tzdata strace unzip ffmpeg libx11-6 libxi6
+          libavcodec59 libavformat59 libavutil57 libswscale6)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "ok installed" || missing+=("$p")

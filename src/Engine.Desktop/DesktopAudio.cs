@@ -32,9 +32,15 @@ internal sealed class DesktopAudio : IAudioDevice, IDisposable
     public DesktopAudio(EngineRuntime runtime)
     {
         this.runtime = runtime;
-        Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
-        if (!ready) EngineLog.Warning("[DesktopAudio] no sound device is ready; sounds are not heard");
+        // Raylib's own line about the failed device would repeat the warning below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        ready = AlsaMessages.HeldBackDuring(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }, out var held);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!ready) EngineLog.Warning($"[DesktopAudio] no sound device is ready; sounds are not heard ({held} messages of the sound library held back)");
         AudioWorld.Of(runtime).Device = this;
     }
 

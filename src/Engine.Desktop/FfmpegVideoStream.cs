@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// One file decoded on a thread of its own: ffprobe tells the picture size, rate and colour format, ffmpeg decodes the
-/// sound track to a WAV file and then pipes the pictures as raw planar YUV 4:2:0, the form most clips are stored in,
-/// so ffmpeg hands them over unconverted at under half the bytes of RGBA; the GPU makes colour of them. A few picture
-/// buffers circulate: while all are taken the reading waits, and so does ffmpeg.
+/// One file decoded by the ffmpeg programs on a thread of its own, where the libraries cannot be used in process:
+/// ffprobe tells the picture size, rate and colour format, ffmpeg decodes the sound track to a WAV file and then pipes
+/// the pictures raw in the planar form the decoder gives them, unconverted, so their range and matrix stay what the
+/// probe said; the GPU makes colour of them. Other forms are converted to 16-bit 4:4:4 with their range kept. A few
+/// picture buffers circulate: while all are taken the reading waits, and so does ffmpeg.
 /// </summary>
 internal sealed class FfmpegVideoStream : IVideoStream
 {
@@ -25,6 +27,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
     Thread? worker;
     int made;
     string outputFormat = "yuv420p";
+    string[] conversion = [];
     volatile bool cancelled, finished;
     volatile string? failure;
     volatile byte[]? soundTrack;
@@ -50,8 +53,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
     public int Width { get; private set; }
     public int Height { get; private set; }
     public double FrameRate { get; private set; }
-    public VideoColorSpace ColorSpace { get; private set; }
-    public bool FullRange { get; private set; }
+    public VideoFormat Format { get; private set; }
     public byte[]? SoundTrack => soundTrack;
     public string? Failure => failure;
 
@@ -68,29 +70,32 @@ internal sealed class FfmpegVideoStream : IVideoStream
         lock (gate) return decoded.TryDequeue(out frame);
     }
 
-    public void GiveBack(byte[] planes)
+    void GiveBack(byte[] planes)
     {
         lock (gate)
         {
-            if (planes.Length != VideoTexture.PlaneBytes(Width, Height) || free.Contains(planes)) return;
             free.Push(planes);
             Monitor.PulseAll(gate);
         }
     }
 
-    /// <summary>Stops decoding: the programs are killed and reaped, the thread ends.</summary>
+    /// <summary>Stops decoding: the programs are killed and reaped, the thread ends, the pictures not taken go back.</summary>
     public void Dispose()
     {
         Process[] left;
+        VideoFrame[] queued;
         lock (gate)
         {
             cancelled = true;
             Monitor.PulseAll(gate);
             left = running.ToArray();
             running.Clear();
+            queued = decoded.ToArray();
+            decoded.Clear();
         }
         foreach (var p in left) ChildProcesses.End(p);
         worker?.Join(TimeSpan.FromSeconds(5));
+        foreach (var f in queued) f.Picture.Dispose();
     }
 
     void Decode()
@@ -142,18 +147,53 @@ internal sealed class FfmpegVideoStream : IVideoStream
     }
 
     /// <summary>
-    /// What the pipe carries and how it maps to colour. Clips in other forms (4:2:2, 10 bits, RGB) are turned into
-    /// 4:2:0 by ffmpeg, which keeps their matrix and range; RGB comes out with ffmpeg's default, BT.601 limited.
+    /// What the pipe carries and how it maps to colour. A planar form the GPU takes goes through as the decoder gives
+    /// it; any other is converted to 16-bit 4:4:4 (YUV, or green, blue and red planes), the range named explicitly,
+    /// since ffmpeg's conversion would otherwise pick the range of the output form's kind.
     /// </summary>
     void ReadColourFormat(JsonElement stream)
     {
         string? Text(string name) => stream.TryGetProperty(name, out var v) ? v.GetString() : null;
-        var format = Text("pix_fmt") ?? "";
-        var fullRangeFormat = format.StartsWith("yuvj", StringComparison.Ordinal);
-        outputFormat = fullRangeFormat ? "yuvj420p" : "yuv420p";
-        FullRange = fullRangeFormat || (format.StartsWith("yuv", StringComparison.Ordinal) && Text("color_range") == "pc");
-        ColorSpace = Text("color_space") == "bt709" ? VideoColorSpace.Bt709 : VideoColorSpace.Bt601;
+        var name = Text("pix_fmt") ?? "";
+        var full = name.StartsWith("yuvj", StringComparison.Ordinal) || Text("color_range") == "pc";
+        var space = ColorSpaceNamed(Text("color_space"));
+        if (PlanarLayout(name) is { } layout)
+        {
+            outputFormat = name;
+            Format = layout with { ColorSpace = layout.ColorSpace == VideoColorSpace.Rgb ? VideoColorSpace.Rgb : space, FullRange = full };
+            return;
+        }
+        var rgb = name.Contains("rgb") || name.Contains("bgr") || name.Contains("gbr") || name.StartsWith("pal", StringComparison.Ordinal);
+        outputFormat = rgb ? "gbrp16le" : "yuv444p16le";
+        conversion = ["-vf", $"scale=out_range={(full ? "full" : "limited")}"];
+        Format = new VideoFormat(0, 0, 16, false, rgb ? VideoColorSpace.Rgb : space, full);
     }
+
+    static readonly Regex Planar = new(@"^(?:(?<kind>yuvj?)(?<sub>444|422|420|440|411|410)p|(?<kind>gray)|(?<kind>gbrp))(?:(?<bits>9|1[0-6])le)?$", RegexOptions.CultureInvariant);
+
+    /// <summary>The layout of a planar form named as ffmpeg names it (yuv420p, yuvj444p, yuv422p10le, gray, gbrp12le...), or null.</summary>
+    static VideoFormat? PlanarLayout(string name)
+    {
+        var m = Planar.Match(name);
+        if (!m.Success) return null;
+        var bits = m.Groups["bits"].Success ? int.Parse(m.Groups["bits"].Value, System.Globalization.CultureInfo.InvariantCulture) : 8;
+        var (x, y) = m.Groups["sub"].Value switch
+        {
+            "422" => (1, 0), "420" => (1, 1), "440" => (0, 1), "411" => (2, 0), "410" => (2, 2), _ => (0, 0),
+        };
+        var kind = m.Groups["kind"].Value;
+        return new VideoFormat(x, y, bits, kind == "gray", kind == "gbrp" ? VideoColorSpace.Rgb : VideoColorSpace.Bt601, false);
+    }
+
+    /// <summary>The matrix a probe names, as ffmpeg's own conversion reads it: 601 for any it has no weights of.</summary>
+    static VideoColorSpace ColorSpaceNamed(string? name) => name switch
+    {
+        "bt709" => VideoColorSpace.Bt709,
+        "fcc" => VideoColorSpace.Fcc,
+        "smpte240m" => VideoColorSpace.Smpte240m,
+        "bt2020nc" or "bt2020c" => VideoColorSpace.Bt2020,
+        _ => VideoColorSpace.Bt601,
+    };
 
     /// <summary>A rate written "30000/1001"; null when missing or zero.</summary>
     static double? Rate(JsonElement stream, string name)
@@ -177,7 +217,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
         // One decoding thread keeps 1080p at several times real time and spends less CPU than many, which mostly wait
         // on the pipe; larger pictures get ffmpeg's own choice.
         var threads = Width * Height <= SingleThreadPixels ? "1" : "0";
-        var process = Launch(ffmpeg, ["-nostdin", "-v", "error", "-threads", threads, "-i", source, "-an", "-sn", "-dn", "-f", "rawvideo", "-pix_fmt", outputFormat, "pipe:1"]);
+        var process = Launch(ffmpeg, ["-nostdin", "-v", "error", "-threads", threads, "-i", source, "-an", "-sn", "-dn", .. conversion, "-f", "rawvideo", "-pix_fmt", outputFormat, "pipe:1"]);
         if (process == null) return;
         var output = process.StandardOutput.BaseStream;
         long index = 0;
@@ -188,7 +228,12 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 GiveBack(planes);
                 break;
             }
-            lock (gate) decoded.Enqueue(new VideoFrame(index++, planes));
+            var picture = new PackedVideoPicture(Width, Height, Format, planes, GiveBack);
+            lock (gate)
+            {
+                if (cancelled) break;
+                decoded.Enqueue(new VideoFrame(index++, picture));
+            }
         }
         Finish(process, () => finished = true);
     }
@@ -204,7 +249,7 @@ internal sealed class FfmpegVideoStream : IVideoStream
                 if (made < Buffers)
                 {
                     made++;
-                    return new byte[VideoTexture.PlaneBytes(Width, Height)];
+                    return new byte[Format.PictureBytes(Width, Height)];
                 }
                 Monitor.Wait(gate);
             }

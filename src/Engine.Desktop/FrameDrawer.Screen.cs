@@ -53,7 +53,10 @@ internal sealed unsafe partial class FrameDrawer
             }
             var material = cmd.Material ?? Material.DefaultSprite;
             UseMaterial(material);
-            if (text != null) EmitGlyphs(text.Native!, CollectionsMarshal.AsSpan(text.Quads), Matrix4x4.Identity, Tint(material.Color, cmd.Color));
+            if (text != null)
+            {
+                if (text.Face is { } face) EmitGlyphs(face, CollectionsMarshal.AsSpan(text.Quads), Matrix4x4.Identity, Tint(material.Color, cmd.Color));
+            }
             else EmitGeometry(cmd, vertices, indices, material, cull);
         }
         Flush();
@@ -78,11 +81,12 @@ internal sealed unsafe partial class FrameDrawer
     {
         var glyphs = state.Glyphs(index);
         if (glyphs.Matches(cmd)) return glyphs;
-        var font = resources.Font(cmd.Font, cmd.Text!);
         glyphs.Quads.Clear();
-        LayOut(font, cmd.Text!, cmd.FontSize / font.BaseSize, 1f, AnchorPoint(cmd.Rect, cmd.Anchor), cmd.Anchor,
-            (TextAlignment)((int)cmd.Anchor % 3), glyphs.Quads);
-        glyphs.Keep(cmd, font);
+        var face = resources.Face(cmd.Font, cmd.Text!, cmd.FontSize);
+        if (face != null)
+            LayOut(face, cmd.Text!, cmd.FontSize / face.BaseSize, 1f, AnchorPoint(cmd.Rect, cmd.Anchor), cmd.Anchor,
+                (TextAlignment)((int)cmd.Anchor % 3), glyphs.Quads);
+        glyphs.Keep(cmd, face);
         return glyphs;
     }
 

@@ -28,6 +28,10 @@ internal sealed unsafe partial class FrameDrawer
             Rlgl.SetShader(program.Id, program.Locations);
             Rlgl.EnableShader(program.Id);
             var (red, green, blue) = VideoTexture.ToRgb(video.ColorSpace, video.FullRange);
+            var shift = new Vector2(((1 << video.Format.ChromaShiftX) - 1) * 0.5f / video.Width, 0);
+            var scale = NativeVideoTexture.SampleScale(video.Format);
+            Rlgl.SetUniform(program.Location("colourShift"), &shift, (int)ShaderUniformDataType.Vec2, 1);
+            Rlgl.SetUniform(program.Location("sampleScale"), &scale, (int)ShaderUniformDataType.Float, 1);
             Rlgl.SetUniform(program.Location("toRed"), &red, (int)ShaderUniformDataType.Vec4, 1);
             Rlgl.SetUniform(program.Location("toGreen"), &green, (int)ShaderUniformDataType.Vec4, 1);
             Rlgl.SetUniform(program.Location("toBlue"), &blue, (int)ShaderUniformDataType.Vec4, 1);

@@ -15,6 +15,7 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
     readonly DrawQueue queue = new();
     Matrix4x4 worldToClip;
     Vector3 cameraPosition, cameraForward;
+    Vector2 viewportSize;
     bool cameraOrthographic;
     float time;
 
@@ -80,6 +81,7 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Clear(camera);
+            viewportSize = new Vector2(w, h);
             DrawRenderers(camera);
             for (var i = 0; i < world.ScreenLists.Count; i++)
                 if (world.ScreenLists[i] is { Enabled: true } list && list.Camera == camera)
@@ -125,7 +127,7 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
         queue.Build(camera, world, castersOnly: replacement != null);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        var writingDepth = true;
+        bool writingDepth = true, testingDepth = true;
         var items = queue.Items;
         for (var i = 0; i < items.Length; i++)
         {
@@ -137,6 +139,14 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
                 Flush();
                 if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
                 writingDepth = !transparent;
+            }
+            // Meshes set each pass's own test; sprites, lines and text draw in batches through their first pass's.
+            var testing = item.Renderer is MeshRenderer || (replacement ?? item.Material.Shader).Passes[0].ZTest != DepthTest.Always;
+            if (testing != testingDepth)
+            {
+                Flush();
+                if (testing) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+                testingDepth = testing;
             }
             switch (item.Renderer)
             {

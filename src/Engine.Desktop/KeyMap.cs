@@ -5,7 +5,16 @@ namespace Engine.Desktop;
 /// <summary>The keyboard keys the game reads, with raylib's name for each.</summary>
 internal static class KeyMap
 {
-    public static readonly (KeyCode code, KeyboardKey key)[] Keys = Build();
+    static readonly (KeyCode code, KeyboardKey key)[] Keys = Build();
+
+    public static readonly KeyCode[] Codes = Keys.Select(k => k.code).ToArray();
+
+    static readonly Dictionary<KeyboardKey, KeyCode> CodeByKey = Keys.ToDictionary(k => k.key, k => k.code);
+    static readonly Dictionary<KeyCode, KeyboardKey> KeyByCode = Keys.ToDictionary(k => k.code, k => k.key);
+
+    public static bool TryGetCode(KeyboardKey key, out KeyCode code) => CodeByKey.TryGetValue(key, out code);
+
+    public static KeyboardKey KeyOf(KeyCode code) => KeyByCode[code];
 
     static (KeyCode, KeyboardKey)[] Build()
     {

@@ -1,122 +1,21 @@
-using Raylib_cs;
-using RL = Raylib_cs;
-
 namespace Engine.Desktop;
 
-/// <summary>A baked glyph atlas: the glyphs a font was asked for, baked again when more are asked for.</summary>
-internal sealed unsafe class NativeFont : IDisposable
+/// <summary>The native side of a font: one baked face per pixel size its text was drawn at.</summary>
+internal sealed class NativeFont : IDisposable
 {
-    readonly Dictionary<int, int> glyphIndex = new();
-    readonly bool isDefault;
-    readonly FontAtlas atlas;
-    RL.Font font;
-    int version = -1;
-    bool failedLogged;
+    readonly Dictionary<int, BakedFace> faces = new();
 
-    NativeFont(bool isDefault, FontAtlas atlas)
+    /// <summary>The face of the atlas's size, baked for what the font was asked for; null when it cannot be baked.</summary>
+    public BakedFace? Face(FontAtlas atlas)
     {
-        this.isDefault = isDefault;
-        this.atlas = atlas;
-    }
-
-    /// <summary>The backend's built-in Latin font, drawn when a text names no font; it is never unloaded.</summary>
-    public static NativeFont Builtin()
-    {
-        var f = new NativeFont(isDefault: true, FontAtlas.Builtin);
-        f.Adopt(Raylib.GetFontDefault());
-        return f;
-    }
-
-    public static NativeFont ForAsset(Font font) => new(isDefault: false, font.Atlas);
-
-    public uint TextureId => font.Texture.Id;
-    public int TextureWidth => font.Texture.Width;
-    public int TextureHeight => font.Texture.Height;
-
-    /// <summary>Pixel height the glyphs were baked at.</summary>
-    public int BaseSize => font.BaseSize;
-    public int Padding => font.GlyphPadding;
-
-    public void Sync(Font source)
-    {
-        if (version == source.Version) return;
-        version = source.Version;
-        var codepoints = source.Codepoints;
-        if (codepoints.Length == 0) return;
-        var data = source.Data;
-        RL.Font baked;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-        fixed (byte* type = ".ttf\0"u8)
-            baked = Raylib.LoadFontFromMemory((sbyte*)type, bytes, data.Length, source.BakeSize, cps, codepoints.Length);
-        if (baked.Texture.Id == 0 || baked.Texture.Id == Raylib.GetFontDefault().Texture.Id || baked.GlyphCount == 0)
-        {
-            if (!failedLogged) EngineLog.Error($"[Font.Bake] '{source.Name}' could not be baked; its text draws with the built-in font");
-            failedLogged = true;
-            return;
-        }
-        Release();
-        Adopt(baked);
-    }
-
-    void Adopt(RL.Font f)
-    {
-        font = f;
-        glyphIndex.Clear();
-        for (var i = 0; i < f.GlyphCount; i++) glyphIndex[f.Glyphs[i].Value] = i;
-        FillAtlas();
-    }
-
-    /// <summary>
-    /// Tells the model where each glyph landed, in units of the baked size, with the corners' texture coordinates as
-    /// the atlas stores its rows (top row first). The built-in font keeps one pixel between letters.
-    /// </summary>
-    void FillAtlas()
-    {
-        float size = font.BaseSize, texW = font.Texture.Width, texH = font.Texture.Height, pad = font.GlyphPadding;
-        atlas.BeginFill(font.Texture.Width, font.Texture.Height);
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            var g = font.Glyphs[i];
-            var r = font.Recs[i];
-            var advance = ((g.AdvanceX == 0 ? r.Width : g.AdvanceX) + (isDefault ? 1 : 0)) / size;
-            var blank = g.Value == ' ' || r.Width <= 0;
-            atlas.SetGlyph(g.Value, blank
-                ? new FontGlyph(g.OffsetX / size, g.OffsetY / size, 0, 0, default, default, advance)
-                : new FontGlyph((g.OffsetX - pad) / size, (g.OffsetY - pad) / size, (r.Width + 2 * pad) / size, (r.Height + 2 * pad) / size,
-                    new System.Numerics.Vector2((r.X - pad) / texW, (r.Y + r.Height + pad) / texH),
-                    new System.Numerics.Vector2((r.X + r.Width + pad) / texW, (r.Y - pad) / texH), advance));
-        }
-        atlas.EndFill();
-    }
-
-    public bool IsReady => font.Texture.Id != 0;
-
-    /// <summary>The glyph and its atlas rectangle; '?' stands in for a missing character.</summary>
-    public bool TryGlyph(int codepoint, out GlyphInfo glyph, out RL.Rectangle rect)
-    {
-        if (!glyphIndex.TryGetValue(codepoint, out var i) && !glyphIndex.TryGetValue('?', out i))
-        {
-            glyph = default;
-            rect = default;
-            return false;
-        }
-        glyph = font.Glyphs[i];
-        rect = font.Recs[i];
-        return true;
-    }
-
-    void Release()
-    {
-        if (!isDefault && font.Texture.Id != 0) Raylib.UnloadFont(font);
-        font = default;
-        glyphIndex.Clear();
+        if (!faces.TryGetValue(atlas.Size, out var face)) faces[atlas.Size] = face = new BakedFace(atlas);
+        face.Sync();
+        return face.IsReady ? face : null;
     }
 
     public void Dispose()
     {
-        Release();
-        version = -1;
-        atlas.Clear();
+        foreach (var face in faces.Values) face.Dispose();
+        faces.Clear();
     }
 }

@@ -15,7 +15,6 @@ internal sealed class NativeResources : IDisposable
     public NativeResources()
     {
         DefaultVariant = ShaderProgram.Default();
-        BuiltinFont = NativeFont.Builtin();
         WhiteTextureId = Rlgl.GetTextureIdDefault();
         Formats = RenderFormats.Probe();
     }
@@ -24,7 +23,6 @@ internal sealed class NativeResources : IDisposable
     public RenderFormats Formats { get; }
 
     public ShaderProgram DefaultVariant { get; }
-    public NativeFont BuiltinFont { get; }
     public uint WhiteTextureId { get; }
 
     T Native<T>(NativeAsset asset, Func<NativeResources, T> create) where T : class, IDisposable
@@ -59,7 +57,7 @@ internal sealed class NativeResources : IDisposable
             case VideoTexture v when !v.IsDestroyed:
                 return Video(v).TextureId;
             case FontAtlas.AtlasTexture a:
-                return Font(a.Atlas.Font, "").TextureId;
+                return Face(a.Atlas)?.TextureId ?? WhiteTextureId;
             default:
                 return WhiteTextureId;
         }
@@ -145,17 +143,20 @@ internal sealed class NativeResources : IDisposable
         return instanceBuffer;
     }
 
-    /// <summary>The baked font for a text (its characters requested first); the built-in font for none.</summary>
-    public NativeFont Font(Font? font, string text)
+    /// <summary>
+    /// The face that draws a text (its characters requested first) in its font, or the default font when it names none,
+    /// at the pixel size; the default font's when its own cannot be baked, and null when neither can.
+    /// </summary>
+    public BakedFace? Face(Font? font, string text, float pixels)
     {
-        if (font is null || font.IsDestroyed) return BuiltinFont;
-        font.RequestCharactersInTexture(text);
-        var n = font.Native as NativeFont ?? NewFontNative(font);
-        n.Sync(font);
-        return n.IsReady ? n : BuiltinFont;
+        var resolved = Engine.Font.Resolve(font);
+        resolved.RequestCharactersInTexture(text);
+        var face = Face(resolved.AtlasFor(pixels));
+        return face != null || resolved == Engine.Font.Default ? face : Face(null, text, pixels);
     }
 
-    NativeFont NewFontNative(Font font) => Native(font, _ => NativeFont.ForAsset(font));
+    /// <summary>The atlas's face, baked for what its font was asked for; null when it cannot be baked.</summary>
+    public BakedFace? Face(FontAtlas atlas) => Native(atlas.Font, static _ => new NativeFont()).Face(atlas);
 
     public void Dispose()
     {
@@ -168,6 +169,5 @@ internal sealed class NativeResources : IDisposable
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
         instanceBufferBytes = 0;
-        BuiltinFont.Dispose();
     }
 }

@@ -16,26 +16,26 @@ internal sealed class TextGlyphs
 
     public readonly List<GlyphQuad> Quads = new();
 
-    /// <summary>The baked font the quads point into.</summary>
-    public NativeFont? Native { get; private set; }
+    /// <summary>The baked face the quads point into; null when no font could be baked, and nothing is drawn.</summary>
+    public BakedFace? Face { get; private set; }
 
     public Rect Bounds { get; private set; }
 
     internal bool Matches(in ScreenDrawCommand cmd) =>
-        Native != null && ReferenceEquals(font, cmd.Font) && fontVersion == (cmd.Font?.Version ?? 0) && fontGone == (cmd.Font?.IsDestroyed ?? false)
+        Face != null && ReferenceEquals(font, cmd.Font) && fontVersion == Font.Resolve(cmd.Font).Version && fontGone == (cmd.Font?.IsDestroyed ?? false)
         && size == cmd.FontSize && rect == cmd.Rect && anchor == cmd.Anchor && string.Equals(text, cmd.Text, StringComparison.Ordinal);
 
     /// <summary>Takes the command's key once its quads are laid out (after its characters were baked).</summary>
-    internal void Keep(in ScreenDrawCommand cmd, NativeFont native)
+    internal void Keep(in ScreenDrawCommand cmd, BakedFace? face)
     {
         text = cmd.Text;
         font = cmd.Font;
-        fontVersion = cmd.Font?.Version ?? 0;
+        fontVersion = Font.Resolve(cmd.Font).Version;
         fontGone = cmd.Font?.IsDestroyed ?? false;
         size = cmd.FontSize;
         rect = cmd.Rect;
         anchor = cmd.Anchor;
-        Native = native;
+        Face = face;
         if (Quads.Count == 0)
         {
             Bounds = default;

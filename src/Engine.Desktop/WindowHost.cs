@@ -11,6 +11,7 @@ public sealed class WindowHost : IDisposable
 {
     readonly EngineRuntime runtime;
     readonly WindowSettings settings;
+    X11Connection? display;
     DesktopInput? input;
     NativeResources? resources;
     FrameDrawer? drawer;
@@ -34,22 +35,8 @@ public sealed class WindowHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    const int WindowTries = 3;
-
-    /// <summary>
-    /// A loaded display now and then refuses a window asked for just after the last one closed; a later try gets it.
-    /// </summary>
-    bool CreateWindow()
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
-            if (Raylib.IsWindowReady()) return true;
-            if (attempt == WindowTries) return false;
-            EngineLog.Warning($"[WindowHost.Open] the display refused the window (try {attempt} of {WindowTries}); trying again");
-            Thread.Sleep(250);
-        }
-    }
+    /// <summary>How long the host waits for an X display that refuses connections, as one does while it resets.</summary>
+    static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(5);
 
     /// <summary>Opens the window; false (with an error line) when there is no display or it cannot be made.</summary>
     public bool Open()
@@ -60,11 +47,16 @@ public sealed class WindowHost : IDisposable
             EngineLog.Error("[WindowHost.Open] no display to open a window on (set DISPLAY, run under xvfb-run, or pass --headless)");
             return false;
         }
+        // raylib ends the process when the display refuses its connection: it is asked only while ours holds the
+        // display (the refusal is logged there).
+        if (X11Connection.DisplayIsX11 && (display = X11Connection.Open(DisplayPatience)) == null) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (settings.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        if (!CreateWindow())
+        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("[WindowHost.Open] the window could not be created");
+            CloseDisplay();
             return false;
         }
         // Escape is the game's (the back key on phones), not a way to close the window.
@@ -75,7 +67,7 @@ public sealed class WindowHost : IDisposable
         drawer = new FrameDrawer(resources, world);
         headlessDevice = world.Device;
         world.Device = drawer;
-        input = new DesktopInput();
+        input = new DesktopInput(display != null ? XInputPointer.Attach(display) : null);
         audio = new DesktopAudio(runtime);
         VideoPlayer.SetBackend(runtime, new FfmpegVideoBackend());
         UpdateScreenSize();
@@ -185,6 +177,13 @@ public sealed class WindowHost : IDisposable
         resources = null;
         input = null;
         Raylib.CloseWindow();
+        CloseDisplay();
+    }
+
+    void CloseDisplay()
+    {
+        display?.Dispose();
+        display = null;
     }
 
     public void Dispose() => Close();

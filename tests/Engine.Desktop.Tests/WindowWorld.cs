@@ -14,12 +14,12 @@ public sealed class WindowWorld : IDisposable
     public readonly List<(LogType type, string message)> Logs = new();
     readonly string folder = Directory.CreateTempSubdirectory("window-test-").FullName;
 
-    public WindowWorld()
+    public WindowWorld(string title = "test")
     {
         EngineLog.WriteToConsole = false;
         EngineLog.MessageLogged += OnLog;
         Runtime = new EngineRuntime(Clock);
-        Host = new WindowHost(Runtime, new WindowSettings(Width, Height, "test", Resizable: false));
+        Host = new WindowHost(Runtime, new WindowSettings(Width, Height, title, Resizable: false));
         Assert.True(Host.Open(), "the window opens (the tests run under xvfb-run)");
     }
 

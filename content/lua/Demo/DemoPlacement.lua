@@ -3,7 +3,8 @@
 -- the player's alliance territory with the castle's square added. Dragging it moves the avatar, not the map; it turns
 -- red over blocked cells and where the script vetoes the cell (x a multiple of 10); the drop snaps or springs back,
 -- and a tap cancels the placement. The first avatar cannot be cancelled and goes again once it has said where it
--- stands, so the map pans and clicks as before until C is pressed. The key O shows or hides the debug grid.
+-- stands, so the map pans and clicks as before until C is pressed. The key O shows or hides the debug grid, with the
+-- camera brought down to read its labels.
 local DemoPlacement = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -46,9 +47,28 @@ function DemoPlacement.Place(cancellable)
   end)
 end
 
+-- The grid's cell labels are a twentieth of a cell high: showing the grid brings the camera down over the view centre
+-- until they read, hiding it takes the camera back to the distance it looked from.
+local GridLookAtDistance, GlideTime = 9, 0.6
+local viewDistance
+
+local function toggleGrid()
+  local showing = not grid.ActiveSelf
+  grid:SetActive(showing)
+  local input = InputBase.Current
+  local ok, centre = input:GetViewCenterGroundPos()
+  if not ok then return end
+  if showing then
+    local p = input:GetPosition()
+    viewDistance = math.sqrt((p.x - centre.x) ^ 2 + (p.y - centre.y) ^ 2 + (p.z - centre.z) ^ 2)
+  end
+  local distance = showing and GridLookAtDistance or viewDistance
+  if distance then input:MoveCameraToLookAt_Time(centre.x, centre.y, centre.z, GlideTime, distance, nil, true) end
+end
+
 local function onKeys()
   if Engine.Input.GetKeyDown(Engine.KeyCode.C) then DemoPlacement.Place(true) end
-  if Engine.Input.GetKeyDown(Engine.KeyCode.O) and grid then grid:SetActive(not grid.ActiveSelf) end
+  if Engine.Input.GetKeyDown(Engine.KeyCode.O) and grid then toggleGrid() end
 end
 
 -- The rows the avatar reads; before the scene loads.

@@ -197,8 +197,6 @@ function WorldMapDemo.BeforeLoad()
     local _, centre = input:GetViewCenterGroundPos()
     input:ClickTarget(castle, centre)
   end, 0)
-  -- The demo's camera looks from farther than the game's: scenery is kept up to the top of its view.
-  BigMapConst.CullingDistFar = 80
   Map.RegisterBigMapSystemInitOKEvent(function()
     print('[Demo] world map ready')
     -- The castle's own footprint blocks its cell: the search looks around it.
@@ -212,6 +210,17 @@ function WorldMapDemo.BeforeLoad()
   createObjects()
   createTerritories(territoryRes)
   startTerritoryChanges(territoryRes)
+end
+
+-- A quarter turn of the view round the ground point at its centre, clockwise seen from above.
+local function turnView()
+  local input = InputBase.Current
+  local found, centre = input:GetViewCenterGroundPos()
+  if not found then return end
+  local pos, euler = input:GetPosition(), input:GetEuler()
+  local yaw = math.floor(euler.y + 90.5) % 360
+  input:StartSmoothTransition(centre.x + (pos.z - centre.z), pos.y, centre.z - (pos.x - centre.x), euler.x, yaw, euler.z, 1.5,
+    function() print(string.format('[Demo] view turned to yaw %d', yaw)) end, 0, false)
 end
 
 function WorldMapDemo.Start()
@@ -231,6 +240,7 @@ function WorldMapDemo.Start()
       viewGrid = not viewGrid
       Map.EnableUpdateViewGrid(viewGrid)
     end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.Y) then turnView() end
   end)
 end
 

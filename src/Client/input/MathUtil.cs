@@ -48,10 +48,10 @@ public static class MathUtil
     }
 
     /// <summary>The ground rectangle around the points; none gives a rectangle that contains nothing.</summary>
-    public static void GetAABBRect(Vector3[]? points, out Rect rect)
+    public static void GetAABBRect(ReadOnlySpan<Vector3> points, out Rect rect)
     {
         float xMin = float.MaxValue, zMin = float.MaxValue, xMax = float.MinValue, zMax = float.MinValue;
-        foreach (var p in points ?? [])
+        foreach (var p in points)
         {
             xMin = MathF.Min(xMin, p.X);
             zMin = MathF.Min(zMin, p.Z);

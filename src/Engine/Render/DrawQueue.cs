@@ -4,8 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// The renderers one camera sees, in drawing order: render queue, then sorting layer, then sorting order, then (up
-/// to the geometry queues) by material so state changes are few, and above them back to front.
-/// Buffers are kept between frames, so building it allocates nothing once they are large enough.
+/// to the geometry queues) by material so state changes are few, and above them back to front; a see-through
+/// renderer in a sorting group takes the group's place in that order and sorts among the group by its own order and
+/// distance. Buffers are kept between frames, so building it allocates nothing once they are large enough.
 /// </summary>
 public sealed class DrawQueue
 {
@@ -37,22 +38,27 @@ public sealed class DrawQueue
                 Array.Resize(ref items, count * 2);
                 Array.Resize(ref keys, count * 2);
             }
-            keys[count] = SortKey(material.RenderQueue, r.SortingLayerValue, r.SortingOrder, material, distance);
+            var queue = material.RenderQueue;
+            keys[count] = queue <= RenderQueues.GeometryLast
+                ? SortKey(queue, r.SortingLayerValue, r.SortingOrder, (uint)material.InstanceId, 0, 0)
+                : r.SortingGroup is { } group
+                    ? SortKey(queue, 0, 0, Farthest(Vector3.Dot(group.Transform.Position - position, forward)), r.SortingOrder, Farthest(distance))
+                    : SortKey(queue, r.SortingLayerValue, r.SortingOrder, Farthest(distance), 0, 0);
             items[count++] = new DrawItem(r, material, distance);
         }
         Array.Sort(keys, items, 0, count);
     }
 
-    /// <summary>Queue, sorting layer and sorting order in the high half; material id or reversed distance in the low 32 bits.</summary>
-    static UInt128 SortKey(int queue, int layer, int sortingOrder, Material material, float distance)
-    {
-        var q = (ulong)Math.Clamp(queue, 0, 8191);
-        var order = (ulong)(Math.Clamp(sortingOrder, short.MinValue, short.MaxValue) - short.MinValue);
-        var high = (q << 48) | ((ulong)Math.Clamp(layer, 0, ushort.MaxValue) << 16) | order;
-        // Positive floats order as their bits do; reversing the bits puts the farthest first.
-        var last = queue > RenderQueues.GeometryLast
-            ? ~BitConverter.SingleToUInt32Bits(Math.Max(distance, 0f))
-            : (uint)material.InstanceId;
-        return ((UInt128)high << 32) | last;
-    }
+    /// <summary>
+    /// From the top: queue (13 bits), sorting layer and order (16 each), the material id or reversed distance (32),
+    /// then within a sorting group the renderer's own order (16) and reversed distance (32).
+    /// </summary>
+    static UInt128 SortKey(int queue, int layer, int sortingOrder, uint place, int innerOrder, uint innerPlace) =>
+        ((UInt128)(uint)Math.Clamp(queue, 0, 8191) << 112) | ((UInt128)(uint)Math.Clamp(layer, 0, ushort.MaxValue) << 96)
+        | ((UInt128)Order(sortingOrder) << 80) | ((UInt128)place << 48) | ((UInt128)Order(innerOrder) << 32) | innerPlace;
+
+    static uint Order(int sortingOrder) => (uint)(Math.Clamp(sortingOrder, short.MinValue, short.MaxValue) - short.MinValue);
+
+    /// <summary>Positive floats order as their bits do; reversing the bits puts the farthest first.</summary>
+    static uint Farthest(float distance) => ~BitConverter.SingleToUInt32Bits(Math.Max(distance, 0f));
 }

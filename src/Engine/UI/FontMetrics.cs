@@ -4,31 +4,27 @@ using System.Runtime.CompilerServices;
 namespace Engine.UI;
 
 /// <summary>
-/// Glyph advances of a font, read from its tables, so the UI lays text out exactly as the backend will draw it
-/// without a window: a glyph advances by its width at the baked size, cut to whole pixels, scaled to the text's size;
-/// a line is one text size high. A character the font lacks advances like its missing-glyph box.
-/// Without a font the backend draws its small built-in Latin font, which this only approximates.
+/// Glyph advances of a font, read from its tables, so text lays out alike with and without a window: a glyph advances
+/// by its width at the font's own size, cut to whole pixels, scaled to the text's size; a line is one text size high.
+/// A character the font lacks advances like its missing-glyph box. Text that names no font measures the default one.
 /// </summary>
 internal sealed class FontMetrics
 {
     static readonly ConditionalWeakTable<Font, FontMetrics> Cache = new();
-    public static readonly FontMetrics Builtin = new();
 
-    readonly byte[]? data;
+    readonly byte[] data;
     readonly Dictionary<int, float> bakedAdvance = new();
     readonly int cmapOffset = -1, cmapFormat, hmtxOffset = -1, metricCount;
     readonly float unitsPerLine = 1;
-    int bakeSize = 10;
+    int fontSize;
 
     /// <summary>Fraction of a line above the baseline.</summary>
     public float AscentRatio { get; } = 0.8f;
 
-    FontMetrics() { }
-
     FontMetrics(Font font)
     {
         data = font.Data;
-        bakeSize = font.BakeSize;
+        fontSize = font.FontSize;
         try
         {
             var hhea = FindTable("hhea");
@@ -49,32 +45,32 @@ internal sealed class FontMetrics
         }
     }
 
-    public static FontMetrics For(Font? font) => font == null ? Builtin : Cache.GetValue(font, f => new FontMetrics(f));
+    public static FontMetrics For(Font? font) => Cache.GetValue(Font.Resolve(font), f => new FontMetrics(f));
 
     /// <summary>How far a character moves the pen at the given text size.</summary>
     public float Advance(int codepoint, float size)
     {
-        if (this == Builtin) return FontAtlas.Builtin.TryGlyph(codepoint, out var glyph) ? glyph.Advance * size : 0.6f * size;
-        if (hmtxOffset < 0 || data == null) return 0.6f * size;
+        if (hmtxOffset < 0) return 0.6f * size;
         if (!bakedAdvance.TryGetValue(codepoint, out var baked))
         {
-            baked = MathF.Truncate(AdvanceUnits(GlyphIndex(codepoint)) * bakeSize / unitsPerLine);
+            baked = MathF.Truncate(AdvanceUnits(GlyphIndex(codepoint)) * fontSize / unitsPerLine);
             bakedAdvance[codepoint] = baked;
         }
-        return baked * size / bakeSize;
+        return baked * size / fontSize;
     }
 
-    /// <summary>Drops cached advances when the font is baked at another size.</summary>
+    /// <summary>Drops cached advances when the font's own size changed.</summary>
     public void Sync(Font? font)
     {
-        if (font == null || font.BakeSize == bakeSize) return;
-        bakeSize = font.BakeSize;
+        font = Font.Resolve(font);
+        if (font.FontSize == fontSize) return;
+        fontSize = font.FontSize;
         bakedAdvance.Clear();
     }
 
     int FindTable(string tag)
     {
-        var d = data!;
+        var d = data;
         var count = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(4));
         for (var i = 0; i < count; i++)
         {
@@ -88,7 +84,7 @@ internal sealed class FontMetrics
     /// <summary>The Unicode map: a full one (format 12) when there is one, else the basic-plane one (format 4).</summary>
     (int offset, int format) ChooseCharacterMap(int cmap)
     {
-        var d = data!;
+        var d = data;
         var count = BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(cmap + 2));
         var best = (-1, 0);
         for (var i = 0; i < count; i++)
@@ -108,7 +104,7 @@ internal sealed class FontMetrics
 
     int GlyphIndex(int codepoint)
     {
-        var d = data!;
+        var d = data;
         if (cmapFormat == 12)
         {
             var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(cmapOffset + 12));
@@ -148,6 +144,6 @@ internal sealed class FontMetrics
     int AdvanceUnits(int glyph)
     {
         var index = Math.Min(glyph, Math.Max(0, metricCount - 1));
-        return BinaryPrimitives.ReadUInt16BigEndian(data!.AsSpan(hmtxOffset + 4 * index));
+        return BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(hmtxOffset + 4 * index));
     }
 }

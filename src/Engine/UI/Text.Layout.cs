@@ -35,16 +35,17 @@ public sealed partial class Text
     static readonly Stack<float> Sizes = new();
 
     /// <summary>
-    /// Lays the text out in the rectangle; with a mesh given, adds one quad per shown character to it (line breaks,
-    /// spaces and the second half of a surrogate pair included, as quads of no size), in text order.
+    /// Lays the text out in the rectangle; with a mesh given, adds one quad per shown character to it from the atlas
+    /// (line breaks, spaces and the second half of a surrogate pair included, as quads of no size), in text order.
     /// </summary>
-    void Layout(string source, Rect rect, LayoutResult result, bool wrap, bool truncate, VertexHelper? mesh = null)
+    void Layout(string source, Rect rect, LayoutResult result, bool wrap, bool truncate, VertexHelper? mesh = null, FontAtlas? atlas = null)
     {
         result.Clear();
         var metrics = FontMetrics.For(Font);
         metrics.Sync(Font);
         Parse(source);
-        var atlas = mesh == null ? null : PrepareAtlas();
+        if (mesh == null) atlas = null;
+        else if (atlas != null) Prepare(atlas);
         BreakLines(metrics, wrap ? rect.Width : float.PositiveInfinity);
 
         var blockHeight = 0f;
@@ -101,20 +102,17 @@ public sealed partial class Text
         }
     }
 
-    /// <summary>The atlas of the text's font, baked for every character of the text.</summary>
-    FontAtlas PrepareAtlas()
+    /// <summary>Has the atlas baked for every character of the text.</summary>
+    static void Prepare(FontAtlas atlas)
     {
-        var f = Font;
-        if (f != null && Clean.Length > 0)
+        if (Clean.Length > 0)
         {
             var chars = ArrayPool<char>.Shared.Rent(Clean.Length);
             Clean.CopyTo(0, chars, 0, Clean.Length);
-            f.RequestCharactersInTexture(chars.AsSpan(0, Clean.Length));
+            atlas.Font.RequestCharactersInTexture(chars.AsSpan(0, Clean.Length));
             ArrayPool<char>.Shared.Return(chars);
         }
-        var atlas = f?.Atlas ?? FontAtlas.Builtin;
         atlas.Prepare();
-        return atlas;
     }
 
     /// <summary>

@@ -99,17 +99,20 @@ public sealed partial class Text : Graphic, ILayoutElement
         return shown;
     }
 
-    /// <summary>The font's atlas, or the built-in font's.</summary>
-    public override Texture? MainTexture => (Font?.Atlas ?? FontAtlas.Builtin).Texture;
+    /// <summary>The atlas the mesh was built from: the font's (or the default font's) at the text's size in screen pixels.</summary>
+    public override Texture? MainTexture => (builtAtlas ?? ScreenAtlas()).Texture;
 
-    /// <summary>Glyphs move when their atlas is baked anew.</summary>
-    internal override bool MeshOutdated => builtAtlas != null && builtAtlas.Version != builtAtlasVersion;
+    /// <summary>Glyphs move when their atlas is baked anew, and another atlas serves when the canvas scales to another size.</summary>
+    internal override bool MeshOutdated => builtAtlas != null && (builtAtlas.Version != builtAtlasVersion || builtAtlas != ScreenAtlas());
+
+    /// <summary>The atlas baked for the text's size as the screen shows it: its font size times its canvas's pixels per unit.</summary>
+    FontAtlas ScreenAtlas() => Engine.Font.Resolve(Font).AtlasFor(fontSize * (RectTransform.Canvas?.ScaleFactor ?? 1f));
 
     protected override void OnPopulateMesh(VertexHelper vh, Rect rect)
     {
         vh.Clear();
-        Layout(text, rect, shown, wrap: horizontalOverflow == HorizontalWrapMode.Wrap, truncate: verticalOverflow == VerticalWrapMode.Truncate, vh);
-        builtAtlas = Font?.Atlas ?? FontAtlas.Builtin;
+        builtAtlas = ScreenAtlas();
+        Layout(text, rect, shown, wrap: horizontalOverflow == HorizontalWrapMode.Wrap, truncate: verticalOverflow == VerticalWrapMode.Truncate, vh, builtAtlas);
         builtAtlasVersion = builtAtlas.Version;
     }
 

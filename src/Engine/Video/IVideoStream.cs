@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// One video file being decoded, read from the main thread. Pictures come in order, each as a video texture's planes
-/// from the stream's own buffers, which go back once shown. Disposing it stops the decoding for good.
+/// One video file being decoded, read from the main thread. Pictures come in order, each in the stream's own memory,
+/// which goes back when the picture is disposed. Disposing the stream stops the decoding for good; pictures taken
+/// before stay readable until they are disposed.
 /// </summary>
 public interface IVideoStream : IDisposable
 {
@@ -12,11 +13,8 @@ public interface IVideoStream : IDisposable
     /// <summary>Pictures per second; known once the first picture can be taken.</summary>
     double FrameRate { get; }
 
-    /// <summary>How the pictures' planes map to colour; settled once the first picture can be taken.</summary>
-    VideoColorSpace ColorSpace { get; }
-
-    /// <summary>Whether the planes use the full 0 to 255; settled once the first picture can be taken.</summary>
-    bool FullRange { get; }
+    /// <summary>How the pictures are laid out and map to colour; settled once the first picture can be taken.</summary>
+    VideoFormat Format { get; }
 
     /// <summary>The sound track as WAV file bytes, or null without one; settled once the first picture can be taken.</summary>
     byte[]? SoundTrack { get; }
@@ -29,7 +27,4 @@ public interface IVideoStream : IDisposable
 
     /// <summary>The next picture in order, when one is decoded.</summary>
     bool TryTakeFrame(out VideoFrame frame);
-
-    /// <summary>Hands back the planes of a picture taken earlier, to be filled again.</summary>
-    void GiveBack(byte[] planes);
 }

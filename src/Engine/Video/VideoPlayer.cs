@@ -149,7 +149,7 @@ public sealed class VideoPlayer : Component
             }
             waiting = null;
             // Late: the one before it had its time while the game was away, so it is skipped.
-            if (shown is { } skipped) stream.GiveBack(skipped.Planes);
+            shown?.Picture.Dispose();
             shown = next;
         }
         if (shown is { } picture) Show(picture);
@@ -194,12 +194,12 @@ public sealed class VideoPlayer : Component
     {
         Frame = frame.Index;
         var s = stream!;
-        if (texture != null && texture.Width == s.Width && texture.Height == s.Height && texture.ColorSpace == s.ColorSpace && texture.FullRange == s.FullRange)
-            s.GiveBack(texture.ExchangePlanes(frame.Planes));
+        if (texture != null && texture.Width == s.Width && texture.Height == s.Height && texture.Format == s.Format)
+            texture.ExchangePicture(frame.Picture);
         else
         {
             if (texture != null) EngineObject.Destroy(texture);
-            texture = new VideoTexture(s.Width, s.Height, frame.Planes, s.ColorSpace, s.FullRange) { Name = Path.GetFileName(FilePath) ?? "" };
+            texture = new VideoTexture(s.Width, s.Height, s.Format, frame.Picture) { Name = Path.GetFileName(FilePath) ?? "" };
         }
         if (TargetImage is { } image) image.Texture = texture;
     }
@@ -222,6 +222,7 @@ public sealed class VideoPlayer : Component
         if (stream == null) return;
         var closing = stream;
         stream = null;
+        waiting?.Picture.Dispose();
         waiting = null;
         closing.Dispose();
         if (sound != null)

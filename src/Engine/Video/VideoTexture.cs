@@ -3,63 +3,72 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A video's pictures as they are decoded: a brightness plane of the full size and two colour planes (blue and red
-/// difference) of half the width and height, rounded up, one byte a sample, top row first, all three in one array.
-/// The backend turns them into colour on the GPU; reading pixels here converts on the CPU, bottom row first as other
-/// textures are read.
+/// A video's pictures as they are decoded, planes in the decoder's own memory laid out as the <see cref="VideoFormat"/>
+/// says. The backend uploads the planes and makes colour of them on the GPU; reading pixels here converts on the CPU,
+/// bottom row first as other textures are read. The texture holds its picture until the next one comes or it is
+/// destroyed, and then disposes it.
 /// </summary>
 public sealed class VideoTexture : Texture
 {
     readonly RenderWorld world;
-    byte[] planes;
+    VideoPicture picture;
 
-    /// <summary>A texture over the given planes; the array is kept, not copied.</summary>
-    public VideoTexture(int width, int height, byte[] planes, VideoColorSpace colorSpace, bool fullRange)
+    /// <summary>A texture showing the given picture, which it takes over.</summary>
+    public VideoTexture(int width, int height, VideoFormat format, VideoPicture picture)
     {
         if (width < 1 || height < 1 || width > Texture2D.MaxSize || height > Texture2D.MaxSize)
             throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is outside 1 to {Texture2D.MaxSize}");
-        if (planes.Length != PlaneBytes(width, height))
-            throw new ArgumentException($"{planes.Length} bytes given for the planes of a {width}x{height} picture", nameof(planes));
+        if (!format.IsValid) throw new ArgumentException($"no video texture has the form {format}", nameof(format));
         Width = width;
         Height = height;
-        this.planes = planes;
-        ColorSpace = colorSpace;
-        FullRange = fullRange;
+        Format = format;
+        this.picture = Checked(picture);
         world = RenderWorld.Current;
         world.AddVideoTexture(this);
     }
 
-    /// <summary>The bytes of all three planes of a picture of that size.</summary>
-    public static int PlaneBytes(int width, int height) => width * height + 2 * ((width + 1) / 2) * ((height + 1) / 2);
+    public VideoFormat Format { get; }
 
-    public int ChromaWidth => (Width + 1) / 2;
-    public int ChromaHeight => (Height + 1) / 2;
+    public VideoColorSpace ColorSpace => Format.ColorSpace;
 
-    public VideoColorSpace ColorSpace { get; }
-
-    /// <summary>Samples span 0 to 255; otherwise brightness spans 16 to 235 and colour 16 to 240, as broadcast video has it.</summary>
-    public bool FullRange { get; }
+    /// <summary>Samples span their whole range; otherwise brightness spans 16 to 235 and colour 16 to 240 (in 8-bit steps), as broadcast video has it.</summary>
+    public bool FullRange => Format.FullRange;
 
     /// <summary>The planes the backend uploads.</summary>
-    internal byte[] Planes => planes;
+    internal VideoPicture Picture => picture;
 
-    /// <summary>Takes over the planes of the next picture and hands back the old array, for reuse without a copy.</summary>
-    internal byte[] ExchangePlanes(byte[] next)
+    /// <summary>Shows the next picture of the same size and form and disposes the one before.</summary>
+    internal void ExchangePicture(VideoPicture next)
     {
-        if (next.Length != planes.Length) throw new ArgumentException($"{next.Length} bytes given for {Width}x{Height}", nameof(next));
-        var old = planes;
-        planes = next;
+        var old = picture;
+        picture = Checked(next);
         MarkChanged();
-        return old;
+        if (!ReferenceEquals(old, next)) old.Dispose();
+    }
+
+    VideoPicture Checked(VideoPicture next)
+    {
+        if (next.Fits(Width, Height, Format)) return next;
+        next.Dispose();
+        throw new ArgumentException($"the picture's planes do not hold a {Width}x{Height} picture of {Format}", nameof(next));
     }
 
     /// <summary>
-    /// The rows that turn (brightness, blue difference, red difference, 1), each sample as a fraction of 255, into red,
-    /// green and blue from 0 to 1; the backend's program multiplies by the same rows.
+    /// The rows that turn (brightness, blue difference, red difference, 1), each sample in 8-bit steps as a fraction of
+    /// 255, into red, green and blue from 0 to 1; the backend's program multiplies by the same rows. For planes that
+    /// are green, blue and red already, the rows only put them in order.
     /// </summary>
     public static (Vector4 Red, Vector4 Green, Vector4 Blue) ToRgb(VideoColorSpace space, bool fullRange)
     {
-        var (kr, kb) = space == VideoColorSpace.Bt709 ? (0.2126f, 0.0722f) : (0.299f, 0.114f);
+        if (space == VideoColorSpace.Rgb) return (new Vector4(0, 0, 1, 0), new Vector4(1, 0, 0, 0), new Vector4(0, 1, 0, 0));
+        var (kr, kb) = space switch
+        {
+            VideoColorSpace.Bt709 => (0.2126f, 0.0722f),
+            VideoColorSpace.Fcc => (0.30f, 0.11f),
+            VideoColorSpace.Smpte240m => (0.212f, 0.087f),
+            VideoColorSpace.Bt2020 => (0.2627f, 0.0593f),
+            _ => (0.299f, 0.114f),
+        };
         var kg = 1 - kr - kb;
         float yScale = fullRange ? 1 : 255f / 219, yOffset = fullRange ? 0 : 16f / 255;
         float cScale = fullRange ? 1 : 255f / 224, centre = 128f / 255;
@@ -90,9 +99,19 @@ public sealed class VideoTexture : Texture
 
     Color32 Convert(int x, int row, Vector4 r, Vector4 g, Vector4 b)
     {
-        var chroma = Width * Height + row / 2 * ChromaWidth + x / 2;
-        var yuv = new Vector4(planes[row * Width + x], planes[chroma], planes[chroma + ChromaWidth * ChromaHeight], 255) / 255f;
+        // Grey pictures have colour differences of none, the middle of the range.
+        var yuv = Format.Grey
+            ? new Vector4(Sample(0, x, row), 128, 128, 255) / 255f
+            : new Vector4(Sample(0, x, row), Sample(1, x >> Format.ChromaShiftX, row >> Format.ChromaShiftY),
+                Sample(2, x >> Format.ChromaShiftX, row >> Format.ChromaShiftY), 255) / 255f;
         return new Color32(Channel(Vector4.Dot(yuv, r)), Channel(Vector4.Dot(yuv, g)), Channel(Vector4.Dot(yuv, b)), 255);
+    }
+
+    /// <summary>A sample in 8-bit steps: deeper samples are scaled down by their extra bits, as the ranges are defined.</summary>
+    float Sample(int plane, int x, int row)
+    {
+        var bytes = picture.Plane(plane).Slice(row * picture.Stride(plane));
+        return Format.BytesPerSample == 1 ? bytes[x] : (bytes[2 * x] | bytes[2 * x + 1] << 8) / (float)(1 << (Format.BitDepth - 8));
     }
 
     static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0, 1) * 255);
@@ -100,6 +119,7 @@ public sealed class VideoTexture : Texture
     protected override void OnDestroyed()
     {
         world.RemoveVideoTexture(this);
+        picture.Dispose();
         base.OnDestroyed();
     }
 }

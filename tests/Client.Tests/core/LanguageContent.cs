@@ -17,7 +17,7 @@ public static class LanguageContent
     public const string EnglishTexts = "hello = Hello, commander!\nwelcome = Welcome.\\nYour city awaits.\n";
     public const string ChineseTexts = "hello = 你好，指挥官！\n";
 
-    const string LatinFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    public const string LatinFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     const string CjkFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
 
     /// <summary>Writes the language list and builds the bundles into the world's package, before its start scene is built.</summary>

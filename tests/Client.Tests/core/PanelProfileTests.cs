@@ -101,7 +101,7 @@ public sealed class PanelProfileTests : IDisposable
         var font = Font.FromBytes(File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"), "Dejavu{Sans}")!;
         profile.OnFontTextureRebuilt(font);
         font.RequestCharactersInTexture("Bag");
-        font.BakeSize = 24;
+        font.FontSize = 24;
         profile.OnFontTextureRebuilt(font);
 
         Assert.Equal(["[Performance] FontTextureRebuilt: fontname=Dejavu{Sans},, fontCount=3, fontSize=24"],

@@ -15,9 +15,9 @@ public sealed class ProcessStateTests
         // What the host says before each run: its folders, screen and device, and where the log goes.
         typeof(AppFolders), typeof(Screen), typeof(DeviceInfo), typeof(EngineLog),
         // Ids and versions that only count up, so they stay unique across runs.
-        typeof(EngineObject), typeof(FontAtlas), typeof(Engine.UI.Canvas), typeof(Engine.UI.RectTransform),
+        typeof(EngineObject), typeof(FontAtlas), typeof(SortingGroup), typeof(Engine.UI.Canvas), typeof(Engine.UI.RectTransform),
         // Made once and the same in every run: built-in assets and fonts, lookup tables, constants, the native call stubs.
-        typeof(Mesh), typeof(Texture2D), typeof(Material), typeof(Engine.UI.FontMetrics), typeof(TerritoryRenderData), typeof(CvUIFrameWork.UIScrollList),
+        typeof(Mesh), typeof(Texture2D), typeof(Material), typeof(Font), typeof(TerritoryRenderData), typeof(CvUIFrameWork.UIScrollList),
         typeof(GameFramework.ConstDefine), typeof(GameFramework.GameVersion), typeof(LuaConst), typeof(ScriptCipherSettings), typeof(Lua.Native.Trampoline),
         // Scratch pools that every use starts from the top.
         typeof(GridGrpah),

@@ -13,14 +13,14 @@ public sealed class StatsOverlayWindowTests
     static readonly Color32 Black = new(0, 0, 0, 255);
 
     [Fact]
-    public void The_window_shows_the_frame_rate_line_in_black_on_its_light_strip_at_the_top_left()
+    public void The_window_shows_the_frame_rate_line_in_black_on_a_light_strip_as_wide_as_the_line_at_the_bottom_left()
     {
         using var world = new ClientWorld();
         using var window = new WindowHost(world.Runtime, new WindowSettings(Width, Height, "stats", Resizable: false));
         Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.BackgroundColor = Backdrop.ToColor();
-        new SceneObject("GameManager").AddComponent<StatsGUI>();
+        var stats = new SceneObject("GameManager").AddComponent<StatsGUI>();
 
         var path = Path.Combine(world.Folder, "stats.png");
         window.Step(40);
@@ -28,14 +28,17 @@ public sealed class StatsOverlayWindowTests
         window.Step();
         var shot = Texture2D.LoadImage(File.ReadAllBytes(path))!;
 
-        // Pixels count from the bottom row; the strip is 8 to 36 pixels below the top edge and 8 to 328 across.
-        int Top(int y) => Height - 1 - y;
-        PixelAssert.Near(LabelBackground, shot.GetPixel(10, Top(10)), "strip corner");
-        PixelAssert.Near(LabelBackground, shot.GetPixel(320, Top(30)), "strip end");
-        PixelAssert.Near(Backdrop, shot.GetPixel(200, Top(120)), "scene below");
-        PixelAssert.Near(Backdrop, shot.GetPixel(340, Top(20)), "right of the strip");
-        var text = PixelAssert.Count(shot, 8, Top(36), 328, Top(8), Black);
+        // Pixels count from the bottom row, as the strip's area does: 4 to 32 pixels up from the bottom edge.
+        var end = (int)stats.Area.XMax;
+        Assert.Equal((4f, 4f, 28f), (stats.Area.X, stats.Area.Y, stats.Area.Height));
+        PixelAssert.Near(LabelBackground, shot.GetPixel(6, 6), "strip corner");
+        PixelAssert.Near(LabelBackground, shot.GetPixel(end - 2, 30), "strip end");
+        PixelAssert.Near(Backdrop, shot.GetPixel(end + 4, 20), "right of the strip");
+        PixelAssert.Near(Backdrop, shot.GetPixel(10, Height - 10), "the top left corner");
+        var text = PixelAssert.Count(shot, 4, 4, end, 32, Black);
         Assert.True(text > 80, $"the line's black text is drawn ({text} pixels)");
         Assert.Equal(text, PixelAssert.Count(shot, 0, 0, Width - 1, Height - 1, Black));
+        // The last character ends within the strip's indent of its right end.
+        Assert.True(PixelAssert.Count(shot, end - 12, 4, end, 32, Black) > 0, "the strip ends with the line");
     }
 }

@@ -62,6 +62,32 @@ public sealed class AnimationEntryTests : IDisposable
         Assert.True(AnimationInfo.BitCheck(entry.state, AnimationManager.BIT_CROSSFADE));
     }
 
+    /// <summary>"run" for 1 s, then cross-faded into "run" again: straight away, or 0.2 s into a fade to "idle".</summary>
+    [Theory]
+    [InlineData("", 1f)]
+    [InlineData("idle", 1.2f)]
+    public void A_cross_fade_into_a_clip_on_screen_goes_on_from_where_it_stands(string fadingTo, float runTime)
+    {
+        var figure = f.Figure();
+        var id = M.AddObject(figure, 1);
+        M.Play(id, "run", 1, false, true, false, "");
+        for (var i = 0; i < 8; i++) f.World.Frame(0.125);
+        if (fadingTo != "")
+        {
+            M.Play(id, fadingTo, 1, false, true, true, "");
+            f.World.Frame(0.1);
+            f.World.Frame(0.1);
+        }
+        var before = X(figure);
+
+        M.Play(id, "run", 1, false, true, true, "");
+        var after = X(figure);
+        for (var i = 0; i < 3; i++) f.World.Frame(0.15);
+
+        Assert.Equal(before, after, 5);
+        Assert.Equal(runTime + 0.45f, X(figure), 3);
+    }
+
     [Fact]
     public void A_clip_that_ends_switches_to_its_post_clip_looped_from_the_start_and_stopping_switches_once_more_then_ends()
     {

@@ -4,7 +4,7 @@ using Engine;
 
 namespace Client.Tests.Render;
 
-/// <summary>The game itself in a window, in a child process, ended while the opening movie plays: no decoder outlives it.</summary>
+/// <summary>The game itself in a window, in a child process, ended while the opening movie plays: nothing decoding it outlives it.</summary>
 public sealed class OpeningMovieProcessTests
 {
     const int SIGKILL = 9, SIGTERM = 15;
@@ -12,7 +12,10 @@ public sealed class OpeningMovieProcessTests
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 
-    /// <summary>Processes whose command line names the file, the test's own folder making it unique to this run.</summary>
+    /// <summary>
+    /// Processes that have the file open or whose command line names it (a decoder program would), the test's own
+    /// folder making it unique to this run.
+    /// </summary>
     static List<int> Reading(string file)
     {
         var found = new List<int>();
@@ -21,7 +24,8 @@ public sealed class OpeningMovieProcessTests
             if (!int.TryParse(Path.GetFileName(dir), out var pid)) continue;
             try
             {
-                if (File.ReadAllText(Path.Combine(dir, "cmdline")).Contains(file, StringComparison.Ordinal)) found.Add(pid);
+                if (File.ReadAllText(Path.Combine(dir, "cmdline")).Contains(file, StringComparison.Ordinal)
+                    || Directory.EnumerateFileSystemEntries(Path.Combine(dir, "fd")).Any(fd => new FileInfo(fd).LinkTarget == file)) found.Add(pid);
             }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
@@ -64,8 +68,8 @@ public sealed class OpeningMovieProcessTests
         game.BeginErrorReadLine();
         try
         {
-            Assert.True(Within(20, () => Reading("file:" + movie).Count > 0 && Reading("rawvideo").Intersect(Reading(movie)).Any()),
-                "the movie's pictures are being decoded");
+            // The game decodes the movie in its own process, through the ffmpeg libraries.
+            Assert.True(Within(20, () => Reading(movie).SequenceEqual([game.Id])), "the movie's pictures are being decoded");
             Assert.Equal(0, kill(game.Id, signal));
             Assert.True(game.WaitForExit(20_000), "the game ends");
             Assert.True(Within(5, () => Reading(movie).Count == 0), "no decoder is left: " + string.Join(", ", Reading(movie)));

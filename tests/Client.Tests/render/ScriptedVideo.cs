@@ -32,8 +32,7 @@ internal sealed class ScriptedVideo : IVideoBackend
         public int Width => 4;
         public int Height => 2;
         public double FrameRate => 30;
-        public VideoColorSpace ColorSpace => VideoColorSpace.Bt601;
-        public bool FullRange => false;
+        public VideoFormat Format => VideoFormat.Yuv420;
         public byte[]? SoundTrack => null;
         public bool HasEnded => ended && frames.Count == 0;
         public string? Failure { get; private set; }
@@ -43,7 +42,7 @@ internal sealed class ScriptedVideo : IVideoBackend
         public void Deliver(int count)
         {
             for (var i = 0; i < count; i++, next++)
-                frames.Enqueue(new VideoFrame(next, Enumerable.Repeat((byte)next, VideoTexture.PlaneBytes(Width, Height)).ToArray()));
+                frames.Enqueue(new VideoFrame(next, new PackedVideoPicture(Width, Height, Format, Enumerable.Repeat((byte)next, Format.PictureBytes(Width, Height)).ToArray())));
         }
 
         public void End() => ended = true;
@@ -51,8 +50,6 @@ internal sealed class ScriptedVideo : IVideoBackend
         public void Fail(string reason) => Failure = reason;
 
         public bool TryTakeFrame(out VideoFrame frame) => frames.TryDequeue(out frame);
-
-        public void GiveBack(byte[] planes) { }
 
         public void Dispose() => Disposed = true;
     }

@@ -71,19 +71,17 @@ public sealed class SpriteAnimationTests : IDisposable
     }
 
     [Fact]
-    public void The_same_facing_again_keeps_the_clip_running_and_the_yaw_read_first_stays()
+    public void The_same_facing_again_keeps_the_clip_running_and_a_stopped_clip_starts_again()
     {
-        var camera = MainCamera(45);
+        MainCamera(45);
         var a = Character(Directions());
         a.PlayByAngle(100);
         StepPastAFrame();
         Assert.Equal("dir144_1", Renderer(a).Sprite!.Name);
-
-        camera.Transform.LocalRotation = RotationMath.Euler(0, 0, 0);
         a.PlayByAngle(100);
         Assert.Equal("dir144_1", Renderer(a).Sprite!.Name);
 
-        // Still against the first yaw of 45: 305 folds to 55.
+        // 305 folds to 55.
         a.PlayByAngle(260);
         Assert.Equal(("dir54_0", true), (Renderer(a).Sprite!.Name, Renderer(a).FlipX));
         a.Stop();
@@ -92,6 +90,22 @@ public sealed class SpriteAnimationTests : IDisposable
         a.PlayByAngle(260);
         StepPastAFrame();
         Assert.Equal("dir54_1", Renderer(a).Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_turned_camera_is_faced_again_at_the_end_of_the_frame_and_the_last_facing_is_shown_against_its_new_yaw()
+    {
+        var camera = MainCamera(45);
+        var a = Character(Directions());
+        a.PlayByAngle(100);
+        StepPastAFrame();
+
+        camera.Transform.LocalRotation = RotationMath.Euler(30, 135, 0);
+        world.Frame(0.02);
+
+        // 100 + 135 = 235, mirrored, folds to 125.
+        Assert.Equal(("dir108_0", true), (Renderer(a).Sprite!.Name, Renderer(a).FlipX));
+        Assert.Equal(camera.Transform.Rotation, a.Transform.Rotation);
     }
 
     [Theory]

@@ -46,6 +46,9 @@ public static class SamplePanels
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, text);
         }
+        // The content build puts the language fonts beside the content; the world map's plates name the Latin one.
+        Directory.CreateDirectory(Path.Combine(sources, "fonts"));
+        File.Copy(LanguageContent.LatinFont, Path.Combine(sources, "fonts", "DejaVuSans.ttf"), true);
         foreach (var (path, bytes) in files ?? new Dictionary<string, byte[]>())
         {
             var full = Path.Combine(sources, path);

@@ -61,6 +61,32 @@ public sealed class ShowcaseFrameTests
     }
 
     [Fact]
+    public void The_frame_rate_strip_lies_below_the_page_buttons_where_no_page_draws()
+    {
+        using var world = SamplePanels.Launch();
+        world.Host.Step(20);
+        // A line as long as the game's: a frame rate of two digits, tens of megabytes.
+        var strip = StatsGUI.AreaFor("FPS: 60  TotalAlloc:99.99M");
+        Assert.True(strip.XMax <= 240, $"the strip {strip} stays in the column of page buttons");
+        var pages = ((string)Lua("return table.concat(ShowcasePanel.Pages, ' ')")[0]!).Split(' ');
+        Assert.Equal(6, pages.Length);
+        foreach (var page in pages)
+        {
+            Lua($"ShowcasePanel.Open('{page}')");
+            world.Host.Step(30);
+            var drawn = SceneObject.FindByName("Showcase" + page)!.GetComponentsInChildren<Graphic>().Where(g => g.IsActiveAndEnabled).ToList();
+            Assert.NotEmpty(drawn);
+            foreach (var graphic in drawn)
+            {
+                var camera = graphic.RectTransform.Canvas!.EventCamera;
+                var corners = graphic.RectTransform.GetWorldCorners().Select(c => camera?.WorldToScreenPoint(c) ?? c).ToArray();
+                var rect = Rect.MinMax(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+                Assert.False(rect.Overlaps(strip), $"{page}: {graphic.Name} at {rect} lies under the strip");
+            }
+        }
+    }
+
+    [Fact]
     public void Closing_the_bag_by_its_button_leaves_the_showcase_on_its_first_page()
     {
         using var world = SamplePanels.Launch();

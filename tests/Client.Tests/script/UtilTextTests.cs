@@ -7,19 +7,19 @@ namespace Client.Tests;
 
 public sealed class UtilTextTests
 {
-    /// <summary>One line of ten characters: without a font a character of size 20 advances 12.</summary>
+    /// <summary>One line of ten digits, which all advance alike in the default font, at size 20.</summary>
     static Text TenCharacterLine()
     {
         var o = new SceneObject("Name");
-        RectTransform.Ensure(o).SizeDelta = new Vector2(120, 20);
+        RectTransform.Ensure(o).SizeDelta = new Vector2(10 * FontMetrics.For(null).Advance('0', 20) + 0.01f, 20);
         var text = o.AddComponent<Text>();
         text.FontSize = 20;
         return text;
     }
 
     [Theory]
-    [InlineData("abcdefghijklmnopqrst", "abcdefghi...")]
-    [InlineData("abcdefghij", "abcdefghij")]
+    [InlineData("01234567890123456789", "012345678...")]
+    [InlineData("0123456789", "0123456789")]
     [InlineData("", "")]
     public void A_text_that_does_not_fit_shows_one_character_less_than_fits_and_an_ellipsis(string value, string shown)
     {
@@ -34,7 +34,7 @@ public sealed class UtilTextTests
     {
         using var world = new ClientWorld();
         var text = TenCharacterLine();
-        text.RectTransform.SizeDelta = new Vector2(120, 0);
+        text.RectTransform.SizeDelta = new Vector2(text.RectTransform.SizeDelta.X, 0);
         Util.SetTextWithEllipsis(text.Transform, "abc");
         Assert.Equal("...", text.Value);
     }

@@ -1,8 +1,9 @@
 namespace Engine.Desktop.Tests.Video;
 
-/// <summary>The decoder programs this test process has started that still exist, reaped or not ("Z" is a zombie).</summary>
+/// <summary>What decodes videos for this test process: the programs it started that still exist, and its decoding threads.</summary>
 public static class ChildPrograms
 {
+    /// <summary>The decoder programs, reaped or not ("Z" is a zombie).</summary>
     public static List<(int pid, string name, char state)> Decoders()
     {
         var me = Environment.ProcessId;
@@ -24,5 +25,20 @@ public static class ChildPrograms
             if (name is "ffmpeg" or "ffprobe") found.Add((pid, name, rest[0][0]));
         }
         return found;
+    }
+
+    /// <summary>This process's threads that decode a video, by the name each stream gives its thread.</summary>
+    public static int DecodingThreads()
+    {
+        var count = 0;
+        foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).StartsWith("video ", StringComparison.Ordinal)) count++;
+            }
+            catch (IOException) { }
+        }
+        return count;
     }
 }

@@ -45,6 +45,37 @@ public class DrawQueueTests
     }
 
     [Fact]
+    public void Plates_in_sorting_groups_draw_whole_farthest_first_each_in_its_own_order()
+    {
+        using var world = new TestWorld();
+        var camera = CameraAtOrigin();
+        // Two plates whose pieces interleave in depth: loose, the far plate's text would draw over the near plate.
+        SpriteRenderer Piece(SceneObject plate, string name, float z, int order)
+        {
+            var piece = Add<SpriteRenderer>(name, new Vector3(0, 0, z));
+            piece.Transform.SetParent(plate.Transform, true);
+            piece.SortingOrder = order;
+            return piece;
+        }
+        SceneObject Plate(string name, float z)
+        {
+            var plate = new SceneObject(name);
+            plate.Transform.Position = new Vector3(0, 0, z);
+            plate.AddComponent<SortingGroup>();
+            return plate;
+        }
+        var far = Plate("far", 10);
+        var near = Plate("near", 9.9f);
+        Piece(far, "far text", 9.8f, 2);
+        Piece(far, "far background", 10.02f, 0);
+        Piece(near, "near background", 9.95f, 0);
+        Piece(near, "near text", 9.9f, 2);
+        Add<SpriteRenderer>("loose sprite", new Vector3(0, 0, 9.97f));
+
+        Assert.Equal(["far background", "far text", "loose sprite", "near background", "near text"], Order(camera));
+    }
+
+    [Fact]
     public void A_higher_sorting_layer_draws_later_whatever_the_sorting_orders_and_unknown_layers_are_refused()
     {
         using var world = new TestWorld();

@@ -161,7 +161,7 @@ public sealed class DebugUIProfile : Component
     public void OnFontTextureRebuilt(Font font)
     {
         if (font == null || font.CharacterCount == 0) return;
-        PerformanceLog.LogFormat("FontTextureRebuilt: fontname={0}, fontCount={1}, fontSize={2}", font.Name + ",", font.CharacterCount, font.BakeSize);
+        PerformanceLog.LogFormat("FontTextureRebuilt: fontname={0}, fontCount={1}, fontSize={2}", font.Name + ",", font.CharacterCount, font.FontSize);
     }
 
     void MarkStart(string uiName)

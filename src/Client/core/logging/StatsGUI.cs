@@ -3,13 +3,13 @@ using Engine;
 
 /// <summary>
 /// Development overlay: one line with the frame rate, measured over half-second periods of real time,
-/// and the memory the engine has allocated, drawn over everything at the top left of the screen.
+/// and the memory the engine has allocated, drawn over everything at the bottom left of the screen on a strip as wide
+/// as the line: below the showcase's page buttons, where no page draws.
 /// </summary>
 public sealed class StatsGUI : Component
 {
     const int FontSize = 20;
-    static readonly Rect LabelArea = new(8, 8, 320, 28);
-    const float TextIndent = 6;
+    const float Margin = 4, StripHeight = 28, TextIndent = 4;
     // Light grey behind black text, so the line reads over any scene.
     static readonly Color Backing = Color.FromBytes(235, 235, 235);
 
@@ -24,6 +24,9 @@ public sealed class StatsGUI : Component
     internal int CurrentFps => m_CurrentFps;
 
     internal int TranglesCount => m_TranglesCount;
+
+    /// <summary>Where the strip was drawn last, in screen pixels (y up).</summary>
+    internal Rect Area { get; private set; }
 
     /// <summary>The label as it is drawn.</summary>
     internal string Label =>
@@ -58,11 +61,25 @@ public sealed class StatsGUI : Component
     {
         if (mDrawList == null) return;
         mDrawList.Clear();
-        // Draw lists count y up from the bottom; the label hangs from the top edge.
-        var area = new Rect(LabelArea.X, Screen.Height - LabelArea.Y - LabelArea.Height, LabelArea.Width, LabelArea.Height);
-        mDrawList.AddQuad(area, Backing);
-        var textArea = new Rect(area.X + TextIndent, area.Y, area.Width - TextIndent, area.Height);
-        mDrawList.AddText(Label, null, FontSize, textArea, Color.Black, TextAnchor.MiddleLeft);
+        var label = Label;
+        Area = AreaFor(label);
+        mDrawList.AddQuad(Area, Backing);
+        var textArea = new Rect(Area.X + TextIndent, Area.Y, Area.Width - TextIndent, Area.Height);
+        mDrawList.AddText(label, null, FontSize, textArea, Color.Black, TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>The strip of a line, in screen pixels (y up, as draw lists count): at the bottom left, as wide as the line.</summary>
+    internal static Rect AreaFor(string line) => new(Margin, Margin, LineWidth(line) + 2 * TextIndent, StripHeight);
+
+    /// <summary>How wide the line draws in the default font: its characters' advances at the font's own size, scaled.</summary>
+    static float LineWidth(string line)
+    {
+        var font = Font.Default;
+        font.RequestCharactersInTexture(line);
+        var width = 0f;
+        foreach (var c in line)
+            if (font.GetCharacterInfo(c, out var info)) width += info.Advance;
+        return width * FontSize / font.FontSize;
     }
 
     protected override void OnDestroy() => mDrawList?.Dispose();

@@ -6,7 +6,9 @@ namespace MarchSystem;
 
 /// <summary>
 /// The formation follows its route's head on the real-time clock. When the march speed changes, the time-based head
-/// jumps; the shown head then catches up, or waits for it, on the same segment instead of jumping.
+/// jumps; the shown head then catches up with it, or waits for it, along the drawn way, across as many segments as
+/// lie between them, so the march goes on from where it stands. A route sent that no longer passes where the march
+/// stands is joined straight across.
 /// </summary>
 public sealed class CharGroupFSM_March : CharGroupFSM
 {
@@ -17,12 +19,15 @@ public sealed class CharGroupFSM_March : CharGroupFSM
         down = 2,
     }
 
+    /// <summary>How far the shown head may lie from a route sent again and still be on its way.</summary>
+    const float OnWayTolerance = 0.2f;
+
     public MarchStateInitData? initData;
 
     /// <summary>Where the formation's head is shown.</summary>
     public Vector3 headWorldPos;
 
-    /// <summary>The node starting the head's segment, as of the last exact placement.</summary>
+    /// <summary>The node starting the head's segment, as of the last exact placement; null before the first.</summary>
     public MarchLineNode? lastHeadNode;
 
     public float smoothLerpRatio;
@@ -63,10 +68,14 @@ public sealed class CharGroupFSM_March : CharGroupFSM
         initData.isSpeedChanged = false;
     }
 
+    /// <summary>
+    /// Starts the catch-up when the time-based head now lies ahead of the shown one, the wait when it lies behind;
+    /// a gap under 0.2 is walked exactly, and so is a march not placed yet, which has nothing shown to go on from.
+    /// </summary>
     public void OnSpeedUp()
     {
-        if (!TimedHead(out _, out _, out var d1, out var d2) || MathF.Abs(d1 - d2) < 0.04f) return;
-        if (d2 > d1)
+        if (lastHeadNode == null || !Measure(out var m) || m.gap * m.gap < 0.04f) return;
+        if (m.gap > 0)
         {
             smoothLerpRatio = 0.01f;
             speedState = eSpeedState.up;
@@ -76,41 +85,61 @@ public sealed class CharGroupFSM_March : CharGroupFSM
 
     /// <summary>
     /// One smoothing tick: a slowed army waits until the time-based head has passed it, a hastened one closes the gap
-    /// by a growing fraction. Leaving the segment or the route's end ends the smoothing.
+    /// by a growing fraction. The route's end ends the smoothing.
     /// </summary>
     public void UpdateSpeedSmoothMoving(CharGroup group)
     {
-        if (!TimedHead(out var target, out var node, out var d1, out var d2))
+        if (!Measure(out var m))
         {
             speedState = eSpeedState.stable;
             return;
         }
-        if (speedState == eSpeedState.down)
+        var node = m.shownNode;
+        if (speedState == eSpeedState.down && m.onWay)
         {
-            if (d1 <= d2) speedState = eSpeedState.stable;
+            if (m.gap >= 0) speedState = eSpeedState.stable;
         }
         else
         {
-            headWorldPos = Vector3.Lerp(headWorldPos, target, smoothLerpRatio);
+            var left = m.gap * (1f - smoothLerpRatio);
+            if (m.onWay) headWorldPos = initData!.pathData!.PointOnWay(m.shownAlong + m.gap * smoothLerpRatio, headWorldPos.Y, out node);
+            else
+            {
+                headWorldPos = Vector3.Lerp(headWorldPos, m.target, smoothLerpRatio);
+                node = m.targetNode;
+            }
             if (smoothLerpRatio < 0.5f) smoothLerpRatio += 0.01f;
-            if (Vector3.DistanceSquared(headWorldPos, target) < 0.04f) speedState = eSpeedState.stable;
+            if (left * left < 0.04f) speedState = eSpeedState.stable;
         }
-        group.Formation?.UpdateMarchPosition(headWorldPos, node!);
+        if (node != null) group.Formation?.UpdateMarchPosition(headWorldPos, node);
     }
 
-    /// <summary>
-    /// The time-based head and its node, and the squared distances of the shown head (d1) and the time-based one (d2)
-    /// to that node; false when the route's time is over or the head is on another segment than at the last placement.
-    /// </summary>
-    bool TimedHead(out Vector3 target, out MarchLineNode? node, out float d1, out float d2)
+    /// <summary>The shown head against the time-based one.</summary>
+    struct Gap
     {
-        target = headWorldPos;
-        node = null;
-        d1 = d2 = 0;
-        if (initData?.pathData is not { } path || !path.CalcCurrentPositionByTime(ref target, out node)) return false;
-        if (node == null || !node.EqualByPosition(lastHeadNode)) return false;
-        d1 = Vector3.DistanceSquared(headWorldPos, node.pos);
-        d2 = Vector3.DistanceSquared(target, node.pos);
+        public Vector3 target;
+        public MarchLineNode? targetNode, shownNode;
+        /// <summary>Whether the shown head stands on the route's drawn way.</summary>
+        public bool onWay;
+        /// <summary>The shown head's distance along the way from its first node.</summary>
+        public float shownAlong;
+        /// <summary>How far the time-based head is ahead: along the way, or straight across when off it; negative behind.</summary>
+        public float gap;
+    }
+
+    /// <summary>False when there is no route or its time is over.</summary>
+    bool Measure(out Gap m)
+    {
+        m = default;
+        m.target = headWorldPos;
+        if (initData?.pathData is not { } path || !path.CalcCurrentPositionByTime(ref m.target, out m.targetNode)) return false;
+        m.onWay = path.FindOnWay(headWorldPos, out m.shownAlong, out var off, out m.shownNode) && off <= OnWayTolerance;
+        if (m.onWay)
+        {
+            path.FindOnWay(m.target, out var targetAlong, out _, out _);
+            m.gap = targetAlong - m.shownAlong;
+        }
+        else m.gap = Vector3.Distance(headWorldPos, m.target);
         return true;
     }
 }

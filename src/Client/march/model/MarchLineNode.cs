@@ -29,15 +29,4 @@ public sealed class MarchLineNode
         this.fadeEffect = fadeEffect;
         this.fadeDistance = fadeDistance;
     }
-
-    /// <summary>
-    /// The same node, or one at the same ground spot: a route sent again is built from new nodes, and the march
-    /// must still know it is on the same segment.
-    /// </summary>
-    public bool EqualByPosition(MarchLineNode? other)
-    {
-        if (other == null) return false;
-        if (ReferenceEquals(this, other)) return true;
-        return MathF.Abs(pos.X - other.pos.X) < 0.1f && MathF.Abs(pos.Z - other.pos.Z) < 0.1f;
-    }
 }

@@ -124,6 +124,49 @@ public sealed class MarchPathData
         return false;
     }
 
+    /// <summary>
+    /// The point of the drawn way nearest to pos on the ground: how far along the way from its first node it lies, how
+    /// far pos is from it, and the node starting its link (the earlier link on a tie). False for a way without a link.
+    /// </summary>
+    public bool FindOnWay(Vector3 pos, out float along, out float offWay, out MarchLineNode? linkStart)
+    {
+        along = 0f;
+        offWay = float.MaxValue;
+        linkStart = null;
+        var p = Ground(pos);
+        var walked = 0f;
+        for (var node = head; node?.next is { } next; node = next)
+        {
+            var a = Ground(node.pos);
+            var ab = Ground(next.pos) - a;
+            var length = ab.Length();
+            var t = length > 1e-6f ? Math.Clamp(Vector2.Dot(p - a, ab) / (length * length), 0f, 1f) : 0f;
+            var off = Vector2.Distance(p, a + ab * t);
+            if (off < offWay) (offWay, along, linkStart) = (off, walked + t * length, node);
+            walked += length;
+        }
+        return linkStart != null;
+    }
+
+    /// <summary>The point that far along the drawn way, held to its ends, at the height given, and the node starting its link.</summary>
+    public Vector3 PointOnWay(float along, float y, out MarchLineNode? linkStart)
+    {
+        linkStart = null;
+        var point = head?.pos ?? Vector3.Zero;
+        var walked = 0f;
+        for (var node = head; node?.next is { } next; node = next)
+        {
+            var length = Vector2.Distance(Ground(node.pos), Ground(next.pos));
+            linkStart = node;
+            point = Vector3.Lerp(node.pos, next.pos, length > 1e-6f ? Math.Clamp((along - walked) / length, 0f, 1f) : 0f);
+            if (along <= walked + length) break;
+            walked += length;
+        }
+        return new Vector3(point.X, y, point.Z);
+    }
+
+    static Vector2 Ground(Vector3 v) => new(v.X, v.Z);
+
     public void LoadLines(ref WayLineInfo data)
     {
         for (var node = head; node != null; node = node.next)

@@ -162,14 +162,19 @@ public sealed partial class AnimationManager : IMonoMgr
     {
         if (anim == null || anim[clipName] is not { } clipState) return false;
         AnimationInfo entry;
+        // A cross-fade into a clip on screen goes on from where that clip stands instead of rewinding it.
+        var goesOn = false;
         if (playMap.ContainsKey(anim.InstanceId))
         {
             if (FindEntry(anim.InstanceId) is not { } node) return true;
             entry = node.Value;
-            if (bCrossFade)
+            if (bCrossFade && clipState == entry.animState) goesOn = true;
+            else if (bCrossFade)
             {
+                // Fading back to the clip fading out, the fade starts from the weight it was last shown at.
+                goesOn = clipState == entry.blendAnimState;
+                entry.blendTime = goesOn ? DEFAULT_BLEND_TIME * (1f - clipState.Weight) : DEFAULT_BLEND_TIME;
                 entry.blendAnimState = entry.animState;
-                entry.blendTime = DEFAULT_BLEND_TIME;
             }
             entry.tag = tag;
             entry.animState = clipState;
@@ -182,7 +187,7 @@ public sealed partial class AnimationManager : IMonoMgr
             playMap[anim.InstanceId] = Join(node);
         }
         clipState.Speed = speed;
-        clipState.Time = bRandomStart ? Random.Shared.NextSingle() * clipState.Length : 0f;
+        if (!goesOn) clipState.Time = bRandomStart ? Random.Shared.NextSingle() * clipState.Length : 0f;
         clipState.WrapMode = bLoop ? AnimationWrapMode.Loop : AnimationWrapMode.ClampForever;
         var flags = AnimationInfo.BitSet(entry.state, BIT_RANDOMSTART, bRandomStart);
         flags = AnimationInfo.BitSet(flags, BIT_LOOP, bLoop);

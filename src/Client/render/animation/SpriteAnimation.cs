@@ -1,9 +1,11 @@
+using System.Numerics;
 using Engine;
 
 /// <summary>
 /// Steps a sprite character through the frames of a clip on its sprite renderer, at most one frame per engine frame,
 /// always looping. The character's facing picks the direction clip: one per 18 degrees from 0 to 180 relative to the
-/// main camera's yaw, mirrored for the other half-circle. The camera's yaw is read once and kept.
+/// main camera's yaw, mirrored for the other half-circle. The sprite faces the camera, and when the camera turns it
+/// turns with it and shows the character from the side the camera now sees.
 /// </summary>
 public sealed class SpriteAnimation : Component
 {
@@ -16,6 +18,10 @@ public sealed class SpriteAnimation : Component
     int mCurrentSpriteIndex;
     SpriteRenderer? mSpriteRender;
     int mCamRotY = -1;
+    // The facing last played by angle, for the camera's next turn; null before the first.
+    int? mFacing;
+    // The camera rotation the sprite last turned to; null before the first.
+    Quaternion? mFacedRotation;
 
     public SpriteAnimationData? AnimationData { get => mAnimData; set => mAnimData = value; }
 
@@ -105,17 +111,14 @@ public sealed class SpriteAnimation : Component
     /// </summary>
     public void PlayByAngle(int degrees)
     {
-        if (mCamRotY == -1)
+        // Without a camera the yaw last read stays; never read, there is nothing to measure against.
+        if (Camera.Main is { } camera) mCamRotY = CameraYaw(camera);
+        else if (mCamRotY == -1)
         {
-            // Without a camera the yaw stays unread, so a later call can still read it.
-            var camera = Camera.Main;
-            if (camera == null)
-            {
-                EngineLog.Error("[SpriteAnimation.PlayByAngle] no main camera!");
-                return;
-            }
-            mCamRotY = (int)camera.Transform.EulerAngles.Y;
+            EngineLog.Error("[SpriteAnimation.PlayByAngle] no main camera!");
+            return;
         }
+        mFacing = degrees;
         if (mAnimData == null)
         {
             EngineLog.Error("[SpriteAnimation.PlayByAngle] AnimationData is null!");
@@ -144,7 +147,23 @@ public sealed class SpriteAnimation : Component
     /// <summary>Turns the sprite to the main camera's world rotation when there is a main camera.</summary>
     public void FaceToCamera()
     {
-        if (Camera.Main is { } camera) Transform.Rotation = camera.Transform.Rotation;
+        if (Camera.Main is not { } camera) return;
+        var rotation = camera.Transform.Rotation;
+        Transform.Rotation = rotation;
+        mFacedRotation = rotation;
+    }
+
+    static int CameraYaw(Camera camera) => (int)camera.Transform.EulerAngles.Y;
+
+    /// <summary>
+    /// After the camera has turned: the sprite faces it again, and a running direction clip is chosen again for the
+    /// new yaw; a stopped one keeps its picture until it plays again.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (Camera.Main is not { } camera || camera.Transform.Rotation == mFacedRotation) return;
+        FaceToCamera();
+        if (mIsPlaying && mFacing is { } facing && CameraYaw(camera) != mCamRotY) PlayByAngle(facing);
     }
 
     protected override void Update()

@@ -14,6 +14,7 @@ public sealed class BattleGridCell : Component
 
     static readonly int[] FanTriangles = [0, 2, 1, 0, 3, 2, 0, 4, 3, 0, 5, 4];
     static readonly Color OursTint = new(1.5f, 1f, 1f, 1f), EnemiesTint = new(1f, 1f, 1.5f, 1f);
+    static readonly Color DarkLabel = new(0.08f, 0.08f, 0.1f, 1f);
 
     static Mesh? sharedHexMesh;
     static Dictionary<Color, Material>? sharedMaterals;
@@ -80,13 +81,15 @@ public sealed class BattleGridCell : Component
 
     protected override void OnEnable() => InitRender();
 
-    /// <summary>Gives the object its hexagon and material and writes the coordinates on the label, made on first use.</summary>
+    /// <summary>
+    /// Gives the object its hexagon and writes the coordinates on the label, made on first use; then the material
+    /// and the label's colour follow the cell's type.
+    /// </summary>
     public void InitRender()
     {
         if (GetComponent<MeshFilter>() == null) SceneObject.AddComponent<MeshFilter>().Mesh = GetSharedHexMesh();
         if (GetComponent<MeshRenderer>() == null) SceneObject.AddComponent<MeshRenderer>();
-        UpdateCellType();
-        var label = Transform.Find(LabelName)?.SceneObject.GetComponent<TextMesh>();
+        var label = Label;
         if (label == null)
         {
             var o = new SceneObject(LabelName);
@@ -99,16 +102,33 @@ public sealed class BattleGridCell : Component
             label.Anchor = TextAnchor.MiddleCenter;
             // A font size of 64 at ten points a world unit: a line 1.28 units high once the label is scaled.
             label.CharacterSize = LabelFontSize / 10f;
+            // The cells are see-through and lie in the label's plane: the labels draw after every cell.
+            label.SortingOrder = 1;
         }
         label.Text = string.Format("{0},{1}", data.hexX, data.hexY);
+        UpdateCellType();
     }
 
-    /// <summary>The material of the type's colour, then the parameters brought into their allowed values.</summary>
+    TextMesh? Label => Transform.Find(LabelName)?.SceneObject.GetComponent<TextMesh>();
+
+    /// <summary>
+    /// The material of the type's colour and a label that reads on it, then the parameters brought into their allowed
+    /// values.
+    /// </summary>
     public void UpdateCellType()
     {
-        if (GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = GetSharedMaterial(GetColorByCellType());
+        var colour = GetColorByCellType();
+        if (GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = GetSharedMaterial(colour);
         else EngineLog.Error($"[BattleGridCell.UpdateCellType] {Name} has no MeshRenderer!");
+        if (Label is { } label) label.Color = LabelColorOn(colour);
         data.UpdataParam();
+    }
+
+    /// <summary>Dark writing on a cell that shows light over the dark ground, white on one that shows dark.</summary>
+    static Color LabelColorOn(Color cell)
+    {
+        var lightness = (0.2126f * Math.Clamp(cell.R, 0, 1) + 0.7152f * Math.Clamp(cell.G, 0, 1) + 0.0722f * Math.Clamp(cell.B, 0, 1)) * Math.Clamp(cell.A, 0, 1);
+        return lightness > 0.45f ? DarkLabel : Color.White;
     }
 
     /// <summary>The type's colour, tinted red for our side and blue for the enemies' where the type has sides; not clamped.</summary>

@@ -84,12 +84,18 @@ public sealed partial class BigMapEntityManager
                 EngineLog.Error(string.Format("CreateBuildingsEntity Error! objType={0},objId={1},entType={2}", objType, objId, found.GetEntityType()));
                 return null;
             }
-            if (building.mModelId != modelId)
+            var modelChanged = building.mModelId != modelId;
+            if (modelChanged)
             {
                 building.mModelId = modelId;
                 building.DataDirty |= BigMapEntity.DataDirtyMask_Res;
             }
-            if (MathX.Approximately(building.mPos.X, xPos) && MathX.Approximately(building.mPos.Z, zPos)) return null;
+            if (MathX.Approximately(building.mPos.X, xPos) && MathX.Approximately(building.mPos.Z, zPos))
+            {
+                // A new model where it stands: the block manager takes its square again, at the new model's size.
+                if (modelChanged) WhenEntityPosChanged(building, building.mPos);
+                return null;
+            }
             var oldPos = building.mPos;
             building.mPos = new Vector3(xPos, building.mPos.Y, zPos);
             WhenEntityPosChanged(building, oldPos);
@@ -132,6 +138,8 @@ public sealed partial class BigMapEntityManager
             {
                 npc.mModelId = modelId;
                 npc.DataDirty |= BigMapEntity.DataDirtyMask_Res;
+                // Its square follows the new model's size.
+                WhenEntityPosChanged(npc, npc.mPos);
             }
             return null;
         }

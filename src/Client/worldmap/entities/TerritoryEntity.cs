@@ -55,8 +55,13 @@ public sealed class TerritoryEntity : BigMapEntity
         renderData = null;
     }
 
+    /// <summary>
+    /// Leaving the map: a territory still shown is in view until now, so it is hidden with the map and keeps its mesh;
+    /// one not shown for a minute frees it.
+    /// </summary>
     public void CheckReleaseRenderData()
     {
-        if (Time.GameTime - lastVisibleTime > ReleaseRenderDataAfter) renderData?.ClearRenderData();
+        if (mIsVisible) OnInvisible();
+        else if (Time.GameTime - lastVisibleTime > ReleaseRenderDataAfter) renderData?.ClearRenderData();
     }
 }

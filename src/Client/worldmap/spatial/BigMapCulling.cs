@@ -3,10 +3,11 @@ using Engine;
 using GameFramework;
 
 /// <summary>
-/// Decides, every 0.2 s while the map runs, what must be drawn: the camera's view projected onto the flat ground and
-/// widened, searched in the quadtree, plus the moving armies and march lines, the territories and the scenery the
-/// terrains' visibility groups see, within the culling distance along the camera's fixed 45-degree heading; then the
-/// forced lists. The result is compared with the last pass into a show list and a hide list.
+/// Decides, every 0.2 s while the map runs, what must be drawn: the camera's view on the flat ground, widened,
+/// searched in the quadtree, plus the moving armies and march lines, the territories and the scenery the terrains'
+/// visibility groups see, within the culling distance along the camera's heading on the ground; then the forced
+/// lists. The result is compared with the last pass into a show list and a hide list. The view is measured again
+/// whenever the camera moves, turns or zooms, and reaches as far as its far clip plane.
 /// </summary>
 public sealed class BigMapCulling
 {
@@ -21,20 +22,25 @@ public sealed class BigMapCulling
     readonly List<BigMapEntity> mNewShowSet = new();
     readonly List<BigMapEntity> mNewHideSet = new();
     readonly Vector3[] mViewPortCorners = [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0)];
-    readonly Ray[] mCornerRays = new Ray[4];
+    // The view volume's corners, near plane first, in viewport corner order.
+    readonly Vector3[] mFrustumCorners = new Vector3[8];
     Plane mTerrainPlane;
-    readonly Vector3[] mRayTerrainIntersectPos = new Vector3[4];
+    // Where the view volume's twelve edges cross the ground: the corners of its view on the ground.
+    readonly Vector3[] mViewGroundPoints = new Vector3[12];
     Rect mCamViewAABBRect;
-    Vector3 mLastCamPos;
-    // Whether mLastCamPos holds a camera position yet: a camera standing at the origin is still measured once.
-    bool mHasLastCamPos;
+    // The camera's view and projection at the last measurement; zero before the first, which no camera has.
+    Matrix4x4 mLastCamWorldToClip;
+    // How far along the heading the view on the ground begins and ends.
+    float mViewNearDist, mViewFarDist;
+    // The culling distances of this pass: the scripts' limits, widened to the whole view.
+    float mNearLimit, mFarLimit;
     int mTerrainFlatHeight;
     readonly List<BigMapEntity> mForceShowEntityList = new();
     readonly List<BigMapEntity> mForceHideEntityList = new();
     readonly HashSet<StaticObjEntity> mStaticEntityActiveSet = new();
     readonly BigMapQTreeSearchCondition mSearchCondition = new();
     Matrix4x4 mWorldPosToCullingPos = Matrix4x4.Identity;
-    Quaternion mCamFixedRotation = RotationMath.Euler(0, 45, 0);
+    Quaternion mCamHeading = RotationMath.Euler(0, 45, 0);
 
     public BigMapCulling()
     {
@@ -61,13 +67,15 @@ public sealed class BigMapCulling
         mTerrainList = terrainList;
         mTerrainFlatHeight = terrainFlatHeight;
         mCamViewAABBRect = default;
-        mHasLastCamPos = false;
+        mLastCamWorldToClip = default;
         mTerrainPlane = new Plane(Vector3.UnitY, -terrainFlatHeight);
         mSearchCondition.additionCheck = CullingAdditionCheck;
-        mCamFixedRotation = RotationMath.Euler(0, 45, 0);
     }
 
-    /// <summary>One pass. The lists are the culling's own, emptied by the next pass; both stay empty without a usable camera.</summary>
+    /// <summary>
+    /// One pass. The lists are the culling's own, emptied by the next pass; both stay empty without a usable camera or
+    /// while the camera's view meets no ground.
+    /// </summary>
     public void Culling(out List<BigMapEntity> showList, out List<BigMapEntity> hideList)
     {
         mNewShowSet.Clear();
@@ -76,21 +84,15 @@ public sealed class BigMapCulling
         hideList = mNewHideSet;
         var camera = Util.GetMainCamera();
         if (camera == null || !camera.IsActiveAndEnabled || mSceneTree == null || mEntityMgr == null) return;
-        var camPos = camera.Transform.Position;
-        if (!mHasLastCamPos || Vector3.DistanceSquared(camPos, mLastCamPos) >= 1e-10f)
+        var worldToClip = camera.WorldToClipMatrix;
+        if (worldToClip != mLastCamWorldToClip)
         {
-            mLastCamPos = camPos;
-            mHasLastCamPos = true;
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(mCamFixedRotation) * Matrix4x4.CreateTranslation(camPos.X, 0, camPos.Z), out mWorldPosToCullingPos);
-            for (var i = 0; i < 4; i++)
-            {
-                mCornerRays[i] = camera.ViewportPointToRay(mViewPortCorners[i]);
-                if (!MathUtil.GetRayPlaneIntersection(mTerrainPlane, mCornerRays[i], out mRayTerrainIntersectPos[i])) return;
-            }
-            MathUtil.GetAABBRect(mRayTerrainIntersectPos, out var rect);
-            mCamViewAABBRect = Rect.MinMax(rect.XMin - 25, rect.YMin - 25, rect.XMax + 20, rect.YMax + 20);
+            mLastCamWorldToClip = worldToClip;
+            if (!MeasureView(camera)) return;
         }
 
+        mNearLimit = MathF.Min(BigMapConst.CullingDistNear, mViewNearDist);
+        mFarLimit = MathF.Max(BigMapConst.CullingDistFar, mViewFarDist);
         var view = mNextViewEntitySet;
         view.Clear();
         mSearchCondition.rectRange = mCamViewAABBRect;
@@ -101,14 +103,14 @@ public sealed class BigMapCulling
         {
             if (!army.IsInRectEx(mCamViewAABBRect, out var pos)) continue;
             army.CullingDist = CameraDistanceClip(pos);
-            if (BigMapConst.CullingDistNear < army.CullingDist && army.CullingDist < BigMapConst.CullingDistFar) view.Add(army);
+            if (mNearLimit < army.CullingDist && army.CullingDist < mFarLimit) view.Add(army);
         }
         foreach (var territory in mEntityMgr.TerritoryEntityMap.Values)
             if (territory.IsInRect(mCamViewAABBRect, false)) view.Add(territory);
         foreach (var obj in mStaticEntityActiveSet)
         {
             obj.CullingDist = CameraDistanceClip(obj.mPos);
-            if (-obj.mRad < obj.CullingDist && obj.CullingDist < BigMapConst.CullingDistFar) view.Add(obj);
+            if (MathF.Min(-obj.mRad, mViewNearDist) < obj.CullingDist && obj.CullingDist < mFarLimit) view.Add(obj);
         }
         foreach (var e in mForceShowEntityList) view.Add(e);
         foreach (var e in mForceHideEntityList) view.Remove(e);
@@ -121,7 +123,59 @@ public sealed class BigMapCulling
         mCurrentViewEntitySet = view;
     }
 
-    /// <summary>The quadtree search's own test: terrain always, placed objects within the culling distance.</summary>
+    /// <summary>
+    /// The camera's view on the ground, up to its far clip plane: the widened rectangle round it, the heading the
+    /// culling distance is measured along, and how far along it the view begins and ends. False when the view meets
+    /// no ground; the last measurement then stays.
+    /// </summary>
+    bool MeasureView(Camera camera)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = mViewPortCorners[i];
+            mFrustumCorners[i] = camera.ViewportToWorldPoint(new Vector3(corner.X, corner.Y, camera.NearClipPlane));
+            mFrustumCorners[i + 4] = camera.ViewportToWorldPoint(new Vector3(corner.X, corner.Y, camera.FarClipPlane));
+        }
+        var count = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var j = (i + 1) % 4;
+            CrossGround(mFrustumCorners[i], mFrustumCorners[j], ref count);
+            CrossGround(mFrustumCorners[i + 4], mFrustumCorners[j + 4], ref count);
+            CrossGround(mFrustumCorners[i], mFrustumCorners[i + 4], ref count);
+        }
+        if (count == 0) return false;
+
+        var t = camera.Transform;
+        // Looking straight down, the top of the screen shows which way is ahead.
+        var ahead = t.Forward with { Y = 0 };
+        if (ahead.LengthSquared() < 1e-6f) ahead = t.Up with { Y = 0 };
+        mCamHeading = RotationMath.Euler(0, MathF.Atan2(ahead.X, ahead.Z) * RotationMath.Rad2Deg, 0);
+        var camPos = t.Position;
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(mCamHeading) * Matrix4x4.CreateTranslation(camPos.X, 0, camPos.Z), out mWorldPosToCullingPos);
+
+        var points = mViewGroundPoints.AsSpan(0, count);
+        (mViewNearDist, mViewFarDist) = (float.MaxValue, float.MinValue);
+        foreach (var p in points)
+        {
+            var d = CameraDistanceClip(p);
+            (mViewNearDist, mViewFarDist) = (MathF.Min(mViewNearDist, d), MathF.Max(mViewFarDist, d));
+        }
+        MathUtil.GetAABBRect(points, out var rect);
+        mCamViewAABBRect = Rect.MinMax(rect.XMin - 25, rect.YMin - 25, rect.XMax + 20, rect.YMax + 20);
+        return true;
+    }
+
+    /// <summary>Adds where the edge from a to b crosses the ground, when it does.</summary>
+    void CrossGround(Vector3 a, Vector3 b, ref int count)
+    {
+        var da = Plane.DotCoordinate(mTerrainPlane, a);
+        var db = Plane.DotCoordinate(mTerrainPlane, b);
+        if ((da > 0) == (db > 0) && da != 0 && db != 0) return;
+        mViewGroundPoints[count++] = da == db ? a : Vector3.Lerp(a, b, da / (da - db));
+    }
+
+    /// <summary>The quadtree search's own test: terrain always, placed objects within the pass's culling distances.</summary>
     public bool CullingAdditionCheck(BigMapEntity entity)
     {
         Vector3 pos;
@@ -135,10 +189,10 @@ public sealed class BigMapCulling
             default: return false;
         }
         entity.CullingDist = CameraDistanceClip(pos);
-        return BigMapConst.CullingDistNear < entity.CullingDist && entity.CullingDist < BigMapConst.CullingDistFar;
+        return mNearLimit < entity.CullingDist && entity.CullingDist < mFarLimit;
     }
 
-    /// <summary>How far ahead of the point under the camera a position lies along the fixed heading.</summary>
+    /// <summary>How far ahead of the point under the camera a position lies along the camera's heading on the ground.</summary>
     public float CameraDistanceClip(Vector3 pos) => Vector3.Transform(pos, mWorldPosToCullingPos).Z;
 
     public void OnStaticEntityCullingEvent(StaticObjEntity entity, bool isVisible)

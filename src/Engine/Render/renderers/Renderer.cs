@@ -16,6 +16,8 @@ public abstract class Renderer : Component
     bool ownsMaterial;
     Bounds worldBounds, boundsFrom;
     int boundsTransformVersion = -1;
+    SortingGroup? group;
+    int groupTransformVersion = -1, groupGeneration = -1;
     RenderWorld? world;
     internal int WorldSlot = -1;
 
@@ -84,6 +86,22 @@ public abstract class Renderer : Component
 
     /// <summary>The sorting layer's place from the bottom (a layer removed since counts as the bottom one).</summary>
     internal int SortingLayerValue => Math.Max(0, SortingLayer.GetLayerValueFromName(sortingLayerName));
+
+    /// <summary>The sorting group it draws in, looked for again when it moved (or was moved elsewhere) or a group came or went.</summary>
+    internal SortingGroup? SortingGroup
+    {
+        get
+        {
+            var t = Transform;
+            if (t.Version != groupTransformVersion || Engine.SortingGroup.Generation != groupGeneration || (group is not null && group.IsDestroyed))
+            {
+                group = Engine.SortingGroup.Above(t);
+                groupTransformVersion = t.Version;
+                groupGeneration = Engine.SortingGroup.Generation;
+            }
+            return group;
+        }
+    }
 
     /// <summary>The material drawn with: the renderer's own, else the default of its kind.</summary>
     internal Material DrawMaterial => EngineObject.IsNull(sharedMaterial) ? DefaultMaterial : sharedMaterial!;

@@ -4,38 +4,60 @@ using Engine.UI;
 namespace Engine;
 
 /// <summary>
-/// A TrueType or OpenType font from its file bytes. Glyphs are baked by the backend for the characters
-/// that text actually asks for, so a CJK font costs only the characters shown.
-/// A collection (.ttc) gives its first font.
+/// A TrueType or OpenType font from its file bytes. Glyphs are baked by the backend for the characters that text
+/// actually asks for, so a CJK font costs only the characters shown, and at the pixel size they are drawn at, one
+/// atlas a size. A collection (.ttc) gives its first font. Text that names no font draws with <see cref="Default"/>.
 /// </summary>
 public sealed class Font : NativeAsset
 {
+    /// <summary>The engine's own font, a vector font of Latin, Greek and Cyrillic built into the engine.</summary>
+    const string DefaultResource = "Engine.DefaultFont.ttf";
+
+    static Font? defaultFont;
+
     readonly HashSet<int> requested = new();
+    readonly Dictionary<int, FontAtlas> atlases = new();
     int[] codepoints = [];
-    int bakeSize = 48;
+    int fontSize = 48;
 
     Font(byte[] data, string name)
     {
         Data = data;
         Name = name;
-        Atlas = new FontAtlas(this);
     }
 
-    /// <summary>Where the backend baked the characters asked for.</summary>
-    internal FontAtlas Atlas { get; }
+    /// <summary>The font of texts that name none: DejaVu Sans, read from the engine once and kept for the process.</summary>
+    public static Font Default
+    {
+        get
+        {
+            if (!IsNull(defaultFont)) return defaultFont!;
+            using var stream = typeof(Font).Assembly.GetManifestResourceStream(DefaultResource)
+                ?? throw new InvalidOperationException($"the engine was built without its font {DefaultResource}");
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return defaultFont = new Font(bytes, "DejaVuSans");
+        }
+    }
+
+    /// <summary>The font a text draws with: its own, or the default one when it names none (or its own is gone).</summary>
+    internal static Font Resolve(Font? font) => IsNull(font) ? Default : font!;
 
     /// <summary>A single-font file image (.ttf or .otf bytes).</summary>
     internal byte[] Data { get; }
 
-    /// <summary>Pixel height glyphs are baked at; text of other sizes scales the baked glyphs.</summary>
-    public int BakeSize
+    /// <summary>
+    /// The font's own pixel size, which character records and layout advances are measured at (an advance is whole
+    /// pixels of this size, scaled to the text's size). Drawn glyphs are baked for the size they are drawn at.
+    /// </summary>
+    public int FontSize
     {
-        get => bakeSize;
+        get => fontSize;
         set
         {
             var v = Math.Clamp(value, 8, 256);
-            if (v == bakeSize) return;
-            bakeSize = v;
+            if (v == fontSize) return;
+            fontSize = v;
             MarkChanged();
         }
     }
@@ -43,8 +65,19 @@ public sealed class Font : NativeAsset
     /// <summary>The characters asked for so far, in ascending order.</summary>
     internal int[] Codepoints => codepoints;
 
-    /// <summary>How many characters are baked into the font's texture.</summary>
+    /// <summary>How many characters are baked into the font's atlases.</summary>
     public int CharacterCount => codepoints.Length;
+
+    /// <summary>The atlas that serves text drawn this many pixels high: the nearest baked size at or above it.</summary>
+    internal FontAtlas AtlasFor(float pixels)
+    {
+        var size = FontAtlas.SizeFor(pixels);
+        if (!atlases.TryGetValue(size, out var atlas)) atlases[size] = atlas = new FontAtlas(this, size);
+        return atlas;
+    }
+
+    /// <summary>The atlases made so far, one per size drawn.</summary>
+    internal IReadOnlyCollection<FontAtlas> Atlases => atlases.Values;
 
     /// <summary>A font from .ttf, .otf or .ttc bytes; null (with an error line) for anything else.</summary>
     public static Font? FromBytes(byte[]? data, string name = "")
@@ -109,7 +142,7 @@ public sealed class Font : NativeAsset
 
     /// <summary>
     /// The advance of a character asked for before (<see cref="RequestCharactersInTexture"/>), as the backend draws it;
-    /// false, with an empty record, for one not asked for. Text meshes draw CharacterSize / BakeSize world units per pixel.
+    /// false, with an empty record, for one not asked for. Text meshes draw CharacterSize / FontSize world units per pixel.
     /// </summary>
     public bool GetCharacterInfo(int codepoint, out CharacterInfo info)
     {
@@ -120,7 +153,7 @@ public sealed class Font : NativeAsset
         }
         var metrics = FontMetrics.For(this);
         metrics.Sync(this);
-        info = new CharacterInfo(codepoint, (int)metrics.Advance(codepoint, bakeSize), bakeSize);
+        info = new CharacterInfo(codepoint, (int)metrics.Advance(codepoint, fontSize), fontSize);
         return true;
     }
 }

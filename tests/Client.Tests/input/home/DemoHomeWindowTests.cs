@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Tests;
 using Engine.UI;
 
 namespace Client.Tests.Input.Home;

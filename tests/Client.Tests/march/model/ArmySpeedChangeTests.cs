@@ -7,24 +7,28 @@ namespace Client.Tests.March.Model;
 
 /// <summary>
 /// An army on the world map sent again with new section times from the same start, as the scripts do when its
-/// speed changes: the shown head catches up with the time-based one, or waits for it, on the same segment.
+/// speed changes: the shown head catches up with the time-based one, or waits for it, along the way.
 /// </summary>
 public sealed class ArmySpeedChangeTests
 {
     const uint MarchId = 1;
 
-    /// <summary>(0,0) to (0,length) to (length,length), with the two sections' times; the speed-up rate marks a speed change.</summary>
-    static ArmyEntity Send(MapWorld map, float length, float firstTime, float secondTime, int speedUpRate = 0)
+    /// <summary>
+    /// (0,0) to (0,length) to (length,length), moved by the offset on both axes, with the two sections' times; the
+    /// speed-up rate marks a speed change.
+    /// </summary>
+    static ArmyEntity Send(MapWorld map, float length, float firstTime, float secondTime, int speedUpRate = 0, float offset = 0)
     {
         var army = map.Registry.GetArmyEntityByMarchId(MarchId) ?? map.Registry.CreateArmyEntity(1, MarchId)!;
         map.Registry.ResetArmyInfo(MarchId, false, speedUpRate);
         map.AddSoldiers(MarchId);
         map.Registry.SetMarchStartTime(MarchId, 0);
-        map.Registry.AddMarchLineNode(MarchId, 0, 0, true, 0, 0);
-        map.Registry.AddMarchLineNode(MarchId, 0, length, true, 0, 0);
-        map.Registry.AddMarchLineNode(MarchId, length, length, false, 0, 0);
-        map.Registry.AddMarchSection(MarchId, 0, 0, 0, length, firstTime);
-        map.Registry.AddMarchSection(MarchId, 0, length, length, length, secondTime);
+        var (o, l) = (offset, offset + length);
+        map.Registry.AddMarchLineNode(MarchId, o, o, true, 0, 0);
+        map.Registry.AddMarchLineNode(MarchId, o, l, true, 0, 0);
+        map.Registry.AddMarchLineNode(MarchId, l, l, false, 0, 0);
+        map.Registry.AddMarchSection(MarchId, o, o, o, l, firstTime);
+        map.Registry.AddMarchSection(MarchId, o, l, l, l, secondTime);
         army.InitAfterDataSet();
         return army;
     }
@@ -62,32 +66,48 @@ public sealed class ArmySpeedChangeTests
         Assert.Equal(CharGroupFSM_March.eSpeedState.stable, state.speedState);
     }
 
-    [Fact]
-    public void A_speed_up_chasing_a_running_head_keeps_its_fraction_at_about_a_half_and_ends_on_the_next_segment()
+    /// <summary>
+    /// The corner route at a unit a second, sent again at the time given with new section times (or, offset, as a route
+    /// that no longer passes where the march stands): each puts the time-based head 10 to 15 units from the shown one.
+    /// </summary>
+    public static TheoryData<string, float, float, float, float> Changes => new()
+    {
+        // case, time of the change, new first and second section times, offset of the route sent
+        { "sped up past the corner", 95, 90, 90, 0 },
+        { "slowed back before the corner", 105, 110, 100, 0 },
+        { "sped up on a route sent elsewhere", 95, 90, 90, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_march_whose_speed_changes_goes_on_from_where_it_stands_and_then_keeps_to_its_new_times(string change, float at, float first, float second, float offset)
     {
         using var map = Map();
-        var army = Send(map, 1000, 1000, 1000);
-        map.World.Clock.Advance(100);
+        var army = Send(map, 100, 100, 100);
+        map.World.Clock.Advance(at);
         map.Registry.Update(0);
-        Send(map, 1000, 150, 150, speedUpRate: 150);
-        map.Registry.Update(0);
-        var state = MarchState(army);
-        var ratios = new List<float>();
-
-        while (state.speedState == CharGroupFSM_March.eSpeedState.up && ratios.Count < 1000)
+        var heads = new List<Vector3> { army.GetCharGroup()!.MainPos };
+        var onTime = new List<bool>();
+        Send(map, 100, first, second, speedUpRate: 150, offset);
+        while (heads.Count < 10000)
         {
-            ratios.Add(state.smoothLerpRatio);
-            map.World.Clock.Advance(0.1);
+            map.World.Clock.Advance(0.06);
             map.Registry.Update(0);
+            if (!army.IsMoving(out var head)) break;
+            heads.Add(head);
+            var timed = head;
+            army.mPathData.CalcCurrentPositionByTime(ref timed, out _);
+            onTime.Add(Vector3.DistanceSquared(timed, head) < 1e-6f);
         }
 
-        Assert.InRange(ratios.Max(), 0.505f, 0.515f);
-        Assert.Equal(ratios.Max(), ratios[^1]);
-        Assert.InRange(map.World.Clock.Now, 149.99, 150.2);
-        Assert.True(army.GetCharGroup()!.MainPos.Z < 1000, "the shown head was still on the first segment when the smoothing ended");
-        map.World.Clock.Advance(0.1);
-        map.Registry.Update(0);
-        Assert.True(army.GetCharGroup()!.MainPos.X > 0, "the next tick places the head on the second segment");
+        var steps = heads.Zip(heads.Skip(1), Vector3.Distance).ToList();
+        Assert.True(steps.Max() < 3, $"{change}: a step of {steps.Max():F2}");
+        if (offset == 0)
+            Assert.All(heads, h => Assert.True(MathF.Abs(h.X) < 1e-3f || MathF.Abs(h.Z - 100) < 1e-3f, $"{change}: {h} is off the way"));
+        // Not placed by the new times at once, but once it has caught up, or waited, it keeps to them to the end.
+        Assert.False(onTime[0], change);
+        Assert.True(onTime[^1], change);
+        Assert.True(onTime.SkipWhile(t => !t).All(t => t), change);
     }
 
     [Fact]

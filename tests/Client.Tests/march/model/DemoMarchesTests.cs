@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Client.Tests.Input;
 using Client.Tests.WorldMap.Core;
@@ -48,6 +49,42 @@ public sealed partial class DemoMarchesTests
             Assert.Equal([1, 6, 11], spedUp.Keys.Select(int.Parse).Order());
             Assert.All(spedUp, s => Assert.InRange(s.Value, started[s.Key].seconds / 2.5 - 0.1, started[s.Key].seconds / 2.5 + 0.1));
             Assert.True(drawn.Count >= 12 && drawn.All(started.ContainsKey), string.Join(", ", drawn));
+            Assert.Empty(world.Errors());
+        }
+        finally { BigMapSystem.Reset(); }
+    }
+
+    [Fact]
+    public void The_first_march_sped_up_a_quarter_of_the_way_in_goes_on_from_where_it_stands()
+    {
+        BigMapSystem.Reset();
+        using var world = SampleDemo.Launch("worldmap", SampleMapFiles.Files);
+        try
+        {
+            world.Clock.FrameStep = 0.05;
+            SampleDemo.RunUntilStart(world, "[Demo] march 1 started", () => world.Host.Step(), frames: 600);
+            var registry = BigMapSystem.Get().GetEntityManager();
+            for (var i = 0; i < 20 && registry.GetArmyEntityByMarchId(1)?.IsMoving(out _) != true; i++) world.Host.Step();
+            var steps = new List<float>();
+            var behind = 0f;
+            Vector3? last = null;
+            while (registry.GetArmyEntityByMarchId(1) is { } army && army.IsMoving(out var head) && steps.Count < 1000)
+            {
+                if (last is { } previous) steps.Add(Vector3.Distance(previous, head));
+                last = head;
+                if (behind == 0 && SampleDemo.Lines(world).Any(l => l.StartsWith("[Demo] march 1 sped up", StringComparison.Ordinal)))
+                {
+                    var timed = head;
+                    army.mPathData.CalcCurrentPositionByTime(ref timed, out _);
+                    behind = Vector3.Distance(head, timed);
+                    steps.Clear();
+                }
+                world.Host.Step();
+            }
+
+            // The new times put the march far ahead of where it stands: it closes that gap over many ticks, never at once.
+            Assert.True(behind > 5, $"the new times put the march {behind:F2} ahead");
+            Assert.True(steps.Max() < behind / 4, $"largest step after the speed-up {steps.Max():F2}, the march stood {behind:F2} behind");
             Assert.Empty(world.Errors());
         }
         finally { BigMapSystem.Reset(); }

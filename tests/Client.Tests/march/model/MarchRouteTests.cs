@@ -161,15 +161,6 @@ public sealed class MarchRouteTests
     }
 
     [Fact]
-    public void Nodes_are_equal_by_position_within_a_tenth_in_x_and_z_whatever_their_height()
-    {
-        var node = new MarchLineNode(new Vector3(1, 0, 1), true, eArmyFadeEffect.None, 0);
-        Assert.True(node.EqualByPosition(new MarchLineNode(new Vector3(1.09f, 5, 0.91f), true, eArmyFadeEffect.None, 0)));
-        Assert.False(node.EqualByPosition(new MarchLineNode(new Vector3(1.11f, 0, 1), true, eArmyFadeEffect.None, 0)));
-        Assert.False(node.EqualByPosition(null));
-    }
-
-    [Fact]
     public void The_nearest_node_is_searched_from_the_start_given_and_a_tie_keeps_the_earlier()
     {
         var path = Walk(0, 1, (0, 0), (0, 10), (0, 20), (0, 30));

@@ -118,6 +118,28 @@ public sealed class MarchArmyViewTests : IDisposable
     }
 
     [Fact]
+    public void When_the_camera_turns_a_sprite_soldier_faces_it_again_and_shows_the_side_it_now_sees()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.EulerAngles = new Vector3(50, 0, 0);
+        var system = f.System(false);
+        var view = MarchViews.Army(system, (MarchViews.Rider, 1));
+        view.ForceLoad();
+        f.Frames();
+        view.InitSolidier(1, MarchViews.Rider, Vector3.Zero, Quaternion.Identity, true, Vector3.One);
+        view.SetSoliderRotation(1, RotationMath.Euler(0, 90, 0));
+        var rider = view.GetRoot()!.Transform.Children[0].SceneObject;
+        var anim = rider.GetComponent<SpriteAnimation>()!;
+
+        // A quarter turn of the camera, the soldier marching on as it was: it is now seen from behind.
+        camera.Transform.EulerAngles = new Vector3(50, 90, 0);
+        f.Frames();
+
+        Assert.Equal(("dir180", false), (anim.CurrentClip!.name, anim.FilpX));
+        Assert.True(Quaternion.Dot(camera.Transform.Rotation, rider.Transform.Rotation) > 0.9999f);
+    }
+
+    [Fact]
     public void Soldiers_without_a_loaded_model_of_their_kind_are_logged_and_left_without_one()
     {
         var system = f.System(false);

@@ -3,6 +3,7 @@ using Client.Tests.Input;
 using Client.Tests.WorldMap.Core;
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Tests;
 
 namespace Client.Tests.March.View;
 
@@ -65,14 +66,9 @@ public sealed class MarchWindowTests
     [Fact]
     public void A_march_across_the_view_is_seen_on_its_line_answers_clicks_with_its_tag_and_leaves_nothing_behind()
     {
-        BigMapSystem.Reset();
-        using var world = new ClientWorld();
-        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, Title, Resizable: false));
-        try
+        DemoMapWindow.Run(Title, (world, window) =>
         {
-            Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
             world.Clock.FrameStep = 0.05;
-            SampleDemo.Prepare(world, "worldmap", SampleMapFiles.Files);
             SampleDemo.RunUntil(world, "[Demo] world map drawn", () => window.Step(), frames: 1200);
             var lua = Core.Instance.LuaMgr!.luaState!;
             lua.DoString("Map = GameFramework.BigMapLuaInterface");
@@ -107,7 +103,6 @@ public sealed class MarchWindowTests
             Assert.DoesNotContain(soldiers, p => Near(after, p, SoldierColour));
             Assert.DoesNotContain(linePoints, p => Near(after, p, LineColour));
             Assert.DoesNotContain(world.Logs, l => l.type == LogType.Error);
-        }
-        finally { BigMapSystem.Reset(); }
+        });
     }
 }

@@ -6,11 +6,13 @@ using Engine.Desktop.Tests;
 
 namespace Client.Tests.March.Battle;
 
-/// <summary>The battle-grid demo in a window: every cell in the colour of its type and side.</summary>
+/// <summary>The battle-grid demo in a window: every cell in the colour of its type and side, its coordinates written over it.</summary>
 public sealed class DemoBattleGridWindowTests
 {
+    static float Lightness(Color32 c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
+
     [Fact]
-    public void Each_of_the_sixteen_cells_shows_its_colour_over_the_black_ground()
+    public void Each_of_the_sixteen_cells_shows_its_colour_over_the_black_ground_and_its_label_in_a_colour_that_stands_out()
     {
         using var world = new ClientWorld();
         using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "demo-battlegrid", Resizable: false));
@@ -33,6 +35,14 @@ public sealed class DemoBattleGridWindowTests
             var c = cell.GetColorByCellType();
             var seen = new Color(MathF.Min(1, c.R) * c.A, MathF.Min(1, c.G) * c.A, MathF.Min(1, c.B) * c.A).ToColor32();
             PixelAssert.At(shot, camera.WorldToScreenPoint(cell.Transform.Position + new Vector3(0, 0, 1.3f)), seen, cell.Name);
+
+            // The label's strokes in its own colour, far from the cell's, across the middle.
+            var label = cell.Transform.Find(BattleGridCell.LabelName)!.SceneObject.GetComponent<TextMesh>()!;
+            var ink = label.Color.ToColor32();
+            Assert.True(Math.Abs(Lightness(ink) - Lightness(seen)) > 0.4f, $"{cell.Name}: label {ink} on {seen}");
+            var middle = camera.WorldToScreenPoint(cell.Transform.Position);
+            var strokes = PixelAssert.Count(shot, (int)middle.X - 20, (int)middle.Y - 8, (int)middle.X + 20, (int)middle.Y + 8, ink, 60);
+            Assert.True(strokes >= 15, $"{cell.Name}: {strokes} pixels of its label show");
         }
         PixelAssert.At(shot, new Vector3(1200, 60, 0), new Color32(0, 0, 0, 255), "the background beside the grid");
     }

@@ -23,6 +23,9 @@ public sealed class CullingTests
         return map;
     }
 
+    /// <summary>Over (100, 100) with a narrow view: it sees the ground 7 to 17 ahead, inside the built-in culling distances, which then decide.</summary>
+    static Camera Narrow(MapWorld map) => map.AddCamera(100, 100, fieldOfView: 20);
+
     [Fact]
     public void With_the_camera_at_rest_later_passes_change_nothing_while_a_marching_army_enters_and_leaves_by_itself()
     {
@@ -56,7 +59,7 @@ public sealed class CullingTests
     public void Armies_are_shown_only_between_the_near_and_far_distances_along_the_heading(float distance, bool shown)
     {
         using var map = Map();
-        map.AddCamera(100, 100);
+        Narrow(map);
         var at = Ahead(distance);
         var army = map.March(1, at, at + new Vector2(1, -1), 60);
         map.Registry.Update(0);
@@ -73,7 +76,7 @@ public sealed class CullingTests
     public void Seen_scenery_is_shown_from_minus_its_radius_to_the_far_distance(float radius, float distance, bool shown)
     {
         using var map = Map();
-        map.AddCamera(100, 100);
+        Narrow(map);
         var at = Ahead(distance);
         var tree = new StaticObjEntity { mPos = new Vector3(at.X, 10, at.Y), mRad = radius };
         map.Culling.OnStaticEntityCullingEvent(tree, true);
@@ -88,7 +91,7 @@ public sealed class CullingTests
     public void Placed_objects_in_the_view_rectangle_also_need_the_culling_distance(float distance, bool shown)
     {
         using var map = Map();
-        map.AddCamera(100, 100);
+        Narrow(map);
         var at = Ahead(distance);
         var npc = map.Registry.CreateNPCEntity(1, 1, 100, at.X, at.Y)!;
         var point = map.Registry.GetEntityByEntityId(map.Registry.CreateTransPointEntity(1, new Vector3(at.X + 1, 10, at.Y - 1), "gate.prefab"))!;
@@ -97,22 +100,61 @@ public sealed class CullingTests
         Assert.Equal((shown, shown), (show.Contains(npc), show.Contains(point)));
     }
 
-    [Fact]
-    public void A_camera_looking_above_the_horizon_gives_empty_lists_and_keeps_what_was_shown()
+    /// <summary>Views the camera takes after the first one over (100, 100), 20 above the ground: pitch, yaw, field of view, far clip plane.</summary>
+    public static TheoryData<string, float, float, float, float> Views => new()
+    {
+        { "turned round where it stands", 60, 225, 60, 1000 },
+        { "turned a quarter", 60, 135, 60, 1000 },
+        { "zoomed in", 60, 45, 25, 1000 },
+        { "zoomed out", 60, 45, 90, 1000 },
+        { "looking straight down", 90, 300, 60, 1000 },
+        { "looking over the horizon", 12, 80, 60, 150 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Whatever_the_camera_turns_or_zooms_to_what_is_on_screen_is_shown_and_what_it_no_longer_sees_goes(string view, float pitch, float yaw, float fov, float farClip)
     {
         using var map = Map();
         var camera = map.AddCamera(100, 100);
+        var buildings = new List<BuildingsEntity>();
+        for (var x = 2; x < 300; x += 4)
+            for (var z = 2; z < 300; z += 4)
+                buildings.Add((BuildingsEntity)map.Registry.CreateBuildingsEntity(1, (uint)buildings.Count + 1, 100, x, z)!);
+        var shown = new HashSet<BigMapEntity>();
+        void PassAndCheck(string name)
+        {
+            var (show, hide) = Pass(map);
+            shown.UnionWith(show);
+            shown.ExceptWith(hide);
+            CameraSight.Check(camera, buildings.Select(b => (b.mPos, shown.Contains(b))), name);
+        }
+
+        PassAndCheck("first view");
+        camera.Transform.EulerAngles = new Vector3(pitch, yaw, 0);
+        camera.FieldOfView = fov;
+        camera.FarClipPlane = farClip;
+        PassAndCheck(view);
+    }
+
+    [Fact]
+    public void A_camera_looking_over_the_horizon_sees_the_ground_to_its_far_clip_plane_and_one_that_sees_no_ground_keeps_what_was_shown()
+    {
+        using var map = Map();
+        var camera = map.AddCamera(100, 100, pitch: 10);
+        camera.FarClipPlane = 150;
+        var near = map.Registry.CreateBuildingsEntity(1, 1, 100, Ahead(100).X, Ahead(100).Y)!;
+        var far = map.Registry.CreateBuildingsEntity(1, 2, 100, Ahead(200).X, Ahead(200).Y)!;
         map.Launch();
         map.Frame(0.2);
-        var shown = map.Shown.Keys.ToList();
-        Assert.NotEmpty(shown);
+        Assert.Contains(near.EntityID, map.Shown.Keys);
+        Assert.DoesNotContain(far.EntityID, map.Shown.Keys);
 
-        camera.Transform.Position += new Vector3(1, 0, 0);
-        camera.Transform.EulerAngles = new Vector3(10, 45, 0);
-        var tilted = Pass(map);
-        Assert.Empty(tilted.show.Concat(tilted.hide));
+        camera.Transform.EulerAngles = new Vector3(-30, 45, 0);
+        var skyward = Pass(map);
+        Assert.Empty(skyward.show.Concat(skyward.hide));
         map.Frame(0.2);
-        Assert.Equal(shown, map.Shown.Keys);
+        Assert.Contains(near.EntityID, map.Shown.Keys);
     }
 
     [Fact]
@@ -204,12 +246,12 @@ public sealed class CullingTests
     public void Scenery_seen_but_not_shown_leaves_with_its_tile()
     {
         using var map = new MapWorld();
-        // 25 ahead: inside the camera's view but beyond the far distance, so it is seen and not shown.
+        // A big tree 25 ahead: it reaches into the camera's view, but stands beyond the far distance, so it is seen and not shown.
         var far = Ahead(25);
-        map.InitMap(MapWorld.Env(400, 400, 80, (6, new Vector3(far.X, 10, far.Y), 1)));
+        map.InitMap(MapWorld.Env(400, 400, 80, (6, new Vector3(far.X, 10, far.Y), 10)));
         var tile = (TerrainEntity)map.Registry.GetEntityByEntityId(7)!;
         var tree = tile.mChilds[0];
-        var camera = map.AddCamera(100, 100);
+        var camera = Narrow(map);
         map.Launch();
         map.Frame(0.2);
         map.Frame(0.2);

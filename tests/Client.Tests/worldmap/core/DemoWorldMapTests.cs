@@ -46,6 +46,42 @@ public sealed class DemoWorldMapTests
     }
 
     [Fact]
+    public void Turned_by_its_key_or_zoomed_the_demo_s_view_shows_the_buildings_and_npcs_on_screen_and_drops_those_out_of_sight()
+    {
+        BigMapSystem.Reset();
+        using var world = SampleDemo.Launch("worldmap", SampleMapFiles.Files);
+        try
+        {
+            SampleDemo.RunUntil(world, "[Demo] world map drawn", () => world.Host.Step(), frames: 600);
+            var registry = BigMapSystem.Get().GetEntityManager();
+            var render = BigMapSystem.Get().GetRenderManager();
+            var placed = Enumerable.Range(1, 2000).Select(id => registry.GetEntityByObjectId((uint)id)).ToList();
+            var objects = placed.OfType<BuildingsEntity>().Select(b => (b.EntityID, b.mPos))
+                .Concat(placed.OfType<NPCEntity>().Select(n => (n.EntityID, n.mPos))).ToList();
+            void Check(string view)
+            {
+                // Two culling passes after the camera came to rest.
+                world.Host.Step(30);
+                CameraSight.Check(Camera.Main!, objects.Select(o => (o.mPos, render.Shown.ContainsKey(o.EntityID))), view);
+            }
+
+            Check("the start view");
+            Engine.Input.SetKey(KeyCode.Y, true);
+            world.Host.Step();
+            Engine.Input.SetKey(KeyCode.Y, false);
+            SampleDemo.RunUntil(world, "[Demo] view turned to yaw 135", () => world.Host.Step());
+            Check("turned a quarter");
+            var control = GameFramework.SLGCameraControl.Current!;
+            control.SafeZoom(100);
+            Check("zoomed in");
+            control.SafeZoom(-125);
+            Check("zoomed out");
+            Assert.Empty(world.Errors());
+        }
+        finally { BigMapSystem.Reset(); }
+    }
+
+    [Fact]
     public void The_key_M_on_the_start_screen_closes_the_bag_and_opens_the_world_map()
     {
         BigMapSystem.Reset();

@@ -40,7 +40,8 @@ public sealed class EntityRegistryTests
         Assert.Null(map.Registry.CreateBuildingsEntity(2, 7, 101, 150, 140));
         Assert.Equal(BigMapEntity.DataDirtyMask_Pos, building.DataDirty);
         Assert.Equal(new Vector3(150, BigMapConst.ModelYPos, 140), building.mPos);
-        Assert.Equal([$"add {building.EntityID} Buildings", $"move {building.EntityID} from 10,10"], events.Heard);
+        // The new model in place is announced as a move from where it stands, so its footprint takes the new size.
+        Assert.Equal([$"add {building.EntityID} Buildings", $"move {building.EntityID} from 10,10", $"move {building.EntityID} from 10,10"], events.Heard);
         Assert.Contains(building, Find(map.Tree, new Rect(140, 130, 20, 20)));
         Assert.DoesNotContain(building, Find(map.Tree, new Rect(0, 0, 80, 80)));
     }

@@ -50,14 +50,18 @@ public sealed class MapWorld : IDisposable
         for (var t = 0.0; t < seconds - 1e-9; t += dt) Frame(dt);
     }
 
-    /// <summary>The main camera at world height y above a ground point, looking along the 45-degree heading, pitched down by the given angle.</summary>
-    public Camera AddCamera(float x, float z, float y = 30, float pitch = 60)
+    /// <summary>
+    /// The main camera at world height y above a ground point, looking along the 45-degree heading, pitched down by the
+    /// given angle, with the given vertical field of view on a 1280 × 720 screen.
+    /// </summary>
+    public Camera AddCamera(float x, float z, float y = 30, float pitch = 60, float fieldOfView = 60)
     {
         Screen.Width = 1280;
         Screen.Height = 720;
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(x, y, z);
         camera.Transform.EulerAngles = new Vector3(pitch, 45, 0);
+        camera.FieldOfView = fieldOfView;
         return camera;
     }
 

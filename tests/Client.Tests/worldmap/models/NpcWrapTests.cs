@@ -65,6 +65,25 @@ public sealed class NpcWrapTests
     }
 
     [Fact]
+    public void An_idling_npc_that_idles_again_goes_on_with_its_clip_where_it_stands()
+    {
+        var (map, _, wrap) = Shown();
+        using var _ = map;
+        // A march target only idles once back at its centre slot.
+        map.Map.Registry.AddMarchTarget(70, 900);
+        for (var i = 0; i < 3 && wrap.State != eNPCState.Idle; i++) wrap.RandomState();
+        map.Run(0.5);
+        var body = wrap.MainObject!.Transform.Find("Body")!;
+        var y = body.LocalPosition.Y;
+        Assert.True(y > 0.52f, $"the idle clip is under way: {y}");
+
+        wrap.RandomState();
+
+        Assert.Equal(eNPCState.Idle, wrap.State);
+        Assert.Equal(y, body.LocalPosition.Y);
+    }
+
+    [Fact]
     public void The_task_npc_walks_the_slots_0_3_4_and_ignores_claimed_cells()
     {
         var (map, _, wrap) = Shown(taskNpc: 70);

@@ -105,7 +105,7 @@ public sealed class PlateTests
         using var map = new ModelMap();
         var plate = map.Plates.GetUIContorl(ModelMap.NamePlate)!;
         var font = Child<TextMesh>(plate, "LabelName").Font!;
-        font.BakeSize = 18;
+        font.FontSize = 18;
         font.RequestCharactersInTexture("A");
         Assert.True(font.GetCharacterInfo('A', out var a) && a.Advance == 10, "the font advances A by 10 pixels at this size");
 

@@ -70,17 +70,31 @@ public sealed class DemoPlacementTests
             Assert.Contains("[Demo] placement cancelled", SampleDemo.Lines(world));
             Assert.Empty(BigMapSystem.Get().GetDragObjManager().Objects);
 
-            // The key O shows the debug grid over the view, and again hides it.
+            // The key O shows the debug grid over the view with the camera brought down to read its labels, and again
+            // hides it and takes the camera back.
             var grid = SceneObject.FindByName("DebugGrid");
             Assert.Null(grid);
-            Engine.Input.SetKey(KeyCode.O, true);
-            world.Host.Step();
-            Engine.Input.SetKey(KeyCode.O, false);
-            world.Host.Step(2);
+            void PressO()
+            {
+                Engine.Input.SetKey(KeyCode.O, true);
+                world.Host.Step();
+                Engine.Input.SetKey(KeyCode.O, false);
+                world.Host.Step(60);
+            }
+            PressO();
             var overlay = SceneObject.FindByName("DebugGrid")!.GetComponent<BigMapGrid>()!;
             Assert.Equal(280, overlay.Lines.Count);
             Assert.True(overlay.BlockCount > 0);
             Assert.NotEmpty(overlay.Labels);
+            var view = Camera.Main!;
+            var middle = new Vector2(Screen.Width, Screen.Height) / 2;
+            var label = overlay.Labels.MinBy(l => (ScreenOf(l.Transform.Position) - middle).Length())!;
+            var line = label.CharacterSize * label.Transform.LossyScale.Y;
+            var high = view.WorldToScreenPoint(label.Transform.Position + view.Transform.Up * line).Y - view.WorldToScreenPoint(label.Transform.Position).Y;
+            Assert.True(high >= 9, $"the label {label.Text} by the view centre is {high:0.0} pixels high");
+            PressO();
+            Assert.False(overlay.SceneObject.ActiveSelf);
+            Assert.True(Vector3.Distance(camera, view.Transform.Position) < 0.5f, $"the camera went back to {view.Transform.Position}, not {camera}");
         }
         finally { BigMapSystem.Reset(); }
     }

@@ -4,6 +4,7 @@ using Client.Tests.Input;
 using Client.Tests.WorldMap.Core;
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Tests;
 
 namespace Client.Tests.WorldMap.Placement;
 
@@ -52,13 +53,8 @@ public sealed class DemoPlacementWindowTests
     [Fact]
     public void The_key_C_places_an_avatar_that_a_drag_shows_red_over_blocked_cells_and_green_over_free_ones()
     {
-        BigMapSystem.Reset();
-        using var world = new ClientWorld();
-        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, Title, Resizable: false));
-        try
+        DemoMapWindow.Run(Title, (world, window) =>
         {
-            Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
-            SampleDemo.Prepare(world, "worldmap", SampleMapFiles.Files);
             SampleDemo.RunUntilStart(world, "[Demo] avatar at", () => window.Step(), frames: 1500);
             var input = new XServerInput(Title);
             var before = DemoPlacementTests.StateLines(world).Count;
@@ -92,7 +88,6 @@ public sealed class DemoPlacementWindowTests
             Assert.True(cells.Count >= 2, string.Join(", ", cells));
             Assert.Equal(camera, Camera.Main!.Transform.Position);
             Assert.DoesNotContain(world.Logs, l => l.type == LogType.Error);
-        }
-        finally { BigMapSystem.Reset(); }
+        });
     }
 }

@@ -87,6 +87,28 @@ public sealed class CellBlockingTests
         Assert.Empty(m.Map.Errors());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_model_where_a_building_or_npc_stands_resizes_the_square_it_blocks(bool building)
+    {
+        using var m = new BlockedMap(30, 12);
+        Rows();
+        void Set(int model)
+        {
+            if (building) m.Registry.CreateBuildingsEntity(3, 7, model, 10, 4);
+            else m.Registry.CreateNPCEntity(4, 7, model, 10, 4);
+        }
+
+        Set(Castle);
+        Set(Tower);
+        Assert.Equal(BlockedMap.Cells(10, 4, 11, 5), m.BlockedIn(0, 0, 29, 11));
+        Set(Castle);
+        Assert.Equal(BlockedMap.Cells(10, 4, 12, 6), m.BlockedIn(0, 0, 29, 11));
+        m.Registry.RemoveObject(7);
+        Assert.Empty(m.BlockedIn(0, 0, 29, 11));
+    }
+
     [Fact]
     public void Overlapping_footprints_and_the_scripts_hold_their_cells_each_until_the_last_lets_go()
     {

@@ -40,13 +40,8 @@ public sealed class DemoRegionsTests
     [Fact]
     public void In_a_window_a_territory_shows_its_colour_along_its_border_and_the_ground_inside()
     {
-        BigMapSystem.Reset();
-        using var world = new ClientWorld();
-        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "demo-territories", Resizable: false));
-        try
+        DemoMapWindow.Run("demo-territories", (world, window) =>
         {
-            Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
-            SampleDemo.Prepare(world, "worldmap", SampleMapFiles.Files);
             SampleDemo.RunUntil(world, "[Demo] far terrain drawn", () => window.Step(), frames: 1200);
             // The castle avatar the demo places once drawn takes the map's drags and taps until it goes.
             SampleDemo.RunUntilStart(world, "[Demo] avatar at", () => window.Step(), frames: 600);
@@ -68,7 +63,6 @@ public sealed class DemoRegionsTests
             var inside = new[] { 562, 563, 564 }.SelectMany(z => new[] { 555, 556 }.Select(x => At(x + 0.5f, z + 0.5f))).ToList();
             Assert.True(border.Count(Yellow) >= 6, "the border: " + string.Join(" ", border));
             Assert.DoesNotContain(inside, Yellow);
-        }
-        finally { BigMapSystem.Reset(); }
+        });
     }
 }

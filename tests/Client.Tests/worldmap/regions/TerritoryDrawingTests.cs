@@ -91,6 +91,24 @@ public sealed class TerritoryDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_territory_in_view_when_the_map_is_left_keeps_its_mesh_however_long_it_was_shown_and_frees_it_a_minute_unseen_later()
+    {
+        map.Run("Map.SetTerritoryCell(1, 40, 40, 0, 0)");
+        map.Run(61);
+        var mesh = Drawn(1)!.GetComponent<MeshFilter>()!.Mesh!;
+        map.Run("Map.OnExitBigMap()");
+        Assert.Same(mesh, Land(1).RenderData.Mesh);
+
+        // Entered again looking elsewhere: the exit hid it, so a minute unseen frees it at the next exit.
+        map.System.Enter();
+        map.LookAt(200, 200);
+        map.Run(61);
+        Assert.Null(Drawn(1));
+        map.Run("Map.OnExitBigMap()");
+        Assert.Null(Land(1).RenderData.Mesh);
+    }
+
+    [Fact]
     public void A_territory_without_a_template_name_is_left_undrawn_with_its_line()
     {
         map.Run("Map.SetTerritoryCell(1, 40, 40, 5, 0)");

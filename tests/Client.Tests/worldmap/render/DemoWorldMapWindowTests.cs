@@ -3,6 +3,7 @@ using Client.Tests.Input;
 using Client.Tests.WorldMap.Core;
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.Tests;
 
 namespace Client.Tests.WorldMap.Render;
 
@@ -41,15 +42,50 @@ public sealed class DemoWorldMapWindowTests
         BigMapSystem.Get().GetRenderManager().Shown.Values.Where(w => w.Entity is TerrainEntity && w.MainObject != null).Select(w => w.Entity!.EntityID).ToHashSet();
 
     [Fact]
+    public void The_castle_s_name_plate_shows_whole_over_a_model_that_stands_between_it_and_the_camera()
+    {
+        DemoMapWindow.Run(Title, (world, window) =>
+        {
+            SampleDemo.RunUntil(world, "[Demo] castle drawn", () => window.Step(), frames: 1200);
+            window.Step(30);
+            var castle = (BigMapEntityRenderWrap_Buildings)BigMapSystem.Get().GetRenderManager().Shown.Values.Single(w => w.Entity is BuildingsEntity { mObjectId: 1 });
+            var plate = castle.Plate!.GetRes()!;
+            var background = Util.FindInAllChild(plate, "New Sprite")!.GetComponent<SpriteRenderer>()!;
+            var camera = Camera.Main!;
+
+            // A red block halfway between the camera and the plate, much larger than the plate looks from there.
+            var block = new SceneObject("Block");
+            block.Transform.Position = Vector3.Lerp(background.Bounds!.Value.Center, camera.Transform.Position, 0.5f);
+            block.Transform.Rotation = camera.Transform.Rotation;
+            block.AddComponent<MeshFilter>().Mesh = Mesh.CreateCube(8);
+            block.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.UnlitColorName) { Color = new Color(1, 0, 0, 1) };
+            var shot = Shoot(world, window, "plate.png");
+
+            var corners = new[] { -0.5f, 0.5f }.SelectMany(x => new[] { -0.5f, 0.5f }.Select(y => camera.WorldToScreenPoint(
+                Vector3.Transform(new Vector3(x * background.Size.X, y * background.Size.Y, 0), background.Transform.LocalToWorld)))).ToList();
+            var (left, right) = ((int)corners.Min(c => c.X), (int)corners.Max(c => c.X));
+            var (bottom, top) = ((int)corners.Min(c => c.Y), (int)corners.Max(c => c.Y));
+            Assert.True(right - left > 40 && top - bottom > 15, $"the plate covers ({left}, {bottom})-({right}, {top}) of the picture");
+            int blockRed = 0, shown = 0, total = 0;
+            // The middle of the plate, clear of its rounded edge.
+            for (var y = bottom + (top - bottom) / 4; y <= top - (top - bottom) / 4; y++)
+                for (var x = left + (right - left) / 8; x <= right - (right - left) / 8; x++, total++)
+                {
+                    var p = shot.GetPixel(x, y);
+                    if (p.R > 200 && p.G < 40 && p.B < 40) blockRed++;
+                    else if (p.R < 140) shown++;
+                }
+            Assert.True(blockRed == 0, $"{blockRed} of {total} pixels show the block through the plate");
+            Assert.True(shown > total / 2, $"{shown} of {total} pixels show the plate's background or text");
+            Assert.DoesNotContain(world.Logs, l => l.type == LogType.Error);
+        });
+    }
+
+    [Fact]
     public void Terrain_and_scenery_fill_the_view_and_a_drag_pans_the_map_to_new_tiles()
     {
-        BigMapSystem.Reset();
-        using var world = new ClientWorld();
-        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, Title, Resizable: false));
-        try
+        DemoMapWindow.Run(Title, (world, window) =>
         {
-            Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
-            SampleDemo.Prepare(world, "worldmap", SampleMapFiles.Files);
             SampleDemo.RunUntil(world, "[Demo] far terrain drawn", () => window.Step(), frames: 1200);
             // The castle avatar the demo places once drawn takes the map's drags and taps until it goes.
             SampleDemo.RunUntilStart(world, "[Demo] avatar at", () => window.Step(), frames: 600);
@@ -78,7 +114,6 @@ public sealed class DemoWorldMapWindowTests
             Assert.True(DrawnTiles().Any(id => !before.Contains(id)), "no new tile after the drag; the view went " + string.Join(" / ", SampleDemo.Lines(world).Skip(lines)));
             Assert.Contains(SampleDemo.Lines(world).Skip(lines), l => l.StartsWith("[Demo] view ", StringComparison.Ordinal) && l != "[Demo] view 570.00 570.00");
             Assert.DoesNotContain(world.Logs, l => l.type == LogType.Error);
-        }
-        finally { BigMapSystem.Reset(); }
+        });
     }
 }

@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine;
-using Engine.Desktop;
 
-namespace Client.Tests.Input;
+namespace Engine.Desktop.Tests;
 
-/// <summary>Mouse input through the X server, as a player's would come: xdotool against the test's window, found by its title.</summary>
+/// <summary>Mouse and key input through the X server, as a player's would come: xdotool against the test's window, found by its title.</summary>
 public sealed class XServerInput
 {
     readonly string window;
@@ -25,13 +23,19 @@ public sealed class XServerInput
 
     string MoveTo(Vector2 screen) => $"mousemove --window {window} {screen.X:0} {Screen.Height - screen.Y:0}";
 
-    /// <summary>A press and a release, two frames apart, as a quick tap of a real mouse.</summary>
+    /// <summary>Puts the pointer over a point of the window.</summary>
+    public void Point(Vector2 screen) => Run(MoveTo(screen));
+
+    /// <summary>A press and a release 10 ms apart where the pointer is, as a quick tap of a real mouse.</summary>
+    /// <param name="button">X's number: 1 the left, 2 the middle, 3 the right button, 4 and 5 the wheel up and down.</param>
+    public void Click(int button = 1) => Run($"mousedown {button} sleep 0.01 mouseup {button}");
+
+    /// <summary>A quick click at a point, and the frames that take it in.</summary>
     public void Click(WindowHost host, Vector2 screen)
     {
-        Run($"{MoveTo(screen)} mousedown 1");
-        host.Step(2);
-        Run("mouseup 1");
-        host.Step(2);
+        Point(screen);
+        Click();
+        host.Step(3);
     }
 
     /// <summary>Pressed, moved a step per frame, let go.</summary>
@@ -64,12 +68,13 @@ public sealed class XServerInput
         host.Step(2);
     }
 
-    /// <summary>A key pressed and let go over some frames, as a player's finger would.</summary>
+    /// <summary>A key pressed and let go 10 ms later, as a quick finger would.</summary>
+    public void Tap(string key) => Run($"keydown --window {window} {key} sleep 0.01 keyup --window {window} {key}");
+
+    /// <summary>A quick tap of a key, and the frames that take it in.</summary>
     public void Key(WindowHost host, string key)
     {
-        Run($"keydown --window {window} {key}");
+        Tap(key);
         host.Step(3);
-        Run($"keyup --window {window} {key}");
-        host.Step(2);
     }
 }
