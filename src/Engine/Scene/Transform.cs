@@ -89,7 +89,8 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        // The world matrix's last row is the local position through the parent's: no product of whole matrices.
+        get => !worldDirty || parent == null ? LocalToWorld.Translation : Vector3.Transform(localPosition, parent.LocalToWorld);
         set => LocalPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocal);
     }
 

@@ -111,7 +111,10 @@ public abstract class Graphic : Component
     internal virtual bool MeshOutdated => false;
 
     /// <summary>Whether the mesh made last is the one for this rectangle.</summary>
-    internal bool GeometryCurrent(Rect rect) => !geometryDirty && rect == builtFor && !MeshOutdated;
+    internal bool GeometryCurrent(Rect rect) => GeometryKept && rect == builtFor;
+
+    /// <summary>Whether the mesh made last still stands, for the rectangle it was made for.</summary>
+    internal bool GeometryKept => !geometryDirty && !MeshOutdated;
 
     internal void EnsureGeometry(Rect rect)
     {
@@ -153,10 +156,21 @@ public abstract class Graphic : Component
     /// </summary>
     internal bool Redraw(ScreenDrawList list, int start, int count, in ScreenMap toScreen)
     {
-        if (count != (indexCount == 0 ? 0 : vertexCount)) return false;
+        if (count != DrawnVertexCount) return false;
         if (count == 0) return true;
         var screen = list.Rewrite(start, count);
         for (var i = 0; i < screen.Length; i++) screen[i].Position = toScreen.Map(vertices[i].Position);
+        return true;
+    }
+
+    int DrawnVertexCount => indexCount == 0 ? 0 : vertexCount;
+
+    /// <summary>Moves the vertices this graphic added to the list by a screen step; false when the mesh no longer has that many.</summary>
+    internal bool Shift(ScreenDrawList list, int start, int count, Vector2 step)
+    {
+        if (count != DrawnVertexCount) return false;
+        if (count == 0) return true;
+        foreach (ref var v in list.Rewrite(start, count)) v.Position += step;
         return true;
     }
 
