@@ -200,9 +200,24 @@ public sealed partial class RectTransform : Transform
     void Moved(bool own, bool byParent = false)
     {
         if (Canvas is not { } c) return;
-        if (ReferenceEquals(c.SceneObject, SceneObject) || (own && parent?.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true })) c.MarkLayoutDirty();
+        if (ReferenceEquals(c.SceneObject, SceneObject) || (own && ParentGroup() is { Enabled: true, IsDestroyed: false })) c.MarkLayoutDirty();
         // Only shifted: by its own position, or carried by a parent rectangle that was itself only shifted.
         else c.MarkMoved(this, own || (byParent && parent is RectTransform p && p.MovedMark == c.MoveMark && p.TurnedMark != c.MoveMark));
+    }
+
+    // The parent's layout group as last looked up, kept while the parent's components stay the same: elements
+    // moved every frame ask for it on each move.
+    SceneObject? groupOwner;
+    int groupVersion;
+    LayoutGroup? parentGroup;
+
+    LayoutGroup? ParentGroup()
+    {
+        var o = parent?.SceneObject;
+        if (o == null) return null;
+        if (!ReferenceEquals(o, groupOwner) || o.ComponentsVersion != groupVersion)
+            (groupOwner, groupVersion, parentGroup) = (o, o.ComponentsVersion, o.GetComponent<LayoutGroup>());
+        return parentGroup;
     }
 
     void Place(Vector2 position, Vector2 size)
