@@ -304,24 +304,6 @@ internal sealed class ClassEmitter
         }
         if (canRead || canWrite)
             registration.AppendLine($"                .{(isStatic ? "StaticProperty" : "Property")}(\"{member.Name}\", {get}, {set})");
-        if (canRead && !isStatic && !type.IsValueType && IsPlainStorage(member) && ValueMarshal.AsDouble(valueType, $"self.{Id(member.Name)}") is { } number)
-            EmitNumberRead(member.Name, number);
-    }
-
-    /// <summary>A field, or a property whose accessors the compiler wrote: reading it runs no code that could fail or change anything.</summary>
-    bool IsPlainStorage(ISymbol member) =>
-        member is IFieldSymbol || type.GetMembers().OfType<IFieldSymbol>().Any(f => SymbolEqualityComparer.Default.Equals(f.AssociatedSymbol, member));
-
-    /// <summary>The direct read of a number member from the object's block (see ClassBinding.NumberRead): NaN when it cannot.</summary>
-    void EmitNumberRead(string name, string number)
-    {
-        members.AppendLine($"            {Callback}");
-        members.AppendLine($"            static double F_{name}(void* block)");
-        members.AppendLine("            {");
-        members.AppendLine($"                try {{ return {Stack}.SelfOf<{typeName}>((int*)block) is {{ }} self ? {number} : double.NaN; }}");
-        members.AppendLine("                catch (global::System.Exception) { return double.NaN; }");
-        members.AppendLine("            }");
-        registration.AppendLine($"                .NumberRead(\"{name}\", &F_{name})");
     }
 
     /// <summary>One accessor callback: for an instance member it first finds its object (a destroyed one is an error).</summary>

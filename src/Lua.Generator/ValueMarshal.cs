@@ -96,28 +96,6 @@ internal sealed class ValueMarshal
         return new($"{Stack}.Is<{name}>(L, $i)", $"{Stack}.Get<{name}>(L, $i)", $"{Stack}.Push<{name}>(L, $v)");
     }
 
-    /// <summary>The value as a double, for the number types and enums that cross as Lua numbers; null for any other type.</summary>
-    public static string? AsDouble(ITypeSymbol type, string value)
-    {
-        switch (type.SpecialType)
-        {
-            case SpecialType.System_SByte:
-            case SpecialType.System_Byte:
-            case SpecialType.System_Int16:
-            case SpecialType.System_UInt16:
-            case SpecialType.System_Int32:
-            case SpecialType.System_UInt32:
-            case SpecialType.System_Int64:
-            case SpecialType.System_UInt64:
-            case SpecialType.System_Single:
-            case SpecialType.System_Double:
-                return $"(double){value}";
-        }
-        return type is INamedTypeSymbol { TypeKind: TypeKind.Enum, EnumUnderlyingType: { } underlying }
-            ? $"(double)({Display(underlying)}){value}"
-            : null;
-    }
-
     /// <summary>Dictionaries cross as tables, copied each way.</summary>
     static readonly string[] Dictionaries =
     [

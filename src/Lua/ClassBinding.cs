@@ -9,7 +9,6 @@ public sealed unsafe class ClassBinding
     internal readonly List<(string name, IntPtr fn)> Methods = new(), StaticMethods = new();
     internal readonly List<(string name, IntPtr get, IntPtr set)> Properties = new(), StaticProperties = new();
     internal readonly List<(string name, object value)> Constants = new();
-    internal readonly List<(string name, IntPtr read)> NumberReads = new();
     internal IntPtr FromNew, FromCall;
 
     /// <param name="tablePath">Dotted path of the table that holds the class: its namespace, plus the outer class for a nested type; empty for a global.</param>
@@ -50,18 +49,6 @@ public sealed unsafe class ClassBinding
     public ClassBinding Property(string name, delegate* unmanaged[Cdecl]<IntPtr, int> get, delegate* unmanaged[Cdecl]<IntPtr, int> set)
     {
         Properties.Add((name, (IntPtr)get, (IntPtr)set));
-        return this;
-    }
-
-    /// <summary>
-    /// A faster way to an instance number field or plain property that <see cref="Property"/> also registers: a native
-    /// read from the object's userdata block to the value, which LuaJIT calls straight from compiled script code (a
-    /// call to the getter ends the compiled stretch there). It answers NaN when it cannot, and the getter then answers
-    /// as ever (with the value, or the error of a missing or destroyed object). Other cores use the getter alone.
-    /// </summary>
-    public ClassBinding NumberRead(string name, delegate* unmanaged[Cdecl]<void*, double> read)
-    {
-        NumberReads.Add((name, (IntPtr)read));
         return this;
     }
 

@@ -70,7 +70,6 @@ public sealed unsafe partial class ClassRegistry
             members = Keep(L);
             NewTableFrom(L, baseEntry?.Getters);
             foreach (var (name, get, _) in b.Properties) if (get != 0) SetFunction(L, name, get);
-            foreach (var (name, read) in b.NumberReads) SetNumberRead(L, name, read);
             getters = Keep(L);
             NewTableFrom(L, baseEntry?.Setters);
             foreach (var (name, _, set) in b.Properties) if (set != 0) SetFunction(L, name, set);
@@ -239,27 +238,6 @@ public sealed unsafe partial class ClassRegistry
         lua_pushstring(L, name);
         lua_pushcclosure(L, Trampoline.For((delegate* unmanaged[Cdecl]<IntPtr, int>)fn), 0);
         lua_rawset(L, table);
-    }
-
-    /// <summary>Wraps the getter of the table on top in the base scripts' direct number read, where the core has one.</summary>
-    void SetNumberRead(IntPtr L, string name, IntPtr read)
-    {
-        var table = lua_gettop(L);
-        var err = state.PushErrorHandler(L);
-        state.PushNative(L, "NumberRead");
-        if (lua_type(L, -1) != LUA_TFUNCTION)
-        {
-            lua_settop(L, table);
-            return;
-        }
-        lua_pushlightuserdata(L, read);
-        lua_pushstring(L, name);
-        lua_rawget(L, table);
-        state.Call(L, err, 2, 1);
-        lua_pushstring(L, name);
-        lua_insert(L, -2);
-        lua_rawset(L, table);
-        lua_settop(L, table);
     }
 
     /// <summary>Sets a field of the table on top to what a base-script factory makes from the name (when given) and the tables.</summary>

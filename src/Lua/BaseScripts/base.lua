@@ -81,18 +81,3 @@ if jit then
     jit.flush()
   end
 end
-
--- A number field or plain property read straight from its object through the FFI: the call compiles along with the
--- script's loop, where a call to a C function ends the compiled stretch and goes back to the interpreter. The read
--- answers NaN when it cannot (a missing or destroyed object), and the ordinary getter then answers or raises.
-if jit then
-  local cast = require('ffi').cast
-  native.NumberRead = function(address, getter)
-    local read = cast('double (*)(void *)', address)
-    return function(o)
-      local v = read(o)
-      if v ~= v then return getter(o) end
-      return v
-    end
-  end
-end

@@ -67,28 +67,6 @@ case('properties_fields_constants', function()
   eq(C.Calculator.Max, 100); eq(C.Calculator.Label, 'calc')
 end)
 
--- Loops hot enough for LuaJIT to compile, where number members come straight from their objects.
-case('number_members_read_alike_in_hot_loops', function()
-  local c = C.Calculator.New(0)
-  c.Ratio = 0 / 0
-  c.Temper = C.Calculator.Mood.Angry
-  local sum, nans, tempers = 0, 0, 0
-  for i = 1, 2000 do
-    c.Value = i
-    sum = sum + c.Value
-    if c.Ratio ~= c.Ratio then nans = nans + 1 end
-    tempers = tempers + c.Temper
-  end
-  eq(sum, 2001000, 'property'); eq(nans, 2000, 'NaN field'); eq(tempers, 4000, 'enum')
-  local o = Engine.SceneObject.New('gauge')
-  local g = C.Gauge.On(o)
-  local level = 0
-  for i = 1, 200 do level = level + g.Level end
-  eq(level, 300)
-  TestHost.DestroyNow(o)
-  fails('the object was destroyed', function() for i = 1, 200 do level = g.Level end end)
-end)
-
 -- A read-only member keeps its value: the assignment is an error and the scripts go on reading what C# holds.
 case('read_only_members_refuse_assignment', function()
   local c = C.Calculator.New()
