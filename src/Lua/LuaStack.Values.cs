@@ -68,6 +68,8 @@ public static unsafe partial class LuaStack
         else if (typeof(T) == typeof(Quaternion)) PushQuaternion(L, As<T, Quaternion>(value));
         else if (typeof(T) == typeof(Color)) PushColor(L, As<T, Color>(value));
         else if (typeof(T).IsEnum) lua_pushnumber(L, EnumValue(value));
+        // Bytes where they lie in a larger buffer, as a string: received frames are handed on so.
+        else if (typeof(T) == typeof(ArraySegment<byte>)) lua_pushbytes(L, As<T, ArraySegment<byte>>(value).AsSpan());
         else PushAny(L, value);
     }
 
