@@ -10,10 +10,20 @@ dotnet build Shell.slnx -c Debug --no-restore -v quiet -nologo || { echo "build 
 
 results=TestResults
 rm -rf "$results"
-# A display number of our own: test runs started side by side must not pick the same one.
-xvfb-run -a -n $((100 + $$ % 800)) -s "-screen 0 1280x720x24" \
-  dotnet test Shell.slnx -c Debug --no-build --logger "trx" --results-directory "$results" -v quiet -nologo
-status=$?
+# Each test project runs under a virtual display of its own, side by side: a window test's X clicks land
+# on whatever window is on top there, so two projects' windows must never share a screen. The display
+# numbers are ours too: test runs started side by side must not pick the same ones.
+pids=()
+n=0
+for project in tests/*.Tests/*.Tests.csproj; do
+  name=$(basename "$project" .csproj)
+  xvfb-run -a -n $((100 + ($$ % 80) * 10 + n)) -s "-screen 0 1280x720x24" \
+    dotnet test "$project" -c Debug --no-build --logger "trx;LogFileName=$name.trx" --results-directory "$results" -v quiet -nologo &
+  pids+=($!)
+  n=$((n + 1))
+done
+status=0
+for pid in "${pids[@]}"; do wait "$pid" || status=1; done
 
 # The failures' own messages, so a run read only from its console still says why.
 for trx in "$results"/*.trx; do

@@ -74,14 +74,17 @@ public sealed class HttpAgent : IMonoMgr
 
     /// <summary>GET of a PNG, JPEG or TGA image on the client's own time-outs; <paramref name="action"/> hears the texture, or null on failure.</summary>
     public void HttpGetTexture(string url, Action<Texture2D?>? action, bool queued) =>
-        Start(new HttpTransfer(url, HttpMethod.Get), queued, t => action?.Invoke(Decoded(t)));
+        Start(new HttpTransfer(url, HttpMethod.Get) { MaxBodyBytes = MaxReplyBytes }, queued, t => action?.Invoke(Decoded(t)));
 
     [ScriptVisible]
     public void HttpGetTexture(string url, LuaFunction? callback, bool queued) =>
         HttpGetTexture(url, texture => ScriptHandles.CallOnce(ref callback, texture), queued);
 
     static HttpTransfer Transfer(string url, HttpMethod method, IReadOnlyList<KeyValuePair<string, string>>? fields, int connectTimeout, int requestTimeout) =>
-        new(url, method) { FormFields = fields, ConnectTimeout = connectTimeout, RequestTimeout = requestTimeout };
+        new(url, method) { FormFields = fields, ConnectTimeout = connectTimeout, RequestTimeout = requestTimeout, MaxBodyBytes = MaxReplyBytes };
+
+    /// <summary>The start-up configuration's limit on a reply's body; a value of 0 or less would fail every reply and stands for the default.</summary>
+    static long MaxReplyBytes => StaticConfig.data?.MaxReplyBytes is long limit and > 0 ? limit : HttpTransfer.DefaultMaxBodyBytes;
 
     void Start(HttpTransfer transfer, bool queued, Action<HttpTransfer> answer)
     {
@@ -110,7 +113,12 @@ public sealed class HttpAgent : IMonoMgr
         return false;
     }
 
-    static void Fail(HttpTransfer t, string failure) => EngineLog.Error(string.Format(failure, LoggedUrl.Of(t.Url), t.StatusCode));
+    /// <summary>The failure line, then why the transport gave up when it says.</summary>
+    static void Fail(HttpTransfer t, string failure)
+    {
+        EngineLog.Error(string.Format(failure, LoggedUrl.Of(t.Url), t.StatusCode));
+        if (t.Error != null) EngineLog.Warning($"[HttpAgent.OnRequestFinished] url={LoggedUrl.Of(t.Url)}: {t.Error}");
+    }
 
     /// <summary>A body that is not a readable image fails like a bad status.</summary>
     static Texture2D? Decoded(HttpTransfer t)

@@ -14,6 +14,12 @@ internal sealed partial class HttpTransfer
     /// <summary>The client's own time-outs, in seconds, for senders that name none.</summary>
     public const float DefaultConnectTimeout = 20f, DefaultRequestTimeout = 60f;
 
+    /// <summary>The most bytes of a body read whole, for senders that name no limit.</summary>
+    public const long DefaultMaxBodyBytes = 16L * 1024 * 1024;
+
+    /// <summary>A whole body is read in pieces of this size, so its limit is checked as it grows.</summary>
+    const int BodyReadSize = 81920;
+
     /// <summary>Fragments that may wait for the frame before reading pauses: a fast server cannot fill memory.</summary>
     const int MaxWaitingFragments = 32;
 
@@ -62,6 +68,12 @@ internal sealed partial class HttpTransfer
 
     /// <summary>Above 0 the body streams to <see cref="FragmentsReady"/> in fragments of at most this size; at 0 it ends up in <see cref="Body"/>.</summary>
     public int FragmentSize { get; init; }
+
+    /// <summary>
+    /// The most bytes a body read whole may have: a longer one, announced or not, fails the transfer as soon as it
+    /// shows, so a reply that never ends cannot fill memory. Streamed bodies are their reader's to bound.
+    /// </summary>
+    public long MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
 
     /// <summary>Called once when the transfer ends, however it ends, unless its sender aborted it.</summary>
     public Action<HttpTransfer>? Finished { get; set; }
@@ -141,11 +153,7 @@ internal sealed partial class HttpTransfer
             using var reply = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             head = new ReplyHead((int)reply.StatusCode, reply.Content.Headers.ContentLength, reply.Content.Headers.ContentType?.CharSet);
             if (FragmentSize > 0) await ReadFragmentsAsync(reply.Content, token).ConfigureAwait(false);
-            else
-            {
-                body = await reply.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
-                Interlocked.Add(ref received, body.Length);
-            }
+            else body = await ReadBodyAsync(reply.Content, token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
@@ -169,6 +177,31 @@ internal sealed partial class HttpTransfer
         else if (Method == HttpMethod.Post) message.Content = new ByteArrayContent([]);
         return message;
     }
+
+    /// <summary>The whole body, read no further than <see cref="MaxBodyBytes"/>.</summary>
+    async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        var announced = content.Headers.ContentLength;
+        if (announced > MaxBodyBytes) throw TooLong($"announces {announced} bytes");
+        using var source = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream((int)Math.Min(announced ?? 0, Array.MaxLength));
+        var buffer = ArrayPool<byte>.Shared.Rent(BodyReadSize);
+        try
+        {
+            int n;
+            while ((n = await source.ReadAsync(buffer.AsMemory(0, BodyReadSize), token).ConfigureAwait(false)) > 0)
+            {
+                Interlocked.Add(ref received, n);
+                if (body.Length + n > MaxBodyBytes) throw TooLong("goes on past it");
+                body.Write(buffer, 0, n);
+            }
+        }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
+        // A body of its announced length fills the buffer exactly: it is handed over without a copy.
+        return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
+    }
+
+    InvalidDataException TooLong(string what) => new($"the reply {what}: replies stop at {MaxBodyBytes} bytes");
 
     async Task ReadFragmentsAsync(HttpContent content, CancellationToken token)
     {

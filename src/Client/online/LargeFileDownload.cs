@@ -44,35 +44,45 @@ public sealed partial class LargeFileDownload
         public required Action<DownloadType, FileDownloadState, string, string>? CallBack;
         public required Action<string, long, long>? ProgressCallback;
 
+        /// <summary>The file's size when known, else -1: a body that would make the file longer is cut.</summary>
+        public required long ExpectedSize;
+
         /// <summary>Where this attempt's body starts in the file.</summary>
         public long httpRangeStart;
 
         /// <summary>Body bytes of this attempt's reply that reached the cache or the file.</summary>
         public long bodyBytes;
 
-        public bool bodyStarted, bNoSpace, bMd5Error;
+        public bool bodyStarted, bNoSpace, bMd5Error, bTooLong;
 
         public void NewAttempt(long rangeStart)
         {
             httpRangeStart = rangeStart;
             bodyBytes = 0;
-            bodyStarted = bNoSpace = bMd5Error = false;
+            bodyStarted = bNoSpace = bMd5Error = bTooLong = false;
         }
+
+        /// <summary>The reply, announced or as far as it came with the next bytes, would make the file longer than expected.</summary>
+        public bool PassesSize(long? announced, long next) =>
+            ExpectedSize >= 0 && (httpRangeStart + (announced ?? 0) > ExpectedSize || httpRangeStart + bodyBytes + next > ExpectedSize);
     }
 
     /// <summary>
     /// Starts (or restarts) the download of <paramref name="url"/> into <paramref name="Path"/>, resuming an existing file
     /// when <paramref name="isContinueDown"/> is true and replacing it otherwise. <paramref name="CallBack"/> hears
     /// (type, state, path, version) once; <paramref name="ProgressCallback"/> hears (version, bytes in the file, length of
-    /// this reply) as data arrives.
+    /// this reply) as data arrives. With <paramref name="expectedSize"/> at 0 or more, a body that would make the file
+    /// longer is cut, the file deleted and the download ended with <see cref="FileDownloadState.Error"/>: a server that
+    /// never stops cannot fill the disk.
     /// </summary>
     public void Download(string url, string Path, string Version, string HashCode, DownloadType Type,
-        Action<DownloadType, FileDownloadState, string, string>? CallBack, Action<string, long, long>? ProgressCallback, bool isContinueDown)
+        Action<DownloadType, FileDownloadState, string, string>? CallBack, Action<string, long, long>? ProgressCallback, bool isContinueDown,
+        long expectedSize = -1)
     {
         var job = new Job
         {
             Url = url ?? "", Path = Path ?? "", Version = Version ?? "", HashCode = HashCode ?? "", Type = Type,
-            CallBack = CallBack, ProgressCallback = ProgressCallback,
+            CallBack = CallBack, ProgressCallback = ProgressCallback, ExpectedSize = expectedSize,
         };
         Start(job, isContinueDown);
     }
@@ -144,7 +154,15 @@ public sealed partial class LargeFileDownload
             }
         }
         BeginBody(job, t);
-        foreach (var f in fragments) job.bodyBytes += f.Count;
+        long incoming = 0;
+        foreach (var f in fragments) incoming += f.Count;
+        if (job.PassesSize(t.ContentLength, incoming))
+        {
+            job.bTooLong = true;
+            Fail(job, t);
+            return;
+        }
+        job.bodyBytes += incoming;
         ProcessFragments(fragments, job.Path);
         if (writeError != null) Fail(job, t);
     }
@@ -189,16 +207,25 @@ public sealed partial class LargeFileDownload
 
     void Fail(Job job, HttpTransfer t)
     {
-        var message = writeError ?? t.Error ?? (t.State == HttpTransferState.Finished && !t.IsSuccess ? "status " + t.StatusCode.ToString(CultureInfo.InvariantCulture) : "");
+        var message = job.bTooLong ? $"the body passes the file's {job.ExpectedSize} bytes"
+            : writeError ?? t.Error ?? (t.State == HttpTransferState.Finished && !t.IsSuccess ? "status " + t.StatusCode.ToString(CultureInfo.InvariantCulture) : "");
         EngineLog.Error(string.Format(CultureInfo.InvariantCulture,
             "Download Error:url={0}, state={1}, bNoSpace={2}, bMd5Error={3}, requestCount={4}, msg={5}",
             LoggedUrl.Of(job.Url), t.State, job.bNoSpace ? "True" : "False", job.bMd5Error ? "True" : "False", requestCount, message));
 
         // Bytes of a reply cut off mid-way are a sound prefix of the file: they go to disk so the next attempt resumes after them.
-        if (!job.bNoSpace && !job.bMd5Error) FlushCache();
+        if (!job.bNoSpace && !job.bMd5Error && !job.bTooLong) FlushCache();
         cachePosition = 0;
         AbortRequest();
         CloseFile();
+
+        // A server that sends more than the file holds would send it again: the file goes, and the caller decides.
+        if (job.bTooLong)
+        {
+            DeletePartial(job.Path);
+            End(job, FileDownloadState.Error);
+            return;
+        }
 
         if (job.bNoSpace)
         {
@@ -228,6 +255,15 @@ public sealed partial class LargeFileDownload
         var old = request;
         request = null;
         old?.Abort();
+    }
+
+    static void DeletePartial(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[LargeFileDownload.Download] cannot delete {path}: {e.Message}");
+        }
     }
 
     void CloseFile()

@@ -7,11 +7,19 @@ public sealed partial class SocketClient
     const double DeliveryBudgetSeconds = 0.05;
     const int MaxWritesPerFrame = 5;
 
+    /// <summary>Bytes read per frame at most: 60 MiB a second at 60 frames, and a frame's cutting stays short.</summary>
+    const int ReadBytesPerFrame = 1 << 20;
+
     // Bytes taken from the scripts' buffers wait in the backlog while one write is in flight: overlapping writes
     // on one socket could interleave on the wire. The two streams swap when the next write starts.
     MemoryStream sendBacklog = new(), sendInFlight = new();
     bool writeInFlight;
 
+    /// <summary>
+    /// Takes every read that has finished, starting the next at once, until the socket has nothing more or the frame's
+    /// byte budget is spent: a read that finds bytes waiting finishes as it starts, so what arrives per frame follows
+    /// the network, not the frame rate.
+    /// </summary>
     void Select()
     {
         if (mRecvResult != null)
@@ -21,10 +29,12 @@ public sealed partial class SocketClient
                 OnDisconnected("Client.Connected is false!");
                 return;
             }
-            if (mRecvResult.IsCompleted)
+            for (var taken = 0; mRecvResult is { IsCompleted: true } && taken < ReadBytesPerFrame;)
             {
+                // The peer's going waits for the next frame, so the frames it sent first reach the scripts before it.
+                if (taken > 0 && mRecvResult.EndedWithNothing) break;
                 int bytesRead;
-                try { bytesRead = m_Client.EndRead(); }
+                try { bytesRead = m_Client!.EndRead(); }
                 catch (Exception e)
                 {
                     OnDisconnected("Read Stream Excpetion!ex=" + e.Message);
@@ -35,20 +45,20 @@ public sealed partial class SocketClient
                     OnDisconnected("bytesRead < 1");
                     return;
                 }
+                taken += bytesRead;
                 Receive(bytesRead);
-                if (m_Client != null)
+                // A frame the peer announced too long has closed the connection.
+                if (m_Client == null) return;
+                try
                 {
-                    try
-                    {
-                        m_Client.ClearByteBuffer();
-                        mRecvResult = m_Client.BeginRead();
-                    }
-                    catch (Exception e)
-                    {
-                        EngineLog.Warning("OnRead BeginRead Exception msg=" + e.Message);
-                        OnDisconnected("Client Exception!" + e.Message);
-                        return;
-                    }
+                    m_Client.ClearByteBuffer();
+                    mRecvResult = m_Client.BeginRead();
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Warning("OnRead BeginRead Exception msg=" + e.Message);
+                    OnDisconnected("Client Exception!" + e.Message);
+                    return;
                 }
             }
         }

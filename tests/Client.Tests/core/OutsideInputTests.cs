@@ -37,12 +37,14 @@ public sealed class OutsideInputTests
         print('after pcall at depth ' .. depth)
         """;
 
-    static readonly string[] RecursionLines = ["stack overflow (native re-entry)", "pcall returned", "after pcall at depth", "Game.OnInitOK Complete"];
+    // The error line comes on standard error, the prints on standard output: their order between the two is the pipes'.
+    static readonly string[] RecursionLines = ["pcall returned", "after pcall at depth", "Game.OnInitOK Complete"];
+    static readonly string[] RecursionError = ["stack overflow (native re-entry)"];
 
     static readonly Dictionary<string, Case> Cases = new()
     {
-        ["a script recursing through a native callback on LuaJIT"] = new() { Main = Recursion, Lines = RecursionLines },
-        ["a script recursing through a native callback on PUC Lua"] = new() { Main = Recursion, Core = "puc", Lines = RecursionLines },
+        ["a script recursing through a native callback on LuaJIT"] = new() { Main = Recursion, Lines = RecursionLines, Once = RecursionError },
+        ["a script recursing through a native callback on PUC Lua"] = new() { Main = Recursion, Core = "puc", Lines = RecursionLines, Once = RecursionError },
         ["a folder copy whose filter leads out of the folder"] = new()
         {
             Prepare = folder =>

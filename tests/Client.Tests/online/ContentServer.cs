@@ -18,6 +18,7 @@ public sealed class ContentServer : IDisposable
     readonly WebApplication app;
     readonly ConcurrentDictionary<string, byte[]> files = new();
     readonly ConcurrentQueue<string> requests = new();
+    EndlessServer? endless;
 
     /// <summary>The manifest text; "{files}" stands for the archives' address.</summary>
     public volatile string Manifest = "";
@@ -52,6 +53,9 @@ public sealed class ContentServer : IDisposable
 
     public List<string> FileRequests => requests.Where(r => r.StartsWith("/files/", StringComparison.Ordinal)).Select(r => r[7..]).ToList();
 
+    /// <summary>A server on its own port whose every reply is a body of no length that never ends; see <see cref="EndlessServer"/>.</summary>
+    public EndlessServer Endless => endless ??= new EndlessServer();
+
     public void Put(string name, byte[] bytes) => files[name] = bytes;
 
     /// <summary>A zip of the named texts; the same texts give the same bytes.</summary>
@@ -83,6 +87,7 @@ public sealed class ContentServer : IDisposable
 
     public void Dispose()
     {
+        endless?.Dispose();
         app.StopAsync().GetAwaiter().GetResult();
         app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }

@@ -40,6 +40,20 @@ public sealed class HotfixUtilityTests : IDisposable
         return path;
     }
 
+    /// <summary>A zip of one empty stored entry with no name, which the zip writer refuses to make.</summary>
+    static byte[] NamelessZip()
+    {
+        var bytes = new MemoryStream();
+        var w = new BinaryWriter(bytes);
+        // Local header: signature, version 2.0, no flags, stored, no time, and zero for the digest, sizes and name.
+        w.Write(0x04034b50); w.Write((short)20); w.Write(new byte[24]);
+        var central = (int)bytes.Position;
+        w.Write(0x02014b50); w.Write((short)20); w.Write((short)20); w.Write(new byte[38]);
+        var centralSize = (int)bytes.Position - central;
+        w.Write(0x06054b50); w.Write(0); w.Write((short)1); w.Write((short)1); w.Write(centralSize); w.Write(central); w.Write((short)0);
+        return bytes.ToArray();
+    }
+
     static Dictionary<string, string> Files(string folder) =>
         Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
             .ToDictionary(f => Path.GetRelativePath(folder, f).Replace('\\', '/'), File.ReadAllText);
@@ -73,15 +87,21 @@ public sealed class HotfixUtilityTests : IDisposable
     [InlineData("ui/../../x")]
     [InlineData("{rooted}/x")]
     [InlineData("C:\\x")]
-    public void An_archive_naming_a_place_outside_the_folder_is_refused_before_anything_is_written(string entry)
+    [InlineData(".")]
+    [InlineData("")]
+    [InlineData("./")]
+    [InlineData("ui//x")]
+    public void An_archive_naming_a_place_outside_the_folder_or_the_folder_itself_is_refused_before_anything_is_written(string entry)
     {
         entry = entry.Replace("{rooted}", log.PathOf("elsewhere"));
         var target = log.PathOf("bundles/inner");
-        var zip = Zip("evil.zip", ("first.vantor3d", "fine"), (entry, "escaped"));
+        var zip = entry.Length > 0 ? Zip("evil.zip", ("first.vantor3d", "fine"), (entry, "escaped")) : log.PathOf("nameless.zip");
+        if (entry.Length == 0) File.WriteAllBytes(zip, NamelessZip());
 
         Assert.False(HotfixUtility.DecompressToDirectory(target, zip));
-        Assert.Contains(log.Errors, e => e.StartsWith("[DecompressToDirectory] ex = ") && e.Contains(entry));
+        Assert.Contains(log.Errors, e => e.StartsWith("[DecompressToDirectory] ex = ") && e.Contains($"the entry '{entry}'"));
         Assert.False(Directory.Exists(target));
+        Assert.False(File.Exists(target));
         Assert.DoesNotContain(Directory.EnumerateFiles(log.Folder, "*", SearchOption.AllDirectories), f => File.ReadAllText(f) == "escaped");
     }
 

@@ -22,6 +22,7 @@ public sealed class UpdateCaseTests
     }
 
     static readonly byte[] EmptyZip = ContentServer.Zip();
+    static readonly byte[] Listed = ContentServer.Zip(("v.txt", "one"));
 
     static string Sized(ContentServer s, params (string ver, int size)[] entries) =>
         ContentServer.Listing(entries.Select(e => s.Entry(e.ver, EmptyZip, e.size)).ToArray());
@@ -77,6 +78,9 @@ public sealed class UpdateCaseTests
         Assert.Equal("1.0.9.1", Recorded);
         Assert.Equal("1.0.9.1", File.ReadAllText(Path.Combine(BundleFolder, "v1.0.9.1.txt")));
     });
+
+    /// <summary>What a reply that never ends may get out before the client drops it: its limit, and the sockets' buffers.</summary>
+    const long Bounded = 32L * 1024 * 1024;
 
     static Case Saved(string name, string shipped, string saved, bool used) => new(name, s => ContentServer.Listing(), (w, s) =>
     {
@@ -176,9 +180,9 @@ public sealed class UpdateCaseTests
                 Assert.Empty(s.FileRequests);
             }),
         new Case("a version listed twice is fetched once",
-            s => ContentServer.Listing(s.Entry("1.0.9.1", ContentServer.Zip(("v.txt", "one")), 40), s.Entry("1.0.9.1", ContentServer.Zip(("v.txt", "one")), 70)), (w, s) =>
+            s => ContentServer.Listing(s.Entry("1.0.9.1", Listed), s.Entry("1.0.9.1", Listed, Listed.Length + 30)), (w, s) =>
             {
-                Asks(w, UpdateQuestion.Offer, "An update of 40B is ready. Download it now?");
+                Asks(w, UpdateQuestion.Offer, $"An update of {Listed.Length}B is ready. Download it now?");
                 w.Click("BtnUpdate");
                 w.UntilComplete();
                 Assert.Equal(["1.0.9.1.zip"], s.FileRequests);
@@ -227,6 +231,68 @@ public sealed class UpdateCaseTests
         FailedArchive("an archive that cannot be unpacked",
             s => ContentServer.Listing(s.Entry("1.0.9.1", "not a zip archive, though its digest matches"u8.ToArray(), 500)),
             s => s.Manifest = Archives(s, "1.0.9.1")),
+        new Case("a manifest that never ends fails at the reply limit, five times, and brings the retry-update box",
+            _ => "", (w, s) =>
+            {
+                Asks(w, UpdateQuestion.Stuck, RetryUpdateText);
+                var sent = s.Endless.Sent();
+                Assert.Equal(5, sent.Count);
+                Assert.All(sent, n => Assert.InRange(n, HttpTransfer.DefaultMaxBodyBytes, Bounded));
+                Assert.Contains(w.World.Messages(), m => m.Contains("the reply goes on past it: replies stop at 16777216 bytes"));
+            }, s => new UpdateWorld(s.Endless.Url("/version"))),
+        new Case("an archive that never ends is cut at its size and deleted, and Retry fetches it again",
+            s => ContentServer.Listing("""{ "ver": "1.0.9.1", "path": "1.0.9.1.zip", "hash": "0123456789abcdef0123456789abcdef", "size": 25294 }""")
+                .Replace("{files}", s.Endless.Url("/files/")), (w, s) =>
+            {
+                w.UntilAsked(UpdateQuestion.Offer);
+                w.Click("BtnUpdate");
+                Asks(w, UpdateQuestion.Stuck, RetryUpdateText);
+                Assert.Empty(Directory.GetFiles(HotFolder, "*.zip"));
+                Assert.Contains(w.World.Errors(), e => e.StartsWith("Download Error:") && e.EndsWith("msg=the body passes the file's 25294 bytes"));
+                Assert.InRange(Assert.Single(s.Endless.Sent()), 0, Bounded);
+                Assert.Null(Recorded);
+                w.Click("BtnRetry");
+                w.UntilAsked(UpdateQuestion.Offer);
+            }),
+        FailedArchive("an archive with an entry named \".\"",
+            s => ContentServer.Listing(s.Entry("1.0.9.1", ContentServer.Zip((".", "the folder itself"), ("v1.0.9.1.txt", "1.0.9.1")))),
+            s => s.Manifest = Archives(s, "1.0.9.1")),
+        new Case("a file left where the staging folder goes does not stop an install",
+            s => Archives(s, "1.0.9.1"), (w, s) =>
+            {
+                w.UntilAsked(UpdateQuestion.Offer);
+                w.Click("BtnUpdate");
+                w.UntilComplete();
+                Assert.Equal("1.0.9.1", Recorded);
+                Assert.Equal("1.0.9.1", File.ReadAllText(Path.Combine(BundleFolder, "v1.0.9.1.txt")));
+                Assert.False(File.Exists(Path.Combine(HotFolder, "staging")) || Directory.Exists(Path.Combine(HotFolder, "staging")));
+            }, s => new UpdateWorld(s.ManifestUrl, beforeStart: hot =>
+            {
+                Directory.CreateDirectory(hot);
+                File.WriteAllText(Path.Combine(hot, "staging"), "");
+            })),
+        new Case("with updates off, a data folder where the hot-update folder cannot be made starts on the shipped content",
+            _ => "", (w, s) =>
+            {
+                w.UntilComplete();
+                Assert.Contains(w.World.Messages(), m => m.StartsWith("[InitCurrentVersion] the hot-update folder ") && m.EndsWith(" is a file: the shipped content is used"));
+                Assert.Equal("1.0.8.0", GameManager.GetResVersion());
+                Assert.True(File.Exists(HotFolder));
+                Assert.Empty(s.Requests);
+            }, s => new UpdateWorld(s.ManifestUrl, enableUpdate: false, beforeStart: hot => File.WriteAllText(hot, ""))),
+        new Case("with updates on, a hot-update folder that cannot be made brings the retry-update box, whose Retry goes on once it can",
+            s => Archives(s, "1.0.9.1"), (w, s) =>
+            {
+                Asks(w, UpdateQuestion.Stuck, RetryUpdateText);
+                Assert.Contains(w.World.Errors(), e => e.StartsWith($"[HotfixUtility.MakeOutterPath] the hot-update folder {HotFolder.Replace('\\', '/')} cannot be made: "));
+                Assert.Equal(0, s.ManifestRequests);
+                File.Delete(HotFolder);
+                w.Click("BtnRetry");
+                w.UntilAsked(UpdateQuestion.Offer);
+                w.Click("BtnUpdate");
+                w.UntilComplete();
+                Assert.Equal("1.0.9.1", Recorded);
+            }, s => new UpdateWorld(s.ManifestUrl, beforeStart: hot => File.WriteAllText(hot, ""))),
         new Case("updates on without a manifest address bring the retry-update box, whose Quit leaves",
             _ => "", (w, s) =>
             {

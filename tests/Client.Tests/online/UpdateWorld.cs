@@ -19,12 +19,13 @@ public sealed class UpdateWorld : IDisposable
     /// <param name="beforeStart">Prepares the hot-update folder (given) before the launch.</param>
     /// <param name="content">The shipped content, as <see cref="ClientWorld"/> takes it.</param>
     /// <param name="emptyResPack">The package says it ships without content.</param>
+    /// <param name="enableUpdate">False: the package has updates off.</param>
     public UpdateWorld(string? updateUrl, string appVersion = "1.0.8", string resVersion = "1.0.8.0", string? folder = null,
         bool development = true, bool withScreen = true, Action<string>? beforeStart = null, IReadOnlyDictionary<string, string>? content = null,
-        bool emptyResPack = false)
+        bool emptyResPack = false, bool enableUpdate = true)
     {
         var config = $$"""
-            { "EnableUpdate": true, "Development": {{Json(development)}}, "EmptyResPack": {{Json(emptyResPack)}}, "AppVersion": "{{appVersion}}",
+            { "EnableUpdate": {{Json(enableUpdate)}}, "Development": {{Json(development)}}, "EmptyResPack": {{Json(emptyResPack)}}, "AppVersion": "{{appVersion}}",
               "ResVersion": "{{resVersion}}", "UpdateUrl": "{{updateUrl ?? ""}}", "SDKChannelId": {{Channel}} }
             """;
         World = new ClientWorld(config, folder: folder, content: content);

@@ -26,6 +26,11 @@ public static class StaticConfig
         /// </summary>
         public bool TrustedScripts;
         /// <summary>
+        /// The most bytes of a reply the HTTP service reads (manifest, server list, login and order replies, the
+        /// scripts' requests); a longer one fails the request.
+        /// </summary>
+        public long MaxReplyBytes = HttpTransfer.DefaultMaxBodyBytes;
+        /// <summary>
         /// The panel backgrounds, by the name panels open with: the template each is made from (".prefab" when the name
         /// has no extension), once the panel manager starts.
         /// </summary>

@@ -27,7 +27,7 @@ public sealed partial class HotfixLoader
                 downloadUI?.SetState(HotfixType.VersionUpdating, versions[i], next);
                 mZipDownloader ??= new LargeFileDownload();
                 mZipDownloader.Download(ArchiveUrl(urlJson!.Url, entry), ArchiveFilePath(entry), versions[i], entry.hash, DownloadType.Zip,
-                    DownloadCallBack, ProgressCallback, true);
+                    DownloadCallBack, ProgressCallback, true, entry.size);
                 return;
             }
             // Only entries without an archive are left: there is nothing more to fetch.

@@ -21,7 +21,8 @@ public sealed partial class HotfixLoader
     /// <param name="ownsArchive">The archive is the update's own download, deleted once the install is committed.</param>
     internal static bool InstallArchive(string archive, string version, bool ownsArchive)
     {
-        // A committed install that could not finish before goes first, so two versions never share the staging folder.
+        // A committed install that could not finish before goes first, so two versions never share the staging folder,
+        // and whatever an earlier unpack left there goes with it.
         if (!FinishInstall()) return false;
         var staging = StagingPath;
         if (!HotfixUtility.DecompressToDirectory(staging, archive))
@@ -45,7 +46,8 @@ public sealed partial class HotfixLoader
     /// <summary>
     /// Finishes a committed install (its journal exists) or removes an uncommitted staging folder. When a committed
     /// install cannot finish, the hot-update bundle folder and the recorded version are removed, so the game starts on
-    /// the shipped content and fetches the update again. True when nothing is left pending.
+    /// the shipped content and fetches the update again. True when nothing is left pending and nothing stands at the
+    /// staging path, so the next unpack starts from an empty folder.
     /// </summary>
     internal static bool FinishInstall()
     {
@@ -53,10 +55,9 @@ public sealed partial class HotfixLoader
         var staging = StagingPath;
         if (!File.Exists(journal))
         {
-            if (!Directory.Exists(staging)) return true;
+            if (!Directory.Exists(staging) && !File.Exists(staging)) return true;
             EngineLog.Log("[HotfixLoader.FinishInstall] removing an unfinished unpack");
-            DeleteFolder(staging);
-            return !Directory.Exists(staging);
+            return RemoveStaging();
         }
         try
         {
@@ -67,7 +68,7 @@ public sealed partial class HotfixLoader
             DeleteFolder(ReplacedPath);
             if (!SaveLocalResVersion(version)) throw new IOException("the version cannot be recorded");
             if (lines.Length > 1 && lines[1].Length > 0 && lines[1] == Path.GetFileName(lines[1])) DeleteFile(HotfixUtility.OutterPath + "/" + lines[1]);
-            DeleteFolder(staging);
+            RemoveStaging();
             File.Delete(journal);
             EngineLog.Log("[HotfixLoader.FinishInstall] installed " + version);
             return true;
@@ -78,10 +79,22 @@ public sealed partial class HotfixLoader
             DeleteFolder(HotfixUtility.AssetBundlePath);
             DeleteFolder(ReplacedPath);
             DeleteFile(LocalResVersionPath);
-            DeleteFolder(staging);
+            RemoveStaging();
             DeleteFile(journal);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Removes whatever stands at the staging path, a folder or a file, so the next unpack starts from an empty
+    /// folder; true when nothing is left there.
+    /// </summary>
+    static bool RemoveStaging()
+    {
+        var staging = StagingPath;
+        if (File.Exists(staging)) DeleteFile(staging);
+        DeleteFolder(staging);
+        return !Directory.Exists(staging) && !File.Exists(staging);
     }
 
     /// <summary>

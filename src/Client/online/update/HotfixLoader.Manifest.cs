@@ -16,6 +16,12 @@ public sealed partial class HotfixLoader
     void LoadVersionJson()
     {
         downloadUI?.SetState(HotfixType.VersionUpdateStart, "", "");
+        // Everything the update does from here on lands in the hot-update folder; Retry tries to make it again.
+        if (!HotfixUtility.MakeOutterPath())
+        {
+            downloadUI?.RequestRetryUpdate();
+            return;
+        }
         maxVerTryCount++;
         if (maxVerTryCount > MaxManifestRequests)
         {

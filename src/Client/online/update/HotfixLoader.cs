@@ -45,6 +45,8 @@ public sealed partial class HotfixLoader : IMonoMgr
     /// </summary>
     public static void InitCurrentVersion()
     {
+        if (File.Exists(HotfixUtility.OutterPath))
+            EngineLog.Warning($"[InitCurrentVersion] the hot-update folder {HotfixUtility.OutterPath} is a file: the shipped content is used");
         FinishInstall();
         var cfg = Config;
         var version = cfg.ResVersion;

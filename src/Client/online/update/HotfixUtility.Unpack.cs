@@ -8,7 +8,8 @@ public static partial class HotfixUtility
     /// <summary>
     /// Unpacks the zip file into the folder, replacing files it names and keeping the others. Every entry name is checked
     /// before anything is written: an archive that names a place outside the folder ("..", a rooted or drive-letter
-    /// name) is refused whole, since update archives come from the network.
+    /// name) or a name with an empty or "." step ("", ".", "./", "a//b") is refused whole, since update archives come
+    /// from the network.
     /// </summary>
     public static bool DecompressToDirectory(string TargetPath, string ZipFilePath)
     {
@@ -55,6 +56,9 @@ public static partial class HotfixUtility
         var isDrive = name.Length >= 2 && name[1] == ':' && char.IsAsciiLetter(name[0]);
         if (Path.IsPathRooted(name) || name.StartsWith('/') || isDrive || steps.Contains(".."))
             throw new InvalidDataException($"the entry '{entry.FullName}' names a place outside {target}");
+        // "", "." or "./" would name the folder itself, and a file written there takes the folder's place.
+        if (steps.SkipLast(isFolder ? 1 : 0).Any(step => step is "" or "."))
+            throw new InvalidDataException($"the entry '{entry.FullName}' has an empty or \".\" step in its name");
         var path = Path.GetFullPath(Path.Combine(target, name).Replace('\\', '/'));
         if (path != target && !path.StartsWith(target + "/", StringComparison.Ordinal))
             throw new InvalidDataException($"the entry '{entry.FullName}' names a place outside {target}");

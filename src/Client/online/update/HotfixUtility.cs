@@ -17,14 +17,26 @@ public static partial class HotfixUtility
     /// <summary>The newest version of the current download list.</summary>
     public static string NewestResVersion = "";
 
-    /// <summary>The hot-update folder ("hotres" in the persistent folder), made when missing at every read.</summary>
-    public static string OutterPath
+    /// <summary>
+    /// The hot-update folder ("hotres" in the persistent folder). Reading it makes nothing: the folder is made by
+    /// <see cref="MakeOutterPath"/> when an update needs it, so a launch on a data folder where it cannot be made still
+    /// runs on the shipped content.
+    /// </summary>
+    public static string OutterPath => PathUtil.GetPersistantPath(eLoadAPIType.AssetBundleLoadFromFile);
+
+    /// <summary>Makes the hot-update folder when missing; false (with the reason logged) when it cannot be made.</summary>
+    public static bool MakeOutterPath()
     {
-        get
+        var path = OutterPath;
+        try
         {
-            var path = PathUtil.GetPersistantPath(eLoadAPIType.AssetBundleLoadFromFile);
             Directory.CreateDirectory(path);
-            return path;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[HotfixUtility.MakeOutterPath] the hot-update folder {path} cannot be made: {e.Message}");
+            return false;
         }
     }
 

@@ -9,6 +9,12 @@ public sealed partial class BattleGridEditor
     // Numbers are written and read in one culture whatever the machine's, so a file moves between machines.
     static readonly CultureInfo FileCulture = CultureInfo.InvariantCulture;
 
+    /// <summary>
+    /// The most cells a grid file may hold (a 100 by 100 grid): each cell is a scene object with a label, so a file
+    /// of more holds the main thread for seconds.
+    /// </summary>
+    public const int MaxCells = 10000;
+
     static readonly XmlReaderSettings ReadSettings = new()
     {
         // A document type could name files or expand entities: the grid file has none.
@@ -36,18 +42,13 @@ public sealed partial class BattleGridEditor
             Attr(range, "width", Number(width));
             Attr(range, "height", Number(height));
             var mesh = Child(doc, root, "HexMesh");
-            for (var x = 0; x <= width; x++)
+            foreach (var (x, column) in Columns())
             {
-                XmlElement? column = null;
-                foreach (var cell in ActiveCells())
+                var col = Child(doc, mesh, "col");
+                Attr(col, "val", Number(x));
+                foreach (var cell in column)
                 {
-                    if (cell.data.hexX != x) continue;
-                    if (column == null)
-                    {
-                        column = Child(doc, mesh, "col");
-                        Attr(column, "val", Number(x));
-                    }
-                    var row = Child(doc, column, "row");
+                    var row = Child(doc, col, "row");
                     var at = cell.Transform.Position;
                     Attr(row, "val", Number(cell.data.hexY));
                     Attr(row, "x", Number(at.X));
@@ -87,8 +88,11 @@ public sealed partial class BattleGridEditor
             var range = Element(head, "hex_range");
             width = Int(range, "width");
             height = Int(range, "height");
+            var rows = Element(root, "HexMesh").SelectNodes("col/row")!.Count;
+            if (rows > MaxCells) throw new FormatException($"the file holds {rows} cells, more than the {MaxCells} a grid may have");
             var y = Transform.Position.Y;
             var number = 1;
+            var free = 0;
             foreach (var column in Elements(Element(root, "HexMesh"), "col"))
             {
                 var hexX = Int(column, "val");
@@ -98,7 +102,7 @@ public sealed partial class BattleGridEditor
                     var position = new Vector3(Float(row, "x"), y, Float(row, "y"));
                     var type = (BattleGridData.CellType)Int(row, "type");
                     var args = Params(row);
-                    var cell = PlaceCell(number++, hexX, hexY, position);
+                    var cell = PlaceCell(ref free, number++, hexX, hexY, position);
                     cell.SetCellType(type);
                     for (var i = 0; i < args.Length; i++) cell.SetParam(i, args[i]);
                 }
@@ -110,6 +114,23 @@ public sealed partial class BattleGridEditor
             EngineLog.Error($"[BattleGridEditor.LoadFromXML] {filePath}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The shown cells of the columns 0 to <see cref="width"/> that hold any, in column order, each column's cells in
+    /// the order they were made. Grouped in one pass: a column-by-column scan of every cell grows with width times cells.
+    /// </summary>
+    List<(int x, List<BattleGridCell> cells)> Columns()
+    {
+        var byColumn = new Dictionary<int, List<BattleGridCell>>();
+        foreach (var cell in ActiveCells())
+        {
+            var x = cell.data.hexX;
+            if (x < 0 || x > width) continue;
+            if (!byColumn.TryGetValue(x, out var column)) byColumn[x] = column = new List<BattleGridCell>();
+            column.Add(cell);
+        }
+        return byColumn.OrderBy(c => c.Key).Select(c => (c.Key, c.Value)).ToList();
     }
 
     static XmlElement Child(XmlDocument doc, XmlNode parent, string name) => (XmlElement)parent.AppendChild(doc.CreateElement(name))!;

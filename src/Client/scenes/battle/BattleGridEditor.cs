@@ -31,6 +31,7 @@ public sealed partial class BattleGridEditor : Component
         var own = Transform.Position;
         mRectInvalidArea = HexagonLogic.GridArea(own, width, height);
         var number = 1;
+        var free = 0;
         for (var x = 0; x < width; x++)
         {
             var count = 0;
@@ -38,7 +39,7 @@ public sealed partial class BattleGridEditor : Component
             {
                 var centre = HexagonLogic.HexPosToWorldPos(x, y) + own;
                 if (!HexagonLogic.IsIn(centre, mRectInvalidArea)) continue;
-                var cell = PlaceCell(number++, x, y, centre);
+                var cell = PlaceCell(ref free, number++, x, y, centre);
                 cell.SetCellType(BattleGridData.CellType.Normal);
                 count++;
                 cell.SetParam(0, (int)(count <= height / 2 ? BattleGridData.Camp.Enemies : BattleGridData.Camp.Ours));
@@ -46,10 +47,13 @@ public sealed partial class BattleGridEditor : Component
         }
     }
 
-    /// <summary>A cell for the coordinates at the position, under the editor, named by its number, shown.</summary>
-    BattleGridCell PlaceCell(int number, int hexX, int hexY, Vector3 position)
+    /// <summary>
+    /// A cell for the coordinates at the position, under the editor, named by its number, shown. <paramref name="free"/>
+    /// is where the search for a hidden cell goes on: the cells before it were shown by the same build.
+    /// </summary>
+    BattleGridCell PlaceCell(ref int free, int number, int hexX, int hexY, Vector3 position)
     {
-        var cell = GetCell();
+        var cell = TakeCell(ref free);
         cell.Transform.SetParent(Transform, true);
         cell.data.hexX = hexX;
         cell.data.hexY = hexY;
@@ -63,11 +67,22 @@ public sealed partial class BattleGridEditor : Component
     /// <summary>The first cell whose object is hidden, else a new one.</summary>
     public BattleGridCell GetCell()
     {
+        var from = 0;
+        return TakeCell(ref from);
+    }
+
+    /// <summary>
+    /// The first hidden cell from <paramref name="from"/> on, else a new one; <paramref name="from"/> moves past it.
+    /// A build goes on from where its last cell was found, so it looks at each cell once, not once per cell it places.
+    /// </summary>
+    BattleGridCell TakeCell(ref int from)
+    {
         cells ??= new List<BattleGridCell>();
-        foreach (var cell in cells)
-            if (!cell.SceneObject.ActiveSelf) return cell;
+        for (; from < cells.Count; from++)
+            if (!cells[from].SceneObject.ActiveSelf) return cells[from++];
         var made = new SceneObject("Cell").AddComponent<BattleGridCell>();
         cells.Add(made);
+        from = cells.Count;
         return made;
     }
 

@@ -132,4 +132,46 @@ public sealed class BattleGridFileTests : IDisposable
         Assert.False(editor.SaveToXML(Path.Combine(b.Folder, "no", "such", "folder.xml")));
         Assert.Equal(2, b.World.Errors().Count);
     }
+
+    /// <summary>A grid file of the rows, a hundred to a column.</summary>
+    static string Rows(int rows, int width = 100)
+    {
+        var xml = new System.Text.StringBuilder($"""<Root><Head><world_range x="0" z="0" width="10" height="10"/><hex_range width="{width}" height="100"/></Head><HexMesh>""");
+        for (var c = 0; c * 100 < rows; c++)
+        {
+            xml.Append($"<col val=\"{c}\">");
+            for (var r = 0; r < Math.Min(100, rows - c * 100); r++) xml.Append($"<row val=\"{r}\" x=\"{c * 2.5f}\" y=\"{r * 4.33f}\" type=\"2\" args=\"1|0|0\"/>");
+            xml.Append("</col>");
+        }
+        return xml.Append("</HexMesh></Root>").ToString();
+    }
+
+    [Fact]
+    public void A_file_of_more_cells_than_a_grid_may_have_is_refused_before_a_cell_is_made_and_a_full_one_loads()
+    {
+        File.WriteAllText(path, Rows(200_000));
+        var editor = Make<BattleGridEditor>("Grid");
+        Assert.False(editor.LoadFromXML(path));
+        Assert.Equal([$"[BattleGridEditor.LoadFromXML] {path}: the file holds 200000 cells, more than the 10000 a grid may have"], b.World.Errors());
+        Assert.Empty(editor.cells ?? []);
+
+        File.WriteAllText(path, Rows(BattleGridEditor.MaxCells));
+        Assert.True(editor.LoadFromXML(path));
+        var cells = editor.ActiveCells().ToList();
+        Assert.Equal(BattleGridEditor.MaxCells, cells.Count);
+        Assert.Equal("Cell10000 (99,99)", cells[^1].Name);
+    }
+
+    [Fact]
+    public void A_grid_read_with_the_widest_range_saves_its_columns_and_returns()
+    {
+        File.WriteAllText(path, Rows(150, width: int.MaxValue));
+        var editor = Make<BattleGridEditor>("Grid");
+        Assert.True(editor.LoadFromXML(path));
+        Assert.True(editor.SaveToXML(path));
+
+        var columns = XDocument.Load(path).Root!.Element("HexMesh")!.Elements("col").ToList();
+        Assert.Equal(["0", "1"], columns.Select(c => c.Attribute("val")!.Value));
+        Assert.Equal([100, 50], columns.Select(c => c.Elements("row").Count()));
+    }
 }
