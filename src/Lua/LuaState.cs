@@ -140,7 +140,7 @@ public sealed unsafe partial class LuaState : IDisposable
     void CallEntry(int reference, float a, float b, int nargs)
     {
         var L = MainThread;
-        var err = PushErrorHandler(L);
+        var err = HandlerForCall(L, nargs);
         LuaNative.lua_rawgeti(L, LuaNative.LUA_REGISTRYINDEX, reference);
         if (nargs > 0) LuaNative.lua_pushnumber(L, a);
         if (nargs > 1) LuaNative.lua_pushnumber(L, b);
