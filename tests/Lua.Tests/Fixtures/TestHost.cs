@@ -26,5 +26,15 @@ public static class TestHost
 
     public static void Sandbox() => ConformanceHost.Current!.Lua.ApplySandbox();
 
+    /// <summary>A path outside every folder the scripts may write, which no earlier run left behind.</summary>
+    public static string Outside()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"vantor-escape-{Environment.ProcessId}");
+        File.Delete(path);
+        return path;
+    }
+
+    public static bool Exists(string path) => File.Exists(path);
+
     public static string Core() => ConformanceHost.Current!.Lua.Core.ToString();
 }
