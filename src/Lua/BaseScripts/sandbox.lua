@@ -21,8 +21,9 @@ io, loaded.io = nil, nil
 -- LuaJIT loads its FFI on demand, whenever a script makes a C value (an int64 literal such as 1LL, a buffer's
 -- pointer), and files it under package.loaded again. Loaded once here, it is never loaded again, and it goes below
 -- with every module that hands out raw memory (string.buffer) or looks into functions and traces (jit.util,
--- jit.profile, jit.attach). Only the table helpers stay preloaded.
-if preload.ffi then require('ffi') end
+-- jit.profile, jit.attach). Only the table helpers stay preloaded. The core's FFI state points into the module's
+-- tables, so the module stays referenced, out of the scripts' reach: collected, it would leave that state dangling.
+if preload.ffi then native.FFI = require('ffi') end
 local kept_preload = { ['table.new'] = true, ['table.clear'] = true }
 for name in pairs(preload) do
   if not kept_preload[name] then preload[name] = nil end

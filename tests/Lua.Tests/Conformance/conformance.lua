@@ -418,6 +418,27 @@ case('the_sandbox_refuses_every_escape', function()
   end
   eq(TestHost.Exists(outside), false, 'a file written outside the folders')
   eq(require('lib.greeting').text, 'hi from lib.greeting', 'scripts inside the folders')
+  -- The FFI's state outlives a collection: the VM closes soundly after it.
+  collectgarbage()
+end)
+
+case('a_script_past_the_memory_limit_gets_not_enough_memory_and_the_vm_goes_on', function()
+  TestHost.Sandbox()
+  TestHost.LimitMemory(16 * 1024 * 1024)
+  local ok, err = pcall(function()
+    local n = 0
+    while true do
+      n = n + 1
+      Filled = { Filled, string.rep('x', 64) .. n }
+    end
+  end)
+  eq(ok, false, 'filling the heap')
+  assert(tostring(err):find('not enough memory', 1, true), tostring(err))
+  -- At the limit, what C# hands over still arrives: refused there, the error would have to pass managed frames.
+  eq(#TestHost.Repeat('z', 100000), 100000, 'a text from C# at the limit')
+  Filled = nil
+  collectgarbage()
+  eq(#string.rep('y', 1000000), 1000000, 'room again once the heap is collected')
 end)
 
 case('debian_modules_load', function()

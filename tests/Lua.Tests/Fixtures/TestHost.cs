@@ -36,5 +36,10 @@ public static class TestHost
 
     public static bool Exists(string path) => File.Exists(path);
 
+    /// <summary>Lets the VM hold this many bytes more than it holds now.</summary>
+    public static void LimitMemory(long more) => ConformanceHost.Current!.Lua.MemoryLimit = ConformanceHost.Current.Lua.MemoryInUse + more;
+
+    public static string Repeat(string text, int count) => string.Concat(Enumerable.Repeat(text, count));
+
     public static string Core() => ConformanceHost.Current!.Lua.Core.ToString();
 }

@@ -25,6 +25,8 @@ public static class StaticConfig
         /// Off, they run sandboxed, since content downloads bring them.
         /// </summary>
         public bool TrustedScripts;
+        /// <summary>Mebibytes the scripts' VM may hold; past it a script's allocation fails with "not enough memory".</summary>
+        public int ScriptMemoryLimitMB = (int)(Lua.LuaState.DefaultMemoryLimit >> 20);
         /// <summary>
         /// The panel backgrounds, by the name panels open with: the template each is made from (".prefab" when the name
         /// has no extension), once the panel manager starts.
