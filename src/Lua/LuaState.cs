@@ -173,6 +173,7 @@ public sealed unsafe partial class LuaState : IDisposable
         // lua_close runs every userdata finalizer, which frees the object slots.
         lock (interruptGate)
         {
+            ScriptHeap.Uninstall(L);
             LuaNative.lua_close(L);
             L = IntPtr.Zero;
         }

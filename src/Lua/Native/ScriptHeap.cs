@@ -54,6 +54,12 @@ internal static unsafe class ScriptHeap
         LuaNative.lua_setallocf(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, nuint, nuint, IntPtr>)&Allocate, (IntPtr)Heap);
     }
 
+    /// <summary>
+    /// Gives the state its own allocator back before it closes: LuaJIT then releases its whole arena at once, which it
+    /// does only for its own allocator.
+    /// </summary>
+    internal static void Uninstall(IntPtr L) => LuaNative.lua_setallocf(L, Heap->Inner, Heap->InnerData);
+
     // On every allocation path of the VM: no allocation, no lock, one call into the core's allocator, which never
     // calls back, so it runs without a GC transition.
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
