@@ -51,7 +51,7 @@ internal static unsafe class ScriptHeap
         Heap->Used = (nint)LuaNative.lua_gc(L, LuaNative.LUA_GCCOUNT, 0) * 1024 + LuaNative.lua_gc(L, LuaNative.LUA_GCCOUNTB, 0);
         Heap->Limit = (nint)limit;
         Heap->ManagedOnTop = 1;
-        LuaNative.lua_setallocf(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, nuint, nuint, IntPtr>)&Allocate, (IntPtr)Heap);
+        LuaNative.lua_setallocf(L, Allocator, (IntPtr)Heap);
     }
 
     /// <summary>
@@ -60,17 +60,26 @@ internal static unsafe class ScriptHeap
     /// </summary>
     internal static void Uninstall(IntPtr L) => LuaNative.lua_setallocf(L, Heap->Inner, Heap->InnerData);
 
-    // On every allocation path of the VM: no allocation, no lock, one call into the core's allocator, which never
-    // calls back, so it runs without a GC transition.
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    static IntPtr Allocate(IntPtr ud, IntPtr block, nuint oldSize, nuint newSize)
-    {
-        var heap = (Block*)ud;
-        if (newSize > oldSize && heap->ManagedOnTop == 0 && heap->Used + (nint)(newSize - oldSize) > heap->Limit) return IntPtr.Zero;
-        var result = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, IntPtr, nuint, nuint, IntPtr>)heap->Inner)(heap->InnerData, block, oldSize, newSize);
-        if (result != IntPtr.Zero || newSize == 0) heap->Used += (nint)newSize - (nint)oldSize;
-        return result;
-    }
+    // The allocator itself, on every allocation path of the VM, in machine code so that it costs a few instructions
+    // and no transition into .NET (rdi block, rsi pointer, rdx old size, rcx new size):
+    //   mov rax,rcx; sub rax,rdx; jbe go                        growth only is checked
+    //   cmp qword [rdi+32],0; jne go                            C# asks: never refused
+    //   mov r8,[rdi+16]; add r8,rax; cmp r8,[rdi+24]; jg refuse
+    // go: push rbx; push r12; push r13; mov rbx,rdi; mov r12,rcx; mov r13,rdx; mov rdi,[rbx+8]; call [rbx]
+    //   test rax,rax; jnz count; test r12,r12; jnz done          a failed allocation counts nothing
+    // count: mov rcx,r12; sub rcx,r13; add [rbx+16],rcx
+    // done: pop r13; pop r12; pop rbx; ret
+    // refuse: xor eax,eax; ret
+    static ReadOnlySpan<byte> AllocatorCode =>
+    [
+        0x48, 0x89, 0xC8, 0x48, 0x29, 0xD0, 0x76, 0x14, 0x48, 0x83, 0x7F, 0x20, 0x00, 0x75, 0x0D, 0x4C, 0x8B, 0x47, 0x10,
+        0x49, 0x01, 0xC0, 0x4C, 0x3B, 0x47, 0x18, 0x7F, 0x2E, 0x53, 0x41, 0x54, 0x41, 0x55, 0x48, 0x89, 0xFB, 0x49, 0x89,
+        0xCC, 0x49, 0x89, 0xD5, 0x48, 0x8B, 0x7B, 0x08, 0xFF, 0x13, 0x48, 0x85, 0xC0, 0x75, 0x05, 0x4D, 0x85, 0xE4, 0x75,
+        0x0A, 0x4C, 0x89, 0xE1, 0x4C, 0x29, 0xE9, 0x48, 0x01, 0x4B, 0x10, 0x41, 0x5D, 0x41, 0x5C, 0x5B, 0xC3, 0x31, 0xC0,
+        0xC3,
+    ];
+
+    static readonly IntPtr Allocator = Trampoline.Place(AllocatorCode);
 
     /// <summary>A protected call from C#: the script it runs is the innermost caller until it returns.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -21,7 +21,7 @@ public static unsafe class Trampoline
         0x48, 0x89, 0xDF, 0x5B, 0x48, 0xB8, 0, 0, 0, 0, 0, 0, 0, 0, 0xFF, 0xE0,
     ];
 
-    const int FlagOffset = 6, TargetOffset = 29, FlagAgainOffset = 45, ErrorOffset = 67, StubSize = 80, PageSize = 4096;
+    const int FlagOffset = 6, TargetOffset = 29, FlagAgainOffset = 45, ErrorOffset = 67, PageSize = 4096;
     const int PROT_READ = 1, PROT_WRITE = 2, PROT_EXEC = 4, MAP_PRIVATE = 2, MAP_ANONYMOUS = 0x20;
 
     static readonly object Gate = new();
@@ -36,19 +36,30 @@ public static unsafe class Trampoline
         lock (Gate)
         {
             if (Stubs.TryGetValue(target, out var stub)) return stub;
-            if (RuntimeInformation.ProcessArchitecture != Architecture.X64)
-                throw new PlatformNotSupportedException("[Trampoline.For] native stubs exist for x64 only");
-            if (used + StubSize > PageSize) NewPage();
-            else if (mprotect(page, PageSize, PROT_READ | PROT_WRITE) != 0) throw new InvalidOperationException("[Trampoline.For] mprotect failed");
+            Span<byte> code = stackalloc byte[Code.Length];
+            Code.CopyTo(code);
+            MemoryMarshal.Write(code[FlagOffset..], (IntPtr)ScriptHeap.ManagedOnTop);
+            MemoryMarshal.Write(code[TargetOffset..], target);
+            MemoryMarshal.Write(code[FlagAgainOffset..], (IntPtr)ScriptHeap.ManagedOnTop);
+            MemoryMarshal.Write(code[ErrorOffset..], LuaNative.lua_error);
+            return Stubs[target] = Place(code);
+        }
+    }
+
+    /// <summary>Copies a piece of machine code into the stubs' executable pages; it stays for the process's life.</summary>
+    internal static IntPtr Place(ReadOnlySpan<byte> code)
+    {
+        if (RuntimeInformation.ProcessArchitecture != Architecture.X64)
+            throw new PlatformNotSupportedException("[Trampoline.Place] native stubs exist for x64 only");
+        var size = (code.Length + 15) & ~15;
+        lock (Gate)
+        {
+            if (used + size > PageSize) NewPage();
+            else if (mprotect(page, PageSize, PROT_READ | PROT_WRITE) != 0) throw new InvalidOperationException("[Trampoline.Place] mprotect failed");
             var at = page + used;
-            Code.CopyTo(new Span<byte>(at, StubSize));
-            *(IntPtr*)(at + FlagOffset) = (IntPtr)ScriptHeap.ManagedOnTop;
-            *(IntPtr*)(at + TargetOffset) = target;
-            *(IntPtr*)(at + FlagAgainOffset) = (IntPtr)ScriptHeap.ManagedOnTop;
-            *(IntPtr*)(at + ErrorOffset) = LuaNative.lua_error;
-            used += StubSize;
-            if (mprotect(page, PageSize, PROT_READ | PROT_EXEC) != 0) throw new InvalidOperationException("[Trampoline.For] mprotect failed");
-            Stubs[target] = (IntPtr)at;
+            code.CopyTo(new Span<byte>(at, code.Length));
+            used += size;
+            if (mprotect(page, PageSize, PROT_READ | PROT_EXEC) != 0) throw new InvalidOperationException("[Trampoline.Place] mprotect failed");
             return (IntPtr)at;
         }
     }
