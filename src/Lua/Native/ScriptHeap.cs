@@ -13,6 +13,7 @@ namespace Lua.Native;
 /// </summary>
 internal static unsafe class ScriptHeap
 {
+    // The allocator's machine code reads it at fixed offsets: 0, 8, 16, 24, 32.
     [StructLayout(LayoutKind.Sequential)]
     struct Block
     {
