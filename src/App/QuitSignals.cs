@@ -14,6 +14,8 @@ public sealed class QuitSignals : IDisposable
     /// <summary>Long enough for any frame; LuaJIT's compiled loops are the one thing the stop cannot reach.</summary>
     static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(5);
 
+    static readonly TimeSpan LogPass = TimeSpan.FromMilliseconds(500);
+
     readonly PosixSignalRegistration[] registrations;
     readonly ManualResetEventSlim answered = new();
     int received;
@@ -45,6 +47,8 @@ public sealed class QuitSignals : IDisposable
     {
         if (answered.Wait(AnswerTime)) return;
         EngineLog.Error($"[QuitSignals] the main thread did not come back within {AnswerTime.TotalSeconds} s of the quit request: the process ends without its quit sequence");
+        // The log writer's own thread passes every 200 ms: one pass puts the line in the game's log file too.
+        Thread.Sleep(LogPass);
         Environment.Exit(ExitCode!.Value);
     }
 

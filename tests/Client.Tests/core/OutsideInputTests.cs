@@ -73,6 +73,14 @@ public sealed class OutsideInputTests
         {
             Main = "print('looping') while true do Util.GetTime() end", Terminate = true, TerminateAfter = "looping", Lines = StoppedLoopLines, ExitCode = 143,
         },
+        // PUC Lua keeps hooks per coroutine, so the stop set on the main state misses this loop, as it misses a loop LuaJIT
+        // compiled: the process ends once the answer time is up, with its line in the log file.
+        ["an endless loop in a coroutine on PUC Lua, then SIGTERM"] = new()
+        {
+            Main = "coroutine.wrap(function() print('looping') while true do end end)()", Core = "puc", Terminate = true, TerminateAfter = "looping",
+            Lines = ["SIGTERM: quitting", "[QuitSignals] the main thread did not come back within 5 s"], ExitCode = 143,
+            Check = folder => Assert.Contains(File.ReadAllLines(Path.Combine(folder, "data", "game_linux.log")), l => l.Contains("[QuitSignals] the main thread")),
+        },
         // Stopped by the hook where LuaJIT interprets it; where it runs compiled, the process ends once the answer time is up.
         ["an endless loop on LuaJIT, then SIGTERM"] = new()
         {
