@@ -16,6 +16,10 @@ public sealed unsafe partial class LuaState
 
     readonly object interruptGate = new();
 
+    // Made here, on the VM's thread: placing a stub changes the protection of a page that running stubs share, which
+    // the signal's thread must not do while a script calls through them.
+    readonly IntPtr stopHook = Trampoline.For(&StopScript);
+
     /// <summary>
     /// Bytes the scripts may hold. A script's allocation past it fails with Lua's "not enough memory"; values C# hands
     /// the VM are never refused, so the VM may pass it by what C# code pushes.
@@ -44,7 +48,7 @@ public sealed unsafe partial class LuaState
         lock (interruptGate)
         {
             if (IsDisposed || Volatile.Read(ref callDepth) == 0) return;
-            lua_sethook(L, Trampoline.For(&StopScript), LUA_MASKCALL | LUA_MASKRET | LUA_MASKCOUNT, 1);
+            lua_sethook(L, stopHook, LUA_MASKCALL | LUA_MASKRET | LUA_MASKCOUNT, 1);
         }
     }
 
