@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Lua;
 using static Lua.Native.LuaNative;
 
-namespace Bench;
+namespace Lua.Bench;
 
 /// <summary>
 /// The same work written straight against the C API, with no overload choice, no error capture and no
