@@ -24,12 +24,22 @@ internal sealed unsafe partial class FrameDrawer : IRenderDevice
 
     public bool SupportsRenderTextureFormat(RenderTextureFormat format) => resources.Formats.Supports(format);
 
+    /// <summary>Draws into the texture from here on; a picture its owner discarded is cleared first, over the whole texture.</summary>
+    void BeginTarget(RenderTexture target)
+    {
+        Raylib.BeginTextureMode(resources.Target(target).Target);
+        if (!target.ContentsDiscarded) return;
+        target.ContentsDiscarded = false;
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+    }
+
     void IRenderDevice.Blit(Texture source, RenderTexture? destination, Rect rect, Material? material, int pass)
     {
         BeginOutOfFrame();
         Flush();
         LeaveMeshState();
-        if (destination != null) Raylib.BeginTextureMode(resources.Target(destination).Target);
+        if (destination != null) BeginTarget(destination);
         Rlgl.Viewport((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
         SetMatrices(Matrix4x4.Identity, UnitSquareToClip);
         Rlgl.DisableDepthTest();

@@ -69,7 +69,7 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
         if (target != null)
         {
             Flush();
-            Raylib.BeginTextureMode(resources.Target(target).Target);
+            BeginTarget(target);
             (width, height) = (target.Width, target.Height);
         }
         replacement = replacementShader;

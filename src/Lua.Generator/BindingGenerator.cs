@@ -110,6 +110,11 @@ public sealed class BindingGenerator : IIncrementalGenerator
         return result.ToImmutable();
     }
 
+    /// <summary>The name the scripts see: the one [ScriptVisible(Name = ...)] gives, else the member's own.</summary>
+    internal static string ScriptName(ISymbol symbol) =>
+        symbol.GetAttributes().Where(a => a.AttributeClass?.ToDisplayString() == VisibleAttribute)
+            .SelectMany(a => a.NamedArguments).Where(n => n.Key == "Name").Select(n => n.Value.Value as string).FirstOrDefault() ?? symbol.Name;
+
     internal static bool HasVisible(ISymbol symbol) =>
         symbol.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == VisibleAttribute);
 

@@ -90,7 +90,7 @@ internal sealed class ClassEmitter
                 case IPropertySymbol p when !p.IsIndexer: EmitProperty(p); break;
                 case IEventSymbol e: EmitEvent(e); break;
                 case IMethodSymbol { MethodKind: MethodKind.Ordinary } method:
-                    var key = (method.Name, method.IsStatic);
+                    var key = (BindingGenerator.ScriptName(method), method.IsStatic);
                     if (!methods.TryGetValue(key, out var group)) methods[key] = group = new List<IMethodSymbol>();
                     group.Add(method);
                     break;

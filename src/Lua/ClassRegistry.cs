@@ -7,7 +7,8 @@ namespace Lua;
 /// Builds the script face of registered classes: a class table at the namespace path (static methods,
 /// nested enums, New and call; constants and static properties behind its metatable, so an assignment to a
 /// read-only one is refused instead of shadowing it), and for classes with instances a metatable whose member
-/// tables include every registered base class's members, so a lookup never walks the chain.
+/// tables include every registered base class's members and the statics (an instance answers for its class, as
+/// the class table answers for instance methods), so a lookup never walks the chain.
 /// </summary>
 public sealed unsafe partial class ClassRegistry
 {
@@ -103,6 +104,7 @@ public sealed unsafe partial class ClassRegistry
         foreach (var (name, _, set) in b.StaticProperties) if (set != 0) SetFunction(L, name, set);
         var staticSetters = Keep(L);
         SetClassMetatable(L, b, table, constants, staticGetters, staticSetters);
+        if (b.HasInstances) ShareStatics(L, table, members, getters, setters, constants, staticGetters, staticSetters);
 
         if (b.GlobalAlias)
         {
@@ -252,6 +254,17 @@ public sealed unsafe partial class ClassRegistry
         state.Call(L, err, tables.Length + (name != null ? 1 : 0), 1);
         lua_remove(L, err);
         lua_rawset(L, table);
+    }
+
+    /// <summary>Lets the class's statics answer through its instances too (the base script's ShareStatics).</summary>
+    void ShareStatics(IntPtr L, int table, params int[] tables)
+    {
+        var err = state.PushErrorHandler(L);
+        state.PushNative(L, "ShareStatics");
+        lua_pushvalue(L, table);
+        foreach (var t in tables) lua_rawgeti(L, LUA_REGISTRYINDEX, t);
+        state.Call(L, err, tables.Length + 1, 0);
+        lua_remove(L, err);
     }
 
     /// <summary>Pops the top value into a registry reference.</summary>

@@ -25,6 +25,7 @@ public sealed unsafe partial class LuaState : IDisposable
         if (current != null) throw new InvalidOperationException("[LuaState] one VM at a time: dispose the running one first");
         L = LuaNative.luaL_newstate();
         if (L == IntPtr.Zero) throw new InvalidOperationException("[LuaState] the core could not create a state");
+        ScriptHeap.Install(L, DefaultMemoryLimit);
         current = this;
         Classes = new ClassRegistry(this);
         LuaNative.luaL_openlibs(L);
@@ -170,8 +171,12 @@ public sealed unsafe partial class LuaState : IDisposable
         if (IsDisposed) return;
         StopRoutines();
         // lua_close runs every userdata finalizer, which frees the object slots.
-        LuaNative.lua_close(L);
-        L = IntPtr.Zero;
+        lock (interruptGate)
+        {
+            ScriptHeap.Uninstall(L);
+            LuaNative.lua_close(L);
+            L = IntPtr.Zero;
+        }
         ClearObjects();
         if (current == this) current = null;
     }

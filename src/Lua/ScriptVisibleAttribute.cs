@@ -13,4 +13,7 @@ public sealed class ScriptVisibleAttribute : Attribute
 
     /// <summary>On a type: also reachable by its bare name as a global.</summary>
     public bool GlobalAlias { get; set; }
+
+    /// <summary>On a method: the name the scripts call it by, for an operation whose C# name the engine keeps protected.</summary>
+    public string? Name { get; set; }
 }

@@ -19,11 +19,12 @@ public sealed class SampleContentTests : IDisposable
     [Fact]
     public void The_sample_content_builds_and_its_template_finds_its_sprite_through_index_and_manifest()
     {
-        // The files the content build adds beside the sources: the world map's plates name the Latin language font.
-        var built = Path.Combine(world.Folder, "built");
-        Directory.CreateDirectory(Path.Combine(built, "fonts"));
-        File.Copy("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", Path.Combine(built, "fonts", "DejaVuSans.ttf"));
-        var builder = new ContentBuilder(Path.Combine(RepositoryRoot(), "content"), world.ShippedBundles, built);
+        // The language fonts join the sources as the build step puts them there.
+        var built = Path.Combine(world.Folder, "built", "fonts");
+        Directory.CreateDirectory(built);
+        File.Copy("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", Path.Combine(built, "DejaVuSans.ttf"));
+        File.Copy("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc", Path.Combine(built, "wqy-microhei.ttf"));
+        var builder = new ContentBuilder(Path.Combine(RepositoryRoot(), "content"), world.ShippedBundles, Path.GetDirectoryName(built));
         Assert.True(builder.Build(), string.Join("\n", builder.Errors));
         var index = new ResIndexMap();
         Assert.True(world.RunRoutine(index.InitBundleResMap()));

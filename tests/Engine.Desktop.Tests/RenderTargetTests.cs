@@ -47,6 +47,31 @@ public class RenderTargetTests
         PixelAssert.At(shot, camera.WorldToScreenPoint(new Vector3(0, 2, 0)), new Color32(255, 0, 0, 255), "the red quad between");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_discarded_texture_starts_cleared_under_a_camera_that_clears_nothing(bool discard)
+    {
+        using var w = new WindowWorld();
+        var eye = WindowWorld.AddCamera(new Vector3(0, 0, -10), Color.Red, mask: 1 << 3);
+        eye.Enabled = false;
+        var picture = RenderTexture.GetTemporary(64, 64)!;
+        eye.TargetTexture = picture;
+        eye.Render();
+        // The next user's camera draws nothing and clears nothing: only a discard keeps the red out.
+        eye.ClearFlags = CameraClearFlags.Nothing;
+        if (discard) picture.DiscardContents();
+        eye.Render();
+        Assert.False(picture.ContentsDiscarded);
+        var shower = WindowWorld.AddCamera(new Vector3(0, 0, -10), Color.Black, mask: 1 << 4, depth: 1);
+        WindowWorld.AddQuad(Vector3.Zero, 4, new Material(Shader.UnlitTextureName) { MainTexture = picture }, layer: 4);
+
+        var shot = w.Shoot();
+
+        var centre = shower.WorldToScreenPoint(Vector3.Zero);
+        PixelAssert.At(shot, centre, discard ? new Color32(0, 0, 0, 255) : new Color32(255, 0, 0, 255), discard ? "the cleared texture" : "the old picture");
+    }
+
     static readonly (RenderTextureFormat format, Color32 shown)[] Formats =
     [
         (RenderTextureFormat.Default, new(128, 255, 0, 255)),

@@ -6,8 +6,9 @@ namespace MapGen;
 
 /// <summary>
 /// The sample world map from a seed: 15 × 15 terrain tiles of 80 units over a 1,200-unit square at height 10, a river
-/// winding across it, about 12,000 trees and rocks under their tiles, and the block grid that blocks the river, the
-/// scenery's footprints and every cell outside the four valid regions. The same seed gives the same bytes, creation
+/// winding across it, drawn by pieces of water laid along its centre line, about 12,000 trees and rocks under their tiles
+/// and off the river, and the block grid that blocks the river, the scenery's footprints and every cell outside the four
+/// valid regions. The same seed gives the same bytes, creation
 /// time included.
 /// </summary>
 public sealed class MapGenerator
@@ -21,9 +22,15 @@ public sealed class MapGenerator
 
     public const string EnvFileName = "bigmap_envdata.bytes", BlockFileName = "bigmap_blockdata.bytes", BlockImageName = "bigmap_blockdata.png";
 
-    /// <summary>Ground tiles; the river template goes where the river crosses a tile.</summary>
+    /// <summary>Ground tiles.</summary>
     public static readonly string[] LandTemplates = ["bigmap_terrain_grass.prefab", "bigmap_terrain_meadow.prefab", "bigmap_terrain_dry.prefab"];
-    public const string RiverTemplate = "bigmap_terrain_river.prefab";
+
+    /// <summary>
+    /// The river's pieces: a unit square of water that each piece stretches to the river's width across and its length
+    /// along, turned along the centre line; one every <see cref="RiverStep"/> units of x, overlapping the next.
+    /// </summary>
+    public const string RiverName = "river", RiverPiece = "bigmap_river.prefab";
+    public const float RiverStep = 8f;
 
     /// <summary>The scenery kinds with their share, footprint radius and template.</summary>
     public static readonly (string name, string template, float share, float radius)[] SceneryKinds =
@@ -93,7 +100,7 @@ public sealed class MapGenerator
                     mTerrainID = (ushort)info.mTerrains.Count,
                     mTerrainRange = new Rect(x, z, TileSize, TileSize),
                     mTerrainPos = new Vector3(x + TileSize / 2f, FlatHeight, z + TileSize / 2f),
-                    mPrefabName = CrossesRiver(new Rect(x, z, TileSize, TileSize)) ? RiverTemplate : LandTemplates[random.Next(LandTemplates.Length)],
+                    mPrefabName = LandTemplates[random.Next(LandTemplates.Length)],
                 });
             }
 
@@ -122,17 +129,30 @@ public sealed class MapGenerator
                 placed++;
             }
         }
+        AddRiver(info);
         return info;
     }
 
-    bool CrossesRiver(Rect tile)
+    /// <summary>The water pieces, each on the centre line and along it, so the drawn river is the one the blocks and the scenery keep to.</summary>
+    void AddRiver(BigMapEnvInfo info)
     {
-        for (var x = tile.XMin; x <= tile.XMax; x += 4)
+        for (var x = RiverStep / 2; x < WorldSize; x += RiverStep)
         {
             var z = RiverZ(x);
-            if (z + RiverHalfWidth >= tile.YMin && z - RiverHalfWidth <= tile.YMax) return true;
+            var (dx, dz) = (RiverStep, RiverZ(x + RiverStep / 2) - RiverZ(x - RiverStep / 2));
+            var length = MathF.Sqrt(dx * dx + dz * dz);
+            info.mStaticObj.Add(new StaticObjInfo
+            {
+                mName = RiverName,
+                mTerrainID = (ushort)((int)(z / TileSize) * Tiles + (int)(x / TileSize)),
+                mPrefabName = RiverPiece,
+                mPos = new Vector3(x, FlatHeight, z),
+                mDir = new Vector3(0, MathF.Atan2(dx, dz) * 180f / MathF.PI, 0),
+                // A little longer than the step, so neighbouring pieces overlap where the line bends.
+                mScale = new Vector3(2 * RiverHalfWidth, 1, length + 2),
+                mRadius = (length + 2) / 2,
+            });
         }
-        return false;
     }
 
     (string name, string template, float share, float radius) PickKind()
@@ -154,9 +174,10 @@ public sealed class MapGenerator
         for (var x = 0; x < WorldSize; x++)
             for (var z = 0; z < WorldSize; z++)
                 if (!InRegion(x, z) || InRiver(x + 0.5f, z + 0.5f)) grid.SetData(x, z, 1);
-        // A footprint is every cell whose centre lies within the object's radius.
+        // A footprint is every cell whose centre lies within the object's radius; the river blocks its own cells above.
         foreach (var obj in Env.mStaticObj)
         {
+            if (obj.mName == RiverName) continue;
             var r = obj.mRadius;
             for (var x = (int)MathF.Floor(obj.mPos.X - r); x <= (int)MathF.Floor(obj.mPos.X + r); x++)
                 for (var z = (int)MathF.Floor(obj.mPos.Z - r); z <= (int)MathF.Floor(obj.mPos.Z + r); z++)

@@ -1,6 +1,6 @@
 -- The battle-grid demo: the scene's stand-in authoring tool builds a 4 by 4 grid, edits a few cells, saves it to
 -- "battlegrid_demo.xml" in the persistent folder and reads it back, an outline draws the grid's area, and a skill
--- preview pair of soldiers plays a delayed animation.
+-- preview pair of soldiers plays a delayed animation. A drag pans the battle camera by its glide, within its box.
 local BattleGridDemo = {}
 
 local FileName = 'battlegrid_demo.xml'
@@ -24,6 +24,10 @@ function BattleGridDemo.Start()
   print(string.format('[Demo] battle grid saved %d cells', tool:SaveGrid(FileName)))
   print(string.format('[Demo] battle grid loaded %d cells', tool:LoadGrid(FileName)))
   previewSkill(tool)
+  local input = InputBase.Current
+  input:RegisterDragBeginEvent(function() print('[Demo] battle drag begin') end)
+  input:RegisterDraggingEvent(function(x, z) print(string.format('[Demo] battle view %.2f %.2f', x, z)) end)
+  input:RegisterDragEndEvent(function(x, z) print(string.format('[Demo] battle glide end %.2f %.2f', x, z)) end)
 end
 
 return BattleGridDemo

@@ -84,7 +84,7 @@ function CameraDemo.Start()
       end
     end, pos.y + 10)
   end)
-  LateUpdateBeat:Add(beat(input, lookAtDistance))
+  Demo.Beat(beat(input, lookAtDistance))
 end
 
 return CameraDemo

@@ -4,8 +4,9 @@
 -- after its first node and out before its last, one section a segment at 3 units a second, starting now. Once a
 -- second the script asks each march whether it still moves and reports its arrival. One march in five, from the
 -- first, is sped up a quarter of the way in: the same route is sent again from the same start with its section
--- times divided by 2.5, so its line flows faster and its soldiers catch up.
-local DemoMarches = { Limit = 50, Every = 3, Speed = 3, SpeedUpEvery = 5, SpeedUpRate = 150 }
+-- times divided by 2.5, so its line flows faster and its soldiers catch up. Each march is noted as heading for its
+-- goal while it marches; the map removes an army once it has arrived, and the script one it gives up.
+local DemoMarches = { Limit = 50, Every = 3, Speed = 3, SpeedUpEvery = 5, SpeedUpRate = 150, FirstOutpost = 3001 }
 
 local Map = GameFramework.BigMapLuaInterface
 
@@ -18,8 +19,9 @@ local Soldiers = {
   { id = 9102, res = 'march_cavalry_red.prefab', size = '1.1|1.8|1.6' },
 }
 
--- Places from a small fixed sequence, so every run marches alike.
-local seed = 7
+-- Places from a small fixed sequence, so every visit marches alike.
+local FirstSeed = 7
+local seed
 local function nextRandom(n)
   seed = seed * 16807 % 2147483647
   return seed % n
@@ -44,7 +46,7 @@ function DemoMarches.PlaceOutposts(castleId, x, z)
   for i = 0, 7 do
     local angle = i * math.pi / 4
     local radius = i % 2 == 0 and 20 or 12
-    local outpost = { id = 3001 + i, x = math.floor(x + radius * math.cos(angle) + 0.5), z = math.floor(z + radius * math.sin(angle) + 0.5) }
+    local outpost = { id = DemoMarches.FirstOutpost + i, x = math.floor(x + radius * math.cos(angle) + 0.5), z = math.floor(z + radius * math.sin(angle) + 0.5) }
     Map.InitBuildingsEntity(BuildingType, outpost.id, OutpostModel, outpost.x, outpost.z)
     places[#places + 1] = outpost
   end
@@ -115,6 +117,8 @@ local function startMarch()
     soldiers = soldiers + count
   end
   march.total = sendMarch(id, march, 1)
+  march.target = to.id
+  Map.AddMarchTarget(to.id, id)
   marching[id] = march
   marchingCount = marchingCount + 1
   if plateIndex then
@@ -123,7 +127,7 @@ local function startMarch()
   print(string.format('[Demo] march %d started: %d soldiers, %d sections, %.1f s', id, soldiers, #march.points - 1, march.total))
   Map.WaitArmyRender(id, function() print(string.format('[Demo] march %d drawn', id)) end)
   if (id - 1) % DemoMarches.SpeedUpEvery == 0 then
-    Core.Instance.LuaTimerMgr:Add(function() speedUp(id) end, march.total / 4, 0)
+    Demo.After(march.total / 4, function() speedUp(id) end)
   end
 end
 
@@ -140,9 +144,12 @@ local function poll()
       done = true
     elseif now - march.started > march.total + 5 then
       Util.LogError(string.format('[Demo] march %d never moved', id))
+      Map.DeleteMarch(id)
       done = true
     end
     if done then
+      Map.RemoveMarchTarget(march.target, id)
+      print(string.format('[Demo] march %d off %d: still a goal %s', id, march.target, tostring(Map.IsMarchTarget(march.target))))
       marching[id] = nil
       marchingCount = marchingCount - 1
     end
@@ -153,13 +160,28 @@ local function second()
   poll()
   if ticks % DemoMarches.Every == 0 and marchingCount < DemoMarches.Limit then startMarch() end
   ticks = ticks + 1
-  Core.Instance.LuaTimerMgr:Add(second, 1, 0)
+  Demo.After(1, second)
+end
+
+-- The newest march still on its way, or nil.
+function DemoMarches.Newest()
+  local newest
+  for id in pairs(marching) do
+    if not newest or id > newest then newest = id end
+  end
+  return newest
+end
+
+-- Leaving the map: no place stays anyone's goal.
+function DemoMarches.Stop()
+  for _, place in ipairs(places) do Map.RemoveAllMarchTarget(place.id) end
 end
 
 -- The soldier models and the line's template, then the first march at once and one every 3 s; each march gets a
 -- head plate of the row given.
 function DemoMarches.Start(headPlateIndex)
   plateIndex = headPlateIndex
+  seed, nextId, marching, marchingCount, ticks = FirstSeed, 1, {}, 0, 0
   for _, s in ipairs(Soldiers) do
     TableDataCache.AddModelInfo(s.id, TableDataCache.ModelType_Character, s.res, '', '', '', 1, 1, 0, s.size)
     TableDataCache.SetModelAnimNames(s.id, 'run', 'idle', 'die', 'attack', 'hurt', 'defend', 'run', 'show', 'walk', 'idle')

@@ -80,17 +80,17 @@ end
 function DemoPlacement.Start()
   grid = Engine.SceneObject.FindByName('DebugGrid')
   if grid then grid:SetActive(false) end
-  LateUpdateBeat:Add(onKeys)
+  Demo.Beat(onKeys)
 end
 
 -- Once the map is drawn: one avatar, and 2 s later where it stands. Taps meanwhile are the map's.
 function DemoPlacement.OnDrawn()
   DemoPlacement.Place(false)
-  Core.Instance.LuaTimerMgr:Add(function()
+  Demo.After(2, function()
     local x, z, blocked = Map.GetAvatarInfo(Name)
     print(string.format('[Demo] avatar at x=%d z=%d blocked=%s', x, z, tostring(blocked)))
     Map.ClearCastleAvatar()
-  end, 2, 0)
+  end)
 end
 
 return DemoPlacement

@@ -1,5 +1,5 @@
 -- The dungeon demo: five levels on a floor at height 10, a statue placed in the scene on level 2 and two blocking
--- walls. The script reloads the level table twice (as the scene has it, then with level 4 changed), shows level
+-- walls. The script reloads the level table as the scene has it (so the statue stays level 2's model), shows level
 -- models, an extra model, effects, level names and the guide from level 1 to 2, opens the wall before level 3 and
 -- marches an army of two rows along levels 1, 2 and 3 with its route line. When the march ends the army stands at
 -- level 3. Drags pan the camera inside its two boxes; the wheel zooms.
@@ -21,17 +21,16 @@ local function models()
   end
 end
 
--- The table as the scene has it (statue on level 2, walls on levels 3 and 5), optionally with level 4 on a tower.
-local function reload(helper, changed)
+-- The table as the scene has it (statue on level 2, walls on levels 3 and 5): the models already shown stay.
+local function reload(helper)
   helper:ReloadLevelDataBegin()
   for id = 1, 5 do
-    local model = id == 2 and Statue or (changed and id == 4 and Tower or -1)
+    local model = id == 2 and Statue or -1
     local block = id == 3 and 'Blocks/Block1' or (id == 5 and 'Blocks/Block2' or '')
     helper:ReloadLevelData(id, 'Levels/Level' .. id, model, block)
   end
   helper:ReloadLevelDataEnd(false)
-  print(string.format('[Demo] dungeon table %s: level 2 model %s', changed and 'changed' or 'kept',
-    tostring(helper:GetLevelData(2).curModelId)))
+  print(string.format('[Demo] dungeon table kept: level 2 model %s', tostring(helper:GetLevelData(2).curModelId)))
 end
 
 local function dress(helper)
@@ -45,8 +44,9 @@ local function dress(helper)
   helper:AddEffect(4, 'dungeon_glow.prefab', 'later', -100)
   helper:RemoveEffectByTag('later')
   helper:SetLevelNameRes('dungeon_name.prefab')
+  -- Above the tallest model (the tower on level 4 stands 4 high), so no name hides behind its level's model.
   for id, name in ipairs(names) do
-    helper:SetLevelName(id, name, Color.New(1, 0.95, 0.8, 1), Vector3.New(0, 4.5, 0), Vector3.New(60, 0, 0), Vector3.New(1, 1, 1))
+    helper:SetLevelName(id, name, Color.New(1, 0.95, 0.8, 1), Vector3.New(0, 6, 0), Vector3.New(60, 0, 0), Vector3.New(1, 1, 1))
   end
   helper:SetDirectionGuideEffectRes('dungeon_guide.prefab')
   helper:ShowDirectionGuide(1, 2)
@@ -85,8 +85,7 @@ function DungeonDemo.Start()
   print('[Demo] scene dungeon started')
   models()
   local helper = Engine.SceneObject.FindByName('Dungeon'):GetComponent(typeof(DungeonRenderHelper))
-  reload(helper, false)
-  reload(helper, true)
+  reload(helper)
   dress(helper)
   march(helper)
 end

@@ -17,11 +17,16 @@ local lines = {
 HomeHudPanel = {}
 
 -- The HUD holds the bubble template and the guard's tag, pinned over the guard; a click on the tag goes through the
--- guard's model component.
-function HomeHudPanel.Awake(obj)
-  HomeNPCChatControl.NPCTipsUITemplate = Util.FindInAllChild(obj, 'NpcTips')
+-- guard's model component. The HUD binds itself to the scene each time it shows: a visit after the last one finds
+-- a new guard.
+local hud
+
+function HomeHudPanel.Awake(obj) hud = obj end
+
+function HomeHudPanel.OnShow()
+  HomeNPCChatControl.NPCTipsUITemplate = Util.FindInAllChild(hud, 'NpcTips')
   local guard = find('Guard')
-  local tag = Util.FindInAllChild(obj, 'GuardTag')
+  local tag = Util.FindInAllChild(hud, 'GuardTag')
   tag:GetComponent(typeof(GameFramework.UIBindSceneObjectScale)):BindGameObject(guard, false, 0, 2.8, 0)
   guard:GetComponent(typeof(GameFramework.ModelUIBehaviour)):AddClickEvent(tag, function(_, name)
     print('[Demo] model click ' .. name)
@@ -96,10 +101,11 @@ function HomeDemo.Start()
   local input = InputBase.Current
   input:RegisterDragBeginEvent(function() print('[Demo] drag begin') end)
   input:RegisterDragEndEvent(function() print('[Demo] drag end') end)
+  mapShown = false
   Core.Instance.PanelMgr:CreatePanel('HomeHud', 'HomeHud', '', -1, ScriptFramework.UIlogicLayer.LayerHUD, 0, '', 0, 0, false)
   startChatter()
   local intro = false
-  LateUpdateBeat:Add(function()
+  Demo.Beat(function()
     -- The handler sets its areas up in its first frame; the intro waits for that.
     if not intro and input.CurSubSceneIndex >= 0 then
       intro = true
@@ -107,6 +113,11 @@ function HomeDemo.Start()
     end
     keys(input)
   end)
+end
+
+function HomeDemo.Stop()
+  Core.Instance.PanelMgr:ClosePanel('HomeHud', false)
+  Core.Instance.PanelMgr:ClosePanel('HomeMap', false)
 end
 
 return HomeDemo

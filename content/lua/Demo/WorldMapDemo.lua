@@ -1,13 +1,15 @@
 -- The world-map demo: before the scene loads, the script fills the model, effect and plate rows of the table cache,
--- sets the map's size and valid regions and creates the player's castle, about 500 buildings, 200 NPCs and two
--- transfer points through the map facade; the map keeps them until its base data is loaded. The scene's launcher
--- loads the shipped map files and enters the map; terrain, scenery, buildings with their plates and effects, and
+-- sets the map's size and valid regions and creates the player's castle and its neighbours and two transfer points
+-- through the map facade; the map keeps them until its base data is loaded. The scene's launcher loads the shipped
+-- map files and enters the map; once they are loaded the script spreads 500 buildings and 200 NPCs in all over cells
+-- the map's river and scenery leave free. Terrain, scenery, buildings with their plates and effects, and
 -- wandering NPCs are drawn as the camera's view reaches them, and a drag pans the map. A click on a building, an
 -- NPC, a clickable effect, a marching soldier or a route line reports its tag; once the castle is drawn the script
 -- clicks it itself. Once the map is ready, armies march between outposts round the castle (Demo.DemoMarches).
 -- Building and NPC footprints block their cells. Five alliance territories lie about the start view, one of them
 -- changing every 2 s; a drag near a region edge flashes the edge grid and the key G shows the grid over the whole view.
--- Once drawn, a castle avatar waits to be placed (Demo.DemoPlacement, keys C and O).
+-- Once drawn, a castle avatar waits to be placed (Demo.DemoPlacement, keys C and O). Y turns the view a quarter round
+-- (the plates turn with it), F follows the newest march, K hides and shows the first outpost, B the territories.
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -95,19 +97,20 @@ end
 
 -- Every 2 s the first territory takes a cell on its east side and gives one up on its west side, then back.
 local function startTerritoryChanges(resIndex)
-  local timers, east, west, grown = Core.Instance.LuaTimerMgr, { 567, 576 }, { 560, 576 }, false
+  local east, west, grown = { 567, 576 }, { 560, 576 }, false
   local function change()
     grown = not grown
     local add, remove = grown and east or west, grown and west or east
     Map.SetTerritoryCell(101, add[1], add[2], resIndex, TerritoryColours)
     Map.RemoveTerritoryCell(101, remove[1], remove[2])
-    timers:Add(change, 2, 0)
+    Demo.After(2, change)
   end
-  timers:Add(change, 2, 0)
+  Demo.After(2, change)
 end
 
--- Positions from a small fixed sequence, so every run places the same map; nothing lands in the gutters.
-local seed = 20240501
+-- Positions from a small fixed sequence, so every visit places the same map; nothing lands in the gutters.
+local FirstSeed = 20240501
+local seed
 local function nextRandom(n)
   seed = seed * 16807 % 2147483647
   return seed % n
@@ -116,6 +119,18 @@ end
 local function nextCell(region)
   local minx, minz, maxx, maxz = region[1], region[2], region[3], region[4]
   return minx + 5 + nextRandom(maxx - minx - 10), minz + 5 + nextRandom(maxz - minz - 10)
+end
+
+-- A cell whose 3 x 3 square the map's own data leaves free: no river and no tree or rock in it.
+local function nextOpenCell(region)
+  while true do
+    local x, z = nextCell(region)
+    local open = true
+    for dx = -1, 1 do
+      for dz = -1, 1 do open = open and not Map.IsGridStaticBlocked(x + dx, z + dz) end
+    end
+    if open then return x, z end
+  end
 end
 
 -- Around the castle, between the march outposts: two own cities, an enemy one and a neutral one with alliance plates, two resource points with
@@ -150,20 +165,24 @@ local function createObjects()
     Map.InitNPCEntity(NpcType, id, i == 1 and BigMonsterModel or MonsterModel, CastleX + m[1], CastleZ + m[2])
     Map.SetObjectUIInfo(id, PlateNpc, i == 1 and 'Quest Ogre' or 'Goblin', 'Lv.' .. (4 + i), i == 1 and Green or Red)
   end
-  for i = 1, 499 - #Neighbours do
-    local x, z = nextCell(Regions[i % 4 + 1])
-    Map.InitBuildingsEntity(BuildingType, 100 + i, CityModel + i % 3, x, z)
-    Map.SetObjectUIInfo(100 + i, PlateName, 'Town ' .. (100 + i), 'Lv.' .. (1 + i % 9), White)
-  end
-  for i = 1, 200 - #Monsters do
-    local x, z = nextCell(Regions[i % 4 + 1])
-    Map.InitNPCEntity(NpcType, 1000 + i, MonsterModel + i % 2, x, z)
-    Map.SetObjectUIInfo(1000 + i, PlateNpc, 'Goblin', 'Lv.' .. (1 + i % 9), Red)
-  end
   local gate1 = Map.AddTransPointEntity(1, CastleX + 9, CastleZ - 6, 'bigmap_transpoint.prefab')
   local gate2 = Map.AddTransPointEntity(2, CastleX - 5, CastleZ + 10, 'bigmap_transpoint.prefab')
   Map.SetEntityUIInfo(gate1, 0, 'East Gate', '', 0)
   Map.SetEntityUIInfo(gate2, 0, 'North Gate', '', 0)
+end
+
+-- Towns and goblins all over the four regions, placed once the map's data is loaded, off its river and scenery.
+local function createWilds()
+  for i = 1, 499 - #Neighbours do
+    local x, z = nextOpenCell(Regions[i % 4 + 1])
+    Map.InitBuildingsEntity(BuildingType, 100 + i, CityModel + i % 3, x, z)
+    Map.SetObjectUIInfo(100 + i, PlateName, 'Town ' .. (100 + i), 'Lv.' .. (1 + i % 9), White)
+  end
+  for i = 1, 200 - #Monsters do
+    local x, z = nextOpenCell(Regions[i % 4 + 1])
+    Map.InitNPCEntity(NpcType, 1000 + i, MonsterModel + i % 2, x, z)
+    Map.SetObjectUIInfo(1000 + i, PlateNpc, 'Goblin', 'Lv.' .. (1 + i % 9), Red)
+  end
 end
 
 local function onDrawn()
@@ -185,6 +204,7 @@ local function onClick(info)
 end
 
 function WorldMapDemo.BeforeLoad()
+  seed = FirstSeed
   fillTables()
   local territoryRes = fillTerritoryTables()
   DemoPlacement.AddRows()
@@ -199,6 +219,8 @@ function WorldMapDemo.BeforeLoad()
   end, 0)
   Map.RegisterBigMapSystemInitOKEvent(function()
     print('[Demo] world map ready')
+    print('[Demo] map system init: ' .. tostring(Map.IsBigMapSystemInit()))
+    createWilds()
     -- The castle's own footprint blocks its cell: the search looks around it.
     local found, x, z = Map.GetNearValidPos(CastleX, CastleZ, SearchSize, SearchSize, SearchRadius)
     if found then print(string.format('[Demo] free place near (%d,%d): (%d,%d)', CastleX, CastleZ, x, z)) end
@@ -223,6 +245,36 @@ local function turnView()
     function() print(string.format('[Demo] view turned to yaw %d', yaw)) end, 0, false)
 end
 
+-- F follows the newest march (the culling keeps it drawn, ahead of the others) and stops following at the next press.
+local followed
+local function toggleFollow()
+  if followed then
+    Map.SetCurrentFollowArmy(0)
+    print(string.format('[Demo] no longer following march %d', followed))
+    followed = nil
+    return
+  end
+  followed = DemoMarches.Newest()
+  if not followed then return end
+  Map.SetCurrentFollowArmy(followed)
+  Map.SetArmyRenderPriority(followed, 1)
+  print(string.format('[Demo] following march %d', followed))
+end
+
+-- K hides the first outpost whatever the view, and shows it again; B hides and shows the territories' borders.
+local outpostHidden, bordersHidden = false, false
+local function toggleOutpost()
+  outpostHidden = not outpostHidden
+  if outpostHidden then Map.ForceHideObject(DemoMarches.FirstOutpost) else Map.ClearForceHideObject(DemoMarches.FirstOutpost) end
+  print(string.format('[Demo] outpost %d %s', DemoMarches.FirstOutpost, outpostHidden and 'hidden' or 'shown'))
+end
+
+local function toggleBorders()
+  bordersHidden = not bordersHidden
+  for _, t in ipairs(Territories) do Map.ToggleTeritoryCellVisible(t.uid, not bordersHidden) end
+  print('[Demo] territories ' .. (bordersHidden and 'hidden' or 'shown'))
+end
+
 function WorldMapDemo.Start()
   print('[Demo] scene worldmap started')
   DemoPlacement.Start()
@@ -235,13 +287,28 @@ function WorldMapDemo.Start()
   end
   input:RegisterClickEvent(onClick)
   local viewGrid = false
-  LateUpdateBeat:Add(function()
+  Demo.Beat(function()
     if Engine.Input.GetKeyDown(Engine.KeyCode.G) then
       viewGrid = not viewGrid
       Map.EnableUpdateViewGrid(viewGrid)
     end
     if Engine.Input.GetKeyDown(Engine.KeyCode.Y) then turnView() end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.F) then toggleFollow() end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.K) then toggleOutpost() end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.B) then toggleBorders() end
   end)
+end
+
+-- Leaving the map releases what it drew and what waits to be drawn; clearing it drops its objects, so the next visit
+-- starts from the data files again.
+function WorldMapDemo.Stop()
+  Map.ClearObjectRendedEvent(CastleId)
+  Map.ClearAllForceHideInfo()
+  DemoMarches.Stop()
+  followed, outpostHidden, bordersHidden = nil, false, false
+  Map.OnExitBigMap()
+  Map.Clear()
+  print('[Demo] world map left and cleared')
 end
 
 return WorldMapDemo

@@ -3,6 +3,7 @@ require('Logic.GlobalBehaviour')
 require('UI.BagPanel')
 require('UI.SettingsPanel')
 require('UI.ShowcasePanel')
+require('UI.StartPanel')
 require('Logic.Demo')
 
 Game = {}
@@ -40,18 +41,19 @@ function Game.OnInitOK()
   LateUpdateBeat:Add(onLateUpdate)
   FixedUpdateBeat:Add(onFixedUpdate)
   startTimers(Core.Instance.LuaTimerMgr)
-  -- A demo opens its own scene instead of the bag; VANTOR_SAMPLE=Page or Page:argument starts on a page of
-  -- the showcase instead.
+  -- The start screen leads everywhere; a demo (--demo NAME) or VANTOR_SAMPLE=Page or Page:argument opens that place
+  -- directly, and the back key comes from there to the start screen all the same.
+  StartPanel.ListenToBackKey()
   local sample = os.getenv('VANTOR_SAMPLE')
   local demo = Demo.Requested()
   if demo then
-    Demo.Start(demo)
+    if Demo.Start(demo) then StartPanel.OpenedDirectly({ kind = 'demo', name = demo }) end
   elseif sample and sample ~= '' then
     local page, arg = sample:match('^([^:]*):?(.*)$')
     ShowcasePanel.Open(page, arg ~= '' and arg or nil)
+    StartPanel.OpenedDirectly({ kind = 'page', name = page })
   else
-    BagPanel.Open('sword', 3)
-    Demo.WatchKeys()
+    StartPanel.Open()
   end
   -- With a web API (--web-api URL) the game logs in and enters its server.
   if GWebApiUrl ~= '' then
@@ -68,5 +70,9 @@ function Game.OnApplicationFocus(focus) print('[Game] OnApplicationFocus ' .. to
 function Game.OnApplicationQuit() print('[Game] OnApplicationQuit') end
 function Game.OnLowMemory() print('[Game] OnLowMemory') end
 function Game.OnLanguageChanged() print('[Game] OnLanguageChanged') end
-function Game.OnActiveSceneChanged(sceneName) print('[Game] OnActiveSceneChanged ' .. tostring(sceneName)) end
+-- The scene open now, by name: the start screen knows from it whether a demo or a page brought a scene of its own.
+function Game.OnActiveSceneChanged(sceneName)
+  print('[Game] OnActiveSceneChanged ' .. tostring(sceneName))
+  Game.Scene = sceneName
+end
 function Game.OnQualityChanged(level) print('[Game] OnQualityChanged ' .. tostring(level)) end

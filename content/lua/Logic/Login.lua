@@ -1,5 +1,6 @@
 -- The login road against the web API the launch names (GWebApiUrl, ending in '/'): the account SDK's login, the JSON
--- server list, the last or else the default server, entering it, the game server's connection, and one purchase.
+-- server list, the last or else the default server, entering it, the game server's connection, and one purchase. A
+-- web API that does not serve the JSON list is asked for the older XML one, and the road enters its first server.
 Login = {}
 
 local sdk
@@ -11,6 +12,28 @@ local MAX_LOGINS = 3
 local function endpoint(name) return GWebApiUrl .. name end
 
 local function onError(key) print('[Login] error ' .. tostring(key)) end
+
+-- The servers of the XML list, in its order.
+local listed = {}
+
+local function onListError(key)
+  onError(key)
+  if key ~= 'RequestServerListFailed' then return end
+  listed = {}
+  sdk:RequestGetServerList(endpoint('serverlist.xml?uid=' .. sdk:GetUserId()))
+end
+
+local function onListedServer(id, name, ip, port, api)
+  listed[#listed + 1] = { id = id, ip = ip, port = tonumber(port), api = api }
+end
+
+local function onXmlListFinished()
+  print(string.format('[Login] XML server list: %d servers', #listed))
+  local first = listed[1]
+  if not first then return end
+  chosen = first
+  sdk:EnterGame(first.id, first.api)
+end
 
 local function onLoggedIn()
   logins = logins + 1
@@ -59,7 +82,9 @@ end
 function Login.Start()
   sdk = Core.Instance.SDKMgr
   sdk:OnRequestError(onError)
-  sdk:GetServerListErrorCallBack(onError)
+  sdk:GetServerListErrorCallBack(onListError)
+  sdk:GetServerListCallback(onListedServer)
+  sdk:GetServerListFinishOldCallBack(onXmlListFinished)
   sdk:LoginResultCallBack(onLoggedIn)
   sdk:OnCallBackServerRegion(onRegion)
   sdk:GetServerListFinishCallback(onListFinished)

@@ -21,9 +21,22 @@ local function send(id, body)
   manager():SendMessage(CONN, frame)
 end
 
+-- The greeting is a short string as the server writes them: a 16-bit length, then its bytes.
+local GREETING = 'hi!'
+
+local function greeting()
+  local body = ScriptFramework.ByteBuffer.New()
+  body:WriteShort(#GREETING)
+  body:WriteStringPure(GREETING)
+  return body:ToBytes()
+end
+
 local function onData(id, body)
   sinceFrame = 0
   print(string.format('[Network] frame id=%d bytes=%d', id, #body))
+  if id == MSG_HELLO then
+    print('[Network] greeting: ' .. ScriptFramework.ByteBuffer.New(body):ReadString())
+  end
 end
 
 local function onDisconnect()
@@ -34,7 +47,7 @@ end
 local function onConnectSuccess()
   connected, sinceBeat, sinceFrame = true, 0, 0
   print('[Network] connected')
-  send(MSG_HELLO, 'hello')
+  send(MSG_HELLO, greeting())
   if onConnected then onConnected() end
 end
 

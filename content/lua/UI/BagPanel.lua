@@ -18,10 +18,10 @@ function BagPanel.OnHide() print('[BagPanel] OnHide') end
 function BagPanel.OnReActive() print('[BagPanel] OnReActive') end
 function BagPanel.OnDestroy() print('[BagPanel] OnDestroy') end
 
--- The close button is wired to the panel in its template; the showcase comes up behind the bag.
+-- The close button is wired to the panel in its template: it closes the bag and leads back to the start screen.
 function BagPanel.OnClick()
   Core.Instance.PanelMgr:ClosePanel('Bag', false)
-  ShowcasePanel.Open()
+  StartPanel.Back()
 end
 
 -- Opens the bag on the game layer: mutex group 1, cached 5 s after closing.

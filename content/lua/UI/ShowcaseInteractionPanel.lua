@@ -1,6 +1,7 @@
 -- The showcase's interaction page. Left: three tabs recolouring a banner, a long-press button, a repeating "+" with
--- its counter, a switch, two grouped check boxes and a button that moves the check by animation. Middle: an accordion of four items with four details each.
--- Right: five cards to drag between two zones.
+-- its counter, a switch, two grouped check boxes and a button that moves the check by animation, pads a finger lights
+-- by sliding across them and a press area. Middle: an accordion of four items with four details each. Right: five
+-- cards to drag between two zones.
 ShowcaseInteractionPanel = {}
 
 local Text, Image = typeof(Engine.UI.Text), typeof(Engine.UI.Image)
@@ -9,6 +10,8 @@ local BannerColors = {
   Green = Color.New(0.3, 0.72, 0.32, 1),
   Blue = Color.New(0.26, 0.46, 0.92, 1),
 }
+local SweptColor, PadColor = Color.New(0.95, 0.76, 0.3, 1), Color.New(0.3, 0.33, 0.4, 1)
+local LampOn, LampOff = Color.New(1, 0.85, 0.3, 1), Color.New(0.35, 0.3, 0.2, 1)
 local Cards = {
   { zone = 'Top', color = Color.New(0.93, 0.33, 0.27, 1) },
   { zone = 'Top', color = Color.New(0.96, 0.62, 0.2, 1) },
@@ -77,9 +80,28 @@ function ShowcaseInteractionPanel.Awake(obj, behaviour)
     local aOn = child('Checks/CheckA'):GetComponent(typeof(UIToggleEx)).isOn
     animations:Play(checks, aOn and 'CheckBIn' or 'CheckAIn', 1, false, false, false, '')
   end)
+  -- A finger held down and slid across the pads lights each one it enters; the press area, larger than its lamp and
+  -- drawing nothing itself, lights the lamp while it is held.
+  for i = 1, 5 do
+    local pad = child('Sweep/Pad' .. i)
+    panel:AddSweepEvent(pad, function()
+      pad:GetComponent(Image).Color = SweptColor
+      print('[ShowcaseInteraction] swept ' .. i)
+    end)
+  end
+  local lamp = child('Press/Lamp'):GetComponent(Image)
+  panel:AddPressDownEvent(child('Press'), function()
+    lamp.Color = LampOn
+    print('[ShowcaseInteraction] pressed')
+  end)
+  panel:AddPressUpEvent(child('Press'), function()
+    lamp.Color = LampOff
+    print('[ShowcaseInteraction] let up')
+  end)
 end
 
 function ShowcaseInteractionPanel.OnShow()
+  for i = 1, 5 do child('Sweep/Pad' .. i):GetComponent(Image).Color = PadColor end
   tabs:LocationTab('Red')
   accordion:ClearData()
   for i = 0, 3 do accordion:SetDataCount('Item' .. i, 4) end

@@ -1,4 +1,4 @@
--- The showcase: page buttons on the left, the chosen page on the right. A page is a panel of its own:
+-- The showcase: page buttons on the left with Back to the start screen below them, the chosen page on the right. A page is a panel of its own:
 -- the template Showcase<Page>.prefab and the script UI/Showcase<Page>Panel.lua. The template's root fills
 -- the screen (the panel manager places it at the layer's centre) and holds a child "Area" that fills the
 -- page area right of the buttons (anchors 0..1, sizeDelta (-240, 0), anchoredPosition (120, 0)).
@@ -64,6 +64,7 @@ function ShowcasePanel.Awake(obj, behaviour)
     button:SetActive(true)
     behaviour:AddClickEvent(button, function() ShowcasePanel.ShowPage(page) end)
   end
+  behaviour:AddClickEvent(Util.Child(obj, 'Back'), StartPanel.Back)
 end
 
 function ShowcasePanel.OnShow(page, arg) ShowcasePanel.ShowPage(page, arg) end

@@ -104,7 +104,11 @@ function ShowcaseRenderPanel.OnShow(arg)
   local level = tonumber(arg)
   if level then GameQuality.SetQualityLevelByPlayer(GameQuality.CustomQualityLevel.IntToEnum(level)) end
   showLevel(GameQuality.QualityLevel)
-  -- The scene stays once loaded; coming back to the page finds it there.
+  -- The scene stays once loaded while the showcase is open; coming back to the page finds it there. Back on the start
+  -- screen the lobby's scene replaces it, and the next visit loads it again.
+  if fieldReady and Game.Scene ~= 'Field' then
+    fieldReady, fieldAsked, Soldiers.ids = false, false, {}
+  end
   if fieldReady then
     Effects.Start()
   elseif not fieldAsked then
@@ -141,9 +145,10 @@ function ShowcaseRenderPanel.OnDestroy()
 end
 
 -- ---- Effects -------------------------------------------------------------------------------------------------------
--- Over the field: a looping aura on a figure, a one-second hit every two seconds (the second comes back from the pool
--- with the first one's id), a sparkle that stays inside its mask, a house blinking twice, a selection flash every three
--- seconds and a coin flown into the purse.
+-- Over the field: a looping aura on a figure, a one-second hit every two seconds (two are made ahead, and the second
+-- comes back from the pool with the first one's id), a sparkle that stays inside its mask, a house blinking twice, a
+-- selection flash every three seconds and a coin flown into the purse, where a one-shot burst plays inside its box.
+-- Leaving the page clears the field's effects and their pools.
 Effects = {}
 
 local fx = { hits = 0 }
@@ -171,6 +176,7 @@ function Effects.Start()
   if fx.running then return end
   fx.running = true
   local particles = Core.Instance.ParticleMgr
+  particles:PreloadEffect('FxHit.prefab', false, 2)
   local soldier = Engine.SceneObject.FindByName('Army1')
   fx.aura = particles:PlayEffect('FxAura.prefab', soldier, 0, 0.5, 0, 1, 1, 1)
   fx.sparkleId = particles:PlayUIEffect('FxSparkle.prefab', fx.sparkle, 0, 0, 0, 1, 1, 1)
@@ -183,7 +189,10 @@ function Effects.Start()
     HomeLuaInterface.SetBlinkMaterialColor(fx.house, 1, 1, 1, 1, 1, 0, 0, 1)
     HomeLuaInterface.StartBlinkMaterial(fx.house, 0.6, 2, function() print('[ShowcaseRender] blink ended') end)
   end
-  TweenHelper.CreateAvatarTransform(fx.coin, fx.purse, 1.5, function() print('[ShowcaseRender] coin landed') end)
+  TweenHelper.CreateAvatarTransform(fx.coin, fx.purse, 1.5, function()
+    print('[ShowcaseRender] coin landed')
+    fx.panel:PlayOnceEffect('FxBurst', fx.purse, 0, 0, 0, function() print('[ShowcaseRender] burst played out') end)
+  end)
 end
 
 -- Hidden, the page shows its coin again for the next flight; destroyed, it has no coin left.
@@ -196,6 +205,8 @@ function Effects.Stop(hidden)
   fx.panel:RemoveTimerEvent('effectsHit')
   fx.panel:RemoveTimerEvent('effectsFlash')
   if fx.house then HomeLuaInterface.StopBlinkMaterial(fx.house) end
+  particles:ClearSceneEffect()
+  print('[ShowcaseRender] effects cleared')
   if hidden then fx.coin:SetActive(true) end
 end
 -- ---- end of Effects ------------------------------------------------------------------------------------------------

@@ -1,6 +1,6 @@
 -- The showcase's texts and controls: a counter rolling to 1,234,567 in 3 s, a count-down, a capacity, a typewriter
--- line, a level bar from 1.5 to 4.3 at a lap a second, a time picker set to now, a list picker, three item cells,
--- a paged view with dots, and every 2 s a volley of four floating numbers over a target in front of the main camera.
+-- report in a box that grows with it, a level bar from 1.5 to 4.3 at a lap a second, a time picker set to now, a list
+-- picker, three item cells, a paged view with dots, and every 2 s a volley of four floating numbers over a target in front of the main camera.
 ShowcaseTextsPanel = {}
 
 local page, panel, target
@@ -10,6 +10,8 @@ local firstVolley
 local function child(path) return Util.Child(page, path) end
 local function part(path, class) return child('Area/' .. path):GetComponent(typeof(class)) end
 local function say(text) print('[ShowcaseTexts] ' .. text) end
+
+local Report = 'Enemy scouts sighted at the pass: two hundred riders, moving fast towards the east bridge.'
 
 -- The numbers' styles, as UITextSpringNumber.NumberStyle counts them.
 local Thousands, MemCapacity, TimeCountDown = 0, 1, 2
@@ -76,7 +78,8 @@ function ShowcaseTextsPanel.OnShow()
     function(value) say('counter ended at ' .. value) end)
   UITextSpringNumberScript.NumberStartGoto(child('Area/Countdown'), TimeCountDown, 3725, 0, 1, '', 3725, 0, nil)
   UITextSpringNumberScript.NumberStart(child('Area/Capacity'), MemCapacity, 512, 0.01, '{d}B', 9876.5, 1)
-  Util.ShowTypeWriterEffect(child('Area/Line'), 'Enemy scouts sighted at the pass.', 20, nil)
+  -- The report's box grows with its lines as they are typed, up to three.
+  Util.ShowTypeWriterEffect(child('Area/Report/Line'), Report, 20, function() say('report typed') end)
 
   local level = part('Level', UISmoothSliderScript)
   local label = part('LevelLabel', Engine.UI.Text)

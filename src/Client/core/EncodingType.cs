@@ -29,7 +29,8 @@ public static class EncodingType
             var data = File.ReadAllBytes(fileName);
             return !StartsWith(data, 0xEF, 0xBB, 0xBF) && IsUTF8Bytes(data);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        // No file, no path, no access or a cut sequence: every error answers false.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
             return false;
         }

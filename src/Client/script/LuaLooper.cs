@@ -20,13 +20,20 @@ public sealed class LuaLooper : Component
 
     public LuaState? luaState { get; private set; }
 
-    /// <summary>Takes the VM and its three beat tables; a missing table ends the looper and is raised as a script error.</summary>
+    /// <summary>
+    /// Takes the VM and its three beat tables. A missing table ends the looper and is logged as the script error it
+    /// is; the launch that added the looper goes on.
+    /// </summary>
     internal void Begin(LuaState state)
     {
         luaState = state;
-        UpdateEvent = BeatTable("UpdateBeat");
-        LateUpdateEvent = BeatTable("LateUpdateBeat");
-        FixedUpdateEvent = BeatTable("FixedUpdateBeat");
+        try
+        {
+            UpdateEvent = BeatTable("UpdateBeat");
+            LateUpdateEvent = BeatTable("LateUpdateBeat");
+            FixedUpdateEvent = BeatTable("FixedUpdateBeat");
+        }
+        catch (LuaException e) { EngineLog.Exception(e); }
     }
 
     LuaTable BeatTable(string name)

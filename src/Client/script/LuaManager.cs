@@ -112,6 +112,8 @@ public sealed partial class LuaManager : IMonoMgr
             Destroy(loop);
         }
         loop = null;
+        Application.Interrupted -= OnInterrupted;
+        Application.Quitting -= OnQuitting;
         foreach (var f in gatewayFunctions.Values) f.Dispose();
         gatewayFunctions.Clear();
         lua?.Dispose();
@@ -157,4 +159,8 @@ public sealed partial class LuaManager : IMonoMgr
     }
 
     protected override void OnDestroy() => Close();
+
+    /// <summary>The scripts see the destroy operation under its engine name; the engine keeps that one protected.</summary>
+    [ScriptVisible(Name = "OnDestroy")]
+    public void DestroyHost() => OnDestroy();
 }

@@ -63,6 +63,21 @@ native.StaticNewIndex = function(name, setters, constants, getters)
   end
 end
 
+-- Statics answer through an instance as through its class, where the instance has no member of that name: methods
+-- and constants as they are, static properties through accessors that pass the value alone. Run once per class as it
+-- is registered, so the instance lookup above stays one table read.
+native.ShareStatics = function(class, members, getters, setters, constants, staticGetters, staticSetters)
+  local function free(k) return members[k] == nil and getters[k] == nil end
+  for k, v in next, class do
+    if type(v) == 'function' and k ~= 'New' and free(k) then members[k] = v end
+  end
+  for k, v in next, constants do if free(k) then members[k] = v end end
+  for k, g in next, staticGetters do if free(k) then getters[k] = g end end
+  for k, s in next, staticSetters do
+    if setters[k] == nil and members[k] == nil then setters[k] = function(_, v) return s(v) end end
+  end
+end
+
 -- Enums are numbers to scripts: IntToEnum checks it has one and hands it back.
 native.IntToEnum = function(n)
   if type(n) ~= 'number' then error('IntToEnum needs a number, got ' .. type(n), 2) end

@@ -65,16 +65,19 @@ public sealed class GameManagerTests
         Assert.Contains(world.Messages(), m => m.StartsWith("OnActiveSceneChanged ") && m.EndsWith("=>Battle"));
         Assert.Equal(1, ScriptCalls(world, "Game.OnActiveSceneChanged(Battle)"));
 
-        var held = RTTManager.Get().RequestRenderTexture(32, 32, 0, RenderTextureFormat.Default)!;
+        var pool = RenderWorld.Current.Pool;
+        var taken = pool.TakenCount;
+        RTTManager.Get().RequestRenderTexture(32, 32, 0, RenderTextureFormat.Default);
         var returned = RTTManager.Get().RequestRenderTexture(16, 16, 0, RenderTextureFormat.Default)!;
         RTTManager.Get().ReleaseTexture(returned, false);
 
         world.Shutdown();
         Assert.Equal(1, ScriptCalls(world, "Game.OnApplicationQuit()"));
         Assert.Contains("~GameManager was destroyed", world.Messages());
-        // The reusable render textures went with the game manager.
-        Assert.True(held == null && returned == null);
-        Assert.NotSame(returned, RTTManager.Get().RequestRenderTexture(16, 16, 0, RenderTextureFormat.Default));
+        // The reusable render textures went back to the engine's pool with the game manager, and are forgotten.
+        Assert.Equal(taken, pool.TakenCount);
+        Assert.False(RTTManager.Get().RequestRenderTexture(16, 16, 0, RenderTextureFormat.Default)!.ContentsDiscarded);
+        Assert.Equal(taken + 1, pool.TakenCount);
     }
 
     [Fact]
@@ -94,6 +97,27 @@ public sealed class GameManagerTests
         Util.LockTouch(false, 5);
         Assert.Equal(0, game.UIInputLockTime);
         Assert.Equal(0, input.LockTime);
+    }
+
+    [Fact]
+    public void Scripts_reach_every_listed_member_statics_included_through_the_registry()
+    {
+        using var world = new ClientWorld();
+        world.BuildStartScene();
+        world.Host.Step(ClientWorld.LaunchFrames);
+        var lua = Core.Instance.LuaMgr!.luaState!;
+
+        var missing = lua.DoString("""
+            local g, missing = Core.Instance.GameMgr, {}
+            for _, name in ipairs({ 'GetAppVersion', 'GetResVersion', 'SetResVersion', 'GetBuildVersion', 'GetGraphicsDeviceTypeShort',
+                'IsGameRunning', 'ShowStats', 'OnResourceInit', 'OnLowMemory', 'OnLanguageChanged', 'OnActiveSceneChanged', 'DestroyTween',
+                'AddTweenOnFinished', 'OnReadyToLogin', 'LockUIInput', 'LockSceneInput', 'OnSyncTime', 'UIInputLockTime' }) do
+              if g[name] == nil then missing[#missing + 1] = name end
+            end
+            return table.concat(missing, ' ')
+            """)[0];
+        Assert.Equal("", missing);
+        Assert.Equal([true, "1.0.08"], lua.DoString("local g = Core.Instance.GameMgr return g.IsGameRunning(), g.GetAppVersion()"));
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public static class LanguageContent
     public const string LatinFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     const string CjkFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
 
+    /// <summary>The English font a template's texts were made with; texts without a font keep none.</summary>
+    public static Font TemplateFont() => Font.FromBytes(File.ReadAllBytes(LatinFont), "DejaVuSans")!;
+
     /// <summary>Writes the language list and builds the bundles into the world's package, before its start scene is built.</summary>
     public static void Ship(ClientWorld world, bool withFonts = false, string localization = Localization)
     {

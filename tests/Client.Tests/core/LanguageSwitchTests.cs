@@ -11,6 +11,7 @@ public sealed class LanguageSwitchTests
         var label = new SceneObject("Label");
         label.Transform.SetParent(root.Transform, false);
         var text = label.AddComponent<TextMesh>();
+        text.Font = LanguageContent.TemplateFont();
         label.AddComponent<FontLocalize>();
         return text;
     }
@@ -59,8 +60,9 @@ public sealed class LanguageSwitchTests
         Util.RemoveLocalizeInfo(10);
         Assert.Equal(0, Util.GetLanguageIndex());
         Assert.Equal(1, Localization.GetCurLanguageInfo()!.arrayIndex);
-        var text = Label(out var root);
-        Assert.Equal("wqy-microhei", text.Font?.Name);
+        Font? loaded = null;
+        Localization.LoadFontByLangaugeIndex(Util.GetLanguageIndex(), f => loaded = f);
+        Assert.Equal("wqy-microhei", loaded?.Name);
 
         Util.RemoveLocalizeInfo(40);
         Assert.Equal(-1, Util.GetLanguageIndex());

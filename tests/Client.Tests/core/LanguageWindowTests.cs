@@ -44,6 +44,7 @@ public sealed class LanguageWindowTests
         var text = label.AddComponent<TextMesh>();
         text.Anchor = TextAnchor.MiddleCenter;
         text.Text = Localization.GetLocalStaticStrById("hello");
+        text.Font = LanguageContent.TemplateFont();
         label.AddComponent<FontLocalize>();
 
         var english = Shoot(window, world, "language-english.png");

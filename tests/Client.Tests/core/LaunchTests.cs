@@ -174,6 +174,42 @@ public sealed class LaunchTests
         if (error != null) Assert.Contains(error, world.Errors());
     }
 
+    sealed class RoutineHost : Component { }
+
+    public static TheoryData<bool, double, double> PermissionWaits => new()
+    {
+        // Bridge present, permission granted after (s, -1 never), launched after (s).
+        { false, -1, 0 },
+        { true, 2, 2 },
+        { true, -1, 15 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PermissionWaits))]
+    public void The_permission_start_launches_once_when_granted_or_after_15_s_and_at_once_on_the_desktop(bool bridge, double grantedAt, double launchedAt)
+    {
+        using var world = new ClientWorld();
+        world.BuildStartScene(withGameMain: false);
+        if (bridge) AndroidBridge.Handler = (_, _, _) => null;
+        var main = new SceneObject("GameMain").AddComponent<GameMain>();
+        // This start stands in for the component's own.
+        main.Enabled = false;
+        new SceneObject("Host").AddComponent<RoutineHost>().StartRoutine(main.CheckAndroidPermissionsAndLaunch());
+
+        int Launches() => world.Messages().Count(m => m.Contains("[Performance][LaunchTime]") && m.Contains("] GameMain.LaunchModule, Time="));
+        double? launched = null;
+        for (var t = 0.0; t < 20; t += 0.1)
+        {
+            if (grantedAt >= 0 && t >= grantedAt) AndroidUtil.OnGetPermission(8);
+            if (launched == null && Launches() > 0) launched = t;
+            world.Frame(0.1);
+        }
+
+        Assert.Equal(1, Launches());
+        Assert.InRange(launched!.Value, launchedAt, launchedAt + 0.7);
+        Assert.Same(main.SceneObject, Core.Instance.CoreObject);
+    }
+
     sealed class CountingMgr : IMgr
     {
         public bool Throws;

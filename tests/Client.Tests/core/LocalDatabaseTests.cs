@@ -152,6 +152,25 @@ public sealed class LocalDatabaseTests : IDisposable
     [InlineData(new byte[] { }, true)]
     public void Utf8_byte_test(byte[] data, bool expected) => Assert.Equal(expected, EncodingType.IsUTF8Bytes(data));
 
+    [Theory]
+    [InlineData("plain", new byte[] { 0x61, 0xC3, 0xA9 }, true)]
+    [InlineData("bom", new byte[] { 0xEF, 0xBB, 0xBF, 0x61 }, false)]
+    [InlineData("cut", new byte[] { 0x61, 0xC3 }, false)]
+    [InlineData("", null, false)]
+    [InlineData(null, null, false)]
+    [InlineData("missing", null, false)]
+    public void A_file_is_utf8_without_bom_only_when_it_reads_so_and_any_error_answers_false(string? name, byte[]? content, bool expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("utf8-");
+        try
+        {
+            var path = name is { Length: > 0 } ? Path.Combine(folder.FullName, name) : name;
+            if (content != null) File.WriteAllBytes(path!, content);
+            Assert.Equal(expected, EncodingType.IsUtf8WithoutBOM(path!));
+        }
+        finally { folder.Delete(true); }
+    }
+
     [Fact]
     public void Utf8_byte_test_raises_on_a_cut_sequence() =>
         Assert.Throws<InvalidDataException>(() => EncodingType.IsUTF8Bytes([0xC3]));

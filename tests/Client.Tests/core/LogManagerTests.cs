@@ -104,6 +104,34 @@ public sealed class LogManagerTests
     }
 
     [Fact]
+    public void A_log_file_that_cannot_be_created_ends_the_writer_thread_and_the_game_goes_on()
+    {
+        using var world = new ClientWorld();
+        // A folder where the file should be: the file cannot be created.
+        Directory.CreateDirectory(world.LogFilePath);
+        LogManager.MainThreadStallSeconds = 0.05f;
+        Thread? writer = null;
+        using var failed = new ManualResetEventSlim();
+        EngineLog.Handler watch = (message, _, _) =>
+        {
+            if (!message.StartsWith("[LogManager.ThreadProc] cannot create the log file ")) return;
+            writer = Thread.CurrentThread;
+            failed.Set();
+        };
+        EngineLog.MessageLogged += watch;
+        try
+        {
+            var log = CreateLogManager();
+            Assert.True(failed.Wait(TimeSpan.FromSeconds(10)));
+            Assert.True(writer!.Join(TimeSpan.FromSeconds(10)));
+            EngineLog.Log("after the writer ended");
+            EngineObject.DestroyImmediate(log.SceneObject);
+        }
+        finally { EngineLog.MessageLogged -= watch; }
+        Assert.DoesNotContain(world.Errors(), e => e.Contains("Main Thread May Be Locked"));
+    }
+
+    [Fact]
     public void The_writer_thread_reports_a_frozen_main_thread_after_the_configured_stall()
     {
         using var world = new ClientWorld();

@@ -110,22 +110,6 @@ public sealed class LogWriterTests : IDisposable
         Assert.Equal(reports, world.Errors().Count);
     }
 
-    [Fact]
-    public void Without_a_log_file_lines_stop_piling_up_and_the_stall_watch_goes_on()
-    {
-        var writer = Writer(path: world.Folder);
-        writer.Open();
-        Assert.Single(world.Errors(), e => e.StartsWith("[LogManager.ThreadProc] cannot create the log file " + world.Folder));
-        Assert.True(writer.Discarding);
-
-        for (var i = 0; i < 500; i++) Queue("lost " + i);
-        writer.Pass();
-        Assert.True(queue.IsEmpty);
-        now = 20;
-        writer.Pass();
-        Assert.Contains("[LogManager.ThreadProc] Main Thread May Be Locked 15S! 0", world.Errors());
-    }
-
     [Theory]
     [InlineData("not-an-address", 9999)]
     [InlineData("127.0.0.1", 0)]

@@ -26,9 +26,12 @@ public sealed class TextLocalizeTests
         var adapter = title.SceneObject.AddComponent<TextAdapter>();
         adapter.mDetailSizeList.Add(new TextAdapter.TextSizeInfo { language = 40, fontSize = 30 });
         var sign = Child<TextMesh>("Sign");
+        // The template was made with the English font; a text without a font is left without one.
+        title.Font = sign.Font = LanguageContent.TemplateFont();
         var icons = Font.FromBytes(File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSansMono.ttf"), "Icons");
         var icon = Child<Text>("Icon");
         icon.Font = icons;
+        var blank = Child<Text>("Blank");
         root.AddComponent<UIRoot>();
         root.AddComponent<FontLocalize>();
 
@@ -38,6 +41,7 @@ public sealed class TextLocalizeTests
         Util.SetLanguage(0);
         Assert.Equal(("DejaVuSans", "DejaVuSans", 18), (title.Font?.Name, sign.Font?.Name, title.FontSize));
         Assert.Same(icons, icon.Font);
+        Assert.Null(blank.Font);
     }
 
     [Theory]

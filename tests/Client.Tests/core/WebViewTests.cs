@@ -180,10 +180,12 @@ public sealed class WebViewInGameTests
         using var world = SamplePanels.Launch();
         world.Host.Step(20);
         var open = (LuaFunction)Core.Instance.LuaMgr!.luaState!.DoString("""
+            StartPanel.Go({ kind = 'bag', name = 'Bag' })
             return function(frame)
               Core.Instance.WebView:LoadUrl('https://example.org/notice', frame, function(ok) print('[probe] page ' .. tostring(ok)) end, true)
             end
             """)[0]!;
+        world.Host.Step(20);
         open.Call(SceneObject.FindByName("Bag")!.Find("Bg"));
         open.Dispose();
         world.Host.Step();

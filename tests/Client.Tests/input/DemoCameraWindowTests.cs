@@ -21,6 +21,17 @@ public sealed class DemoCameraWindowTests
     }
 
     [Fact]
+    public void At_every_corner_of_its_move_range_the_camera_looks_at_ground_not_sky()
+    {
+        using var world = new ClientWorld();
+        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, Title, Resizable: false));
+        Started(world, window);
+        var limits = GameFramework.SLGCameraControl.Current!.mCameraLimitParam;
+        var height = Engine.Camera.Main!.Transform.Position.Y;
+        WindowShot.AssertGroundAtCorners(world, window, limits.bonudsMin with { Y = height }, limits.bonudsMax with { Y = height }, Sky, "the camera");
+    }
+
+    [Fact]
     public void The_window_shows_ground_buildings_and_NPCs_and_real_clicks_reach_the_demo_after_its_own()
     {
         using var world = new ClientWorld();
@@ -40,7 +51,7 @@ public sealed class DemoCameraWindowTests
         WindowShot.AssertPixel(Building, shot, FrontOf("CentreCastle"), "the castle in the middle");
         WindowShot.AssertPixel(Npc, shot, FrontOf("Bandit1"), "an NPC");
         WindowShot.AssertPixel(Ground, shot, new Vector2(640, 60), "open ground near the camera");
-        WindowShot.AssertPixel(Sky, shot, new Vector2(640, 710), "the sky beyond the ground");
+        WindowShot.AssertPixel(Ground, shot, new Vector2(640, 710), "ground up to the top of the view: the camera stays over the ground");
 
         var before = SampleDemo.Lines(world).Count;
         mouse.Click(window, new Vector2(640, 360));

@@ -19,6 +19,22 @@ public static class SampleDemo
         return world;
     }
 
+    /// <summary>The sample game started without a demo, run until its start screen shows.</summary>
+    public static ClientWorld LaunchOnStartScreen(IReadOnlyDictionary<string, byte[]>? files = null)
+    {
+        var world = Launch("", files);
+        for (var i = 0; i < 120 && !world.Messages().Contains("[StartPanel] shown"); i++) world.Host.Step();
+        Assert.Contains("[StartPanel] shown", world.Messages());
+        return world;
+    }
+
+    /// <summary>The start screen gave way to the demo of that name.</summary>
+    public static void LeftTheStartScreenFor(ClientWorld world, string demo)
+    {
+        Assert.Contains("[StartPanel] open demo " + demo, world.Messages());
+        Assert.False(Core.Instance.PanelMgr!.IsUIVisible("Start"));
+    }
+
     public static List<string> Lines(ClientWorld world) => world.Messages().Where(m => m.StartsWith("[Demo]", StringComparison.Ordinal)).ToList();
 
     /// <summary>Steps until the demo's script has printed a line that starts so, within the frames given.</summary>

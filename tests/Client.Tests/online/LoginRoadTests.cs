@@ -48,6 +48,27 @@ public sealed class LoginRoadTests
     }
 
     [Fact]
+    public void A_web_API_without_the_JSON_list_is_asked_for_the_XML_list_and_the_road_enters_its_first_server()
+    {
+        using var game = GameServer.Start(new GameServerOptions { Mode = GameMode.Echo });
+        using var web = WebApiServer.Start(new WebApiOptions { GamePort = game.Port });
+        web.Answer("serverlist", "");
+        using var world = new ClientWorld(SdkWorld.Config(1001, ""));
+        LuaManager.WebApiUrl = web.BaseUrl;
+        SamplePanels.Prepare(world);
+        Assert.True(ScriptContent.RunUntilStarted(world));
+
+        string[] road = ["[Login] logged in", "[Login] error RequestServerListFailed", "[Login] XML server list: 1 servers",
+            $"[Login] entered {WebApiServer.ServerId}", "[Network] connected"];
+        RealTime.WaitFor(() => world.Messages().Contains(road[^1]),
+            () => string.Join(" | ", world.Messages().Where(m => m.Contains("[Login]") || m.Contains("[Network]"))), () => world.Frame(0));
+        var at = road.Select(line => world.Messages().IndexOf(line)).ToList();
+        Assert.DoesNotContain(-1, at);
+        Assert.Equal(at.Order(), at);
+        Assert.Contains(web.Requests(), r => r.Endpoint == "serverlist.xml");
+    }
+
+    [Fact]
     public void The_road_runs_in_order_and_no_token_reaches_the_log_or_its_mirror()
     {
         using var game = GameServer.Start(new GameServerOptions { Mode = GameMode.Echo });

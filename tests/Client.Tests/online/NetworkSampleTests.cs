@@ -35,6 +35,8 @@ public sealed class NetworkSampleTests : IDisposable
     {
         Connect(GameMode.Echo);
         Pump("[Network] frame id=1 bytes=5");
+        // The echoed greeting's body, read back as the server's short string.
+        Assert.Contains("[Network] greeting: hi!", world.Messages());
 
         Play(5);
         Pump("[Network] frame id=2 bytes=0");
@@ -53,7 +55,7 @@ public sealed class NetworkSampleTests : IDisposable
         Assert.Contains("[Socket] 0 OnDisconnected!msg=HeartBeat Timeout", messages);
         Assert.Contains("[Network] disconnected", messages);
         // The greeting and the heartbeats at 5 and 10 s reached the server as the script built them.
-        byte[] expected = [.. GameFrames.Frame(1, "hello"u8), .. GameFrames.Frame(2, []), .. GameFrames.Frame(2, [])];
+        byte[] expected = [.. GameFrames.Frame(1, [3, 0, .. "hi!"u8]), .. GameFrames.Frame(2, []), .. GameFrames.Frame(2, [])];
         RealTime.WaitFor(() => silent.Received().Length >= expected.Length, () => "the heartbeats", () => { });
         Assert.Equal(expected, silent.Received());
     }

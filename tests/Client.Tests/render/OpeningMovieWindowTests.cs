@@ -65,7 +65,7 @@ public sealed class OpeningMovieWindowTests
             {
                 At("[AudioManager.PlayVideo] playing movie.mp4"), At("[AudioManager.StopVideo] movie.mp4 stopped after 45 frames"),
                 At("GameMain.OnCGAutoPlayComplete"), At("] StartUpdate,"), At("] OnUpdateComplete,"), At("GameMain.OnResourceInit Complete"),
-                At("Game.OnInitOK Complete"), At("[BagPanel] OnShow"),
+                At("Game.OnInitOK Complete"), At("[StartPanel] shown"),
             };
             Assert.DoesNotContain(-1, order);
             Assert.Equal(order.Order(), order);
@@ -77,6 +77,6 @@ public sealed class OpeningMovieWindowTests
         SamplePanels.Prepare(second);
         second.Host.Step(60);
         Assert.DoesNotContain(second.Messages(), m => m.Contains("PlayVideo"));
-        Assert.Contains(second.Messages(), m => m.Contains("[BagPanel] OnShow"));
+        Assert.Contains(second.Messages(), m => m.Contains("[StartPanel] shown"));
     }
 }

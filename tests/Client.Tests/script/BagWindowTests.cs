@@ -10,15 +10,17 @@ public sealed class BagWindowTests
     static readonly Color32 Window = new(168, 112, 56, 255), Slot = new(232, 212, 164, 255), Close = new(204, 40, 40, 255);
 
     [Fact]
-    public void The_sample_game_shows_the_bag_window_with_its_slots_and_close_button()
+    public void From_the_start_screen_the_sample_game_shows_the_bag_window_with_its_slots_and_close_button()
     {
         using var world = new ClientWorld();
         using var window = new WindowHost(world.Runtime, new WindowSettings(Width, Height, "bag", Resizable: false));
         Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
         SamplePanels.Prepare(world);
+        window.Step(40);
+        Core.Instance.LuaMgr!.luaState!.DoString("StartPanel.Go({ kind = 'bag', name = 'Bag' })");
 
         var path = Path.Combine(world.Folder, "bag.png");
-        window.Step(40);
+        window.Step(20);
         window.SaveScreenshot(path);
         window.Step();
         var shot = Texture2D.LoadImage(File.ReadAllBytes(path))!;

@@ -32,9 +32,9 @@ public sealed class PanelLanguageTests
         lua.DoString("Core.Instance.PanelMgr:ClosePanel('Settings', false)");
         Assert.False(settings.ActiveInHierarchy);
 
-        var shown = AddText(SceneObject.FindByName("Bag")!, "Title", 22);
+        var shown = AddText(SceneObject.FindByName("Start")!, "Title", 22);
         var cached = AddText(settings, "Title", 22);
-        var adapted = AddText(SceneObject.FindByName("Bag")!, "Tip", 22);
+        var adapted = AddText(SceneObject.FindByName("Start")!, "Tip", 22);
         var adapter = adapted.SceneObject.AddComponent<TextAdapter>();
 
         Util.SetLanguage(1);

@@ -18,6 +18,9 @@ public sealed class PanelScenarioTests : IDisposable
 
     public PanelScenarioTests() => panels.mPanelStartLoadEvent.AddListener(loads.Add);
 
+    /// <summary>The bag as the start screen opens it.</summary>
+    void OpenBag() => Lua("StartPanel.Go({ kind = 'bag', name = 'Bag' })");
+
     public void Dispose() => world.Dispose();
 
     object?[] Lua(string code) => Core.Instance.LuaMgr!.luaState!.DoString(code);
@@ -30,9 +33,10 @@ public sealed class PanelScenarioTests : IDisposable
     }
 
     [Fact]
-    public void The_bag_opens_from_the_game_closes_by_its_button_comes_back_from_the_cache_and_goes_with_everything_it_held()
+    public void The_bag_opens_from_the_start_screen_closes_by_its_button_comes_back_from_the_cache_and_goes_with_everything_it_held()
     {
-        // The game's own open is still loading: a second one is ignored with its arguments.
+        // The start screen's open is still loading: a second one is ignored with its arguments.
+        OpenBag();
         Lua("BagPanel.Open('ignored')");
         world.Host.Step(20);
         Assert.Equal(["[BagPanel] Awake BagPanel", "[BagPanel] OnShow sword, 3"], Lines("[BagPanel]"));
@@ -53,8 +57,8 @@ public sealed class PanelScenarioTests : IDisposable
         Assert.Same(bag, SceneObject.FindByName("Bag"));
         Assert.True(bag.ActiveSelf);
         Assert.Equal("[BagPanel] OnShow shield", Lines("[BagPanel]")[^1]);
-        // Only the showcase, which came up behind the closed bag, loaded: the bag came from the cache.
-        Assert.DoesNotContain("Bag", loads);
+        // The bag loaded once: the second time it came from the cache.
+        Assert.Single(loads, "Bag");
 
         // What the panel holds when it goes: a timer and an image it loaded.
         var behaviour = bag.GetComponent<LuaBehaviour>()!;
@@ -87,6 +91,7 @@ public sealed class PanelScenarioTests : IDisposable
     [Fact]
     public void Item_cell_pictures_a_panel_loaded_go_blank_when_the_panel_goes()
     {
+        OpenBag();
         world.Host.Step(20);
         // A cell outside the bag, on the HUD, that the bag fills: it outlives the panel whose group held its pictures.
         var hud = SceneObject.FindByName("UICanvas")!.Find("Layer_HUD")!;
@@ -132,6 +137,7 @@ public sealed class PanelScenarioTests : IDisposable
     [Fact]
     public void A_mutex_group_closes_the_bag_and_a_full_screen_panel_hides_it_with_the_world_until_it_closes()
     {
+        OpenBag();
         world.Host.Step(20);
         var bag = SceneObject.FindByName("Bag")!;
         var camera = Camera.Main!;

@@ -18,6 +18,8 @@ public sealed class PanelTemplateLoadTests : IDisposable
     readonly PanelManager panels;
     readonly UIRoot root;
     readonly List<string> events = new();
+    // The template names the header as it pleases: with or without the extension.
+    string headerName = "Header.prefab";
 
     public PanelTemplateLoadTests()
     {
@@ -36,7 +38,7 @@ public sealed class PanelTemplateLoadTests : IDisposable
             var loader = template.AddComponent<UISubPrefabBehavior>();
             loader.mPrefabList.Add(new UISubPrefabBehavior.SubLoadInfo
             {
-                uiPrefabName = "Header.prefab", uiFlagName = "top", uiGameObjectName = "Header", uiLoadType = UISubPrefabBehavior.LoadType.BeforOnShowLoadAdd, uiParent = slot.Transform,
+                uiPrefabName = headerName, uiFlagName = "top", uiGameObjectName = "Header", uiLoadType = UISubPrefabBehavior.LoadType.BeforOnShowLoadAdd, uiParent = slot.Transform,
             });
         };
     }
@@ -53,9 +55,12 @@ public sealed class PanelTemplateLoadTests : IDisposable
         world.Facade.FinishAll();
     }
 
-    [Fact]
-    public void A_panel_shows_once_its_pieces_are_in_with_them_in_place_and_hidden()
+    [Theory]
+    [InlineData("Header.prefab")]
+    [InlineData("Header")]
+    public void A_panel_shows_once_its_pieces_are_in_with_them_in_place_and_hidden(string configured)
     {
+        headerName = configured;
         Open("Bag");
         Pass();
         Assert.Empty(events);

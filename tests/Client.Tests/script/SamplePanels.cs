@@ -7,8 +7,8 @@ namespace Client.Tests;
 /// <summary>
 /// A launched game on the sample's own scripts, panels, shaders, scenes, effects, sounds, movie overlay, world-map
 /// templates and battle materials: the repository's "lua", "ui", "common", "shaders", "scenes", "demo", "field", "fx", "audio", "moive",
-/// "worldmap", "battle" and "dungeon" content with the test worlds' least shipped content and the sample's built-in texts, built into the
-/// package as a release ships them.
+/// "worldmap", "battle" and "dungeon" content and the language fonts, with the test worlds' least shipped content and the sample's
+/// built-in texts, built into the package as a release ships them.
 /// </summary>
 public static class SamplePanels
 {
@@ -46,9 +46,11 @@ public static class SamplePanels
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, text);
         }
-        // The content build puts the language fonts beside the content; the world map's plates name the Latin one.
-        Directory.CreateDirectory(Path.Combine(sources, "fonts"));
-        File.Copy(LanguageContent.LatinFont, Path.Combine(sources, "fonts", "DejaVuSans.ttf"), true);
+        foreach (var (path, system) in SampleGame.Fonts)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(sources, path))!);
+            File.Copy(system, Path.Combine(sources, path), true);
+        }
         foreach (var (path, bytes) in files ?? new Dictionary<string, byte[]>())
         {
             var full = Path.Combine(sources, path);

@@ -19,7 +19,7 @@ public sealed class SampleStartTests
         Assert.DoesNotContain(log, l => l.Contains("][Error]:"));
         Assert.Contains("][Warning]:[PlayVideo] no video player: this host has no video backend", Assert.Single(log, l => l.Contains("no video player")));
         Assert.DoesNotContain(" -[stack]:", Assert.Single(log, l => l.Contains("no video player")));
-        Assert.Contains(log, l => l.Contains("[BagPanel] OnShow"));
+        Assert.Contains(log, l => l.Contains("[StartPanel] shown"));
 
         // The launch's first checkpoint, the platform's language call and the version come before the log manager's own start.
         Assert.EndsWith("][Log]:[Performance][LaunchTime][1] GameMain.Awake", log[0][..log[0].IndexOf(',')]);

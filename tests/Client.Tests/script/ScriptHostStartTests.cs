@@ -109,14 +109,28 @@ public sealed class ScriptHostStartTests
     }
 
     [Fact]
+    public void A_missing_beat_table_ends_the_looper_and_the_launch_goes_on()
+    {
+        const string main = ScriptContent.Main + "function Main() LateUpdateBeat = nil end\n";
+        using var world = new ClientWorld(content: ScriptContent.Sources(("Main.lua", main)));
+        Assert.True(ScriptContent.Launch(world));
+        world.Host.Step(3);
+
+        Assert.DoesNotContain(-1, InOrder(world.Messages(), ["Game.OnInitOK()", "load lua bundle time=", "Game.OnInitOK Complete"]));
+        Assert.Single(world.Errors(), e => e.Contains("Lua table LateUpdateBeat not exists"));
+        Assert.Null(Core.Instance.CoreObject!.GetComponent<ScriptFramework.LuaLooper>());
+        Assert.Equal(0, Application.ExitCode);
+    }
+
+    [Fact]
     public void A_script_can_neither_close_nor_restart_the_host_it_runs_in()
     {
         using var world = new ClientWorld(content: ScriptContent.Sources());
         Assert.True(ScriptContent.Launch(world));
         var host = Core.Instance.LuaMgr!;
 
-        host.luaState!.DoString("Core.Instance.LuaMgr:Close() Core.Instance.LuaMgr:InitStart() survived = true");
-        Assert.Contains("[LuaManager.Close] a script is running: the VM cannot close under it; refused!", world.Errors());
+        host.luaState!.DoString("Core.Instance.LuaMgr:Close() Core.Instance.LuaMgr:OnDestroy() Core.Instance.LuaMgr:InitStart() survived = true");
+        Assert.Equal(2, world.Errors().Count(e => e == "[LuaManager.Close] a script is running: the VM cannot close under it; refused!"));
         Assert.Contains("[LuaManager.InitStart] the script host has started already; refused!", world.Errors());
         Assert.True(host.luaState.GetGlobal<bool>("survived"));
 

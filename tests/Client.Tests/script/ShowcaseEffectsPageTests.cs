@@ -103,13 +103,15 @@ public sealed class ShowcaseEffectsPageTests
         var (topGreen, bottomGreen) = (Green(y => y > top - (top - bottom) / 4), Green(y => y < bottom + (top - bottom) / 4));
         Assert.True(topGreen > 170 && bottomGreen < 110, $"green at the top of the title {topGreen:F0}, at its bottom {bottomGreen:F0}");
 
+        // The lit cube shows its green in shades, one a face: some faces turn to the light more than others.
         var (vx0, vy0, vx1, vy1) = OnScreen("Model");
-        var cube = new Color(0.25f, 0.8f, 0.45f).ToColor32();
-        var covered = 0;
+        var greens = new List<int>();
         for (var y = vy0; y < vy1; y += 2)
         for (var x = vx0; x < vx1; x += 2)
-            if (Near(sharp.GetPixel(x, y), cube, 20)) covered++;
-        Assert.True(covered > 500, $"{covered} pixels of the model view show the cube's colour");
+            if (sharp.GetPixel(x, y) is var c && c.G > c.R + 30 && c.G > c.B + 20) greens.Add(c.G);
+        Assert.True(greens.Count > 500, $"{greens.Count} pixels of the model view show the cube's green");
+        var shades = greens.GroupBy(g => g / 16).Where(g => g.Count() > 60).Select(g => g.Key).ToList();
+        Assert.True(shades.Max() - shades.Min() >= 2, $"the cube's faces show shades of green {string.Join(", ", shades.Select(k => k * 16))}");
 
         // Beside the dialog's box the page shows blurred, through the background the configuration names: neighbouring
         // pixels are much closer than on the sharp page.

@@ -27,6 +27,35 @@ public sealed class ShowcaseEffectsTests
     }
 
     [Fact]
+    public void The_coin_s_burst_plays_once_clipped_to_its_box_and_sized_by_it_the_aura_sorts_late_and_leaving_clears_the_effects()
+    {
+        using var variable = SampleVariable.Set("Render");
+        using var world = SamplePanels.Launch();
+        for (var i = 0; i < 400 && !Lines(world).Contains("[ShowcaseRender] coin landed"); i++) world.Host.Step();
+        var purse = SceneObject.FindByName("Purse")!;
+        for (var i = 0; i < 30 && purse.Find("FxBurst.prefab") == null; i++) world.Host.Step();
+        world.Host.Step();
+        var burst = purse.Find("FxBurst.prefab")!;
+        var sparks = burst.Find("Sparks")!;
+        Assert.Equal(new Vector3(1.5f), sparks.Transform.LocalScale);
+        var corners = ((RectTransform)burst.Transform).GetWorldCorners();
+        var clip = sparks.GetComponent<Renderer>()!.SharedMaterial!;
+        Assert.Equal((corners[0].X, corners[2].Y), (clip.GetFloat("_MinX"), clip.GetFloat("_MaxY")));
+        var aura = SceneObject.FindByName("Army1")!.GetComponentsInChildren<ParticleSystemRenderer>().Single();
+        Assert.Equal(10, aura.SortingOrder);
+
+        for (var i = 0; i < 120 && !Lines(world).Contains("[ShowcaseRender] burst played out"); i++) world.Host.Step();
+        Assert.Contains("[ShowcaseRender] burst played out", Lines(world));
+        Assert.Null(purse.Find("FxBurst.prefab"));
+
+        Core.Instance.LuaMgr!.luaState!.DoString("ShowcasePanel.Open('Texts')");
+        world.Host.Step(2);
+        Assert.Contains("[ShowcaseRender] effects cleared", Lines(world));
+        Assert.False(aura, "the aura's instance is destroyed with the pools");
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
     public void On_screen_the_soldier_glows_and_no_sparkle_shows_outside_its_mask()
     {
         using var variable = SampleVariable.Set("Render:30");

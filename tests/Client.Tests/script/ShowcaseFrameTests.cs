@@ -35,7 +35,7 @@ public sealed class ShowcaseFrameTests
     {
         using var world = SamplePanels.Launch(ProbePage);
         world.Host.Step(20);
-        Lua("table.insert(ShowcasePanel.Pages, 2, 'Probe') ShowcasePanel.Open('Probe', 'x')");
+        Lua("Core.Instance.PanelMgr:ClosePanel('Start', false) table.insert(ShowcasePanel.Pages, 2, 'Probe') ShowcasePanel.Open('Probe', 'x')");
         world.Host.Step(20);
 
         var pages = SceneObject.FindByName("Showcase")!.Find("Pages")!;
@@ -87,16 +87,18 @@ public sealed class ShowcaseFrameTests
     }
 
     [Fact]
-    public void Closing_the_bag_by_its_button_leaves_the_showcase_on_its_first_page()
+    public void Closing_the_bag_by_its_button_brings_back_the_start_screen()
     {
         using var world = SamplePanels.Launch();
+        world.Host.Step(20);
+        Lua("StartPanel.Go({ kind = 'bag', name = 'Bag' })");
         world.Host.Step(20);
         var bag = SceneObject.FindByName("Bag")!;
         world.Host.Click(BagClose);
         world.Host.Step(20);
 
-        Assert.Contains("[ShowcasePanel] page Tweens", world.Messages());
-        Assert.True(SceneObject.FindByName("Showcase")!.ActiveSelf);
+        Assert.Contains("[StartPanel] back from bag Bag", world.Messages());
+        Assert.True(Core.Instance.PanelMgr!.IsUIVisible("Start"));
         Assert.False(bag.ActiveSelf);
     }
 
@@ -105,13 +107,13 @@ public sealed class ShowcaseFrameTests
     [InlineData("Tweens:10", "[ShowcasePanel] page Tweens 10")]
     [InlineData("tWEENS", "[ShowcasePanel] page Tweens")]
     [InlineData("Nope:1", "[ShowcasePanel] no page Nope; the pages are Tweens, Render, Lists, Texts, Interaction, Effects")]
-    public void The_sample_variable_starts_the_game_on_its_page_with_its_argument_instead_of_the_bag(string sample, string line)
+    public void The_sample_variable_starts_the_game_on_its_page_with_its_argument_instead_of_the_start_screen(string sample, string line)
     {
         using var variable = SampleVariable.Set(sample);
         using var world = SamplePanels.Launch();
         world.Host.Step(20);
         Assert.Contains(line, world.Messages());
-        Assert.Empty(Lines(world, "[BagPanel]"));
+        Assert.Empty(Lines(world, "[StartPanel]"));
     }
 
     [Fact]

@@ -30,6 +30,30 @@ public sealed class ShowcaseTextsPageTests
     }
 
     [Fact]
+    public void The_report_s_box_grows_with_each_typed_line_and_stops_at_its_limit()
+    {
+        using var variable = SampleVariable.Set("Texts");
+        using var world = SamplePanels.Launch();
+        for (var i = 0; i < 120 && SceneObject.FindByName("ShowcaseTexts") == null; i++) world.Host.Step();
+        var box = SceneObject.FindByName("ShowcaseTexts")!.Find("Area/Report")!;
+        var line = box.Find("Line")!.GetComponent<Text>()!;
+        var heights = new SortedSet<float>();
+        for (var i = 0; i < 600 && !Lines(world).Contains("report typed"); i++)
+        {
+            world.Host.Step();
+            heights.Add(((RectTransform)box.Transform).SizeDelta.Y);
+        }
+        world.Host.Step(2);
+
+        Assert.Contains("report typed", Lines(world));
+        // One height a line: its text's height and a margin, never above the box's 96.
+        Assert.True(line.LineCount >= 3, $"{line.LineCount} lines");
+        Assert.True(heights.Count >= 3, string.Join(", ", heights));
+        Assert.Equal(MathF.Min(((RectTransform)line.Transform).SizeDelta.Y + 12, 96), ((RectTransform)box.Transform).SizeDelta.Y);
+        Assert.True(heights.Min < 50 && heights.Max <= 96, string.Join(", ", heights));
+    }
+
+    [Fact]
     public void In_the_window_the_ended_counter_shows_in_its_colour_and_a_volley_floats_above_the_target()
     {
         using var variable = SampleVariable.Set("Texts");

@@ -34,6 +34,40 @@ public sealed class ShowcaseTweensPageTests
     }
 
     [Fact]
+    public void The_page_s_notice_fades_in_its_tag_draws_over_the_card_its_lamp_glows_and_its_star_marker_and_gem_reach_their_places()
+    {
+        using var variable = SampleVariable.Set("Tweens");
+        using var world = SamplePanels.Launch();
+        for (var i = 0; i < 120 && SceneObject.FindByName("ShowcaseTweens") == null; i++) world.Host.Step();
+        var area = SceneObject.FindByName("ShowcaseTweens")!.Find("Area")!;
+        var notice = area.Find("Notice")!.GetComponent<CanvasGroup>()!;
+        var lamp = area.Find("Lamp")!.GetComponent<Animator>()!;
+        var gem = area.Find("Gem")!;
+        var gemStart = gem.Transform.LocalPosition;
+        world.Host.Step();
+        Assert.True(notice.Alpha < 0.5f, $"the notice starts faint ({notice.Alpha})");
+        Assert.True(lamp.Enabled);
+        Assert.Equal("Glow", lamp.CurrentStateName);
+
+        for (var i = 0; i < 60 * 5 && !Lines(world).Contains("marker at x=100"); i++) world.Host.Step();
+        Assert.Equal(1f, notice.Alpha);
+        var tag = area.Find("Tag")!.GetComponent<Canvas>()!;
+        Assert.True(tag.OverrideSorting && tag.SortingOrder == 1, "the tag sorts above the card drawn after it");
+        Assert.Contains("star turned in", Lines(world));
+        var star = area.Find("Star")!.Transform;
+        Assert.Equal(area.Find("StarTo")!.Transform.Position, star.Position);
+        Assert.Equal(new Vector3(1, 1, 1), star.LocalScale);
+        Assert.Contains("gem flown", Lines(world));
+        Assert.True(!gem.ActiveSelf || gem.Transform.LocalPosition != gemStart, "a flown gem goes back hidden to its place, or is on its next flight");
+        Assert.True(Lines(world).IndexOf("group Show ended") < Lines(world).IndexOf("star turned in"));
+
+        Core.Instance.LuaMgr!.luaState!.DoString("ShowcasePanel.Open('Texts')");
+        world.Host.Step(2);
+        Assert.False(lamp.Enabled, "the lamp goes out with the page");
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
     public void The_grey_button_greys_the_row_of_items_and_a_second_click_restores_it()
     {
         using var variable = SampleVariable.Set("Tweens");
@@ -44,13 +78,13 @@ public sealed class ShowcaseTweensPageTests
         var image = sword.GetComponent<Image>()!;
 
         world.Host.Click(GreyButton);
-        Assert.Equal("row greyed", Lines(world)[^1]);
+        Assert.Equal("row greyed", Lines(world).Last(l => l.StartsWith("row", StringComparison.Ordinal)));
         Assert.Equal(Color.FromBytes(159, 159, 159), label.Color);
         Assert.Equal("CorvanGame/UI/ImageGray", image.Material?.Shader.Name);
 
         world.Host.Step(20);
         world.Host.Click(GreyButton);
-        Assert.Equal("row restored", Lines(world)[^1]);
+        Assert.Equal("row restored", Lines(world).Last(l => l.StartsWith("row", StringComparison.Ordinal)));
         Assert.Equal(Color.White, label.Color);
         Assert.Null(image.Material);
     }

@@ -114,6 +114,24 @@ case('base_class_members_are_inherited', function()
   eq(C.Animal.New().Legs, nil, 'a base has no derived members')
 end)
 
+-- An instance answers for its class: statics read, call and write through it; its own members come first.
+case('statics_answer_through_an_instance', function()
+  local c = C.Calculator.New(3)
+  eq(c.Add(2, 3), 5, 'a static method')
+  eq(c.Describe('x'), 'string', 'a static overload')
+  eq(c.Max, 100, 'a constant')
+  eq(c.Mode, 'plain', 'a static property')
+  c.Mode = 'fancy'
+  eq(C.Calculator.Mode, 'fancy', 'a static property written through the instance')
+  C.Calculator.Mode = 'plain'
+  eq(c.Value, 3, 'the instance\'s own members are untouched')
+  local d = C.Dog.New()
+  eq(d.Kingdom(), 'animalia', 'a static of the base')
+  eq(d.Greet(d), 'hello dog')
+  eq(d.Eyes, 2, 'a constant of the base')
+  eq(d:Describe(), 'dog says woof', 'an instance method keeps its name')
+end)
+
 case('generic_base_members_bind_on_each_derived_class', function()
   local n = C.NumberHolder.New()
   n.Held = 2.5
@@ -374,6 +392,71 @@ case('the_sandbox_keeps_the_clock_tracebacks_and_the_script_loader', function()
   local parts = { 'return ', '1 + 2' }
   eq(load(function() return table.remove(parts, 1) end)(), 3, 'source text through a reader')
   eq(loadstring('return 4')(), 4, 'source text')
+end)
+
+-- What an outside probe tried, each refused with an error; a write, had one got through, lands at TestHost.Outside.
+case('the_sandbox_refuses_every_escape', function()
+  TestHost.Sandbox()
+  local outside = TestHost.Outside()
+  local touch = 'touch ' .. outside
+  local function system(ffi) return ffi.C.system(touch) end
+  -- A file the loader reads only shows in a compile error; a name outside is refused before any read.
+  local inside = 'scripts are named inside the script folders'
+  local attempts = {
+    { 'string.buffer', function() return require('string.buffer').new():reserve(8) end },
+    { 'a preloaded buffer', function() return package.preload['string.buffer']() end },
+    { 'the FFI by require', function() return system(require('ffi')) end },
+    { 'the FFI from package.loaded', function() return system(package.loaded.ffi) end },
+    { 'the FFI from package.preload', function() return system(package.preload.ffi()) end },
+    { 'the FFI after an int64 literal', function()
+        local literal = loadstring('return 1LL')
+        if literal then literal() end
+        return system(require('ffi'))
+      end },
+    { 'the FFI through the environment of require', function() return system(getfenv(require).loaded.ffi) end },
+    { 'jit.util', function() return require('jit.util').funcinfo(print) end },
+    { 'jit.profile', function() return require('jit.profile').start('f', print) end },
+    { 'jit.attach', function() return jit.attach(print, 'bc') end },
+    { 'jit.bcsave', function() return require('jit.bcsave').start('-e', 'return 1', outside) end },
+    { 'package.searchpath', function() return assert(package.searchpath('shadow', '/etc/?')) end },
+    { 'package.loadlib', function() return package.loadlib('libc.so.6', 'system') end },
+    { 'a C searcher', function() return package.loaders[3]('socket.core') end },
+    { 'io.open', function() return io.open(outside, 'w') end },
+    { 'os.execute', function() return os.execute(touch) end },
+    { 'debug.sethook', function() return debug.sethook() end },
+    { 'a script by absolute path', function() return assert(loadfile('/etc/passwd')) end, inside },
+    { 'a script outside the folders', function() return dofile('lib/../../../../../../etc/passwd') end, inside },
+    { 'a module by absolute name', function() return require('.etc.passwd') end, inside },
+    { 'a binary chunk', function() return assert(loadstring(string.dump(function() return 1 end))) end },
+  }
+  for _, attempt in ipairs(attempts) do
+    local ok, err = pcall(attempt[2])
+    if ok then error(attempt[1] .. ' was not refused', 0) end
+    if attempt[3] and not tostring(err):find(attempt[3], 1, true) then error(attempt[1] .. ': ' .. tostring(err), 0) end
+  end
+  eq(TestHost.Exists(outside), false, 'a file written outside the folders')
+  eq(require('lib.greeting').text, 'hi from lib.greeting', 'scripts inside the folders')
+  -- The FFI's state outlives a collection: the VM closes soundly after it.
+  collectgarbage()
+end)
+
+case('a_script_past_the_memory_limit_gets_not_enough_memory_and_the_vm_goes_on', function()
+  TestHost.Sandbox()
+  TestHost.LimitMemory(16 * 1024 * 1024)
+  local ok, err = pcall(function()
+    local n = 0
+    while true do
+      n = n + 1
+      Filled = { Filled, string.rep('x', 64) .. n }
+    end
+  end)
+  eq(ok, false, 'filling the heap')
+  assert(tostring(err):find('not enough memory', 1, true), tostring(err))
+  -- At the limit, what C# hands over still arrives: refused there, the error would have to pass managed frames.
+  eq(#TestHost.Repeat('z', 100000), 100000, 'a text from C# at the limit')
+  Filled = nil
+  collectgarbage()
+  eq(#string.rep('y', 1000000), 1000000, 'room again once the heap is collected')
 end)
 
 case('debian_modules_load', function()

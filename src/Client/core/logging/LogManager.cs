@@ -130,7 +130,11 @@ public sealed class LogManager : IMonoMgr
     {
         mWake.Wait(StartDelayMilliseconds);
         var writer = mWriter!;
-        writer.Open();
+        if (!writer.Open())
+        {
+            writer.Close();
+            return;
+        }
         while (!mIsDestroy)
         {
             mWake.Reset();

@@ -58,18 +58,24 @@ internal sealed class LogWriter
 
     internal bool MirrorsOverUdp => udp != null;
 
-    /// <summary>Opens the mirror and the file (emptying it), and starts the first watch window.</summary>
-    internal void Open()
+    /// <summary>
+    /// Opens the mirror and the file (emptying it), and starts the first watch window. False when the file cannot be
+    /// created: the writer ends for this run, mirror and watch included, and producers stop queuing lines.
+    /// </summary>
+    internal bool Open()
     {
         if (udpIp.Length > 0) udp = OpenMirror();
         try { file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.SequentialScan); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             EngineLog.Error($"[LogManager.ThreadProc] cannot create the log file {path}: {e.Message}");
+            discarding = true;
+            return false;
         }
-        discarding = file == null && udp == null;
+        discarding = false;
         watchFrame = core.FrameCounter;
         watchStart = clock();
+        return true;
     }
 
     /// <summary>One pass: the stall check, then one batch and one flush. True when lines are still waiting.</summary>

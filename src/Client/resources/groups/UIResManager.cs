@@ -13,6 +13,12 @@ public sealed class UIResManager : Singletion<UIResManager>
 
     public delegate void OnSubPrefabLoadCall(string prefabName, string flagName, SceneObject obj, bool bSilence, string desc, object? param);
 
+    /// <summary>The kind of one control resource, for callers that keep what they asked for; the manager keeps none.</summary>
+    public sealed class SingleResInfo
+    {
+        public eResLoadRequetType mResType;
+    }
+
     ResContext? mResContext;
     readonly Dictionary<string, ResGroup> mResDic = new(StringComparer.Ordinal);
     readonly Dictionary<string, Dictionary<eResLoadRequetType, ResGroup>> mSubResDic = new(StringComparer.Ordinal);

@@ -11,7 +11,6 @@ namespace ZORizadizav;
 public static class BuildResConfig
 {
     public const string ConfigFile = "Assets/Config/BuildResConfig.txt";
-    const string BundleExtension = ".vantor3d";
 
     public sealed class Entry
     {
@@ -57,7 +56,7 @@ public static class BuildResConfig
             };
             if (fields.Length >= 5)
             {
-                if (fields[4].Length == 0 || !fields[4].EndsWith(BundleExtension, StringComparison.Ordinal))
+                if (fields[4].Length == 0 || !fields[4].EndsWith(ResModule.AssetBundleExt, StringComparison.Ordinal))
                 {
                     EngineLog.Error(string.Format("BuildResConfig Invalid Force AssetBundle Name! t={0}", line));
                     return false;

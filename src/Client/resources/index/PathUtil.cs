@@ -69,7 +69,7 @@ public static class PathUtil
 
     public static string GetFileListBundlePath(eLoadAPIType type) => GetBundleFilePath(FileListBundleName, type);
 
-    public static string GetManifestBundlePath(eLoadAPIType type) => GetBundleFilePath(BundleDirName + BundleDocument.FileExtension, type);
+    public static string GetManifestBundlePath(eLoadAPIType type) => GetBundleFilePath(BundleDirName + ResModule.AssetBundleExt, type);
 
     /// <summary>Shipped content is inside the package ("!assets" on Android) or anywhere outside the persistent "hotres" folder.</summary>
     public static bool IsStreamingAssetPath(string path) =>

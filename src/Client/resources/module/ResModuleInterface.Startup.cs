@@ -64,7 +64,12 @@ public sealed partial class ResModuleInterface
         else callback();
     }
 
-    static void SetUpdateProgress(float progress) => Core.Instance.UpdateMgr?.SetSmoothProgress(progress);
+    /// <summary>Hands the step's progress to the update screen, one launch line a report (several can fall in one frame).</summary>
+    static void SetUpdateProgress(float progress)
+    {
+        ResModule.LogInfo("[ResModuleInterface.StartInit] progress={0}", progress);
+        Core.Instance.UpdateMgr?.SetSmoothProgress(progress);
+    }
 
     static void Checkpoint(string logPoint) => PerformanceLog.LogAppLaunchTime(logPoint, PerformanceLog.eAppLaunchLogType.Common);
 

@@ -151,7 +151,8 @@ public sealed class ResLoadQueue
             return;
         }
         mIdleDuration += Time.UnscaledDeltaTime;
-        if (mIdleDuration > IdleWaitSeconds && mLoading[PRIORITY_IDLE].Count == 0 && !BudgetUsed(t0)) TryLoadOneRes(PRIORITY_IDLE);
+        // The start budget bounds the walk above only: an idle load due runs even after a costly frame.
+        if (mIdleDuration > IdleWaitSeconds && mLoading[PRIORITY_IDLE].Count == 0) TryLoadOneRes(PRIORITY_IDLE);
     }
 
     static bool BudgetUsed(double t0) => Time.RealTimeSinceStartupAsDouble - t0 >= StartBudgetSeconds;

@@ -36,7 +36,7 @@ public sealed class UISubPrefabBehavior : Component
     [Serializable]
     public sealed class SubLoadInfo
     {
-        /// <summary>The template's name as asked for, extension included.</summary>
+        /// <summary>The template's name; without an extension it means the ".prefab" of that name.</summary>
         public string uiPrefabName = "";
         /// <summary>Tells apart several pieces made from one template.</summary>
         public string uiFlagName = "";
@@ -46,6 +46,9 @@ public sealed class UISubPrefabBehavior : Component
         public Transform? uiParent;
 
         public bool IsValid => !string.IsNullOrEmpty(uiPrefabName) && uiParent;
+
+        /// <summary>The template's name as it is loaded and reported, with ".prefab" when it has no extension.</summary>
+        public string LoadName => TemplateName(uiPrefabName);
     }
 
     /// <summary>What one asked piece is doing.</summary>
@@ -70,7 +73,7 @@ public sealed class UISubPrefabBehavior : Component
         }
 
         public bool IsValueEqual(string strResGroup, string strPrefab, string strFlag) =>
-            mLoadInfo != null && mResGroup == strResGroup && mLoadInfo.uiPrefabName == strPrefab && mLoadInfo.uiFlagName == strFlag;
+            mLoadInfo != null && mResGroup == strResGroup && mLoadInfo.LoadName == TemplateName(strPrefab) && mLoadInfo.uiFlagName == strFlag;
 
         public bool IsLoaded => mLoadState == LoadingState.Loaded && mInstanceObjcet;
     }
@@ -95,7 +98,7 @@ public sealed class UISubPrefabBehavior : Component
     public void StartLoad(string strResGroupName, string strPrefabName, string strFlagName, bool bSlience, string strDesc, object? param, bool isAsyncLoad)
     {
         if (string.IsNullOrEmpty(strResGroupName)) return;
-        var name = ResNames.WithDefaultExtension(strPrefabName ?? "", ".prefab");
+        var name = TemplateName(strPrefabName);
         var record = Find(strResGroupName, name, strFlagName);
         if (record != null)
         {
@@ -126,7 +129,11 @@ public sealed class UISubPrefabBehavior : Component
         else if (obj) UIResManager.Get().DestroyGameObjct(group, obj!, true);
     }
 
-    /// <summary>Loads every configured piece of the type; with none configured the type is in at once.</summary>
+    /// <summary>
+    /// Loads every configured piece of the type; with none configured the type is in at once. A piece that cannot be
+    /// asked for (no group) or whose record belongs to another entry would never be counted: it is logged and counted
+    /// in at once, so the type still completes.
+    /// </summary>
     public void StartLoadByType(string strResGroupName, LoadType loadType, bool bSilence, string desc, object? param, bool isAsyncLoad)
     {
         mTypeLoadState ??= new Dictionary<LoadType, int>();
@@ -139,8 +146,13 @@ public sealed class UISubPrefabBehavior : Component
             return;
         }
         foreach (var info in mPrefabList.ToArray())
-            if (info != null && info.uiLoadType == loadType)
-                StartLoad(strResGroupName, info.uiPrefabName, info.uiFlagName, bSilence, desc, param, isAsyncLoad);
+        {
+            if (info == null || info.uiLoadType != loadType) continue;
+            StartLoad(strResGroupName, info.uiPrefabName, info.uiFlagName, bSilence, desc, param, isAsyncLoad);
+            if (Find(strResGroupName, info.uiPrefabName, info.uiFlagName)?.mLoadInfo == info) continue;
+            EngineLog.Error($"[UISubPrefabBehavior.StartLoadByType] {loadType} piece '{info.uiPrefabName}' flag '{info.uiFlagName}' of group '{strResGroupName}' cannot be found; the type completes without it");
+            CountIn(loadType, param);
+        }
     }
 
     /// <summary>
@@ -176,12 +188,13 @@ public sealed class UISubPrefabBehavior : Component
         CountIn(record);
     }
 
-    void CountIn(SubLoadData record)
+    void CountIn(SubLoadData record) => CountIn(record.mLoadInfo!.uiLoadType, record.mParam);
+
+    void CountIn(LoadType type, object? param)
     {
-        var type = record.mLoadInfo!.uiLoadType;
         if (mTypeLoadState == null || !mTypeLoadState.TryGetValue(type, out var left)) return;
         mTypeLoadState[type] = --left;
-        if (left == 0) onTypeLoaded?.Invoke(type, record.mParam);
+        if (left == 0) onTypeLoaded?.Invoke(type, param);
     }
 
     /// <summary>Places the instance under the parent (the top of the scene for none) so that a stretched piece fills it exactly.</summary>
@@ -198,13 +211,16 @@ public sealed class UISubPrefabBehavior : Component
         rect.SizeDelta = System.Numerics.Vector2.Zero;
     }
 
-    /// <summary>The first configured piece of that name and flag, or null.</summary>
+    /// <summary>The first configured piece of that name (with or without ".prefab") and flag, or null.</summary>
     public SubLoadInfo? GetSubLoadInfo(string strPrefabName, string strFlagName)
     {
+        var name = TemplateName(strPrefabName);
         foreach (var info in mPrefabList)
-            if (info != null && info.uiPrefabName == strPrefabName && info.uiFlagName == strFlagName) return info;
+            if (info != null && info.LoadName == name && info.uiFlagName == strFlagName) return info;
         return null;
     }
+
+    static string TemplateName(string? name) => ResNames.WithDefaultExtension(name ?? "", ".prefab");
 
     /// <summary>Hides every loaded piece that still exists; the panel manager calls it before it shows the panel.</summary>
     public void CheckInit()

@@ -23,6 +23,15 @@ public sealed class RenderTexture : Texture
     public RenderTextureFormat Format { get; }
 
     /// <summary>
+    /// Says the picture in the texture is no longer wanted: the next drawing into it starts from cleared colour and
+    /// depth, also under a camera that clears only depth or nothing.
+    /// </summary>
+    public void DiscardContents() => ContentsDiscarded = true;
+
+    /// <summary>Set by <see cref="DiscardContents"/> until the backend next draws into the texture and clears it.</summary>
+    public bool ContentsDiscarded { get; internal set; }
+
+    /// <summary>
     /// A texture from the current runtime's pool: a free one of the same size, depth, format, filter and wrap, or a new
     /// one. Give it back with <see cref="ReleaseTemporary"/>. Null (with an error line) for a size outside 1 to 16384.
     /// </summary>

@@ -47,13 +47,12 @@ public sealed class DemoHomeTests
     }
 
     [Fact]
-    public void The_key_H_on_the_start_screen_opens_the_home_city_in_place_of_the_bag()
+    public void The_key_H_on_the_start_screen_opens_the_home_city_in_its_place()
     {
-        using var world = SampleDemo.Launch("");
-        world.Host.Step(10);
+        using var world = SampleDemo.LaunchOnStartScreen();
         Press(world, KeyCode.H);
         SampleDemo.RunUntil(world, "[Demo] intro done", () => world.Host.Step(), frames: 600);
-        Assert.Contains("[BagPanel] OnHide", world.Messages());
+        SampleDemo.LeftTheStartScreenFor(world, "home");
         Assert.Equal(["[Demo] scene home started", "[Demo] intro done"], SampleDemo.Lines(world));
     }
 

@@ -10,7 +10,26 @@ namespace Client.Tests.Input.Home;
 public sealed class DemoHomeWindowTests
 {
     const string Title = "demo-home";
-    static readonly Color32 Bubble = new(250, 242, 209, 255), Npc = new(77, 115, 230, 255), Ground = new(84, 140, 69, 255);
+    static readonly Color32 Bubble = new(250, 242, 209, 255), Npc = new(77, 115, 230, 255), Ground = new(84, 140, 69, 255), Sky = new(140, 179, 217, 255);
+
+    [Fact]
+    public void Anywhere_in_either_area_s_move_range_the_camera_looks_at_ground_not_sky()
+    {
+        using var world = new ClientWorld();
+        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, Title, Resizable: false));
+        Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
+        SampleDemo.Prepare(world, "home");
+        world.Clock.FrameStep = 0.25;
+        SampleDemo.RunUntil(world, "[Demo] area 1", () => window.Step(), frames: 200);
+        world.Clock.FrameStep = 1.0 / 60;
+        for (var area = 0; area < 2; area++)
+        {
+            Core.Instance.LuaMgr!.luaState!.DoString($"InputBase.Current:SwitchCameraToSubScene({area}, false)");
+            window.Step(2);
+            var limits = GameFramework.SLGCameraControl.Current!.mCameraLimitParam;
+            WindowShot.AssertGroundAtCorners(world, window, limits.bonudsMin, limits.bonudsMax, Sky, "area " + area);
+        }
+    }
 
     [Fact]
     public void Fifteen_seconds_in_a_bubble_hangs_over_the_character_nearest_the_centre_and_a_real_drag_pans_with_both_drag_lines()

@@ -24,7 +24,7 @@ public sealed class DemoMoversTests
         Assert.Empty(world.Errors());
 
         var cart = SceneObject.FindByName("Cart")!;
-        Assert.Equal(new Vector3(-8, 0.5f, 4), cart.Transform.Position);
+        Assert.Equal(new Vector3(-8, 0.7f, 4), cart.Transform.Position);
         Assert.False(cart.GetComponent<MoveObjectControl>()!.IsMoving);
         var walker = SceneObject.FindByName("Walker")!.GetComponent<NPCController>()!;
         Assert.True(walker.IsWandering);
@@ -40,16 +40,14 @@ public sealed class DemoMoversTests
     }
 
     [Fact]
-    public void The_key_V_on_the_start_screen_closes_the_bag_and_opens_the_movers()
+    public void The_key_V_on_the_start_screen_opens_the_movers_in_its_place()
     {
-        using var world = SampleDemo.Launch("");
-        world.Host.Step(10);
-        Assert.Contains("[BagPanel] OnShow sword, 3", world.Messages());
+        using var world = SampleDemo.LaunchOnStartScreen();
         Engine.Input.SetKey(KeyCode.V, true);
         world.Host.Step();
         Engine.Input.SetKey(KeyCode.V, false);
         SampleDemo.RunUntil(world, "[Demo] scene movers started", () => world.Host.Step(), frames: 120);
-        Assert.Contains("[BagPanel] OnHide", world.Messages());
+        SampleDemo.LeftTheStartScreenFor(world, "movers");
         Assert.Empty(world.Errors());
     }
 }

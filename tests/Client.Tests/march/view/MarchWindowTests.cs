@@ -77,18 +77,20 @@ public sealed class MarchWindowTests
             for (var i = 0; i < 200 && !(Shown("MarchArmy_900") == 6 && Shown("MarchLine_900") == 1); i++) window.Step();
 
             var army = SceneObject.FindByName("MarchArmy_900")!;
-            var soldiers = army.Transform.Children.Select(c => OnScreen(c.Position + new Vector3(0, 1.05f, 0))).ToList();
             // Ahead of the soldiers, where only the line is (a wandering monster may stand on some of it).
             var linePoints = Enumerable.Range(0, 9).Select(i => 0.55f + i * 0.05f).Select(t => OnScreen(Vector3.Lerp(From, To, t) + new Vector3(0, BigMapConst.MarchLineYPos, 0))).ToList();
             var marching = Shoot(world, window, "marching.png");
+            // Where the soldiers stood in the frame the picture shows: the map's tick may have moved them in it.
+            var soldiers = army.Transform.Children.Select(c => OnScreen(c.Position + new Vector3(0, 1.05f, 0))).ToList();
             var soldiersSeen = soldiers.Count(p => Near(marching, p, SoldierColour));
             var lineSeen = linePoints.Count(p => Near(marching, p, LineColour));
 
             var lines = SampleDemo.Lines(world).Count;
             var input = new XServerInput(Title);
-            // Aimed at a soldier's middle where it will be when the button comes up, three frames on.
+            // Aimed at a soldier's middle in the next frame, which takes the click: the map's tick moves it there by
+            // nothing or by a tick's step, so the aim is a frame's march ahead, inside its box either way.
             var speed = Vector3.Distance(From, To) / 9f;
-            input.Click(window, OnScreen(army.Transform.Children[0].Position + new Vector3(speed * 0.15f, 0.95f, 0)));
+            input.Click(window, OnScreen(army.Transform.Children[0].Position + new Vector3(speed * 0.05f, 0.95f, 0)));
             input.Click(window, linePoints.First(p => Near(marching, p, LineColour)));
             var clicks = SampleDemo.Lines(world).Skip(lines).Where(l => l.StartsWith("[Demo] click", StringComparison.Ordinal)).Select(l => l.Split(" hit")[0]).ToList();
 

@@ -116,21 +116,26 @@ public sealed class SharedResPoolTests : IDisposable
         var again = rtt.RequestRenderTexture(width, height, depth, format)!;
 
         Assert.Equal(reused, ReferenceEquals(rt, again));
+        // A texture handed out again starts from a cleared picture whatever its next camera clears.
+        Assert.Equal(reused, again.ContentsDiscarded);
         Assert.Equal((width, height, depth, format), (again.Width, again.Height, again.DepthBits, again.Format));
         Assert.Equal(reused, !ReferenceEquals(rtt.RequestRenderTexture(256, 128, 24, RenderTextureFormat.ARGB32), rt));
     }
 
     [Fact]
-    public void A_forced_release_frees_the_texture_and_a_refused_description_gives_none()
+    public void Textures_come_from_the_engine_pool_a_forced_release_gives_one_back_and_a_refused_description_gives_none()
     {
         var rtt = RTTManager.Get();
+        var pool = RenderWorld.Current.Pool;
         var rt = rtt.RequestRenderTexture(64, 64, 0, RenderTextureFormat.Default)!;
+        Assert.Equal(1, pool.TakenCount);
         rtt.ReleaseTexture(rt, true);
-        world.Frame();
+        Assert.Equal((0, 1), (pool.TakenCount, pool.FreeCount));
+        // Forgotten: clearing does not give it back a second time.
+        rtt.ClearAll();
+        Assert.Empty(world.Errors());
 
-        Assert.True(rt == null);
-        Assert.NotSame(rt, rtt.RequestRenderTexture(64, 64, 0, RenderTextureFormat.Default));
         Assert.Null(rtt.RequestRenderTexture(0, 64, 0, RenderTextureFormat.Default));
-        Assert.Equal(["RTTManager.RequestRenderTexture GetTemporary return null!"], world.Errors());
+        Assert.Equal("RTTManager.RequestRenderTexture GetTemporary return null!", world.Errors()[^1]);
     }
 }

@@ -53,6 +53,24 @@ public class BuildResConfigTests
     }
 
     [Fact]
+    public void The_bundle_extension_setting_names_the_forced_bundles_and_the_manifest()
+    {
+        using var project = new ProjectFixture();
+        var saved = ResModule.AssetBundleExt;
+        ResModule.AssetBundleExt = ".bundle";
+        try
+        {
+            WriteConfig(project, "Assets/Res/Fx;0;*;;fx.bundle");
+            Assert.True(BuildResConfig.LoadConfig(null));
+            Assert.Equal("fx.bundle", BuildResConfig.mConfigEntryList.Single().forceABName);
+            WriteConfig(project, "Assets/Res/Fx;0;*;;fx.vantor3d");
+            Assert.False(BuildResConfig.LoadConfig(null));
+            Assert.EndsWith("/assetbundles/assetbundles.bundle", PathUtil.GetManifestBundlePath(eLoadAPIType.AssetBundleLoadFromFile));
+        }
+        finally { ResModule.AssetBundleExt = saved; }
+    }
+
+    [Fact]
     public void A_missing_or_empty_configuration_is_an_error()
     {
         using var project = new ProjectFixture();

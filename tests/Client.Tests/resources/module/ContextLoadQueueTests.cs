@@ -134,6 +134,24 @@ public sealed class ContextLoadQueueTests : IDisposable
     }
 
     [Fact]
+    public void An_idle_load_due_starts_even_when_the_frame_spent_its_start_budget_on_others()
+    {
+        var context = world.Context();
+        Queue(context, ResLoadQueue.PRIORITY_IDLE, "i0.prefab", "i1.prefab");
+        world.Frames(6, 0.1);
+        Assert.Equal(["i0.prefab"], facade.StartedNames);
+
+        // A high load that ends inside its start and takes the whole budget, in the frame the next idle load is due.
+        facade.Held.Add("h.prefab");
+        facade.OnStart = name => { if (name == "h.prefab") world.Clock.Advance(0.06); };
+        Queue(context, ResLoadQueue.PRIORITY_HIGH, "h.prefab");
+        facade.Finish("i0.prefab");
+        world.Frame(0.1);
+
+        Assert.Equal(["i0.prefab", "h.prefab", "i1.prefab"], facade.StartedNames);
+    }
+
+    [Fact]
     public void The_idle_wait_does_not_advance_while_ten_loads_run()
     {
         var context = world.Context();

@@ -31,7 +31,6 @@ public sealed class FacadeStartupTests
             loadedInFrame.Add(frame);
         }
         first.Res.StartInit(() => first.Ready = true);
-        first.Progress.Add(first.Screen.SmoothProgress);
         int? fullAt = null;
         for (frame = 1; frame < 60 && !first.Ready; frame++)
         {
@@ -44,9 +43,10 @@ public sealed class FacadeStartupTests
         Assert.Equal(fullAt + 1, frame - 1);
         Assert.Equal(ShaderCount, loadedInFrame.Count);
         Assert.All(loadedInFrame.GroupBy(f => f), g => Assert.Equal(4, g.Count()));
-        // The screen keeps the last target of each frame: four shaders a frame up to 0.9, then 1.
-        float[] expected = [0.2f, .. Enumerable.Range(1, ShaderCount / 4).Select(i => 0.2f + 0.7f * (4 * i) / ShaderCount), 1f];
+        // One report a shader up to 0.9, 0.9 once more at the end of the pass, then 1.
+        float[] expected = [0.2f, .. Enumerable.Range(1, ShaderCount).Select(i => 0.2f + 0.7f * i / ShaderCount), 0.2f + 0.7f, 1f];
         Assert.Equal(expected, first.Progress.ToArray());
+        Assert.Equal(1f, first.Screen.SmoothProgress);
         Assert.Equal(1, Preferences.GetInt("isFirstInitShader2019"));
         Assert.Contains(first.Messages(), m => m.Contains($"InitShaderMap End, ShaderCount={ShaderCount}"));
         Assert.Empty(first.Errors());
@@ -54,7 +54,7 @@ public sealed class FacadeStartupTests
 
         using var later = new FacadeWorld(folder: first.World.Folder);
         Assert.True(later.Start());
-        Assert.Equal([0.2f, 1f], later.Progress);
+        Assert.Equal([0.2f, 0.2f + 0.7f, 1f], later.Progress);
         Assert.DoesNotContain(later.Messages(), IsShaderLoaded);
         var shader = later.Res.LoadShader("Test/S07");
         Assert.Equal("Test/S07", shader!.Name);

@@ -37,19 +37,17 @@ public sealed class FacadeWorld : IDisposable
     public bool Start(int maxFrames = 60)
     {
         Res.StartInit(() => Ready = true);
-        Progress.Add(Screen.SmoothProgress);
         for (var i = 0; i < maxFrames && !Ready; i++) Frame();
         return Ready;
     }
 
-    /// <summary>The screen's progress target after the start and after each frame, where it changed.</summary>
-    public readonly List<float> Progress = new();
+    const string ProgressLine = "[Info] [ResModuleInterface.StartInit] progress=";
 
-    public void Frame(double dt = 1.0 / 60.0)
-    {
-        World.Frame(dt);
-        if (Progress.Count > 0 && Progress[^1] != Screen.SmoothProgress) Progress.Add(Screen.SmoothProgress);
-    }
+    /// <summary>Every progress the step reported, in order, however many fell in one frame.</summary>
+    public List<float> Progress => Messages().Where(m => m.StartsWith(ProgressLine))
+        .Select(m => float.Parse(m[ProgressLine.Length..], System.Globalization.CultureInfo.CurrentCulture)).ToList();
+
+    public void Frame(double dt = 1.0 / 60.0) => World.Frame(dt);
 
 
     public void Frames(int n, double dt = 1.0 / 60.0)

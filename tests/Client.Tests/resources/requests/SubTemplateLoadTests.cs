@@ -81,7 +81,7 @@ public sealed class SubTemplateLoadTests : IDisposable
     }
 
     [Fact]
-    public void A_type_without_pieces_is_in_at_once_and_a_configured_name_without_extension_never_matches()
+    public void A_type_without_pieces_is_in_at_once_and_a_configured_name_without_extension_matches_either_way()
     {
         var loader = new SceneObject("Bag").AddComponent<UISubPrefabBehavior>();
         var place = new SceneObject("place");
@@ -89,11 +89,30 @@ public sealed class SubTemplateLoadTests : IDisposable
         ui.StartLoadByType(loader, "BagPanel", LoadType.LogicLoad, Typed("none"), false, 7, true);
         Assert.Equal(["none LogicLoad 7"], journal);
 
-        ui.AddSubPrefab(loader, "BagPanel", "Bare", "b", Heard("bare"), false, "", null, true);
+        ui.AddSubPrefab(loader, "BagPanel", "Bare.prefab", "b", Heard("bare"), false, "", null, true);
         Finish("Bare.prefab");
         var record = loader.LoadList.Single();
-        Assert.Equal((LoadType.LogicLoad, null), (record.mLoadInfo!.uiLoadType, record.mLoadInfo.uiParent));
-        Assert.Equal("bare: Bare.prefab b Bare(Clone) under top active=False False  ", journal[^1]);
+        Assert.Same(loader.mPrefabList[0], record.mLoadInfo);
+        Assert.Equal("bare: Bare.prefab b Bare(Clone) under place active=False False  ", journal[^1]);
+
+        // Asked for by its type, the piece already in is reported again and completes the type.
+        ui.StartLoadByType(loader, "BagPanel", LoadType.AfterOnShowLoadAdd, Typed("after"), false, 8, true);
+        Assert.StartsWith("after AfterOnShowLoadAdd", journal[^1]);
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
+    public void A_type_whose_piece_cannot_be_found_completes_with_an_error_line()
+    {
+        var loader = new SceneObject("Bag").AddComponent<UISubPrefabBehavior>();
+        loader.mPrefabList.Add(new SubLoadInfo { uiPrefabName = "Header", uiFlagName = "h", uiLoadType = LoadType.BeforOnShowLoadAdd });
+        // A second entry for the same piece shares the first one's record, so it never arrives as itself.
+        loader.mPrefabList.Add(new SubLoadInfo { uiPrefabName = "Header.prefab", uiFlagName = "h", uiLoadType = LoadType.BeforOnShowLoadAdd });
+        ui.StartLoadByType(loader, "BagPanel", LoadType.BeforOnShowLoadAdd, Typed("in"), false, "Bag", true);
+        Finish("Header.prefab");
+
+        Assert.Equal(["in BeforOnShowLoadAdd Bag"], journal);
+        Assert.Equal(["[UISubPrefabBehavior.StartLoadByType] BeforOnShowLoadAdd piece 'Header.prefab' flag 'h' of group 'BagPanel' cannot be found; the type completes without it"], world.Errors());
     }
 
     [Fact]

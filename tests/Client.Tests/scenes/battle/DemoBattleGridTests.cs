@@ -89,12 +89,12 @@ public sealed class DemoBattleGridTests
     [Fact]
     public void The_key_B_on_the_start_screen_opens_the_battle_grid()
     {
-        using var world = SampleDemo.Launch("");
-        world.Host.Step(10);
+        using var world = SampleDemo.LaunchOnStartScreen();
         Engine.Input.SetKey(KeyCode.B, true);
         world.Host.Step();
         Engine.Input.SetKey(KeyCode.B, false);
         SampleDemo.RunUntil(world, "[Demo] battle grid loaded 16 cells", () => world.Host.Step(), frames: 120);
+        SampleDemo.LeftTheStartScreenFor(world, "battlegrid");
         Assert.Empty(world.Errors());
     }
 }

@@ -46,4 +46,30 @@ public sealed class DemoBattleGridWindowTests
         }
         PixelAssert.At(shot, new Vector3(1200, 60, 0), new Color32(0, 0, 0, 255), "the background beside the grid");
     }
+
+    [Fact]
+    public void A_real_drag_pans_the_battle_camera_by_its_glide_and_it_stays_inside_its_box()
+    {
+        using var world = new ClientWorld();
+        using var window = new WindowHost(world.Runtime, new WindowSettings(1280, 720, "demo-battlegrid", Resizable: false));
+        Assert.True(window.Open(), "the window opens (the tests run under xvfb-run)");
+        SampleDemo.Prepare(world, "battlegrid");
+        SampleDemo.RunUntil(world, "[Demo] skill preview started", () => window.Step(), frames: 600);
+        var mouse = new XServerInput("demo-battlegrid");
+        var camera = Engine.Camera.Main!.Transform;
+        var start = camera.Position;
+        var before = SampleDemo.Lines(world).Count;
+
+        mouse.Drag(window, new Vector2(500, 300), new Vector2(900, 300), 12);
+        for (var i = 0; i < 2000 && !SampleDemo.Lines(world).Skip(before).Any(l => l.StartsWith("[Demo] battle glide end ", StringComparison.Ordinal)); i++) window.Step();
+
+        var drag = SampleDemo.Lines(world).Skip(before).ToList();
+        Assert.Equal("[Demo] battle drag begin", drag[0]);
+        Assert.Contains(drag, l => l.StartsWith("[Demo] battle view ", StringComparison.Ordinal));
+        Assert.Contains(drag, l => l.StartsWith("[Demo] battle glide end ", StringComparison.Ordinal));
+        // The view follows the finger to the right: the camera goes left, as far as its box lets it.
+        Assert.True(camera.Position.X < start.X - 1, $"the camera moved from {start} to {camera.Position}");
+        Assert.True(camera.Position.X >= 5.5f - 7 - 0.01f, $"the camera {camera.Position} stays inside its box");
+        Assert.Empty(world.Errors());
+    }
 }

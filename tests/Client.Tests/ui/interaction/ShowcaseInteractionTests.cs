@@ -120,6 +120,40 @@ public sealed class ShowcaseInteractionTests
         Assert.Empty(world.Errors());
     }
 
+    [Fact]
+    public void A_finger_slid_across_the_pads_lights_each_the_press_area_answers_beside_its_lamp_and_the_emboss_lies_under_its_label()
+    {
+        using var _ = SampleVariable.Set("Interaction");
+        using var world = SamplePanels.Launch();
+        UntilCardsBuilt(world, () => world.Host.Step());
+        var host = world.Host;
+        var before = Lines(world).Count;
+
+        // The pads stand 60 apart from x 300 at y 155; the press area spans x 270..450 at y 80, its lamp x 280..320.
+        host.SetPointer(new Vector2(250, 155), true);
+        host.Step();
+        for (var x = 262; x <= 600; x += 12)
+        {
+            host.SetPointer(new Vector2(x, 155), true);
+            host.Step();
+        }
+        host.SetPointer(new Vector2(600, 155), false);
+        host.Step(20);
+        host.SetPointer(new Vector2(420, 80), true);
+        host.Step(3);
+        var lamp = SceneObject.FindByName("ShowcaseInteraction")!.Find("Area/Press/Lamp")!.GetComponent<Image>()!;
+        var lit = lamp.Color;
+        host.SetPointer(new Vector2(420, 80), false);
+        host.Step(2);
+
+        Assert.Equal([Prefix + " swept 1", Prefix + " swept 2", Prefix + " swept 3", Prefix + " swept 4", Prefix + " swept 5",
+            Prefix + " pressed", Prefix + " let up"], Lines(world).Skip(before));
+        Assert.Equal(new Color(1, 0.85f, 0.3f, 1).ToColor32(), lit.ToColor32());
+        var banner = SceneObject.FindByName("ShowcaseInteraction")!.Find("Area/Banner")!;
+        Assert.Equal(["Emboss", "Label"], banner.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Empty(world.Errors());
+    }
+
     /// <summary>Runs xdotool against the test's window: positions are in the window's pixels, y down from the top.</summary>
     static void XDo(string arguments)
     {

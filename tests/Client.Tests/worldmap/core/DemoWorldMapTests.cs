@@ -82,14 +82,59 @@ public sealed class DemoWorldMapTests
     }
 
     [Fact]
-    public void The_key_M_on_the_start_screen_closes_the_bag_and_opens_the_world_map()
+    public void Its_keys_turn_the_view_with_the_plates_facing_it_follow_a_march_hide_an_outpost_and_the_borders()
     {
         BigMapSystem.Reset();
-        using var world = SampleDemo.Launch("", SampleMapFiles.Files);
+        using var world = SampleDemo.Launch("worldmap", SampleMapFiles.Files);
         try
         {
-            world.Host.Step(10);
-            Assert.Contains("[BagPanel] OnShow sword, 3", world.Messages());
+            SampleDemo.RunUntil(world, "[Demo] world map drawn", () => world.Host.Step(), frames: 900);
+            SampleDemo.RunUntil(world, "[Demo] march 1 drawn", () => world.Host.Step(), frames: 900);
+            void Press(KeyCode key)
+            {
+                Engine.Input.SetKey(key, true);
+                world.Host.Step();
+                Engine.Input.SetKey(key, false);
+                world.Host.Step(30);
+            }
+            var render = BigMapSystem.Get().GetRenderManager();
+            var castle = (BigMapEntityRenderWrap_Buildings)render.Shown.Values.Single(w => w.Entity is BuildingsEntity { mObjectId: 1 });
+            for (var i = 0; i < 300 && castle.Plate?.GetRes() == null; i++) world.Host.Step();
+            var plate = castle.Plate!.GetRes()!.Transform;
+
+            Press(KeyCode.Y);
+            SampleDemo.RunUntil(world, "[Demo] view turned to yaw 135", () => world.Host.Step());
+            world.Host.Step(2);
+            Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(plate.Rotation, Camera.Main!.Transform.Rotation)) > 0.9999f, "the castle's plate faces the turned view");
+
+            Press(KeyCode.F);
+            var followed = SampleDemo.Lines(world).Last(l => l.StartsWith("[Demo] following march ", StringComparison.Ordinal));
+            Assert.Equal(uint.Parse(followed["[Demo] following march ".Length..]), BigMapSystem.Get().GetEntityManager().CurentFollowArmy!.mObjectId);
+            Press(KeyCode.F);
+            Assert.Null(BigMapSystem.Get().GetEntityManager().CurentFollowArmy);
+
+            var outpost = BigMapSystem.Get().GetEntityManager().GetEntityByObjectId(3001)!;
+            Assert.True(render.Shown.ContainsKey(outpost.EntityID));
+            Press(KeyCode.K);
+            Assert.False(render.Shown.ContainsKey(outpost.EntityID), "the hidden outpost is not drawn in view");
+            Press(KeyCode.K);
+            Assert.True(render.Shown.ContainsKey(outpost.EntityID));
+            Press(KeyCode.B);
+            Press(KeyCode.B);
+            string[] keys = ["[Demo] outpost 3001 hidden", "[Demo] outpost 3001 shown", "[Demo] territories hidden", "[Demo] territories shown"];
+            Assert.Equal(keys, SampleDemo.Lines(world).Where(keys.Contains));
+            Assert.Empty(world.Errors());
+        }
+        finally { BigMapSystem.Reset(); }
+    }
+
+    [Fact]
+    public void The_key_M_on_the_start_screen_opens_the_world_map_in_its_place()
+    {
+        BigMapSystem.Reset();
+        using var world = SampleDemo.LaunchOnStartScreen(SampleMapFiles.Files);
+        try
+        {
             Assert.DoesNotContain("[Demo] scene worldmap started", SampleDemo.Lines(world));
 
             Engine.Input.SetKey(KeyCode.M, true);
@@ -97,7 +142,7 @@ public sealed class DemoWorldMapTests
             Engine.Input.SetKey(KeyCode.M, false);
             SampleDemo.RunUntil(world, "[Demo] world map drawn", () => world.Host.Step(), frames: 600);
 
-            Assert.Contains("[BagPanel] OnHide", world.Messages());
+            SampleDemo.LeftTheStartScreenFor(world, "worldmap");
             Assert.Empty(world.Errors());
         }
         finally { BigMapSystem.Reset(); }

@@ -33,13 +33,33 @@ public sealed class MapGenTests
         Assert.Equal(225, env.mTerrains.Count);
         Assert.All(env.mTerrains.Select((t, i) => (t, i)), p => Assert.Equal((ushort)p.i, p.t.mTerrainID));
         Assert.All(env.mTerrains, t => Assert.Equal((80f, 80f), (t.mTerrainRange.Width, t.mTerrainRange.Height)));
-        Assert.InRange(env.mTerrains.Select(t => t.mPrefabName).Distinct().Count(), 3, 4);
-        Assert.Contains(env.mTerrains, t => t.mPrefabName == MapGenerator.RiverTemplate);
+        Assert.Equal(MapGenerator.LandTemplates.Order(), env.mTerrains.Select(t => t.mPrefabName).Distinct().Order());
 
         Assert.InRange(env.mStaticObj.Count, 11_500, 12_500);
         Assert.All(env.mStaticObj, o => Assert.True(env.mTerrains[o.mTerrainID].mTerrainRange.Contains(new System.Numerics.Vector2(o.mPos.X, o.mPos.Z)), $"{o.mName} at {o.mPos} lies in its tile"));
         Assert.InRange(env.mStaticObj.Count(o => o.mScale == System.Numerics.Vector3.One && o.mDir == System.Numerics.Vector3.Zero), env.mStaticObj.Count * 0.6, env.mStaticObj.Count);
-        Assert.DoesNotContain(env.mStaticObj, o => Sample.InRiver(o.mPos.X, o.mPos.Z));
+        Assert.DoesNotContain(env.mStaticObj, o => o.mName != MapGenerator.RiverName && Sample.InRiver(o.mPos.X, o.mPos.Z));
+    }
+
+    /// <summary>The drawn river is the river the scenery keeps off and the block grid blocks: its pieces lie on the centre line, along it, as wide as it.</summary>
+    [Fact]
+    public void The_river_is_drawn_along_its_line_piece_by_piece_with_no_gap_between_pieces()
+    {
+        var pieces = Sample.Env.mStaticObj.Where(o => o.mName == MapGenerator.RiverName).OrderBy(o => o.mPos.X).ToList();
+        Assert.Equal(MapGenerator.WorldSize / (int)MapGenerator.RiverStep, pieces.Count);
+        Assert.All(pieces, p =>
+        {
+            Assert.Equal(MapGenerator.RiverPiece, p.mPrefabName);
+            Assert.Equal(Sample.RiverZ(p.mPos.X), p.mPos.Z, 0.01f);
+            Assert.Equal(2 * MapGenerator.RiverHalfWidth, p.mScale.X);
+            // Turned along the line: its length axis points from the line a step behind to the line a step ahead.
+            var yaw = p.mDir.Y * MathF.PI / 180;
+            var ahead = new System.Numerics.Vector2(MathF.Sin(yaw), MathF.Cos(yaw)) * (p.mScale.Z / 2);
+            Assert.Equal(Sample.RiverZ(p.mPos.X + ahead.X), p.mPos.Z + ahead.Y, 1.5f);
+        });
+        // Each piece reaches past the start of the next.
+        for (var i = 1; i < pieces.Count; i++)
+            Assert.True(pieces[i].mPos.X - pieces[i - 1].mPos.X < pieces[i - 1].mScale.Z / 2 + pieces[i].mScale.Z / 2);
     }
 
     [Fact]
