@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Lua;
+using Lua.Native;
 
 namespace Lua.Bench;
 
@@ -32,6 +33,7 @@ public class BindingCalls
     public void SetUpOurs()
     {
         ours = new LuaState();
+        RequireCompiler(ours);
         ScriptBindings.Register(ours);
         var target = new Target();
         ours.SetGlobal("target", target);
@@ -45,6 +47,17 @@ public class BindingCalls
         rawStatic = Loop(string.Format(StaticLoop, "rawAdd", N));
         rawProperty = Loop(string.Format(PropertyLoop, "rawProperty", N));
         rawEcho = Loop(string.Format(EchoLoop, "rawEcho", N, "Vector3.New(1, 2, 3)"));
+    }
+
+    /// <summary>
+    /// Each benchmark runs in a process of its own, and LuaJIT finds no room for machine code in some processes and
+    /// runs scripts in the interpreter there. A raw side that was compiled beside ours interpreted (or the other way
+    /// round) compares nothing, so a process without the compiler measures nothing.
+    /// </summary>
+    static void RequireCompiler(LuaState lua)
+    {
+        if (lua.Core == LuaCoreKind.LuaJit && lua.DoString("return jit.status()")[0] is not true)
+            throw new InvalidOperationException("LuaJIT's compiler is off in this process (no room for machine code): run the benchmark again");
     }
 
     LuaFunction Loop(string code) => (LuaFunction)ours!.DoString("return function() " + code + " end")[0]!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.UI;
 using Lua;
@@ -150,6 +151,9 @@ public sealed class UIBindSceneObjectScale : Component
         Unbind();
     }
 
+    // Kept out of the frame's component walk: inlined there, it leaves the walk no room to inline its vector sums,
+    // which then each cost a call for every pin.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     void PlaceOverObject(bool binding)
     {
         if (!Cameras(out var ui, out var main) || bindTransform == null) return;
