@@ -1,5 +1,6 @@
 -- The login road against the web API the launch names (GWebApiUrl, ending in '/'): the account SDK's login, the JSON
--- server list, the last or else the default server, entering it, the game server's connection, and one purchase. A
+-- server list, the last or else the default server, entering it (and the player's portrait on the start screen), the
+-- game server's connection, and one purchase. A
 -- web API that does not serve the JSON list is asked for the older XML one, and the road enters its first server.
 Login = {}
 
@@ -74,8 +75,19 @@ local function onConnected()
   sdk:PurchaseItem(endpoint('order?'), 'gem', 'r1', 'Ann', 'Gems')
 end
 
+-- The player's portrait from the web API, shown on the start screen.
+local function onPortrait(texture)
+  if texture == nil then
+    print('[Login] no portrait')
+    return
+  end
+  print('[Login] portrait received')
+  StartPanel.ShowPortrait(texture)
+end
+
 local function onEntered(code, token, msg)
   print('[Login] entered ' .. chosen.id)
+  Core.Instance.Http:HttpGetTexture(endpoint('portrait.png?uid=' .. sdk:GetUserId()), onPortrait, true)
   Network.Connect(chosen.ip, chosen.port, onConnected)
 end
 

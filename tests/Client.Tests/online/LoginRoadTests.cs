@@ -89,6 +89,16 @@ public sealed class LoginRoadTests
         Assert.DoesNotContain(messages, m => m.StartsWith("[Login] error"));
         Assert.All(web.Requests(), r => Assert.True(r.SignAccepted && r.TimeAccepted));
 
+        // Once in, the player's portrait comes from the web API onto the start screen.
+        RealTime.WaitFor(() => world.Messages().Contains("[Login] portrait received"), () => "the portrait", () => world.Frame(0));
+        world.Frame(0);
+        var portrait = Engine.SceneObject.FindByName("Start")!.Find("Portrait")!;
+        Assert.True(portrait.ActiveSelf);
+        var picture = portrait.Find("Picture")!.GetComponent<Engine.UI.RawImage>()!.Texture;
+        Assert.Equal((WebApiServer.PortraitSize, WebApiServer.PortraitSize), (picture!.Width, picture.Height));
+        var uid = web.Requests().First(r => r.Endpoint == "serverlist").Parameters["uid"];
+        Assert.Contains(web.Requests(), r => r.Endpoint == WebApiServer.PortraitEndpoint && r.Parameters["uid"] == uid);
+
         var log = world.ReadLogFile();
         RealTime.WaitFor(() => mirror.Lines().Exists(l => l.Contains(Road[^1])), () => "the mirrored purchase line", () => { });
         Assert.Contains(log, l => l.Contains(Road[^1]));
