@@ -110,6 +110,30 @@ public sealed class LoginRoadTests
     }
 
     [Fact]
+    public void On_the_session_id_edition_the_road_asks_the_web_API_for_the_account_behind_the_id_and_enters_the_server_with_it()
+    {
+        using var game = GameServer.Start(new GameServerOptions { Mode = GameMode.Echo });
+        using var web = WebApiServer.Start(new WebApiOptions { GamePort = game.Port });
+        using var world = new ClientWorld(SdkWorld.Config(1003));
+        LuaManager.WebApiUrl = web.BaseUrl;
+        SamplePanels.Prepare(world);
+        Assert.True(ScriptContent.RunUntilStarted(world));
+
+        string[] road = ["[Login] session id received", .. Road];
+        RealTime.WaitFor(() => world.Messages().Contains(road[^1]),
+            () => string.Join(" | ", world.Messages().Where(m => m.Contains("[Login]") || m.Contains("[Network]"))), () => world.Frame(0));
+        var at = road.Select(line => world.Messages().IndexOf(line)).ToList();
+        Assert.DoesNotContain(-1, at);
+        Assert.Equal(at.Order(), at);
+        var sid = web.Requests().Single(r => r.Endpoint == "userinfo").Parameters["sid"];
+        Assert.StartsWith("desksid-", sid);
+        Assert.Equal(("1001", "Dev player"), (Core.Instance.SDKMgr!.Uid, Core.Instance.SDKMgr.uname));
+        var enter = web.Requests().Single(r => r.Endpoint == "entergame");
+        Assert.Equal($$"""{"uid":"1001","sid":"{{sid}}"}""", enter.Parameters["sdkParam"]);
+        Assert.DoesNotContain(world.ReadLogFile(), l => l.Contains(sid));
+    }
+
+    [Fact]
     public void Without_a_web_api_the_sample_does_not_log_in()
     {
         using var world = SamplePanels.Launch();
