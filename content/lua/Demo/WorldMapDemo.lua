@@ -207,7 +207,7 @@ end
 -- The building clicked last wears a marked plate; the one before gets its own colour back.
 local marked
 local function markBuilding(id)
-  if marked == id then return end
+  if marked and marked.id == id then return end
   if marked then Map.SetObjectUIColor(marked.id, marked.colour) end
   marked = { id = id, colour = id == CastleId and Green or White }
   Map.SetObjectUIColor(id, Marked)
@@ -316,13 +316,13 @@ end
 
 -- The city goes from the map; its ruins keep its square blocked for placing and searching.
 local function razeCity()
+  if cityRazed then return end
+  cityRazed = true
   local n
   for _, neighbour in ipairs(Neighbours) do
     if neighbour.id == RazedCity then n = neighbour end
   end
   local x, z = CastleX + n.dx, CastleZ + n.dz
-  if cityRazed then return end
-  cityRazed = true
   Map.DeleteObject(RazedCity)
   Map.SetGridBlocked(x - 1, z - 1, RuinSize, true)
   print(string.format('[Demo] city %d razed, ruins blocked: %s', RazedCity, tostring(Map.IsGridDynamicBlocked(x, z))))
