@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using MarchSystem;
@@ -30,7 +31,7 @@ public class ForcedArmyLoadBench
     [GlobalSetup]
     public void Setup()
     {
-        (runtime, _, folder) = SampleResources.Start("forcedarmy", "worldmap", "field", "common", "shaders");
+        (runtime, _, folder) = SampleResources.Start("forcedarmy", "worldmap", "field", "common", "shaders", "fonts/DejaVuSans.ttf");
         TableDataCache.AddModelInfo(Foot, TableDataCache.ModelType_Character, "march_infantry_blue.prefab", "", "", "", 1, 1, 0, "0.8|1.6|0.8");
         new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         new SceneObject(NewPlayerPlotRenderHelper.StartCastleName);

@@ -2,6 +2,8 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using Engine;
 
+namespace Client.Bench;
+
 /// <summary>What a language switch pays to read a text table, and what a shown map model pays for its template name.</summary>
 [MemoryDiagnoser]
 public class LanguageAndTableBench

@@ -5,6 +5,8 @@ using ContentBuild;
 using Engine;
 using ZORizadizav;
 
+namespace Client.Bench;
+
 /// <summary>
 /// 2,000 assets in 50 bundles, each bundle needing two of five shared bundles; every asset is asked for three times,
 /// then every reference is given back and the pool collected. Counts bundle opens and the most loaders alive at once.

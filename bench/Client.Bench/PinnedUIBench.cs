@@ -6,6 +6,8 @@ using Engine.UI;
 using GameFramework;
 using ScriptFramework;
 
+namespace Client.Bench;
+
 /// <summary>
 /// 500 HUD elements pinned over 500 scene objects in the game started the real way (UI camera, canvas root, panel
 /// manager): one engine frame with nothing moving (<see cref="AtRest"/>, where no element may map its point), and one

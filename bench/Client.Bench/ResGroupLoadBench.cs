@@ -5,6 +5,8 @@ using Engine;
 using ResGroupSystem;
 using ZORizadizav;
 
+namespace Client.Bench;
+
 /// <summary>
 /// 50 groups of 20 templates each, 200 templates over 8 bundles, loaded through one context's queue and the real
 /// facade and loaders on a real clock. Reports the worst frame's time spent starting loads against the queue's

@@ -2,6 +2,8 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using ZORizadizav;
 
+namespace Client.Bench;
+
 /// <summary>The costs start-up pays: deciphering a script bundle and reading the built-in tables.</summary>
 [MemoryDiagnoser]
 public class ResourceFormatsBench

@@ -6,6 +6,8 @@ using ContentBuild;
 using Engine;
 using ZORizadizav;
 
+namespace Client.Bench;
+
 /// <summary>
 /// 1,000 requests through the resource facade on a real clock: texts, templates and materials spread over the three
 /// queues, loaded from 10 bundles by the real loaders. Reports the longest time one frame spent starting requests,

@@ -2,6 +2,8 @@ using BenchmarkDotNet.Attributes;
 using ContentBuild;
 using Engine;
 
+namespace Client.Bench;
+
 /// <summary>
 /// The script host started the real way (entry component, registry, enciphered script bundles), then: a named script
 /// function called with two arguments through the gateway, a million times per operation set; and one whole engine

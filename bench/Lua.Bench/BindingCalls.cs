@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Lua;
 
-namespace Bench;
+namespace Lua.Bench;
 
 /// <summary>
 /// One million of each call through our generated bindings, through a hand-written raw callback, and
@@ -32,16 +32,16 @@ public class BindingCalls
     public void SetUpOurs()
     {
         ours = new LuaState();
-        global::Lua.Bench.ScriptBindings.Register(ours);
+        ScriptBindings.Register(ours);
         var target = new Target();
         ours.SetGlobal("target", target);
         RawCallbacks.Install(ours, target);
         ours.DoString("function sum(a, b) return a + b end");
         ourFunction = ours.GetFunction("sum");
         rawFunctionRef = RawCallbacks.Reference(ours.MainThread, "sum");
-        ourStatic = Loop(string.Format(StaticLoop, "Bench.Target.Add", N));
+        ourStatic = Loop(string.Format(StaticLoop, "Lua.Bench.Target.Add", N));
         ourProperty = Loop(string.Format(PropertyLoop, "target", N));
-        ourEcho = Loop(string.Format(EchoLoop, "Bench.Target.Echo", N, "Vector3.New(1, 2, 3)"));
+        ourEcho = Loop(string.Format(EchoLoop, "Lua.Bench.Target.Echo", N, "Vector3.New(1, 2, 3)"));
         rawStatic = Loop(string.Format(StaticLoop, "rawAdd", N));
         rawProperty = Loop(string.Format(PropertyLoop, "rawProperty", N));
         rawEcho = Loop(string.Format(EchoLoop, "rawEcho", N, "Vector3.New(1, 2, 3)"));

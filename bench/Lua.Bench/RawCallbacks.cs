@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Lua;
 using static Lua.Native.LuaNative;
 
-namespace Bench;
+namespace Lua.Bench;
 
 /// <summary>
 /// The same work written straight against the C API, with no overload choice, no error capture and no
@@ -15,6 +15,7 @@ public static unsafe class RawCallbacks
     public static void Install(LuaState lua, Target target)
     {
         var L = lua.MainThread;
+        var top = lua_gettop(L);
         Set(L, "rawAdd", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Add);
         Set(L, "rawEcho", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Echo);
         // An object whose every field read is its Value: what a property read costs with no lookup.
@@ -29,7 +30,7 @@ public static unsafe class RawCallbacks
         lua_pushvalue(L, -2);
         lua_setmetatable(L, -2);
         lua_setglobal(L, "rawProperty");
-        lua_settop(L, 0);
+        lua_settop(L, top);
     }
 
     static Target? rawObject;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lua;
 
-namespace Bench;
+namespace Lua.Bench;
 
 /// <summary>What every binding calls: a static method, an instance property and a vector echo.</summary>
 [ScriptVisible]

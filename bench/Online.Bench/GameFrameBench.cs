@@ -6,6 +6,8 @@ using DevServer;
 using Engine;
 using Lua;
 
+namespace Online.Bench;
+
 /// <summary>
 /// Game-server frames off a loopback stream, per frame: through the network manager (polled read, frame cutting,
 /// queue, budgeted delivery) to a Lua data handler, against a plain blocking Socket read loop that cuts the same

@@ -1,12 +1,16 @@
 using System.Text.Json;
+using Bench;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Lua;
 
+namespace Online.Bench;
+
 /// <summary>
 /// A JSON server list of 5,000 servers in 100 groups (ten of them the account's own, ten recommended): read into the
 /// tables and reported region by region to Lua functions, against only deserialising it into plain records, and the
-/// reporting alone.
+/// reporting alone. Goal: every read under 16 ms (each call's time is kept, and its p50, p99 and slowest printed),
+/// under 0.5 MB allocated a read.
 /// </summary>
 [MemoryDiagnoser]
 public class ServerListBench
@@ -18,6 +22,7 @@ public class ServerListBench
     SDKManager sdk = null!;
     LuaFunction reported = null!;
     string list = "";
+    CallTimes reads = null!, reports = null!, deserialised = null!;
 
     public sealed record ServerRecord(string id, string name, string ip, string port, string api, string clientlog, string ver, string state, string group);
     public sealed record GroupRecord(string groupid, string name);
@@ -53,21 +58,40 @@ public class ServerListBench
                 [.. Enumerable.Range(1, Groups).Select(g => new GroupRecord(g.ToString(), $"Group {g}"))])));
         sdk.ReadServerList(list);
         if (reported.Invoke<double>() != Groups * PerGroup + 20) throw new InvalidOperationException("the list was not reported whole");
+        (reads, reports, deserialised) = (new CallTimes(), new CallTimes(), new CallTimes());
     }
 
     [Benchmark]
-    public void ReadAndReportToLua() => sdk.ReadServerList(list);
+    public void ReadAndReportToLua()
+    {
+        reads.Start();
+        sdk.ReadServerList(list);
+        reads.Stop();
+    }
 
     /// <summary>The stored list reported again: what handing the servers to Lua costs by itself.</summary>
     [Benchmark]
-    public void ReportToLua() => sdk.GetServerInfoList();
+    public void ReportToLua()
+    {
+        reports.Start();
+        sdk.GetServerInfoList();
+        reports.Stop();
+    }
 
     [Benchmark(Baseline = true)]
-    public ListRecord? DeserializeIntoRecords() => JsonSerializer.Deserialize<ListRecord>(list);
+    public ListRecord? DeserializeIntoRecords()
+    {
+        deserialised.Start();
+        var records = JsonSerializer.Deserialize<ListRecord>(list);
+        deserialised.Stop();
+        return records;
+    }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        foreach (var (what, times) in new[] { ("read and reported", reads), ("reported", reports), ("deserialised", deserialised) })
+            if (times.Count > 0) Console.WriteLine(times.Report(what));
         reported.Dispose();
         runtime.Shutdown();
         lua.Dispose();

@@ -1,7 +1,6 @@
 using System.Numerics;
+using Bench;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
 using Engine;
 using Engine.Desktop;
 using MarchSystem;
@@ -13,45 +12,18 @@ namespace Render.Bench;
 
 /// <summary>
 /// One frame of the sample world map panning over its start view while 50, 200 or 1,000 armies march there: culling,
-/// wrappers, the model budget, the march tick and drawing, all through the window. The baseline draws the soldier
-/// meshes at the poses the map had drawn (one instanced draw per material) and the same route lines as flat strips
-/// straight through raylib, with no map behind them.
-/// Prints the most soldier models the budget had loaded. Needs a display: run under xvfb-run.
+/// wrappers, the model budget, the march tick and drawing, all through the window; beside it the same map and pan
+/// with no march, so that the marches' own cost is the difference. The baseline draws the soldier meshes at the poses
+/// the map had drawn (one instanced draw per material) and the same route lines as flat strips straight through
+/// raylib, with no map behind them: it is set against that difference.
+/// Each frame's time is kept and its true p50 and p99 printed, with the most soldier models the budget had loaded;
+/// a measured iteration lasts four seconds, so that even the slowest case has some hundred frames for its p99.
+/// Needs a display: run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Percentiles))]
+[IterationTime(4000)]
 public unsafe class MarchFrameBench
 {
-    sealed class Percentiles : ManualConfig
-    {
-        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95, new P99());
-    }
-
-    /// <summary>The 99th percentile of the frame times, which the library has no ready column for.</summary>
-    sealed class P99 : IColumn
-    {
-        public string Id => "P99";
-        public string ColumnName => "P99";
-        public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Statistics;
-        public int PriorityInCategory => 0;
-        public bool IsNumeric => true;
-        public UnitType UnitType => UnitType.Time;
-        public string Legend => "99th percentile of the frame times";
-
-        public string GetValue(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase benchmarkCase) =>
-            GetValue(summary, benchmarkCase, summary.Style);
-
-        public string GetValue(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase benchmarkCase, BenchmarkDotNet.Reports.SummaryStyle style) =>
-            summary[benchmarkCase]?.ResultStatistics is { } statistics
-                ? $"{statistics.Percentiles.Percentile(99) / 1_000_000:0.00} ms"
-                : "-";
-
-        public bool IsDefault(BenchmarkDotNet.Reports.Summary summary, BenchmarkDotNet.Running.BenchmarkCase benchmarkCase) => false;
-
-        public bool IsAvailable(BenchmarkDotNet.Reports.Summary summary) => true;
-    }
-
     static readonly Vector2 Centre = new(570, 570);
 
     [Params(50, 200, 1000)]
@@ -63,7 +35,8 @@ public unsafe class MarchFrameBench
     WindowHost host = null!;
     Camera camera = null!;
     MarchRenderSystem marchViews = null!;
-    int frame, mostModels;
+    int marches, frame, mostModels;
+    CallTimes mapFrames = null!, rawFrames = null!;
     // Per material of the soldiers' parts, their transforms for one instanced draw of the cube.
     readonly List<(RL.Material material, Matrix4x4[] transforms)> soldiers = new();
     readonly List<Vector3[]> lines = new();
@@ -72,10 +45,16 @@ public unsafe class MarchFrameBench
     int parts;
     Camera3D rawCamera;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Targets = [nameof(WorldMap), nameof(RawRaylib)])]
+    public void Setup() => Start(Marches);
+
+    [GlobalSetup(Target = nameof(MapAlone))]
+    public void SetupMapAlone() => Start(0);
+
+    void Start(int count)
     {
-        (runtime, clock, folder) = SampleResources.Start("march", "worldmap", "field", "common", "shaders", "bigmap");
+        marches = count;
+        (runtime, clock, folder) = SampleResources.Start("march", "worldmap", "field", "common", "shaders", "bigmap", "fonts/DejaVuSans.ttf");
         clock.FrameStep = 1.0 / 30;
         host = new WindowHost(runtime, new WindowSettings(1280, 720, "march bench", Resizable: false));
         if (!host.Open()) throw new InvalidOperationException("no window: run the benchmark under xvfb-run");
@@ -94,7 +73,7 @@ public unsafe class MarchFrameBench
         var line = TableDataCache.AddResName("march_line.prefab");
         var registry = system.GetEntityManager();
         var random = new Random(11);
-        for (uint m = 1; m <= Marches; m++)
+        for (uint m = 1; m <= marches; m++)
         {
             registry.CreateArmyEntity(5, m);
             registry.AddArmyModelRow(m, 1, 6 + random.Next(7));
@@ -112,7 +91,8 @@ public unsafe class MarchFrameBench
             registry.CreateMarchLineEntity(6, m, line);
         }
         for (var i = 0; i < 90; i++) MapFrame();
-        CapturePoses();
+        if (marches > 0) CapturePoses();
+        (mapFrames, rawFrames) = (new CallTimes(), new CallTimes());
     }
 
     /// <summary>The demo's view: 42 units from the ground point, pitched 55 degrees, heading 45, panned a little each frame.</summary>
@@ -161,12 +141,23 @@ public unsafe class MarchFrameBench
         mostModels = Math.Max(mostModels, marchViews.BudgetedModelCount());
     }
 
+    void TimedMapFrame()
+    {
+        mapFrames.Start();
+        MapFrame();
+        mapFrames.Stop();
+    }
+
     [Benchmark]
-    public void WorldMap() => MapFrame();
+    public void WorldMap() => TimedMapFrame();
+
+    [Benchmark]
+    public void MapAlone() => TimedMapFrame();
 
     [Benchmark(Baseline = true)]
     public void RawRaylib()
     {
+        rawFrames.Start();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RL.Color(140, 179, 217, 255));
         Raylib.BeginMode3D(rawCamera);
@@ -188,12 +179,15 @@ public unsafe class MarchFrameBench
         Rlgl.End();
         Raylib.EndMode3D();
         Raylib.EndDrawing();
+        rawFrames.Stop();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// {Marches} marches: at most {mostModels} soldier models loaded (budget {GameQuality.BigMapMarchModelMaxNum}); raw draws {parts} soldier parts, {lines.Count} lines");
+        foreach (var (what, times) in new[] { ("map frames", mapFrames), ("raw frames", rawFrames) })
+            if (times.Count > 0) Console.WriteLine(times.Report($"{marches} marches, {what}"));
+        Console.WriteLine($"// {marches} marches: at most {mostModels} soldier models loaded (budget {GameQuality.BigMapMarchModelMaxNum}); raw draws {parts} soldier parts, {lines.Count} lines");
         host.Dispose();
         SampleResources.Stop(runtime, folder);
     }

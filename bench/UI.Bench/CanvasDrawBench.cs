@@ -13,7 +13,7 @@ namespace UI.Bench;
 /// same 2,000 textured quads and 500 texts drawn straight through raylib. Needs a display: run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
-public class CanvasDrawBench
+public unsafe class CanvasDrawBench
 {
     EngineRuntime runtime = null!;
     WindowHost host = null!;
@@ -22,6 +22,7 @@ public class CanvasDrawBench
     RL.Font rawFont;
     Vector2[] imagePositions = null!, textPositions = null!;
     string[] labels = null!;
+    readonly Dictionary<int, float> advances = new();
     int round;
 
     [GlobalSetup]
@@ -38,16 +39,22 @@ public class CanvasDrawBench
         var image = Raylib.GenImageColor(32, 32, new RL.Color(240, 200, 40, 255));
         rawTexture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        // The engine bakes the characters in ascending order; the same order gives the same atlas, so both sample alike.
+        // The engine bakes each font at the pixel size it shows, sampled filtered, and advances the pen by the font's
+        // own size's whole-pixel advances scaled down to it: the baseline's glyph quads come from the same bake and
+        // stand where the engine puts them.
         var codepoints = string.Concat(Enumerable.Range(0, 500).Select(i => CanvasScene.Label(i, 0) + CanvasScene.Label(i, 1))).Distinct().Select(c => (int)c).Order().ToArray();
-        rawFont = Raylib.LoadFontEx(CanvasScene.FontPath, 48, codepoints, codepoints.Length);
+        rawFont = Raylib.LoadFontEx(CanvasScene.FontPath, CanvasScene.FontSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(rawFont.Texture, TextureFilter.Bilinear);
+        var ownSize = scene.Font.FontSize;
+        var own = Raylib.LoadFontEx(CanvasScene.FontPath, ownSize, codepoints, codepoints.Length);
+        for (var i = 0; i < own.GlyphCount; i++) advances[own.Glyphs[i].Value] = own.Glyphs[i].AdvanceX * (float)CanvasScene.FontSize / ownSize;
+        Raylib.UnloadFont(own);
         // raylib counts y down from the top.
         imagePositions = CanvasScene.ImageRects().Select(p => new Vector2(640 + p.X - CanvasScene.ImageWidth / 2, 360 - p.Y - CanvasScene.ImageHeight / 2)).ToArray();
         textPositions = CanvasScene.TextRects().Select(p => new Vector2(640 + p.X - CanvasScene.TextWidth / 2, 360 - p.Y - CanvasScene.TextHeight / 2)).ToArray();
         labels = Enumerable.Range(0, 500).Select(i => CanvasScene.Label(i, 0)).ToArray();
-        // Both must show the 2,000 images (rows overlap: about 363,000 pixels) and the texts. The glyphs are minified
-        // four to one from a point-sampled atlas, so the two rasterisers pick neighbouring texels on some glyph edges:
-        // those (about 15,000 pixels, all in the texts) may differ, a picture drawn elsewhere or not at all may not.
+        // Both must show the 2,000 images (rows overlap: about 363,000 pixels) and the texts; the two rasterisers
+        // may round some glyph edges apart, a picture drawn elsewhere or not at all may not.
         PictureCheck.Same(nameof(CanvasDrawBench), DrawStraight, host, new RL.Color(0, 0, 0, 255), minLit: 400_000, maxDiffering: 20_000);
     }
 
@@ -66,7 +73,18 @@ public class CanvasDrawBench
         foreach (var p in imagePositions)
             Raylib.DrawTexturePro(rawTexture, source, new RL.Rectangle(p.X, p.Y, CanvasScene.ImageWidth, CanvasScene.ImageHeight), Vector2.Zero, 0, RL.Color.White);
         for (var i = 0; i < labels.Length; i++)
-            Raylib.DrawTextEx(rawFont, labels[i], textPositions[i], CanvasScene.FontSize, 0, RL.Color.White);
+        {
+            var x = textPositions[i].X;
+            foreach (var c in labels[i])
+            {
+                var g = Raylib.GetGlyphIndex(rawFont, c);
+                var (info, rec, pad) = (rawFont.Glyphs[g], rawFont.Recs[g], rawFont.GlyphPadding);
+                Raylib.DrawTexturePro(rawFont.Texture, new RL.Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
+                    new RL.Rectangle(x + info.OffsetX - pad, textPositions[i].Y + info.OffsetY - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
+                    Vector2.Zero, 0, RL.Color.White);
+                x += advances[c];
+            }
+        }
     }
 
     [Benchmark]

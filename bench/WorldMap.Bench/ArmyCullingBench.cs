@@ -2,6 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 
+namespace WorldMap.Bench;
+
 /// <summary>
 /// One culling pass over 1,000 marching armies and their 1,000 six-point march lines, beside the same tests (the
 /// armies' rectangle and distance, the lines' polylines) in a plain loop. The camera stands still, so the pass

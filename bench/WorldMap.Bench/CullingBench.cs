@@ -2,6 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 
+namespace WorldMap.Bench;
+
 /// <summary>
 /// One search per camera step of a pan across a 1,200-unit world holding buildings and NPCs: through the quadtree
 /// beside a plain scan of the same entities with the same tests (rectangle, then the culling distance along the

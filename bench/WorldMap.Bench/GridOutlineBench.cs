@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 
+namespace WorldMap.Bench;
+
 /// <summary>
 /// The outlines of a territory-like shape of about 3,000 cells (a ragged disc with a notch and two holes) built through
 /// the grid outline builder, beside merely collecting the same shape's unshared cell sides into a list.

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Bench;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using MarchSystem;
+
+namespace WorldMap.Bench;
 
 /// <summary>
 /// One entity tick of 1,000 marching armies (two rows, 15 soldiers, four segments each), every group watched by a
@@ -25,7 +28,10 @@ public class MarchTickBench
     [GlobalSetup]
     public void Setup()
     {
-        (runtime, clock, folder) = SampleResources.Start("marchtick", "worldmap", "field", "common", "shaders");
+        (runtime, clock, folder) = SampleResources.Start("marchtick", "worldmap", "field", "common", "shaders", "fonts/DejaVuSans.ttf");
+        // The riders are sprites that face the map's camera and pick their direction clips by its heading; with no
+        // camera they would skip that work the map does.
+        new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         TableDataCache.AddModelInfo(1, TableDataCache.ModelType_Character, "march_infantry_red.prefab", "", "", "", 1, 1, 0, "1|1|1");
         TableDataCache.AddModelInfo(2, TableDataCache.ModelType_Character, "march_cavalry_red.prefab", "", "", "", 1, 1, 0, "0.8|1|0.8");
         var system = BigMapSystem.Get();

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Bench;
 using BenchmarkDotNet.Attributes;
 using Engine;
+
+namespace WorldMap.Bench;
 
 /// <summary>
 /// One render tick of a world map showing 500 buildings and 200 wandering NPCs with their name plates, through the
@@ -28,7 +31,7 @@ public class ModelTickBench
     [GlobalSetup]
     public void Setup()
     {
-        (runtime, clock, folder) = SampleResources.Start("modeltick", "worldmap", "shaders", "field", "common/Shadow.prefab");
+        (runtime, clock, folder) = SampleResources.Start("modeltick", "worldmap", "shaders", "field", "common", "fonts/DejaVuSans.ttf");
         var core = Core.Instance;
         if (!core.CreateOtherModuleAndInit()) throw new InvalidOperationException("the managers did not start");
         core.ShareResPool!.OnResourceInit();

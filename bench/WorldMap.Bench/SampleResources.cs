@@ -3,6 +3,8 @@ using GameFramework;
 using Engine;
 using ZORizadizav;
 
+namespace Bench;
+
 /// <summary>
 /// A headless engine on a stepped clock whose resource module is up, over the sample's content folders (and single
 /// files) built into bundles in a temporary package, as the benchmarks of the world map need it.
@@ -24,6 +26,9 @@ static class SampleResources
         if (!builder.Build()) throw new InvalidOperationException(string.Join("\n", builder.Errors));
         Directory.Delete(sources, true);
 
+        // The entry component registers the game's component types, which the world map's templates name, at launch;
+        // this start goes round it.
+        ComponentTypes.RegisterAssembly(typeof(GameMain).Assembly);
         var clock = new SteppedClock();
         var runtime = new EngineRuntime(clock);
         SceneLayers.Define();

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Bench;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using GameFramework;
+
+namespace WorldMap.Bench;
 
 /// <summary>
 /// One pan step of the world map: 100 trees and rocks leave the view (<see cref="BigMapRenderManager.RequestHide"/>)
@@ -27,7 +30,7 @@ public class ShowHideBench
     [GlobalSetup]
     public void Setup()
     {
-        (runtime, _, folder) = SampleResources.Start("showhide", "worldmap", "shaders");
+        (runtime, _, folder) = SampleResources.Start("showhide", "worldmap", "field", "shaders", "fonts/DejaVuSans.ttf");
         var core = Core.Instance;
 
         var system = BigMapSystem.Get();

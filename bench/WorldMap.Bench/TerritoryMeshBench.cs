@@ -2,6 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 
+namespace WorldMap.Bench;
+
 /// <summary>
 /// Rebuilding the border mesh of a territory of 1,000 and 10,000 cells (a ragged disc with holes, so it has edges,
 /// inner corners and interior) beside writing one quad per cell into arrays of the same size and the same mesh with no

@@ -31,7 +31,12 @@ public static class Program
         if (!runtime.Scenes.LoadScene(StartScene.Name)) return 1;
 
         using var signals = new QuitSignals();
-        if (options.Headless) return new HeadlessHost(runtime).Run(options.Frames, options.Seconds);
+        var exitCode = options.Headless ? new HeadlessHost(runtime).Run(options.Frames, options.Seconds) : RunInWindow(runtime, options);
+        return signals.ExitCode ?? exitCode;
+    }
+
+    static int RunInWindow(EngineRuntime runtime, LaunchOptions options)
+    {
         using var window = new WindowHost(runtime, new WindowSettings(Title: "vantor"));
         return window.Run(options.Frames, options.Seconds, options.Screenshot);
     }

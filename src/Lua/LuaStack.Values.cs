@@ -24,9 +24,7 @@ public static unsafe partial class LuaStack
         if (typeof(T) == typeof(object)) return true;
         if (typeof(T) == typeof(LuaFunction) || typeof(Delegate).IsAssignableFrom(typeof(T))) return IsFunctionOrNil(L, i);
         if (typeof(T) == typeof(LuaTable) || typeof(T).IsArray) return IsTableOrNil(L, i);
-        var t = lua_type(L, i);
-        if (t == LUA_TNIL) return !typeof(T).IsValueType;
-        return t == LUA_TUSERDATA && LuaState.Current.ObjectAt(L, i) is T;
+        return LuaState.Current.ObjectAt(L, i) is T || (!typeof(T).IsValueType && lua_type(L, i) == LUA_TNIL);
     }
 
     public static T Get<T>(IntPtr L, int i)
@@ -70,6 +68,8 @@ public static unsafe partial class LuaStack
         else if (typeof(T) == typeof(Quaternion)) PushQuaternion(L, As<T, Quaternion>(value));
         else if (typeof(T) == typeof(Color)) PushColor(L, As<T, Color>(value));
         else if (typeof(T).IsEnum) lua_pushnumber(L, EnumValue(value));
+        // Bytes where they lie in a larger buffer, as a string: received frames are handed on so.
+        else if (typeof(T) == typeof(ArraySegment<byte>)) lua_pushbytes(L, As<T, ArraySegment<byte>>(value).AsSpan());
         else PushAny(L, value);
     }
 

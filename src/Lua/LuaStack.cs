@@ -38,11 +38,8 @@ public static unsafe partial class LuaStack
     public static bool IsFunctionOrNil(IntPtr L, int i) => lua_type(L, i) is LUA_TFUNCTION or LUA_TNIL;
 
     /// <summary>Nil, or one of our userdata holding a T.</summary>
-    public static bool IsObject<T>(IntPtr L, int i) where T : class
-    {
-        var t = lua_type(L, i);
-        return t == LUA_TNIL || (t == LUA_TUSERDATA && LuaState.Current.ObjectAt(L, i) is T);
-    }
+    public static bool IsObject<T>(IntPtr L, int i) where T : class =>
+        LuaState.Current.ObjectAt(L, i) is T || lua_type(L, i) == LUA_TNIL;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double GetNumber(IntPtr L, int i) => lua_tonumber(L, i);
@@ -75,12 +72,15 @@ public static unsafe partial class LuaStack
 
     /// <summary>The instance a method runs on; null when it is missing, of another type or destroyed.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static T? Self<T>(IntPtr L) where T : class
+    public static T? Self<T>(IntPtr L) where T : class =>
+        // One call into the core, as for any object (see LuaState.ObjectAt). Inlined into each binding, where T is
+        // known, so the type tests need no lookup.
+        SelfOf<T>((int*)lua_touserdata(L, 1));
+
+    /// <summary>The instance a userdata block holds; null for none, another type or a destroyed one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T? SelfOf<T>(int* block) where T : class
     {
-        // One call into the core, not two: lua_touserdata is null for every value but userdata, and a light userdata
-        // (cjson.null, a null pointer, or an upvalue id, which points into the VM) fails the check word as any
-        // foreign block does. Inlined into each binding, where T is known, so the type tests need no lookup.
-        var block = (int*)lua_touserdata(L, 1);
         var o = block == null ? null : LuaState.Current.ObjectOfUserdata(block) as T;
         return o is EngineObject { IsDestroyed: true } ? null : o;
     }

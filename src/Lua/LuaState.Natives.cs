@@ -58,7 +58,10 @@ public sealed unsafe partial class LuaState
     void RunBaseScripts()
     {
         foreach (var name in BaseScripts) RunEmbeddedScript(name);
+        if (Core == LuaCoreKind.LuaJit && !NativeFlag("JitCompiles"))
+            EngineLog.Warning("[LuaState] LuaJIT found no room for machine code near its library: scripts run in the interpreter");
         errorHandlerRef = NativeRef("ErrorHandler");
+        KeepHandlerAtHome();
         updateRef = NativeRef("Update");
         lateUpdateRef = NativeRef("LateUpdate");
         fixedUpdateRef = NativeRef("FixedUpdate");
@@ -99,6 +102,14 @@ public sealed unsafe partial class LuaState
         lua_pushstring(L, name);
         lua_rawget(L, -2);
         lua_remove(L, -2);
+    }
+
+    bool NativeFlag(string name)
+    {
+        PushNative(L, name);
+        var set = lua_toboolean(L, -1) != 0;
+        lua_settop(L, -2);
+        return set;
     }
 
     int NativeRef(string name)

@@ -65,12 +65,16 @@ public sealed unsafe partial class LuaState
         LuaNative.lua_remove(L, -2);
     }
 
-    /// <summary>The object behind one of our userdata at the index; null for anything else.</summary>
+    /// <summary>
+    /// The object behind one of our userdata at the index; null for anything else. One call into the core: the block
+    /// is null for every value but userdata, and a light userdata (cjson.null, a null pointer, or an upvalue id, which
+    /// points into the VM) fails the check word as any foreign block does.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal object? ObjectAt(IntPtr L, int index)
     {
-        if (LuaNative.lua_type(L, index) != LuaNative.LUA_TUSERDATA) return null;
-        return ObjectOfUserdata((int*)LuaNative.lua_touserdata(L, index));
+        var block = (int*)LuaNative.lua_touserdata(L, index);
+        return block == null ? null : ObjectOfUserdata(block);
     }
 
     /// <summary>For userdata known to be ours (the VM passes it to our own metamethods).</summary>

@@ -25,6 +25,7 @@ public sealed unsafe partial class LuaState : IDisposable
         if (current != null) throw new InvalidOperationException("[LuaState] one VM at a time: dispose the running one first");
         L = LuaNative.luaL_newstate();
         if (L == IntPtr.Zero) throw new InvalidOperationException("[LuaState] the core could not create a state");
+        ScriptHeap.Install(L, DefaultMemoryLimit);
         current = this;
         Classes = new ClassRegistry(this);
         LuaNative.luaL_openlibs(L);
@@ -140,7 +141,7 @@ public sealed unsafe partial class LuaState : IDisposable
     void CallEntry(int reference, float a, float b, int nargs)
     {
         var L = MainThread;
-        var err = PushErrorHandler(L);
+        var err = HandlerForCall(L, nargs);
         LuaNative.lua_rawgeti(L, LuaNative.LUA_REGISTRYINDEX, reference);
         if (nargs > 0) LuaNative.lua_pushnumber(L, a);
         if (nargs > 1) LuaNative.lua_pushnumber(L, b);
@@ -170,8 +171,12 @@ public sealed unsafe partial class LuaState : IDisposable
         if (IsDisposed) return;
         StopRoutines();
         // lua_close runs every userdata finalizer, which frees the object slots.
-        LuaNative.lua_close(L);
-        L = IntPtr.Zero;
+        lock (interruptGate)
+        {
+            ScriptHeap.Uninstall(L);
+            LuaNative.lua_close(L);
+            L = IntPtr.Zero;
+        }
         ClearObjects();
         if (current == this) current = null;
     }

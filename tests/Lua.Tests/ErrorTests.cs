@@ -19,11 +19,15 @@ public class ErrorTests
     public void Errors_from_handles_restore_the_stack()
     {
         using var host = new ConformanceHost();
-        host.Lua.DoString("function bad(x) error({ code = x }) end function worse() local t = nil; return t.x end");
+        host.Lua.DoString("function bad(x) error({ code = x }) end function worse() local t = nil; return t.x end\nfunction broke() error('broke') end", "Logic/Broken");
         var top = HandleTests.Top(host.Lua);
         Assert.Throws<LuaException>(() => host.Lua.GetFunction("bad")!.Call(1));
         var e = Assert.Throws<LuaException>(() => host.Lua.GetFunction("worse")!.Invoke<int>());
         Assert.Contains("attempt to index", e.Message);
+        // The handler the call names adds the script's stack to the message.
+        e = Assert.Throws<LuaException>(() => host.Lua.GetFunction("broke")!.Call());
+        Assert.Equal("Logic/Broken:2: broke", e.Message);
+        Assert.Contains("Logic/Broken:2: in function", e.LuaStackTrace);
         Assert.Equal(top, HandleTests.Top(host.Lua));
     }
 

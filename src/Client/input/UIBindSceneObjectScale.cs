@@ -154,25 +154,27 @@ public sealed class UIBindSceneObjectScale : Component
     {
         if (!Cameras(out var ui, out var main) || bindTransform == null) return;
         var objectPos = bindTransform.Position;
-        if (!binding && Same(objectPos, mLastComparePos) && CameraUnchanged(main)) return;
-        mLastComparePos = objectPos;
-        RecordCamera(main);
-        var w = objectPos + offsetWorldPos;
         var view = SceneToScreen.For(main);
+        if (!binding && Same(objectPos, mLastComparePos) && CameraUnchanged(view)) return;
+        mLastComparePos = objectPos;
+        RecordCamera(view);
+        var w = objectPos + offsetWorldPos;
         if (Vector3.Dot(view.Forward, w - view.Position) < 0f)
         {
             mRect!.AnchoredPosition = new Vector2(InvalidPos.X, InvalidPos.Y);
             return;
         }
-        if (!CanvasPoint(ui, main, w, out var local)) return;
+        if (!CanvasPoint(ui, view, w, out var local)) return;
         mRect!.AnchoredPosition = smooth && !binding ? Vector2.Lerp(mRect.AnchoredPosition, local, Time.DeltaTime) : local;
     }
 
     void PlaceOverWorldPos()
     {
-        if (!Cameras(out var ui, out var main) || CameraUnchanged(main)) return;
-        RecordCamera(main);
-        if (CanvasPoint(ui, main, mBindWorldPos, out var local)) mRect!.AnchoredPosition = local;
+        if (!Cameras(out var ui, out var main)) return;
+        var view = SceneToScreen.For(main);
+        if (CameraUnchanged(view)) return;
+        RecordCamera(view);
+        if (CanvasPoint(ui, view, mBindWorldPos, out var local)) mRect!.AnchoredPosition = local;
     }
 
     /// <summary>The UI camera and the canvas root, found once, and the scene's main camera, found again once it is switched off.</summary>
@@ -189,23 +191,24 @@ public sealed class UIBindSceneObjectScale : Component
     }
 
     // The camera's turn counts as well as its place: a camera that only pitches moves every point on the screen.
-    bool CameraUnchanged(Camera main) =>
-        Same(main.Transform.Position, mLastComparePos2) && main.Transform.Rotation == mLastCameraRot
-        && MathF.Abs(main.FieldOfView - mLastCameraFov) <= 1e-6f * MathF.Max(MathF.Abs(main.FieldOfView), MathF.Abs(mLastCameraFov));
+    // The camera's values are those its shared view read this frame.
+    bool CameraUnchanged(SceneToScreen view) =>
+        Same(view.Position, mLastComparePos2) && view.Rotation == mLastCameraRot
+        && MathF.Abs(view.Fov - mLastCameraFov) <= 1e-6f * MathF.Max(MathF.Abs(view.Fov), MathF.Abs(mLastCameraFov));
 
-    void RecordCamera(Camera main)
+    void RecordCamera(SceneToScreen view)
     {
-        mLastComparePos2 = main.Transform.Position;
-        mLastCameraRot = main.Transform.Rotation;
-        mLastCameraFov = main.FieldOfView;
+        mLastComparePos2 = view.Position;
+        mLastCameraRot = view.Rotation;
+        mLastCameraFov = view.Fov;
     }
 
     static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
     /// <summary>The world point as a point of the canvas root, through the main camera's screen and the UI camera.</summary>
-    bool CanvasPoint(Camera ui, Camera main, Vector3 world, out Vector2 local)
+    bool CanvasPoint(Camera ui, SceneToScreen view, Vector3 world, out Vector2 local)
     {
-        var screen = SceneToScreen.For(main).Map(world);
+        var screen = view.Map(world);
         if (!ui.Orthographic) return mTempCanvasTrans!.ScreenPointToLocalPoint(screen, ui, out local);
         local = default;
         if (!ScreenToCanvas.For(mTempCanvasTrans!, ui)) return false;
@@ -225,17 +228,18 @@ public sealed class UIBindSceneObjectScale : Component
         static readonly SceneToScreen Shared = new();
         Camera? camera;
         int frame = -1, version;
-        float fov;
         Matrix4x4 worldToCamera, projection;
         Rect pixels;
         public Vector3 Position, Forward;
+        public Quaternion Rotation;
+        public float Fov;
 
         public static SceneToScreen For(Camera main)
         {
             var v = Shared;
             var t = main.Transform;
-            if (v.frame == Time.FrameCount && ReferenceEquals(v.camera, main) && v.version == t.Version && v.fov == main.FieldOfView) return v;
-            (v.frame, v.camera, v.version, v.fov) = (Time.FrameCount, main, t.Version, main.FieldOfView);
+            if (v.frame == Time.FrameCount && ReferenceEquals(v.camera, main) && v.version == t.Version && v.Fov == main.FieldOfView) return v;
+            (v.frame, v.camera, v.version, v.Fov, v.Rotation) = (Time.FrameCount, main, t.Version, main.FieldOfView, t.Rotation);
             (v.worldToCamera, v.projection) = (main.WorldToCameraMatrix, main.ProjectionMatrix);
             v.pixels = (EngineExtends.ResolutionCameraOf(main) ?? main).PixelRect;
             (v.Position, v.Forward) = (t.Position, t.Forward);

@@ -66,55 +66,30 @@ public sealed partial class SocketClient
     }
 
     /// <summary>
-    /// Appends the read bytes and cuts every whole frame off the front; an incomplete header or body waits for
-    /// the next read. A length the peer announces beyond the cap, or below zero, drops the connection, so memory
-    /// never grows with it; the frames cut before it stay queued.
+    /// Takes the read bytes in and cuts every whole frame they complete; an incomplete header or body waits for the
+    /// next read. A length the peer announces beyond the cap, or below zero, drops the connection, so memory never
+    /// grows with it; the frames cut before it stay queued.
     /// </summary>
     void Receive(int bytesRead)
     {
-        var client = m_Client!;
-        var stream = client.getMemStream();
-        var reader = client.getBinaryReader();
-        stream.Position = stream.Length;
-        stream.Write(client.getByteBuffer(), 0, bytesRead);
-        stream.Position = 0;
-        while (stream.Length - stream.Position >= 8)
-        {
-            var id = reader.ReadInt32();
-            var length = reader.ReadInt32();
-            if (length < 0 || length > MaxFrameBodyLength)
-            {
-                OnDisconnected($"Bad frame length {length}");
-                return;
-            }
-            if (stream.Length - stream.Position < length)
-            {
-                stream.Position -= 8;
-                break;
-            }
-            sInputEvents.Enqueue(new PackageInput(id, reader.ReadBytes(length)));
-        }
-        // The unread rest moves to the front; the next read appends after it.
-        var at = (int)stream.Position;
-        var rest = (int)stream.Length - at;
-        var bytes = stream.GetBuffer();
-        Buffer.BlockCopy(bytes, at, bytes, 0, rest);
-        stream.SetLength(rest);
+        if (!sInputEvents.Append(m_Client!.getByteBuffer().AsSpan(0, bytesRead), MaxFrameBodyLength, out var badLength))
+            OnDisconnected($"Bad frame length {badLength}");
     }
 
     /// <summary>Oldest first until none wait or more than the frame's budget has passed; at least one per frame.</summary>
     void ProcInputMsg()
     {
-        if (sInputEvents.Count == 0) return;
+        if (!sInputEvents.HasFrame) return;
         var started = Time.RealTimeSinceStartupAsDouble;
         // The precise clock costs about as much as a small frame's own delivery: it is read only once the cheap
         // one can no longer rule out that the budget has passed.
         var coarseStarted = Time.CoarseRealTime;
         var surelyWithin = DeliveryBudgetSeconds - Time.CoarseRealTimeLag;
-        // The handler may connect again or close, which clears or keeps the queue: it is read afresh each time.
-        while (sInputEvents.TryDequeue(out var input))
+        // The handler may connect again or close, which clears or keeps the queue: it is read afresh each time. The
+        // frame is taken before the call, so one whose handler fails is not delivered again.
+        while (sInputEvents.TryTake(out var id, out var body))
         {
-            mCall_OnData?.Call(input.mPackageId, input.mPackageBuffer);
+            mCall_OnData?.Call(id, body);
             if (Time.CoarseRealTime - coarseStarted < surelyWithin) continue;
             if (Time.RealTimeSinceStartupAsDouble - started > DeliveryBudgetSeconds) break;
         }

@@ -30,7 +30,7 @@ public sealed partial class SocketClient
     Task? mConnectResult;
     long nConnectTime;
     SocketStateTypeDefine mSocketState = SocketStateTypeDefine.eSTTD_NOT_CONNECT;
-    readonly Queue<PackageInput> sInputEvents = new();
+    readonly ReceivedFrames sInputEvents = new();
     readonly Queue<ByteBuffer> sOutputEvents = new();
     LuaFunction? mCall_OnData;
     LuaFunction? mCall_OnDisconnect;
@@ -41,7 +41,7 @@ public sealed partial class SocketClient
 
     public SocketStateTypeDefine State => mSocketState;
 
-    public bool HasInputMsg => sInputEvents.Count > 0;
+    public bool HasInputMsg => sInputEvents.HasFrame;
 
     internal static void ResetSeams()
     {
@@ -261,6 +261,7 @@ public sealed partial class SocketClient
         }
         m_Client = null;
         mRecvResult = null;
+        sInputEvents.DropRest();
         sOutputEvents.Clear();
         ResetWrites();
     }

@@ -1,23 +1,17 @@
 using System.Net.Sockets;
 
 /// <summary>
-/// A TCP client with what one game-server connection keeps beside its socket: the received bytes not yet cut
-/// into frames, the little-endian reader that cuts them, and the buffer every read fills.
+/// A TCP client with what one game-server connection keeps beside its socket: the buffer every read fills and
+/// its two polled operations. The connection cuts frames from what the reads bring (see ReceivedFrames).
 /// </summary>
 public sealed class TcpClientEx : TcpClient
 {
     public const int ReadBufferSize = 32768;
 
-    readonly MemoryStream memStream = new();
-    readonly BinaryReader reader;
     readonly byte[] byteBuffer = new byte[ReadBufferSize];
     int written;
 
-    public TcpClientEx(AddressFamily family) : base(family)
-    {
-        reader = new BinaryReader(memStream);
-        ReadOperation.SetBuffer(byteBuffer, 0, byteBuffer.Length);
-    }
+    public TcpClientEx(AddressFamily family) : base(family) => ReadOperation.SetBuffer(byteBuffer, 0, byteBuffer.Length);
 
     /// <summary>The one read that may be outstanding, always into <see cref="getByteBuffer"/>.</summary>
     internal PolledSocketOperation ReadOperation { get; } = new();
@@ -33,11 +27,6 @@ public sealed class TcpClientEx : TcpClient
     }
 
     public byte[] getByteBuffer() => byteBuffer;
-
-    public MemoryStream getMemStream() => memStream;
-
-    /// <summary>Reads <see cref="getMemStream"/> from its position; integers are little-endian.</summary>
-    public BinaryReader getBinaryReader() => reader;
 
     /// <summary>Starts a read of up to <see cref="ReadBufferSize"/> bytes.</summary>
     internal PolledSocketOperation BeginRead()
@@ -61,6 +50,5 @@ public sealed class TcpClientEx : TcpClient
         // An operation still outstanding on the closed socket frees its arguments when it ends.
         ReadOperation.Dispose();
         WriteOperation.Dispose();
-        reader.Dispose();
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class LuaManager
         try
         {
             lua = new LuaState();
+            LimitMemory(lua);
             Client.ScriptBindings.Register(lua);
             lua.RoutineDriver = this;
             if (StaticConfig.data?.TrustedScripts == true) EngineLog.Warning("[LuaManager.InitStart] TrustedScripts: the scripts run with the full libraries");
@@ -38,9 +39,25 @@ public sealed partial class LuaManager
             return;
         }
 
+        Application.Interrupted += OnInterrupted;
+        Application.Quitting += OnQuitting;
+
         PerformanceLog.LogAppLaunchTime("LuaManager InitLuaBundle", Checkpoint);
         startLoadLuaBundleTime = Time.RealTimeSinceStartup;
         loader.LoadLuaBundle(OnLuaBundleLoaded);
+    }
+
+    // On the quit signal's thread: the VM keeps a close on the main thread apart from the stop.
+    void OnInterrupted() => lua?.Interrupt();
+
+    // The quit sequence calls the scripts: a stop that came just as a script returned must not stop one of those.
+    void OnQuitting() => lua?.ClearInterrupt();
+
+    static void LimitMemory(LuaState state)
+    {
+        var megabytes = StaticConfig.data?.ScriptMemoryLimitMB ?? (int)(LuaState.DefaultMemoryLimit >> 20);
+        if (megabytes > 0) state.MemoryLimit = (long)megabytes << 20;
+        else EngineLog.Error($"[LuaManager.InitStart] ScriptMemoryLimitMB {megabytes} is not above 0; the scripts keep {LuaState.DefaultMemoryLimit >> 20} MB");
     }
 
     void OnLuaBundleLoaded(bool loadOk)

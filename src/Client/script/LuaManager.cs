@@ -112,6 +112,8 @@ public sealed partial class LuaManager : IMonoMgr
             Destroy(loop);
         }
         loop = null;
+        Application.Interrupted -= OnInterrupted;
+        Application.Quitting -= OnQuitting;
         foreach (var f in gatewayFunctions.Values) f.Dispose();
         gatewayFunctions.Clear();
         lua?.Dispose();

@@ -20,14 +20,14 @@ public sealed partial class AssetBundle
     {
         if (!CanLoadAssets("LoadAllAssets")) return [];
         var all = new List<EngineObject>();
-        for (var i = 0; i < document.Assets.Count; i++)
-            if (AssetImporters.ResultType(document.Assets[i].Type, type) != null && Take(i, type) is { } o) all.Add(o);
+        for (var i = 0; i < paths.Length; i++)
+            if (AssetImporters.ResultType(kinds[i], type) != null && Take(i, type) is { } o) all.Add(o);
         return all.ToArray();
     }
 
     /// <summary>Loads every asset of the type over the next frames, a few per frame.</summary>
     public AssetBundleRequest LoadAllAssetsAsync(Type type) =>
-        new(this, CanLoadAssets("LoadAllAssetsAsync") ? document.Assets.Where(a => AssetImporters.ResultType(a.Type, type) != null).Select(a => a.Path).ToArray() : [], type);
+        new(this, CanLoadAssets("LoadAllAssetsAsync") ? paths.Where((_, i) => AssetImporters.ResultType(kinds[i], type) != null).ToArray() : [], type);
 
     bool CanLoadAssets(string operation)
     {
@@ -60,35 +60,55 @@ public sealed partial class AssetBundle
     /// <summary>The object made from asset i as the type: the one made before while it lives, else a new import.</summary>
     EngineObject? Take(int index, Type type)
     {
-        var record = document.Assets[index];
-        var produces = AssetImporters.ResultType(record.Type, type);
+        var produces = AssetImporters.ResultType(kinds[index], type);
         if (produces == null) return null;
-        if (taken.TryGetValue((index, produces), out var known) && known) return known;
+        if (Taken(index, produces) is { } known && known) return known;
         if (!importing.Add((index, produces)))
         {
-            EngineLog.Error($"[AssetBundle.LoadAsset] {record.Path} refers back to itself");
+            EngineLog.Error($"[AssetBundle.LoadAsset] {paths[index]} refers back to itself");
             return null;
         }
         try
         {
-            byte[] bytes;
-            try { bytes = ReadEntry(entries[index]); }
+            byte[] data;
+            try { data = ReadEntry(index); }
             catch (Exception e)
             {
-                EngineLog.Error($"[AssetBundle.LoadAsset] {Name}: entry {record.Entry} cannot be read: {e.Message}");
+                EngineLog.Error($"[AssetBundle.LoadAsset] {Name}: the entry of {paths[index]} cannot be read: {e.Message}");
                 return null;
             }
-            var result = AssetImporters.Import(new AssetImportContext(record.Path, record.Type, bytes, produces, resolve) { ObjectName = bareNames[index] });
-            if (result != null) taken[(index, produces)] = result;
+            var objectName = objectNames[index] ??= Path.GetFileNameWithoutExtension(paths[index]);
+            var result = AssetImporters.Import(new AssetImportContext(paths[index], kinds[index], data, produces, resolve) { ObjectName = objectName });
+            if (result != null) Keep(index, produces, result);
             return result;
         }
         finally { importing.Remove((index, produces)); }
     }
 
+    EngineObject? Taken(int index, Type type)
+    {
+        if (taken[index].type == type) return taken[index].asset;
+        return takenAsOthers != null && takenAsOthers.TryGetValue((index, type), out var other) ? other : null;
+    }
+
+    void Keep(int index, Type type, EngineObject asset)
+    {
+        if (taken[index].type == null || taken[index].type == type) taken[index] = (asset, type);
+        else (takenAsOthers ??= new())[(index, type)] = asset;
+    }
+
+    /// <summary>The whole entry of asset i; its length was checked when the bundle opened.</summary>
+    byte[] ReadEntry(int index)
+    {
+        var data = new byte[places[index].Length];
+        places[index].Read(bytes, data);
+        return data;
+    }
+
     /// <summary>A referenced asset: from this bundle first, then from the other open bundles, newest first.</summary>
     EngineObject? Resolve(string path, Type type)
     {
-        if (!IsStreamedSceneAssetBundle && byPath.TryGetValue(path, out var own)) return Take(own, type);
+        if (!IsStreamedSceneAssetBundle && FindPath(path) is >= 0 and var own) return Take(own, type);
         return ResolveInOpenBundles(path, type);
     }
 
@@ -97,7 +117,7 @@ public sealed partial class AssetBundle
         for (var i = Loaded.Count - 1; i >= 0; i--)
         {
             var b = Loaded[i];
-            if (!b.IsStreamedSceneAssetBundle && b.byPath.TryGetValue(path, out var index)) return b.Take(index, type);
+            if (!b.IsStreamedSceneAssetBundle && b.FindPath(path) is >= 0 and var index) return b.Take(index, type);
         }
         return null;
     }
@@ -106,14 +126,13 @@ public sealed partial class AssetBundle
     internal AssetImportContext? SceneSource(string sceneName)
     {
         if (unloaded || !IsStreamedSceneAssetBundle) return null;
-        for (var i = 0; i < document.Assets.Count; i++)
+        for (var i = 0; i < paths.Length; i++)
         {
-            var a = document.Assets[i];
-            if (!string.Equals(Path.GetFileNameWithoutExtension(a.Name), sceneName, StringComparison.OrdinalIgnoreCase)) continue;
-            try { return new AssetImportContext(a.Path, a.Type, ReadEntry(entries[i]), typeof(SceneObject), ResolveInOpenBundles); }
+            if (!Same(Path.GetFileNameWithoutExtension(FileName(i)), sceneName)) continue;
+            try { return new AssetImportContext(paths[i], kinds[i], ReadEntry(i), typeof(SceneObject), ResolveInOpenBundles); }
             catch (Exception e)
             {
-                EngineLog.Error($"[AssetBundle.LoadScene] {Name}: entry {a.Entry} cannot be read: {e.Message}");
+                EngineLog.Error($"[AssetBundle.LoadScene] {Name}: the entry of {paths[i]} cannot be read: {e.Message}");
                 return null;
             }
         }

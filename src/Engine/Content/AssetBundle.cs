@@ -1,73 +1,68 @@
-using System.IO.Compression;
-
 namespace Engine;
 
 /// <summary>
-/// An opened content bundle: a zip archive whose "bundle.json" lists its assets. Entries are read on demand from
-/// the open file (or the bytes it was opened from); each asset is imported once per type and kept until the bundle
-/// is unloaded. Everything it answers to outside input is a logged error and null, never an exception.
+/// An opened content bundle: a zip archive whose "bundle.json" lists its assets. What the bundle keeps of them is a
+/// few compact arrays, each asset's path, kind and entry place by its index in "bundle.json", and two tables that find
+/// an index by path or by file name; entries are read on demand from the open file (or the bytes it was opened from).
+/// Each asset is imported once per type and kept until the bundle is unloaded. Everything it answers to outside
+/// input is a logged error and null, never an exception.
 /// </summary>
 public sealed partial class AssetBundle : EngineObject
 {
     static readonly List<AssetBundle> Loaded = new();
 
     readonly string source;
-    readonly Stream stream;
-    readonly ZipArchive zip;
-    readonly BundleDocument document;
-    readonly ZipArchiveEntry[] entries;
-    readonly Dictionary<string, int> byPath;
-    // File names with and without extension; -1 marks a name two assets share, which only their paths then reach.
-    readonly Dictionary<string, int> byShortName;
-    // Each asset's file name without extension, made once: the name its object gets.
-    readonly string[] bareNames;
+    readonly BundleBytes bytes;
+    readonly string kind;
+    readonly string[] paths;
+    readonly string[] kinds;
+    readonly ZipEntryPlace[] places;
+    // A file name that is not the last part of its asset's path; the array and its items are null where none is.
+    readonly string?[]? otherNames;
+    // Each asset's file name without extension, made when it is first taken: the name its object gets.
+    readonly string?[] objectNames;
     readonly Func<string, Type, EngineObject?> resolve;
-    readonly Dictionary<(int asset, Type type), EngineObject> taken = new();
+    // The object each asset was first taken as; an asset taken as a second type keeps that one in the map.
+    readonly (EngineObject? asset, Type? type)[] taken;
+    Dictionary<(int asset, Type type), EngineObject>? takenAsOthers;
     // Imports in progress: a second request for the same one is a reference cycle.
     readonly HashSet<(int asset, Type type)> importing = new();
     bool unloaded;
 
-    AssetBundle(string source, Stream stream, ZipArchive zip, BundleDocument document, ZipArchiveEntry[] entries, Dictionary<string, int> byPath)
+    AssetBundle(string source, BundleBytes bytes, string name, string kind, string[] paths, string[] kinds, ZipEntryPlace[] places,
+        string?[]? otherNames, int[] pathSlots)
     {
         this.source = source;
-        this.stream = stream;
-        this.zip = zip;
-        this.document = document;
-        this.entries = entries;
-        this.byPath = byPath;
-        resolve = Resolve;
-        Name = document.Name;
-        var count = document.Assets.Count;
-        byShortName = new Dictionary<string, int>(count * 2, StringComparer.OrdinalIgnoreCase);
-        bareNames = new string[count];
-        for (var i = 0; i < count; i++)
+        this.bytes = bytes;
+        this.kind = kind;
+        this.paths = paths;
+        this.kinds = kinds;
+        this.places = places;
+        this.otherNames = otherNames;
+        this.pathSlots = pathSlots;
+        Name = name;
+        objectNames = new string?[paths.Length];
+        taken = new (EngineObject?, Type?)[paths.Length];
+        nameSlots = new int[SlotCount(2 * paths.Length)];
+        for (var i = 0; i < paths.Length; i++)
         {
-            var a = document.Assets[i];
-            var bare = bareNames[i] = Path.GetFileNameWithoutExtension(a.Path);
-            AddShortName(a.Name, i);
-            AddShortName(IsFileNameOf(a.Name, a.Path) ? bare : Path.GetFileNameWithoutExtension(a.Name), i);
+            AddName(i, FileNameForm);
+            AddName(i, BareNameForm);
         }
+        resolve = Resolve;
         Loaded.Add(this);
         if (IsStreamedSceneAssetBundle) BundleScenes.Offer();
-    }
-
-    static bool IsFileNameOf(string name, string path) =>
-        path.EndsWith(name, StringComparison.Ordinal) && (path.Length == name.Length || path[^(name.Length + 1)] == '/');
-
-    void AddShortName(string name, int index)
-    {
-        if (!byShortName.TryAdd(name, index) && byShortName[name] != index) byShortName[name] = -1;
     }
 
     /// <summary>The file path or "memory" it was opened from.</summary>
     public string Source => source;
 
     /// <summary>A bundle of scenes: its scenes load through the scene manager, and it refuses asset loads.</summary>
-    public bool IsStreamedSceneAssetBundle => document.Kind == BundleDocument.ScenesKind;
+    public bool IsStreamedSceneAssetBundle => kind == BundleDocument.ScenesKind;
 
-    public string[] GetAllAssetNames() => IsStreamedSceneAssetBundle ? [] : document.Assets.Select(a => a.Path).ToArray();
+    public string[] GetAllAssetNames() => IsStreamedSceneAssetBundle ? [] : (string[])paths.Clone();
 
-    public string[] GetAllScenePaths() => IsStreamedSceneAssetBundle ? document.Assets.Select(a => a.Path).ToArray() : [];
+    public string[] GetAllScenePaths() => IsStreamedSceneAssetBundle ? (string[])paths.Clone() : [];
 
     /// <summary>True when an asset answers to the name: its path, its file name, or its file name without extension.</summary>
     public bool Contains(string name) => !unloaded && Find(name) >= 0;
@@ -75,8 +70,8 @@ public sealed partial class AssetBundle : EngineObject
     int Find(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
-        if (byPath.TryGetValue(name, out var i)) return i;
-        return byShortName.TryGetValue(name, out i) ? i : -1;
+        var i = FindPath(name);
+        return i >= 0 ? i : FindName(name);
     }
 
     public static IReadOnlyList<AssetBundle> GetAllLoadedAssetBundles() => Loaded;
@@ -87,11 +82,16 @@ public sealed partial class AssetBundle : EngineObject
         if (unloaded) return;
         unloaded = true;
         Loaded.Remove(this);
-        zip.Dispose();
-        stream.Dispose();
+        bytes.Dispose();
         if (unloadAllLoadedObjects)
-            foreach (var o in taken.Values.ToArray()) DestroyAsset(o);
-        taken.Clear();
+        {
+            foreach (var (asset, _) in taken)
+                if (asset != null) DestroyAsset(asset);
+            if (takenAsOthers != null)
+                foreach (var asset in takenAsOthers.Values) DestroyAsset(asset);
+        }
+        Array.Clear(taken);
+        takenAsOthers = null;
         if (!IsDestroyed) DestroyAsset(this);
     }
 

@@ -16,6 +16,9 @@ public static class AssetKinds
     public const string Bytes = "bytes";
     public const string Manifest = "manifest";
 
+    /// <summary>Every kind above, for readers that take the one constant a recorded kind spells.</summary>
+    internal static readonly string[] All = [Template, Material, Scene, Clip, Shader, Variants, Image, Font, Sound, Text, Bytes, Manifest];
+
     public const string SceneExtension = ".vantor";
 
     static readonly Dictionary<string, string> ByExtension = new(StringComparer.OrdinalIgnoreCase)

@@ -50,11 +50,24 @@ public static class Application
     public static event Action? Quitting;
     public static event Action? LowMemory;
 
+    /// <summary>Raised by <see cref="Interrupt"/>, on the thread that asks.</summary>
+    public static event Action? Interrupted;
+
     /// <summary>Asks the host to stop after this frame. Any thread may ask.</summary>
     public static void Quit(int exitCode = 0)
     {
         quitRequested = true;
         if (exitCode != 0) Fail(exitCode);
+    }
+
+    /// <summary>
+    /// A quit asked from outside the frame loop (a signal): the host stops after this frame, and whatever keeps the
+    /// main thread from the frame's end (a script that does not return) is told to stop. Any thread may ask.
+    /// </summary>
+    public static void Interrupt()
+    {
+        Quit();
+        Raise(() => Interrupted?.Invoke());
     }
 
     /// <summary>Marks the run as failed without stopping it: the host goes on, and returns the code when it ends.</summary>
@@ -124,5 +137,6 @@ public static class Application
         PauseChanged = null;
         Quitting = null;
         LowMemory = null;
+        Interrupted = null;
     }
 }

@@ -57,8 +57,19 @@ public class Transform : Component
         set => LocalRotation = RotationMath.Euler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    /// <summary>Scale, then rotation, then translation: the rotation's rows scaled and the position below them, with no products of whole matrices.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(localRotation);
+            m.M11 *= localScale.X; m.M12 *= localScale.X; m.M13 *= localScale.X;
+            m.M21 *= localScale.Y; m.M22 *= localScale.Y; m.M23 *= localScale.Y;
+            m.M31 *= localScale.Z; m.M32 *= localScale.Z; m.M33 *= localScale.Z;
+            m.Translation = localPosition;
+            return m;
+        }
+    }
 
     /// <summary>Row-vector convention: a point p in this space is p * LocalToWorld in the world.</summary>
     public Matrix4x4 LocalToWorld
@@ -78,7 +89,8 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        // The world matrix's last row is the local position through the parent's: no product of whole matrices.
+        get => !worldDirty || parent == null ? LocalToWorld.Translation : Vector3.Transform(localPosition, parent.LocalToWorld);
         set => LocalPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocal);
     }
 
@@ -231,17 +243,19 @@ public class Transform : Component
         base.CopyTo(clone, remap);
     }
 
-    protected internal void MarkDirty()
+    protected internal void MarkDirty() => MarkDirty(byParent: false);
+
+    void MarkDirty(bool byParent)
     {
         worldDirty = true;
         Version++;
         if (ColliderCount > 0) PhysicsWorld.TransformMoved(this);
-        OnTransformChanged();
-        foreach (var c in children) c.MarkDirty();
+        OnTransformChanged(byParent);
+        foreach (var c in children) c.MarkDirty(byParent: true);
     }
 
-    /// <summary>Layout code (rect transforms) hooks here.</summary>
-    protected virtual void OnTransformChanged() { }
+    /// <summary>Layout code (rect transforms) hooks here; byParent when an ancestor's change carried this one along.</summary>
+    protected virtual void OnTransformChanged(bool byParent) { }
 
     /// <summary>A child was added, removed or moved among its siblings; the UI redraws in the new order.</summary>
     protected virtual void OnChildrenChanged() { }

@@ -10,7 +10,7 @@ public sealed partial class Canvas
     /// catch the pointer, and the list, vertices and colour factor it was drawn with.
     /// </summary>
     record struct DrawnGraphic(Graphic Graphic, Vector2 C0, Vector2 C1, Vector2 C2, Vector2 C3, Rect? Clip, bool Blocks, int SortingOrder,
-        ScreenDrawList List, int VertexStart, int VertexCount, Color Factor);
+        ScreenDrawList List, int VertexStart, int VertexCount, Color Factor, Vector3 Origin);
 
     /// <summary>What of one object a refill draws or draws through.</summary>
     readonly record struct DrawnParts(Graphic? Graphic, RectMask? Mask, Renderer? Renderer, Canvas? Own);
@@ -25,6 +25,9 @@ public sealed partial class Canvas
     int serial;
     // The pixels drawn to, read once for a whole refill or redraw.
     Rect target;
+    // The world-to-screen map the last refill placed with, and whether moves since can be drawn as plain shifts.
+    Matrix4x4 placedWith;
+    bool shiftsFlat;
     // Canvases below this one that drew into their own lists in the last refill.
     readonly List<Canvas> overriding = new();
     UIVertex[] scratch = new UIVertex[64];
@@ -63,7 +66,7 @@ public sealed partial class Canvas
         overriding.Clear();
         drawList.LaidOutFor = EventCamera?.PixelRect;
         target = Target;
-        var toScreen = WorldToScreen();
+        var toScreen = placedWith = WorldToScreen();
         Walk(RectTransform, drawList, sortingOrder, 1f, true, null, toScreen);
     }
 
@@ -156,7 +159,8 @@ public sealed partial class Canvas
     void Emit(Graphic graphic, RectTransform rt, ScreenDrawList list, int order, float alpha, bool blocks, Rect? clip, in Matrix4x4 toScreen)
     {
         var rect = rt.Rect;
-        var m = rt.LocalToWorld * toScreen;
+        var world = rt.LocalToWorld;
+        var m = new ScreenMap(world * toScreen);
         Corners(m, rect, out var c0, out var c1, out var c2, out var c3);
         graphic.DrawnSerial = serial;
         graphic.DrawnSlot = -1;
@@ -169,15 +173,15 @@ public sealed partial class Canvas
         var start = list.Vertices.Length;
         graphic.Draw(this, list, m, factor);
         graphic.DrawnSlot = drawn.Count;
-        drawn.Add(new DrawnGraphic(graphic, c0, c1, c2, c3, clip, blocks, order, list, start, list.Vertices.Length - start, factor));
+        drawn.Add(new DrawnGraphic(graphic, c0, c1, c2, c3, clip, blocks, order, list, start, list.Vertices.Length - start, factor, world.Translation));
     }
 
-    static void Corners(in Matrix4x4 m, Rect r, out Vector2 c0, out Vector2 c1, out Vector2 c2, out Vector2 c3)
+    static void Corners(in ScreenMap m, Rect r, out Vector2 c0, out Vector2 c1, out Vector2 c2, out Vector2 c3)
     {
-        c0 = Project(m, r.Min);
-        c1 = Project(m, new Vector2(r.XMin, r.YMax));
-        c2 = Project(m, r.Max);
-        c3 = Project(m, new Vector2(r.XMax, r.YMin));
+        c0 = m.Map(r.Min);
+        c1 = m.Map(new Vector2(r.XMin, r.YMax));
+        c2 = m.Map(r.Max);
+        c3 = m.Map(new Vector2(r.XMax, r.YMin));
     }
 
     /// <summary>
@@ -191,6 +195,8 @@ public sealed partial class Canvas
         if (drawList!.LaidOutFor != EventCamera?.PixelRect) return false;
         target = Target;
         var toScreen = WorldToScreen();
+        // Flat and as laid out: a shift of a rectangle's origin in the world is one shift of all it drew on the screen.
+        shiftsFlat = toScreen == placedWith && toScreen.M14 == 0f && toScreen.M24 == 0f && toScreen.M34 == 0f && toScreen.M44 != 0f;
         foreach (var rt in moved)
             if (rt.IsDestroyed || !Redraw(rt, toScreen)) return false;
         moved.Clear();
@@ -221,15 +227,33 @@ public sealed partial class Canvas
     bool Redraw(Graphic graphic, RectTransform rt, in Matrix4x4 toScreen)
     {
         if (graphic.DrawnSerial != serial) return false;
-        var rect = rt.Rect;
-        var m = rt.LocalToWorld * toScreen;
-        Corners(m, rect, out var c0, out var c1, out var c2, out var c3);
         var slot = graphic.DrawnSlot;
+        if (slot >= 0 && shiftsFlat && rt.TurnedMark != moveMark) return Shift(graphic, rt, slot, toScreen);
+        var rect = rt.Rect;
+        var world = rt.LocalToWorld;
+        var m = new ScreenMap(world * toScreen);
+        Corners(m, rect, out var c0, out var c1, out var c2, out var c3);
         if (!OnTarget(c0, c1, c2, c3)) return slot < 0;
         if (slot < 0 || !graphic.GeometryCurrent(rect)) return false;
         ref var d = ref CollectionsMarshal.AsSpan(drawn)[slot];
-        if (!graphic.Redraw(d.List, d.VertexStart, d.VertexCount, m, d.Factor)) return false;
-        (d.C0, d.C1, d.C2, d.C3) = (c0, c1, c2, c3);
+        if (!graphic.Redraw(d.List, d.VertexStart, d.VertexCount, m)) return false;
+        (d.C0, d.C1, d.C2, d.C3, d.Origin) = (c0, c1, c2, c3, world.Translation);
+        return true;
+    }
+
+    /// <summary>A drawn rectangle that was only shifted: its corners and vertices move by where its origin now falls, one mapping in all.</summary>
+    bool Shift(Graphic graphic, RectTransform rt, int slot, in Matrix4x4 toScreen)
+    {
+        ref var d = ref CollectionsMarshal.AsSpan(drawn)[slot];
+        var origin = rt.Position;
+        var s = origin - d.Origin;
+        var delta = new Vector2(
+            s.X * toScreen.M11 + s.Y * toScreen.M21 + s.Z * toScreen.M31,
+            s.X * toScreen.M12 + s.Y * toScreen.M22 + s.Z * toScreen.M32) / toScreen.M44;
+        var (c0, c1, c2, c3) = (d.C0 + delta, d.C1 + delta, d.C2 + delta, d.C3 + delta);
+        // A shift keeps the rectangle's size (a new size has asked for a layout): only the mesh itself is checked.
+        if (!OnTarget(c0, c1, c2, c3) || !graphic.GeometryKept || !graphic.Shift(d.List, d.VertexStart, d.VertexCount, delta)) return false;
+        (d.C0, d.C1, d.C2, d.C3, d.Origin) = (c0, c1, c2, c3, origin);
         return true;
     }
 
@@ -248,7 +272,7 @@ public sealed partial class Canvas
 
     static Rect ScreenBounds(RectTransform rt, in Matrix4x4 toScreen)
     {
-        Corners(rt.LocalToWorld * toScreen, rt.Rect, out var a, out var b, out var c, out var d);
+        Corners(new ScreenMap(rt.LocalToWorld * toScreen), rt.Rect, out var a, out var b, out var c, out var d);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return Rect.MinMax(min.X, min.Y, max.X, max.Y);

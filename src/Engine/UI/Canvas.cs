@@ -117,13 +117,18 @@ public sealed partial class Canvas : Component
     /// <summary>Something drawn changed without touching sizes: redraw before the next picture.</summary>
     public void MarkListDirty() => listDirty = true;
 
+    /// <summary>The mark of the current refill period, which moved rectangles carry.</summary>
+    internal int MoveMark => moveMark;
+
     /// <summary>
     /// A rectangle under the canvas moved, turned or scaled and nothing else changed: the next picture puts what it
     /// and its children draw where they now stand, without a layout or a refill, unless something else needs them.
-    /// Its children, moved with it, are covered by its mark.
+    /// Its children, moved with it, are covered by its mark. A rectangle only shifted (not turned or scaled) has its
+    /// drawing shifted along, from the screen place of its origin alone.
     /// </summary>
-    internal void MarkMoved(RectTransform rt)
+    internal void MarkMoved(RectTransform rt, bool shifted)
     {
+        if (!shifted) rt.TurnedMark = moveMark;
         if (rt.MovedMark == moveMark) return;
         rt.MovedMark = moveMark;
         if (listDirty || rt.Parent is RectTransform { MovedMark: var parentMark } && parentMark == moveMark) return;

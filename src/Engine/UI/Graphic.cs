@@ -111,7 +111,10 @@ public abstract class Graphic : Component
     internal virtual bool MeshOutdated => false;
 
     /// <summary>Whether the mesh made last is the one for this rectangle.</summary>
-    internal bool GeometryCurrent(Rect rect) => !geometryDirty && rect == builtFor && !MeshOutdated;
+    internal bool GeometryCurrent(Rect rect) => GeometryKept && rect == builtFor;
+
+    /// <summary>Whether the mesh made last still stands, for the rectangle it was made for.</summary>
+    internal bool GeometryKept => !geometryDirty && !MeshOutdated;
 
     internal void EnsureGeometry(Rect rect)
     {
@@ -134,33 +137,41 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Adds the mesh to the canvas's list, placed on the screen and multiplied by the fade and group alpha.</summary>
-    internal void Draw(Canvas canvas, ScreenDrawList list, in Matrix4x4 toScreen, Color factor)
+    internal void Draw(Canvas canvas, ScreenDrawList list, in ScreenMap toScreen, Color factor)
     {
         if (indexCount == 0) return;
         var screen = canvas.Scratch(vertexCount);
-        Place(screen, toScreen, factor);
-        list.AddTriangles(screen, indices.AsSpan(0, indexCount), MainTexture, Material);
-    }
-
-    /// <summary>
-    /// Puts the vertices this graphic added to the list at the given place where the mesh now stands on the screen;
-    /// false when the mesh no longer has that many vertices.
-    /// </summary>
-    internal bool Redraw(ScreenDrawList list, int start, int count, in Matrix4x4 toScreen, Color factor)
-    {
-        if (count != (indexCount == 0 ? 0 : vertexCount)) return false;
-        if (count > 0) Place(list.Rewrite(start, count), toScreen, factor);
-        return true;
-    }
-
-    void Place(Span<UIVertex> screen, in Matrix4x4 toScreen, Color factor)
-    {
         var tinted = factor != Color.White;
         for (var i = 0; i < screen.Length; i++)
         {
             ref readonly var v = ref vertices[i];
-            screen[i] = new UIVertex(Canvas.Project(toScreen, v.Position), tinted ? Multiply(v.Color, factor) : v.Color, v.UV);
+            screen[i] = new UIVertex(toScreen.Map(v.Position), tinted ? Multiply(v.Color, factor) : v.Color, v.UV);
         }
+        list.AddTriangles(screen, indices.AsSpan(0, indexCount), MainTexture, Material);
+    }
+
+    /// <summary>
+    /// Puts the vertices this graphic added to the list at the given place where the mesh now stands on the screen
+    /// (their colours and texture places stay); false when the mesh no longer has that many vertices.
+    /// </summary>
+    internal bool Redraw(ScreenDrawList list, int start, int count, in ScreenMap toScreen)
+    {
+        if (count != DrawnVertexCount) return false;
+        if (count == 0) return true;
+        var screen = list.Rewrite(start, count);
+        for (var i = 0; i < screen.Length; i++) screen[i].Position = toScreen.Map(vertices[i].Position);
+        return true;
+    }
+
+    int DrawnVertexCount => indexCount == 0 ? 0 : vertexCount;
+
+    /// <summary>Moves the vertices this graphic added to the list by a screen step; false when the mesh no longer has that many.</summary>
+    internal bool Shift(ScreenDrawList list, int start, int count, Vector2 step)
+    {
+        if (count != DrawnVertexCount) return false;
+        if (count == 0) return true;
+        foreach (ref var v in list.Rewrite(start, count)) v.Position += step;
+        return true;
     }
 
     internal static Color32 Multiply(Color32 c, Color f) =>

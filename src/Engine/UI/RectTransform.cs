@@ -27,6 +27,12 @@ public sealed partial class RectTransform : Transform
     /// <summary>The canvas's mark of the refill period in which this rectangle last moved; see <see cref="Canvas.MarkMoved"/>.</summary>
     internal int MovedMark = -1;
 
+    /// <summary>
+    /// The canvas's mark of the refill period in which this rectangle last moved other than by a shift: it turned or
+    /// scaled, or a parent that did carried it along. What it draws is then placed anew, not shifted.
+    /// </summary>
+    internal int TurnedMark = -1;
+
     /// <summary>What the canvas's last refill found here.</summary>
     internal Canvas.WalkedParts Walked;
     bool placing;
@@ -191,11 +197,27 @@ public sealed partial class RectTransform : Transform
     /// move. The layout has nothing to do then unless a group places the rectangle (and puts an own move back) or it
     /// is the canvas itself; otherwise the canvas puts what it draws where it now stands instead of refilling.
     /// </summary>
-    void Moved(bool own)
+    void Moved(bool own, bool byParent = false)
     {
         if (Canvas is not { } c) return;
-        if (ReferenceEquals(c.SceneObject, SceneObject) || (own && parent?.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true })) c.MarkLayoutDirty();
-        else c.MarkMoved(this);
+        if (ReferenceEquals(c.SceneObject, SceneObject) || (own && ParentGroup() is { Enabled: true, IsDestroyed: false })) c.MarkLayoutDirty();
+        // Only shifted: by its own position, or carried by a parent rectangle that was itself only shifted.
+        else c.MarkMoved(this, own || (byParent && parent is RectTransform p && p.MovedMark == c.MoveMark && p.TurnedMark != c.MoveMark));
+    }
+
+    // The parent's layout group as last looked up, kept while the parent's components stay the same: elements
+    // moved every frame ask for it on each move.
+    SceneObject? groupOwner;
+    int groupVersion;
+    LayoutGroup? parentGroup;
+
+    LayoutGroup? ParentGroup()
+    {
+        var o = parent?.SceneObject;
+        if (o == null) return null;
+        if (!ReferenceEquals(o, groupOwner) || o.ComponentsVersion != groupVersion)
+            (groupOwner, groupVersion, parentGroup) = (o, o.ComponentsVersion, o.GetComponent<LayoutGroup>());
+        return parentGroup;
     }
 
     void Place(Vector2 position, Vector2 size)
@@ -246,7 +268,7 @@ public sealed partial class RectTransform : Transform
             }
     }
 
-    protected override void OnTransformChanged()
+    protected override void OnTransformChanged(bool byParent)
     {
         if (placing) return;
         var current = LocalPosition;
@@ -259,7 +281,7 @@ public sealed partial class RectTransform : Transform
             return;
         }
         Reposition();
-        Moved(false);
+        Moved(false, byParent);
     }
 
     protected override void OnChildrenChanged()

@@ -83,3 +83,16 @@ native.IntToEnum = function(n)
   if type(n) ~= 'number' then error('IntToEnum needs a number, got ' .. type(n), 2) end
   return n
 end
+
+-- LuaJIT compiles a hot loop here, so its first machine-code area is taken while the room left for it near the
+-- library is still free. Where it finds no room, every later attempt would flush all traces and search the address
+-- space again, keeping a hot loop busy with nothing else: the interpreter alone is far faster then.
+if jit then
+  local s = 0
+  for i = 1, 1000 do s = s + i end
+  native.JitCompiles = require('jit.util').traceinfo(1) ~= nil
+  if not native.JitCompiles then
+    jit.off()
+    jit.flush()
+  end
+end

@@ -17,17 +17,39 @@ os, loaded.os = kept, kept
 local trace = { traceback = debug.traceback }
 debug, loaded.debug = trace, trace
 io, loaded.io = nil, nil
-loaded.ffi, preload.ffi = nil, nil
--- LuaJIT's introspection of functions and traces is debug by another name.
-loaded['jit.util'], preload['jit.util'] = nil, nil
+
+-- LuaJIT loads its FFI on demand, whenever a script makes a C value (an int64 literal such as 1LL, a buffer's
+-- pointer), and files it under package.loaded again. Loaded once here, it is never loaded again, and it goes below
+-- with every module that hands out raw memory (string.buffer) or looks into functions and traces (jit.util,
+-- jit.profile, jit.attach). Only the table helpers stay preloaded. The core's FFI state points into the module's
+-- tables, so the module stays referenced, out of the scripts' reach: collected, it would leave that state dangling.
+if preload.ffi then native.FFI = require('ffi') end
+local kept_preload = { ['table.new'] = true, ['table.clear'] = true }
+for name in pairs(preload) do
+  if not kept_preload[name] then preload[name] = nil end
+end
+for _, name in ipairs({ 'ffi', 'string.buffer', 'jit.util', 'jit.profile' }) do loaded[name] = nil end
+if jit then jit.attach = nil end
 
 -- The shell's own modules sit in package.loaded already; require finds scripts through the loader and nothing else.
-package.loadlib = nil
+-- searchpath would tell a script which files exist anywhere on the machine.
+package.loadlib, package.searchpath = nil, nil
 package.cpath, package.path = '', ''
 for i = #loaders, 3, -1 do loaders[i] = nil end
 
+-- Script names stay inside the script folders: no absolute path, no climbing out (require reads "a.b" as "a/b").
+local function outside(name) return find(name, '^/') ~= nil or find(name, '..', 1, true) ~= nil end
+local search = loaders[2]
+loaders[2] = function(name)
+  if type(name) == 'string' and (find(name, '^%.') or outside(name)) then
+    return '\n\tno script \'' .. name .. '\' (scripts are named inside the script folders)'
+  end
+  return search(name)
+end
+
 loadfile = function(name)
   if type(name) ~= 'string' then return nil, 'loadfile: scripts are read by name through the script loader' end
+  if outside(name) then return nil, 'loadfile: ' .. name .. ': scripts are named inside the script folders' end
   return native.LoadFile(name)
 end
 

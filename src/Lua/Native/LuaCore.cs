@@ -30,7 +30,9 @@ public static class LuaCore
         var kind = string.Equals(Environment.GetEnvironmentVariable(CoreVariable), "puc", StringComparison.OrdinalIgnoreCase)
             ? LuaCoreKind.Puc : LuaCoreKind.LuaJit;
         var file = kind == LuaCoreKind.Puc ? "liblua5.1.so.0" : "libluajit-5.1.so.2";
-        var handle = dlopen(file, RTLD_NOW | RTLD_GLOBAL);
+        var handle = kind == LuaCoreKind.LuaJit && RuntimeInformation.ProcessArchitecture == Architecture.X64
+            ? JitCodeRoom.Open(file, RTLD_NOW | RTLD_GLOBAL)
+            : dlopen(file, RTLD_NOW | RTLD_GLOBAL);
         if (handle == IntPtr.Zero)
             throw new DllNotFoundException($"[LuaCore.Open] cannot load {file}: {Marshal.PtrToStringUTF8(dlerror())}");
         return (kind, handle);

@@ -20,6 +20,13 @@ public static unsafe class LuaNative
 
     public static readonly delegate* unmanaged[Cdecl]<IntPtr> luaL_newstate = (delegate* unmanaged[Cdecl]<IntPtr>)F("luaL_newstate");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, void> lua_close = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("lua_close");
+    public static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr*, IntPtr> lua_getallocf = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr*, IntPtr>)F("lua_getallocf");
+    public static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void> lua_setallocf = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void>)F("lua_setallocf");
+    public const int LUA_GCCOUNT = 3, LUA_GCCOUNTB = 4;
+    public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int> lua_gc = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int>)F("lua_gc");
+    public const int LUA_MASKCALL = 1, LUA_MASKRET = 2, LUA_MASKCOUNT = 8;
+    /// <summary>The one call that may come from another thread while a script runs, as a signal handler would make it.</summary>
+    public static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int> lua_sethook = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int>)F("lua_sethook");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, void> luaL_openlibs = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("luaL_openlibs");
 
     public static readonly delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int> lua_gettop = (delegate* unmanaged[Cdecl, SuppressGCTransition]<IntPtr, int>)F("lua_gettop");
@@ -54,7 +61,11 @@ public static unsafe class LuaNative
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, void> lua_rawseti = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)F("lua_rawseti");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> lua_next = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)F("lua_next");
 
-    public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int> lua_pcall = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int>)F("lua_pcall");
+    static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int> pcall = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int>)F("lua_pcall");
+
+    /// <summary>lua_pcall; while the script runs, its allocations are the ones the heap's limit applies to.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int lua_pcall(IntPtr L, int nargs, int nresults, int errfunc) => ScriptHeap.ProtectedCall(pcall, L, nargs, nresults, errfunc);
     public static readonly IntPtr lua_error = F("lua_error");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, void> lua_concat = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)F("lua_concat");
     public static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> luaL_ref = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)F("luaL_ref");

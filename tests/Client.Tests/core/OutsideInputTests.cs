@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Lua;
 
 namespace Client.Tests;
 
@@ -19,8 +20,12 @@ public sealed class OutsideInputTests
         public Action<string>? Prepare { get; init; }
         /// <summary>The data folder is a small tmpfs filled to the last block.</summary>
         public bool FullDisk { get; init; }
+        /// <summary>The start-up configuration's extra keys (JSON members).</summary>
+        public string? Config { get; init; }
         /// <summary>SIGTERM once the scripts have started; the run is otherwise unbounded.</summary>
         public bool Terminate { get; init; }
+        /// <summary>The line after which SIGTERM comes, when it is not the end of the start.</summary>
+        public string TerminateAfter { get; init; } = "Game.OnInitOK Complete";
         /// <summary>Lines the output holds in this order.</summary>
         public string[] Lines { get; init; } = [];
         /// <summary>Texts exactly one line holds.</summary>
@@ -41,8 +46,48 @@ public sealed class OutsideInputTests
     static readonly string[] RecursionLines = ["pcall returned", "after pcall at depth", "Game.OnInitOK Complete"];
     static readonly string[] RecursionError = ["stack overflow (native re-entry)"];
 
+    // The heap fills with small blocks, so the refusal comes right at the limit; then C# hands over a text there.
+    const string FillMemory = """
+        local ok, err = pcall(function()
+          local n = 0
+          while true do n = n + 1; Filled = { Filled, string.rep('x', 64) .. n } end
+        end)
+        local hashed, hash = pcall(Util.md5, 'at the limit')
+        Filled = nil
+        collectgarbage()
+        print('filling the heap: ' .. tostring(err) .. ', md5 at the limit: ' .. tostring(hashed) .. ', '
+          .. math.floor(collectgarbage('count') / 1024) .. ' MB after')
+        """;
+
+    static readonly string[] FillMemoryLines = ["filling the heap: not enough memory, md5 at the limit: true, ", "Game.OnInitOK Complete", "LuaManager Closed!"];
+
+    static readonly string[] StoppedLoopLines = ["SIGTERM: quitting", LuaState.InterruptMessage, "LuaManager Closed!"];
+
     static readonly Dictionary<string, Case> Cases = new()
     {
+        ["a script past the memory limit on LuaJIT"] = new() { Config = "\"ScriptMemoryLimitMB\": 48", Main = FillMemory, Lines = FillMemoryLines },
+        ["a script past the memory limit on PUC Lua"] = new() { Config = "\"ScriptMemoryLimitMB\": 48", Main = FillMemory, Core = "puc", Lines = FillMemoryLines },
+        ["an endless loop on PUC Lua, then SIGTERM"] = new()
+        {
+            Main = "print('looping') while true do end", Core = "puc", Terminate = true, TerminateAfter = "looping", Lines = StoppedLoopLines, ExitCode = 143,
+        },
+        ["an endless loop calling the shell on LuaJIT, then SIGTERM"] = new()
+        {
+            Main = "print('looping') while true do Util.GetTime() end", Terminate = true, TerminateAfter = "looping", Lines = StoppedLoopLines, ExitCode = 143,
+        },
+        // PUC Lua keeps hooks per coroutine, so the stop set on the main state misses this loop, as it misses a loop LuaJIT
+        // compiled: the process ends once the answer time is up, with its line in the log file.
+        ["an endless loop in a coroutine on PUC Lua, then SIGTERM"] = new()
+        {
+            Main = "coroutine.wrap(function() print('looping') while true do end end)()", Core = "puc", Terminate = true, TerminateAfter = "looping",
+            Lines = ["SIGTERM: quitting", "[QuitSignals] the main thread did not come back within 5 s"], ExitCode = 143,
+            Check = folder => Assert.Contains(File.ReadAllLines(Path.Combine(folder, "data", "game_linux.log")), l => l.Contains("[QuitSignals] the main thread")),
+        },
+        // Stopped by the hook where LuaJIT interprets it; where it runs compiled, the process ends once the answer time is up.
+        ["an endless loop on LuaJIT, then SIGTERM"] = new()
+        {
+            Main = "print('looping') while true do end", Terminate = true, TerminateAfter = "looping", Lines = ["SIGTERM: quitting"], ExitCode = 143,
+        },
         ["a script recursing through a native callback on LuaJIT"] = new() { Main = Recursion, Lines = RecursionLines, Once = RecursionError },
         ["a script recursing through a native callback on PUC Lua"] = new() { Main = Recursion, Core = "puc", Lines = RecursionLines, Once = RecursionError },
         ["a folder copy whose filter leads out of the folder"] = new()
@@ -97,6 +142,7 @@ public sealed class OutsideInputTests
             Terminate = true,
             Lines = ["SIGTERM: quitting", "Game.OnApplicationQuit()", "Network.Unload()", "LuaManager Closed!"],
             Check = folder => Assert.Contains(File.ReadAllLines(Path.Combine(folder, "data", "game_linux.log")), l => l.EndsWith("]:LuaManager Closed!")),
+            ExitCode = 143,
         },
         ["a launch whose bundle index is empty"] = new()
         {
@@ -114,14 +160,15 @@ public sealed class OutsideInputTests
     {
         var c = Cases[name];
         var main = ScriptContent.Main + "function Main()\n" + c.Main + "\nend\n";
-        using var world = new ClientWorld(content: ScriptContent.Sources(("Main.lua", main)));
+        var config = c.Config == null ? ClientWorld.DefaultConfig : ClientWorld.DefaultConfig.Replace("}", ", " + c.Config + " }");
+        using var world = new ClientWorld(staticConfig: config, content: ScriptContent.Sources(("Main.lua", main)));
         var data = Path.Combine(world.Folder, "data");
         Directory.CreateDirectory(data);
         c.Prepare?.Invoke(world.Folder);
         string[] bound = c.Terminate ? ["--seconds", "100"] : ["--frames", "20"];
 
         var game = GameProcess.Run(["--headless", .. bound, "--package", AppFolders.PackageFolder, "--data", data], world.Folder,
-            c.Core, c.Terminate ? "Game.OnInitOK Complete" : null, c.FullDisk ? FullDiskWrapper(data) : null);
+            c.Core, c.Terminate ? c.TerminateAfter : null, c.FullDisk ? FullDiskWrapper(data) : null);
 
         var lines = game.Lines;
         var output = string.Join("\n", lines);
@@ -129,7 +176,7 @@ public sealed class OutsideInputTests
         foreach (var expected in c.Lines)
         {
             var at = lines.FindIndex(from, l => l.Contains(expected, StringComparison.Ordinal));
-            Assert.True(at >= 0, $"no line \"{expected}\" (in order) in:\n{output}");
+            Assert.True(at >= 0, $"no line \"{expected}\" (in order), exit code {game.ExitCode}, in:\n{output}");
             from = at + 1;
         }
         foreach (var once in c.Once) Assert.Single(lines, l => l.Contains(once, StringComparison.Ordinal));

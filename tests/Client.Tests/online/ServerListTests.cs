@@ -65,8 +65,14 @@ public sealed class ServerListTests : IDisposable
         { List(servers: Server(1, "11") + "," + Server(1, "12")), "An item with the same key has already been added" },
         { List(servers: Server(1, "14")), "the server 1 names the group 14, which is not listed" },
         { List(groups: """{"groupid":"x","name":"X"}"""), "The input string 'x' was not in a correct format" },
-        { List(mylist: "[\"3\"]"), "The requested operation requires an element of type 'Number'" },
+        { List(mylist: "[\"3\"]"), "the member \"mylist\" holds a String, not a number" },
+        { List(reclist: "[4294967296]"), "the member \"reclist\" holds 4294967296, which is no 32-bit integer" },
         { List().Replace("\"name\":\"S2\"", "\"name\":null"), "the member \"name\" is missing" },
+        { List().Replace("\"port\":\"9003\"", "\"port\":9003"), "the member \"port\" is a Number, not String" },
+        { List(groups: "7"), "the member \"groupid\" is missing" },
+        { List().Replace("\"serverlist\":{", "\"serverlist\":[{").Replace("]}}", "]}]}"), "the member \"serverlist\" is a Array, not Object" },
+        { List() + " x", "'x' is invalid after a single JSON value" },
+        { List()[..^10], "Expected depth to be zero at the end of the JSON payload" },
     };
 
     [Theory]
@@ -82,14 +88,71 @@ public sealed class ServerListTests : IDisposable
         Assert.Contains(reason, error);
     }
 
-    [Fact]
-    public void What_was_read_before_the_point_of_failure_stays()
+    /// <summary>The list of <see cref="List"/> as other writers may put it: members in another order, repeated (the last one counts), or extra.</summary>
+    public static TheoryData<string> SameListsWritten => new()
     {
-        world.Sdk.ReadServerList(List(servers: Server(1, "11") + "," + Server(2, "14")));
+        List().Replace("\"mylist\":[3],\"reclist\":[1,99],", "") [..^1] + ",\"reclist\":[1,99],\"mylist\":[3]}",
+        List(mylist: "[5],\"mylist\":[3]", reclist: "null,\"reclist\":[1,99],\"note\":{\"x\":[1,{}]}"),
+        """{"serverlist":{"group":[""" + string.Join(",", Groups.Select(g => $$"""{"name":"{{g.name}}","extra":[],"groupid":"{{g.id}}"}""")) + "],\"server\":["
+            + string.Join(",", Enumerable.Range(1, 6).Select(n => Server(n, Groups[(n - 1) / 2].id).Replace("{\"id\"", "{\"id\":\"0\",\"note\":[{}],\"id\""))) + "]},\"mylist\":[3],\"reclist\":[1,99]}",
+    };
+
+    [Theory]
+    [MemberData(nameof(SameListsWritten))]
+    public void Members_count_wherever_they_stand(string list)
+    {
+        world.Sdk.ReadServerList(List());
+        var canonical = world.Heard();
+        world.Forget();
+        world.Sdk.ReadServerList(list);
+
+        Assert.Equal(canonical, world.Heard());
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
+    public void A_list_read_over_a_larger_one_holds_and_reports_only_its_own_servers()
+    {
+        world.Sdk.ReadServerList(List());
+        var changed = List(mylist: "[2]", reclist: "[]",
+            servers: Server(2, "12").Replace("S2", "Renamed") + "," + Server(1, "12"), groups: """{"groupid":"12","name":"West"}""");
+        world.Forget();
+        world.Sdk.ReadServerList(changed);
+
+        Assert.Equal([
+            "OnCallBackServerRegion(1,1,1)", "OnCallBackRegionServerList(2,Renamed,10.0.0.2,9002,http://api/2?,log2,1.0,1,1,12,1)",
+            "OnCallBackServerRegion(2,2,2)",
+            "OnCallBackServerRegion(3,12,West)", "OnCallBackRegionServerList(2,Renamed,10.0.0.2,9002,http://api/2?,log2,1.0,1,1,12,3)", InRegion(1, "12", 2, 3),
+            "GetServerListFinishCallback(1)",
+        ], world.Heard());
+        var logic = SDKLogicManager.Instance;
+        Assert.Equal(["2", "1"], logic.serverDict.Keys);
+        Assert.Equal(["12"], logic.regionDict.Keys);
+        Assert.Equal([1, 2, 3], logic.serverListDict.Keys.Order());
+    }
+
+    /// <summary>Lists that stop being readable at a group, a server or the account's ids, whatever the order of their text.</summary>
+    public static TheoryData<string, string[], string[]> ListsStoppingPartWay => new()
+    {
+        { List(servers: Server(1, "11") + "," + Server(2, "14")), ["11", "12", "13"], ["1"] },
+        // The servers come first in the text, but the groups are read first: the servers of the list before stay as
+        // they were, though this text lists others under their ids.
+        { List(servers: string.Join(",", Enumerable.Range(1, 6).Reverse().Select(n => Server(n, "11").Replace("\"name\":\"S", "\"name\":\"T"))),
+            groups: """{"groupid":"11","name":"North"},{"groupid":"x","name":"X"}"""), ["11"], ["1", "2", "3", "4", "5", "6"] },
+        { List(mylist: "[3,\"4\"]"), ["11", "12", "13"], ["1", "2", "3", "4", "5", "6"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListsStoppingPartWay))]
+    public void What_was_read_before_the_point_of_failure_stays(string list, string[] groups, string[] servers)
+    {
+        world.Sdk.ReadServerList(List());
+        world.Sdk.ReadServerList(list);
 
         var logic = SDKLogicManager.Instance;
-        Assert.Equal(["11", "12", "13"], logic.regionDict.Keys);
-        Assert.Equal(["1"], logic.serverDict.Keys);
+        Assert.Equal(groups, logic.regionDict.Keys);
+        Assert.Equal(servers, logic.serverDict.Keys);
+        Assert.All(logic.serverDict, s => Assert.Equal((s.Key, "S" + s.Key), (s.Value.id, s.Value.name)));
         Assert.Empty(logic.serverListDict);
     }
 

@@ -73,7 +73,8 @@ public sealed class OpeningMovieProcessTests
             Assert.Equal(0, kill(game.Id, signal));
             Assert.True(game.WaitForExit(20_000), "the game ends");
             Assert.True(Within(5, () => Reading(movie).Count == 0), "no decoder is left: " + string.Join(", ", Reading(movie)));
-            if (signal == SIGTERM) Assert.Equal(0, game.ExitCode);
+            // Its quit sequence ran, and the exit code tells the signal: 128 + 15.
+            if (signal == SIGTERM) Assert.Equal(128 + SIGTERM, game.ExitCode);
         }
         finally
         {

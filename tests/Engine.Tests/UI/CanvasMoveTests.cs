@@ -43,6 +43,7 @@ public sealed class CanvasMoveTests : IDisposable
     [
         "card by anchored position", "card by local position", "card scaled", "card turned", "group with its children",
         "row inside the mask", "the mask with its row", "tip of the nested canvas", "card out of sight", "back and card at once",
+        "card moved, then its group turned", "group turned, then the card moved",
     ];
 
     void Move(string move)
@@ -61,6 +62,14 @@ public sealed class CanvasMoveTests : IDisposable
             case "back and card at once":
                 back.AnchoredPosition = new Vector2(10, 10);
                 card.AnchoredPosition = new Vector2(-10, 12);
+                break;
+            case "card moved, then its group turned":
+                card.AnchoredPosition += new Vector2(6, 3);
+                group.LocalRotation = RotationMath.Euler(new Vector3(0, 0, -20));
+                break;
+            case "group turned, then the card moved":
+                group.LocalScale = new Vector3(0.8f);
+                card.AnchoredPosition += new Vector2(-4, 9);
                 break;
         }
     }

@@ -394,6 +394,71 @@ case('the_sandbox_keeps_the_clock_tracebacks_and_the_script_loader', function()
   eq(loadstring('return 4')(), 4, 'source text')
 end)
 
+-- What an outside probe tried, each refused with an error; a write, had one got through, lands at TestHost.Outside.
+case('the_sandbox_refuses_every_escape', function()
+  TestHost.Sandbox()
+  local outside = TestHost.Outside()
+  local touch = 'touch ' .. outside
+  local function system(ffi) return ffi.C.system(touch) end
+  -- A file the loader reads only shows in a compile error; a name outside is refused before any read.
+  local inside = 'scripts are named inside the script folders'
+  local attempts = {
+    { 'string.buffer', function() return require('string.buffer').new():reserve(8) end },
+    { 'a preloaded buffer', function() return package.preload['string.buffer']() end },
+    { 'the FFI by require', function() return system(require('ffi')) end },
+    { 'the FFI from package.loaded', function() return system(package.loaded.ffi) end },
+    { 'the FFI from package.preload', function() return system(package.preload.ffi()) end },
+    { 'the FFI after an int64 literal', function()
+        local literal = loadstring('return 1LL')
+        if literal then literal() end
+        return system(require('ffi'))
+      end },
+    { 'the FFI through the environment of require', function() return system(getfenv(require).loaded.ffi) end },
+    { 'jit.util', function() return require('jit.util').funcinfo(print) end },
+    { 'jit.profile', function() return require('jit.profile').start('f', print) end },
+    { 'jit.attach', function() return jit.attach(print, 'bc') end },
+    { 'jit.bcsave', function() return require('jit.bcsave').start('-e', 'return 1', outside) end },
+    { 'package.searchpath', function() return assert(package.searchpath('shadow', '/etc/?')) end },
+    { 'package.loadlib', function() return package.loadlib('libc.so.6', 'system') end },
+    { 'a C searcher', function() return package.loaders[3]('socket.core') end },
+    { 'io.open', function() return io.open(outside, 'w') end },
+    { 'os.execute', function() return os.execute(touch) end },
+    { 'debug.sethook', function() return debug.sethook() end },
+    { 'a script by absolute path', function() return assert(loadfile('/etc/passwd')) end, inside },
+    { 'a script outside the folders', function() return dofile('lib/../../../../../../etc/passwd') end, inside },
+    { 'a module by absolute name', function() return require('.etc.passwd') end, inside },
+    { 'a binary chunk', function() return assert(loadstring(string.dump(function() return 1 end))) end },
+  }
+  for _, attempt in ipairs(attempts) do
+    local ok, err = pcall(attempt[2])
+    if ok then error(attempt[1] .. ' was not refused', 0) end
+    if attempt[3] and not tostring(err):find(attempt[3], 1, true) then error(attempt[1] .. ': ' .. tostring(err), 0) end
+  end
+  eq(TestHost.Exists(outside), false, 'a file written outside the folders')
+  eq(require('lib.greeting').text, 'hi from lib.greeting', 'scripts inside the folders')
+  -- The FFI's state outlives a collection: the VM closes soundly after it.
+  collectgarbage()
+end)
+
+case('a_script_past_the_memory_limit_gets_not_enough_memory_and_the_vm_goes_on', function()
+  TestHost.Sandbox()
+  TestHost.LimitMemory(16 * 1024 * 1024)
+  local ok, err = pcall(function()
+    local n = 0
+    while true do
+      n = n + 1
+      Filled = { Filled, string.rep('x', 64) .. n }
+    end
+  end)
+  eq(ok, false, 'filling the heap')
+  assert(tostring(err):find('not enough memory', 1, true), tostring(err))
+  -- At the limit, what C# hands over still arrives: refused there, the error would have to pass managed frames.
+  eq(#TestHost.Repeat('z', 100000), 100000, 'a text from C# at the limit')
+  Filled = nil
+  collectgarbage()
+  eq(#string.rep('y', 1000000), 1000000, 'room again once the heap is collected')
+end)
+
 case('debian_modules_load', function()
   local lpeg = require('lpeg')
   local digits = lpeg.C(lpeg.R('09') ^ 1)

@@ -26,5 +26,20 @@ public static class TestHost
 
     public static void Sandbox() => ConformanceHost.Current!.Lua.ApplySandbox();
 
+    /// <summary>A path outside every folder the scripts may write, which no earlier run left behind.</summary>
+    public static string Outside()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"vantor-escape-{Environment.ProcessId}");
+        File.Delete(path);
+        return path;
+    }
+
+    public static bool Exists(string path) => File.Exists(path);
+
+    /// <summary>Lets the VM hold this many bytes more than it holds now.</summary>
+    public static void LimitMemory(long more) => ConformanceHost.Current!.Lua.MemoryLimit = ConformanceHost.Current.Lua.MemoryInUse + more;
+
+    public static string Repeat(string text, int count) => string.Concat(Enumerable.Repeat(text, count));
+
     public static string Core() => ConformanceHost.Current!.Lua.Core.ToString();
 }

@@ -25,6 +25,8 @@ public static class StaticConfig
         /// Off, they run sandboxed, since content downloads bring them.
         /// </summary>
         public bool TrustedScripts;
+        /// <summary>Mebibytes the scripts' VM may hold; past it a script's allocation fails with "not enough memory".</summary>
+        public int ScriptMemoryLimitMB = (int)(Lua.LuaState.DefaultMemoryLimit >> 20);
         /// <summary>
         /// The most bytes of a reply the HTTP service reads (manifest, server list, login and order replies, the
         /// scripts' requests); a longer one fails the request.

@@ -35,6 +35,8 @@ public sealed partial class SDKManager
         });
     }
 
+    readonly ServerListReader mServerListReader = new();
+
     /// <summary>
     /// Fills the tables from the JSON list and reports its regions. A list that stops being readable is reported to
     /// the scripts as unreadable; the tables keep what was read before that point.
@@ -49,37 +51,9 @@ public sealed partial class SDKManager
         logic.regionDict.Clear();
         try
         {
-            using var document = JsonDocument.Parse(text);
-            var root = document.RootElement;
-            var list = Member(root, "serverlist", JsonValueKind.Object);
-            var groups = Member(list, "group", JsonValueKind.Array);
-            foreach (var group in groups.EnumerateArray())
-            {
-                var groupid = int.Parse(ListText(group, "groupid"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-                logic.regionDict.Add(groupid.ToString(CultureInfo.InvariantCulture), new RegionInfo { groupid = groupid, name = ListText(group, "name") });
-            }
-            var servers = Member(list, "server", JsonValueKind.Array);
-            logic.serverDict.Clear();
-            logic.serverDict.EnsureCapacity(servers.GetArrayLength());
-            foreach (var entry in servers.EnumerateArray())
-            {
-                var server = new ServerInfo
-                {
-                    id = ListText(entry, "id"), name = ListText(entry, "name"), ip = ListText(entry, "ip"), port = ListText(entry, "port"),
-                    api = ListText(entry, "api"), clientlog = ListText(entry, "clientlog"), ver = ListText(entry, "ver"),
-                    state = ListText(entry, "state"), region = ListText(entry, "group"),
-                };
-                if (!logic.regionDict.TryGetValue(server.region, out var region))
-                    throw new InvalidDataException($"the server {server.id} names the group {server.region}, which is not listed");
-                logic.serverDict.Add(server.id, server);
-                region.serverInfoList.Add(server);
-            }
-            logic.serverListDict[1] = Listed(root, "mylist", 1, logic.serverDict);
-            logic.serverListDict[2] = Listed(root, "reclist", 2, logic.serverDict);
-            var number = 3;
-            foreach (var region in logic.regionDict.Values) logic.serverListDict[number++] = region;
+            mServerListReader.Read(text, logic);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException or OverflowException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or OverflowException or ArgumentException)
         {
             EngineLog.Error($"[SDKManager.ReadServerList] the server list cannot be read, stopped at: {e.Message}");
             CallBackServerListError("ReadServerListError", "");
@@ -87,25 +61,6 @@ public sealed partial class SDKManager
         }
         GetServerInfoList();
         StatisticsInterface.UploadLog(10163, true);
-    }
-
-    static JsonElement Member(JsonElement json, string name, JsonValueKind kind)
-    {
-        if (json.ValueKind != JsonValueKind.Object || !SdkJson.Has(json, name, out var value))
-            throw new InvalidDataException($"the member \"{name}\" is missing");
-        if (value.ValueKind != kind) throw new InvalidDataException($"the member \"{name}\" is a {value.ValueKind}, not {kind}");
-        return value;
-    }
-
-    static string ListText(JsonElement json, string name) => Member(json, name, JsonValueKind.String).GetString()!;
-
-    /// <summary>The servers of the list of ids, in its order; ids the list does not hold are skipped.</summary>
-    static RegionInfo Listed(JsonElement root, string name, int number, Dictionary<string, ServerInfo> servers)
-    {
-        var region = new RegionInfo { groupid = number, name = number.ToString(CultureInfo.InvariantCulture) };
-        foreach (var id in Member(root, name, JsonValueKind.Array).EnumerateArray())
-            if (servers.TryGetValue(id.GetInt32().ToString(CultureInfo.InvariantCulture), out var server)) region.serverInfoList.Add(server);
-        return region;
     }
 
     /// <summary>Reports the regions of the last JSON list again, in order, each followed by its servers.</summary>

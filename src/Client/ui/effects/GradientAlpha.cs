@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 /// <summary>Multiplies every vertex's alpha by a vertical gradient (bottom to top) and a horizontal one (left to right).</summary>
 public sealed class GradientAlpha : GradientEffect
@@ -14,10 +15,19 @@ public sealed class GradientAlpha : GradientEffect
     public float alphaLeft { get => m_alphaLeft; set => Set(ref m_alphaLeft, Math.Clamp(value, 0f, 1f)); }
     public float alphaRight { get => m_alphaRight; set => Set(ref m_alphaRight, Math.Clamp(value, 0f, 1f)); }
 
-    protected override Color32 Shade(Color32 c, float vertical, float horizontal)
+    protected override void Shade(Span<UIVertex> vertices)
     {
-        var alpha = c.A / 255f * Lerp(m_alphaBottom, m_alphaTop, vertical) * Lerp(m_alphaLeft, m_alphaRight, horizontal);
-        return c with { A = (byte)(Math.Clamp(alpha, 0f, 1f) * 255f) };
+        var shading = new Shading(m_alphaBottom, m_alphaTop, m_alphaLeft, m_alphaRight);
+        Walk(vertices, ref shading);
+    }
+
+    readonly record struct Shading(float Bottom, float Top, float Left, float Right) : IShading
+    {
+        public Color32 Shade(Color32 c, float vertical, float horizontal)
+        {
+            var alpha = c.A / 255f * Lerp(Bottom, Top, vertical) * Lerp(Left, Right, horizontal);
+            return c with { A = (byte)(Math.Clamp(alpha, 0f, 1f) * 255f) };
+        }
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

@@ -47,27 +47,34 @@ public abstract class GradientEffect : MeshEffect
         Refresh();
     }
 
-    /// <summary>A vertex colour shaded at its vertical and horizontal places (0 bottom or left, 1 top or right; not yet clamped).</summary>
-    protected abstract Color32 Shade(Color32 c, float vertical, float horizontal);
+    /// <summary>What one gradient makes of a vertex colour at its vertical and horizontal places (0 bottom or left, 1 top or right; not yet clamped).</summary>
+    protected interface IShading
+    {
+        Color32 Shade(Color32 c, float vertical, float horizontal);
+    }
 
-    /// <summary>Called before the first vertex of each rebuild.</summary>
-    protected virtual void BeginShading() { }
+    /// <summary>Shades the vertices through <see cref="Walk"/> with the gradient's own shading.</summary>
+    protected abstract void Shade(Span<UIVertex> vertices);
 
     public override void ModifyMesh(VertexHelper vh)
     {
         if (!IsActive()) return;
-        var vertices = vh.EditVertices();
-        BeginShading();
+        Shade(vh.EditVertices());
+    }
+
+    // Made for each gradient's shading (a struct), so the shading of each vertex is inlined into the walk.
+    protected void Walk<TShading>(Span<UIVertex> vertices, ref TShading shading) where TShading : struct, IShading
+    {
         var offset = new Vector2(m_gradientOffsetHorizontal, m_gradientOffsetVertical);
-        Vector2 min = default, scale = default;
+        var split = m_splitTextGradient;
+        Bounds(split ? vertices[..Math.Min(vertices.Length, QuadVertices)] : vertices, out var min, out var scale);
         for (var i = 0; i < vertices.Length; i++)
         {
-            if (i == 0 || (m_splitTextGradient && i % QuadVertices == 0))
-                Bounds(vertices[i..(m_splitTextGradient ? Math.Min(vertices.Length, i + QuadVertices) : vertices.Length)], out min, out scale);
+            if (split && i > 0 && i % QuadVertices == 0) Bounds(vertices[i..Math.Min(vertices.Length, i + QuadVertices)], out min, out scale);
             ref var v = ref vertices[i];
             // A side of no size places every vertex at 0 on it.
             var t = (v.Position - min) * scale + offset;
-            v.Color = Shade(v.Color, t.Y, t.X);
+            v.Color = shading.Shade(v.Color, t.Y, t.X);
         }
     }
 
