@@ -15,6 +15,7 @@ namespace DevServer;
 /// the account behind a session id ("userinfo"), entering a game ("entergame") and orders ("order"), each a POST with
 /// its parameters in the address. It recomputes each sign from the decoded values, checks an enter-game request's
 /// time against its own clock, and hands out game tokens starting "srvtoken-". Any endpoint's answer may be fixed in advance.
+/// A GET of "portrait.png" answers the player's portrait, a PNG picture.
 /// </summary>
 public sealed class WebApiServer : IDisposable
 {
@@ -22,6 +23,25 @@ public sealed class WebApiServer : IDisposable
 
     /// <summary>The one server the list names, in the one group.</summary>
     public const string ServerId = "7";
+
+    public const string PortraitEndpoint = "portrait.png";
+
+    /// <summary>The portrait's side in pixels.</summary>
+    public const int PortraitSize = 64;
+
+    /// <summary>A gold disc with a dark ring on deep blue, drawn once.</summary>
+    static readonly Lazy<byte[]> Portrait = new(() =>
+    {
+        var pixels = new Engine.Color32[PortraitSize * PortraitSize];
+        var centre = (PortraitSize - 1) / 2f;
+        for (var y = 0; y < PortraitSize; y++)
+            for (var x = 0; x < PortraitSize; x++)
+            {
+                var r = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre)) / centre;
+                pixels[y * PortraitSize + x] = r < 0.62f ? new Engine.Color32(240, 196, 80) : r < 0.78f ? new Engine.Color32(60, 40, 20) : new Engine.Color32(30, 50, 110);
+            }
+        return new Engine.Texture2D(PortraitSize, PortraitSize, pixels).EncodeToPNG();
+    });
 
     readonly WebApplication app;
     readonly WebApiOptions options;
@@ -39,6 +59,11 @@ public sealed class WebApiServer : IDisposable
         builder.Logging.ClearProviders();
         app = builder.Build();
         app.MapPost("/{endpoint}", (string endpoint, HttpRequest request) => Results.Text(Reply(endpoint, request), "text/plain; charset=utf-8"));
+        app.MapGet("/" + PortraitEndpoint, (HttpRequest request) =>
+        {
+            Note(PortraitEndpoint, request, true, true);
+            return Results.Bytes(Portrait.Value, "image/png");
+        });
         app.StartAsync().GetAwaiter().GetResult();
         var address = new Uri(app.Urls.First());
         Port = address.Port;
@@ -72,8 +97,7 @@ public sealed class WebApiServer : IDisposable
             _ => true,
         };
         var timeAccepted = endpoint != "entergame" || TimeHolds(parameters.GetValueOrDefault("time"));
-        lock (requests) requests.Add(new WebApiRequest(endpoint, request.QueryString.Value ?? "", parameters, signAccepted, timeAccepted));
-        log?.WriteLine($"DevServer: web API {endpoint}{(signAccepted && timeAccepted ? "" : ": refused, " + (signAccepted ? "the time is off" : "the sign does not match"))}");
+        Note(endpoint, request, signAccepted, timeAccepted);
         if (answers.TryGetValue(endpoint, out var fixedAnswer)) return fixedAnswer;
         return endpoint switch
         {
@@ -88,6 +112,13 @@ public sealed class WebApiServer : IDisposable
             "order" => Json(["result", "fail", "orderid", "", "msg", "the sign does not match"]),
             _ => Json(["result", "fail", "msg", "no such endpoint"]),
         };
+    }
+
+    void Note(string endpoint, HttpRequest request, bool signAccepted, bool timeAccepted)
+    {
+        var parameters = request.Query.ToDictionary(q => q.Key, q => q.Value.ToString(), StringComparer.Ordinal);
+        lock (requests) requests.Add(new WebApiRequest(endpoint, request.QueryString.Value ?? "", parameters, signAccepted, timeAccepted));
+        log?.WriteLine($"DevServer: web API {endpoint}{(signAccepted && timeAccepted ? "" : ": refused, " + (signAccepted ? "the time is off" : "the sign does not match"))}");
     }
 
     /// <summary>The MD5 (lower-case hexadecimal) of the named values joined in the given order.</summary>

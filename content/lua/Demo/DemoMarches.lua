@@ -28,7 +28,7 @@ local function nextRandom(n)
 end
 
 local places = {}
-local lineRes
+local lineRes, litLineRes
 local plateIndex
 local nextId = 1
 local marching = {}
@@ -91,7 +91,7 @@ local function sendMarch(id, march, factor)
     total = total + seconds
   end
   Map.InitMarchAfterDataSet(id)
-  Map.InitMarchLineEntity(LineType, id, lineRes)
+  Map.InitMarchLineEntity(LineType, id, march.lit and litLineRes or lineRes)
   return total
 end
 
@@ -172,6 +172,12 @@ function DemoMarches.Newest()
   return newest
 end
 
+-- The march's route drawn bright (lit) or as every other route, also when a speed-up sends it again.
+function DemoMarches.Light(id, lit)
+  if marching[id] then marching[id].lit = lit end
+  Map.UpdateMarchLineRes(id, lit and litLineRes or lineRes)
+end
+
 -- Leaving the map: no place stays anyone's goal.
 function DemoMarches.Stop()
   for _, place in ipairs(places) do Map.RemoveAllMarchTarget(place.id) end
@@ -187,6 +193,7 @@ function DemoMarches.Start(headPlateIndex)
     TableDataCache.SetModelAnimNames(s.id, 'run', 'idle', 'die', 'attack', 'hurt', 'defend', 'run', 'show', 'walk', 'idle')
   end
   lineRes = TableDataCache.AddResName('march_line.prefab')
+  litLineRes = TableDataCache.AddResName('march_line_lit.prefab')
   second()
 end
 

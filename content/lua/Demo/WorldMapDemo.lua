@@ -10,6 +10,8 @@
 -- changing every 2 s; a drag near a region edge flashes the edge grid and the key G shows the grid over the whole view.
 -- Once drawn, a castle avatar waits to be placed (Demo.DemoPlacement, keys C and O). Y turns the view a quarter round
 -- (the plates turn with it), F follows the newest march, K hides and shows the first outpost, B the territories.
+-- A click on a building marks its plate; T opens and closes the gates, N hands territory 105 to the next alliance,
+-- X razes the neutral city 53 (its ruins block its cells) and H marks the free cell nearest the view centre.
 local WorldMapDemo = {}
 
 local Map = GameFramework.BigMapLuaInterface
@@ -19,6 +21,8 @@ local DemoPlacement = require('Demo.DemoPlacement')
 local FlatHeight = 10
 -- The player's castle stands in the cell the start view looks at.
 local CastleId, CastleX, CastleZ = 1, 570, 570
+-- The neutral city a key razes, and the size of the ruins it leaves.
+local RazedCity, RuinSize = 53, 3
 local Regions = { { 10, 10, 589, 589 }, { 610, 10, 1189, 589 }, { 10, 610, 589, 1189 }, { 610, 610, 1189, 1189 } }
 local BuildingType, NpcType = 3, 4
 -- The kind a click on a beacon reports: the beacons stand beside the resource points near the castle.
@@ -28,13 +32,15 @@ local TaskNpcId = 2001
 local CastleModel, CityModel, ResourceModel, MineModel = 1, 2, 3, 4
 local MonsterModel, BigMonsterModel, SoldierModel = 10, 11, 20
 local PlateName, PlateNpc, PlateMarch, PlateAlliance = 0, 1, 2, 3
-local White, Green, Red = 0, 1, 2
+local White, Green, Red, Marked = 0, 1, 2, 3
 -- The alliance colours follow the plates' colour rows in the shared colour table.
 local TerritoryColours = 10
 -- The cell the castle's footprint leaves free nearest first, and a cell in the gutter between two regions.
 local SearchSize, SearchRadius = 3, 10
 local GutterX, GutterZ = 600, 570
 local FlagEffect, BeaconEffect
+-- The transfer points' entity ids.
+local Gates
 
 local function fillTables()
   local T = TableDataCache
@@ -58,6 +64,7 @@ local function fillTables()
   T.AddColor(White, 1, 1, 1)
   T.AddColor(Green, 0.55, 1, 0.55)
   T.AddColor(Red, 1, 0.55, 0.5)
+  T.AddColor(Marked, 1, 0.9, 0.3)
   T.MyCastleID = CastleId
   T.MyTaskNPCID = TaskNpcId
 end
@@ -82,6 +89,7 @@ local function inside(r, x, z) return r and x >= r[1] and x <= r[3] and z >= r[2
 
 local function createTerritories(resIndex)
   for colour, t in ipairs(Territories) do
+    Map.InitTerritoryEntity(t.uid, resIndex, TerritoryColours + colour - 1)
     local r, n = t.rect, 0
     for x = r[1], r[3] do
       for z = r[2], r[4] do
@@ -165,10 +173,12 @@ local function createObjects()
     Map.InitNPCEntity(NpcType, id, i == 1 and BigMonsterModel or MonsterModel, CastleX + m[1], CastleZ + m[2])
     Map.SetObjectUIInfo(id, PlateNpc, i == 1 and 'Quest Ogre' or 'Goblin', 'Lv.' .. (4 + i), i == 1 and Green or Red)
   end
-  local gate1 = Map.AddTransPointEntity(1, CastleX + 9, CastleZ - 6, 'bigmap_transpoint.prefab')
-  local gate2 = Map.AddTransPointEntity(2, CastleX - 5, CastleZ + 10, 'bigmap_transpoint.prefab')
-  Map.SetEntityUIInfo(gate1, 0, 'East Gate', '', 0)
-  Map.SetEntityUIInfo(gate2, 0, 'North Gate', '', 0)
+  Gates = {
+    Map.AddTransPointEntity(1, CastleX + 9, CastleZ - 6, 'bigmap_transpoint.prefab'),
+    Map.AddTransPointEntity(2, CastleX - 5, CastleZ + 10, 'bigmap_transpoint.prefab'),
+  }
+  Map.SetEntityUIInfo(Gates[1], 0, 'East Gate', '', Green)
+  Map.SetEntityUIInfo(Gates[2], 0, 'North Gate', '', Green)
 end
 
 -- Towns and goblins all over the four regions, placed once the map's data is loaded, off its river and scenery.
@@ -194,6 +204,16 @@ local function onDrawn()
   DemoPlacement.OnDrawn()
 end
 
+-- The building clicked last wears a marked plate; the one before gets its own colour back.
+local marked
+local function markBuilding(id)
+  if marked and marked.id == id then return end
+  if marked then Map.SetObjectUIColor(marked.id, marked.colour) end
+  marked = { id = id, colour = id == CastleId and Green or White }
+  Map.SetObjectUIColor(id, Marked)
+  print(string.format('[Demo] plate of %d marked', id))
+end
+
 local function onClick(info)
   local tag = info and info.bindData
   if tag == nil then
@@ -201,6 +221,7 @@ local function onClick(info)
     return
   end
   print(string.format('[Demo] click type=%d id=%d', tag.objectType, tag.id))
+  if tag.objectType == BuildingType then markBuilding(tag.id) end
 end
 
 function WorldMapDemo.BeforeLoad()
@@ -249,6 +270,7 @@ end
 local followed
 local function toggleFollow()
   if followed then
+    DemoMarches.Light(followed, false)
     Map.SetCurrentFollowArmy(0)
     print(string.format('[Demo] no longer following march %d', followed))
     followed = nil
@@ -256,9 +278,11 @@ local function toggleFollow()
   end
   followed = DemoMarches.Newest()
   if not followed then return end
+  DemoMarches.Light(followed, true)
   Map.SetCurrentFollowArmy(followed)
   Map.SetArmyRenderPriority(followed, 1)
   print(string.format('[Demo] following march %d', followed))
+  print(string.format('[Demo] march %d: team %.1f long, its route lit', followed, Map.EstimateArmyTeamLength(followed)))
 end
 
 -- K hides the first outpost whatever the view, and shows it again; B hides and shows the territories' borders.
@@ -273,6 +297,57 @@ local function toggleBorders()
   bordersHidden = not bordersHidden
   for _, t in ipairs(Territories) do Map.ToggleTeritoryCellVisible(t.uid, not bordersHidden) end
   print('[Demo] territories ' .. (bordersHidden and 'hidden' or 'shown'))
+end
+
+local gatesOpen, territoryOwner, cityRazed = true, 0, false
+local function toggleGates()
+  gatesOpen = not gatesOpen
+  for _, gate in ipairs(Gates) do Map.SetEntityUIColor(gate, gatesOpen and Green or Red) end
+  print('[Demo] gates ' .. (gatesOpen and 'open' or 'closed'))
+end
+
+-- The last territory passes round the five alliances' colours.
+local function handOverTerritory()
+  territoryOwner = (territoryOwner + 1) % #Territories
+  local t = Territories[#Territories]
+  Map.SetTerritoryColor(t.uid, TerritoryColours + (#Territories - 1 + territoryOwner) % #Territories)
+  print(string.format('[Demo] territory %d handed over: colour %d', t.uid, territoryOwner))
+end
+
+-- The city goes from the map; its ruins keep its square blocked for placing and searching.
+local function razeCity()
+  if cityRazed then return end
+  cityRazed = true
+  local n
+  for _, neighbour in ipairs(Neighbours) do
+    if neighbour.id == RazedCity then n = neighbour end
+  end
+  local x, z = CastleX + n.dx, CastleZ + n.dz
+  Map.DeleteObject(RazedCity)
+  Map.SetGridBlocked(x - 1, z - 1, RuinSize, true)
+  print(string.format('[Demo] city %d razed, ruins blocked: %s', RazedCity, tostring(Map.IsGridDynamicBlocked(x, z))))
+end
+
+-- A blinking square on the free cell nearest the view centre; the key again takes it off.
+local markedCell
+local function toggleCellMark()
+  if markedCell then
+    Map.HideGrid(markedCell.x, markedCell.z)
+    print(string.format('[Demo] cell (%d,%d) unmarked', markedCell.x, markedCell.z))
+    markedCell = nil
+    return
+  end
+  local ok, centre = InputBase.Current:GetViewCenterGroundPos()
+  if not ok then return end
+  local found, x, z = Map.GetNearValidPos(math.floor(centre.x), math.floor(centre.z), 1, 1, SearchRadius)
+  if not found then return end
+  local square, err = Map.ShowGrid(x, z, true)
+  if square == nil then
+    print(string.format('[Demo] cell (%d,%d) not marked: %s', x, z, err))
+    return
+  end
+  markedCell = { x = x, z = z }
+  print(string.format('[Demo] cell (%d,%d) marked', x, z))
 end
 
 function WorldMapDemo.Start()
@@ -296,6 +371,10 @@ function WorldMapDemo.Start()
     if Engine.Input.GetKeyDown(Engine.KeyCode.F) then toggleFollow() end
     if Engine.Input.GetKeyDown(Engine.KeyCode.K) then toggleOutpost() end
     if Engine.Input.GetKeyDown(Engine.KeyCode.B) then toggleBorders() end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.T) then toggleGates() end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.N) then handOverTerritory() end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.X) then razeCity() end
+    if Engine.Input.GetKeyDown(Engine.KeyCode.H) then toggleCellMark() end
   end)
 end
 
@@ -304,8 +383,10 @@ end
 function WorldMapDemo.Stop()
   Map.ClearObjectRendedEvent(CastleId)
   Map.ClearAllForceHideInfo()
+  Map.HideAllGrid()
   DemoMarches.Stop()
-  followed, outpostHidden, bordersHidden = nil, false, false
+  followed, outpostHidden, bordersHidden, marked, markedCell, gatesOpen, territoryOwner, cityRazed =
+    nil, false, false, nil, nil, true, 0, false
   Map.OnExitBigMap()
   Map.Clear()
   print('[Demo] world map left and cleared')

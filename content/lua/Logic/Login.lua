@@ -1,6 +1,8 @@
--- The login road against the web API the launch names (GWebApiUrl, ending in '/'): the account SDK's login, the JSON
--- server list, the last or else the default server, entering it, the game server's connection, and one purchase. A
--- web API that does not serve the JSON list is asked for the older XML one, and the road enters its first server.
+-- The login road against the web API the launch names (GWebApiUrl, ending in '/'): the account SDK's login (or the
+-- session id it hands out, which the web API turns into the account), the JSON server list, the last or else the
+-- default server, entering it (and the player's portrait on the start screen), the game server's connection, and one
+-- purchase. A web API that does not serve the JSON list is asked for the older XML one, and the road enters its first
+-- server.
 Login = {}
 
 local sdk
@@ -33,6 +35,12 @@ local function onXmlListFinished()
   if not first then return end
   chosen = first
   sdk:EnterGame(first.id, first.api)
+end
+
+-- The edition whose account SDK hands out a session id: the web API names the account behind it.
+local function onSessionId(sid)
+  print('[Login] session id received')
+  sdk:UseSidGetUserInfo(endpoint('userinfo?sid=' .. sid))
 end
 
 local function onLoggedIn()
@@ -74,8 +82,19 @@ local function onConnected()
   sdk:PurchaseItem(endpoint('order?'), 'gem', 'r1', 'Ann', 'Gems')
 end
 
+-- The player's portrait from the web API, shown on the start screen.
+local function onPortrait(texture)
+  if texture == nil then
+    print('[Login] no portrait')
+    return
+  end
+  print('[Login] portrait received')
+  StartPanel.ShowPortrait(texture)
+end
+
 local function onEntered(code, token, msg)
   print('[Login] entered ' .. chosen.id)
+  Core.Instance.Http:HttpGetTexture(endpoint('portrait.png?uid=' .. sdk:GetUserId()), onPortrait, true)
   Network.Connect(chosen.ip, chosen.port, onConnected)
 end
 
@@ -86,6 +105,7 @@ function Login.Start()
   sdk:GetServerListCallback(onListedServer)
   sdk:GetServerListFinishOldCallBack(onXmlListFinished)
   sdk:LoginResultCallBack(onLoggedIn)
+  sdk:OnCallBackGetSid(onSessionId)
   sdk:OnCallBackServerRegion(onRegion)
   sdk:GetServerListFinishCallback(onListFinished)
   sdk:OnCallBackLastServer(onLastServer)

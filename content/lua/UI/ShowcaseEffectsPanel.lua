@@ -1,6 +1,6 @@
 -- The showcase's effects page: a quarter-mirrored emblem, a circular raw image and a three-quarter circle, a title
--- with a gradient and letter spacing, a blended and a greyed emblem, a scrolling band, and a turning cube shown
--- through a model view. Its legend arrives with the page, before its first show; its badge shows without a blink.
+-- with a gradient and letter spacing, a blended and a greyed emblem, a scrolling band, a frame sheet the template's
+-- material plays, and a turning cube shown through a model view. Its legend arrives with the page, before its first show; its badge shows without a blink.
 -- Two seconds after showing it opens a dialog over a blurred snapshot of the page.
 ShowcaseEffectsPanel = {}
 

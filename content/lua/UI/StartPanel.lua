@@ -141,8 +141,22 @@ local function addLanguages(row, template)
   end
 end
 
+-- The player's portrait, once the login road has it; shown whenever the start screen is there.
+local portrait
+local function showPortrait()
+  local frame = Util.Child(root, 'Portrait')
+  Util.Child(frame, 'Picture'):GetComponent(typeof(Engine.UI.RawImage)).Texture = portrait
+  frame:SetActive(true)
+end
+
+function StartPanel.ShowPortrait(texture)
+  portrait = texture
+  if root then showPortrait() end
+end
+
 function StartPanel.Awake(obj, behaviour)
   root, panel = obj, behaviour
+  if portrait then showPortrait() end
   quit = Util.Child(obj, 'Quit')
   local template = Util.Child(obj, 'Content/Entry')
   local left, right = places()

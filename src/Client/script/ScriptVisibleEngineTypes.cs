@@ -6,6 +6,9 @@ using Lua;
 [assembly: ScriptVisibleType(typeof(SceneObject), "Name", "SetActive", "ActiveSelf", "Transform", "GetComponent", "Instantiate", "FindByName")]
 [assembly: ScriptVisibleType(typeof(Text), "Value", "Color")]
 
+// A picture a script fetched (a portrait from the web API) goes onto a raw image.
+[assembly: ScriptVisibleType(typeof(RawImage), "Texture")]
+
 // The easing curves tweens carry: scripts read them, build them and hand them over.
 [assembly: ScriptVisibleType(typeof(AnimationCurve), "New", "Identity", "Keys", "Length", "AddKey", "GetKey", "MoveKey", "RemoveKey", "Evaluate")]
 [assembly: ScriptVisibleType(typeof(Keyframe), "New", "time", "value", "inTangent", "outTangent")]

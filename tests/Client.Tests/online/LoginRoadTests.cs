@@ -89,6 +89,16 @@ public sealed class LoginRoadTests
         Assert.DoesNotContain(messages, m => m.StartsWith("[Login] error"));
         Assert.All(web.Requests(), r => Assert.True(r.SignAccepted && r.TimeAccepted));
 
+        // Once in, the player's portrait comes from the web API onto the start screen.
+        RealTime.WaitFor(() => world.Messages().Contains("[Login] portrait received"), () => "the portrait", () => world.Frame(0));
+        world.Frame(0);
+        var portrait = Engine.SceneObject.FindByName("Start")!.Find("Portrait")!;
+        Assert.True(portrait.ActiveSelf);
+        var picture = portrait.Find("Picture")!.GetComponent<Engine.UI.RawImage>()!.Texture;
+        Assert.Equal((WebApiServer.PortraitSize, WebApiServer.PortraitSize), (picture!.Width, picture.Height));
+        var uid = web.Requests().First(r => r.Endpoint == "serverlist").Parameters["uid"];
+        Assert.Contains(web.Requests(), r => r.Endpoint == WebApiServer.PortraitEndpoint && r.Parameters["uid"] == uid);
+
         var log = world.ReadLogFile();
         RealTime.WaitFor(() => mirror.Lines().Exists(l => l.Contains(Road[^1])), () => "the mirrored purchase line", () => { });
         Assert.Contains(log, l => l.Contains(Road[^1]));
@@ -97,6 +107,30 @@ public sealed class LoginRoadTests
             Assert.DoesNotContain(log, l => l.Contains(secret));
             Assert.DoesNotContain(mirror.Lines(), l => l.Contains(secret));
         }
+    }
+
+    [Fact]
+    public void On_the_session_id_edition_the_road_asks_the_web_API_for_the_account_behind_the_id_and_enters_the_server_with_it()
+    {
+        using var game = GameServer.Start(new GameServerOptions { Mode = GameMode.Echo });
+        using var web = WebApiServer.Start(new WebApiOptions { GamePort = game.Port });
+        using var world = new ClientWorld(SdkWorld.Config(1003));
+        LuaManager.WebApiUrl = web.BaseUrl;
+        SamplePanels.Prepare(world);
+        Assert.True(ScriptContent.RunUntilStarted(world));
+
+        string[] road = ["[Login] session id received", .. Road];
+        RealTime.WaitFor(() => world.Messages().Contains(road[^1]),
+            () => string.Join(" | ", world.Messages().Where(m => m.Contains("[Login]") || m.Contains("[Network]"))), () => world.Frame(0));
+        var at = road.Select(line => world.Messages().IndexOf(line)).ToList();
+        Assert.DoesNotContain(-1, at);
+        Assert.Equal(at.Order(), at);
+        var sid = web.Requests().Single(r => r.Endpoint == "userinfo").Parameters["sid"];
+        Assert.StartsWith("desksid-", sid);
+        Assert.Equal(("1001", "Dev player"), (Core.Instance.SDKMgr!.Uid, Core.Instance.SDKMgr.uname));
+        var enter = web.Requests().Single(r => r.Endpoint == "entergame");
+        Assert.Equal($$"""{"uid":"1001","sid":"{{sid}}"}""", enter.Parameters["sdkParam"]);
+        Assert.DoesNotContain(world.ReadLogFile(), l => l.Contains(sid));
     }
 
     [Fact]

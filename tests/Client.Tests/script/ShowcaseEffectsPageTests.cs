@@ -77,6 +77,8 @@ public sealed class ShowcaseEffectsPageTests
         SamplePanels.Prepare(world);
         for (var i = 0; i < 200 && !Lines(world).Contains("badge in place"); i++) window.Step();
         var sharp = Shot(world, window, "effects-page.png");
+        window.Step(10);
+        var later = Shot(world, window, "effects-page-later.png");
         for (var i = 0; i < 200 && !Lines(world).Contains("dialog over a blurred page"); i++) window.Step();
         var blurred = Shot(world, window, "effects-dialog.png");
 
@@ -112,6 +114,21 @@ public sealed class ShowcaseEffectsPageTests
         Assert.True(greens.Count > 500, $"{greens.Count} pixels of the model view show the cube's green");
         var shades = greens.GroupBy(g => g / 16).Where(g => g.Count() > 60).Select(g => g.Key).ToList();
         Assert.True(shades.Max() - shades.Min() >= 2, $"the cube's faces show shades of green {string.Join(", ", shades.Select(k => k * 16))}");
+
+        // The frame sheet shows one frame at a time, a single dot on its ring, and a later frame shows the dot moved on.
+        var (fx0, fy0, fx1, fy1) = OnScreen("Frames");
+        Vector2 Dot(Texture2D shot)
+        {
+            var gold = new List<Vector2>();
+            for (var y = fy0; y < fy1; y++)
+            for (var x = fx0; x < fx1; x++)
+                if (shot.GetPixel(x, y) is { R: > 200, G: > 150, B: < 120 }) gold.Add(new Vector2(x, y));
+            Assert.True(gold.Count > 100, $"{gold.Count} gold pixels in the frame sheet");
+            var centre = gold.Aggregate(Vector2.Zero, (a, b) => a + b) / gold.Count;
+            Assert.True(gold.Max(g => Vector2.Distance(g, centre)) < 14, "the gold is one dot, not the whole sheet's sixteen");
+            return centre;
+        }
+        Assert.True(Vector2.Distance(Dot(sharp), Dot(later)) > 3, "the dot moved on between the two shots");
 
         // Beside the dialog's box the page shows blurred, through the background the configuration names: neighbouring
         // pixels are much closer than on the sharp page.

@@ -9,15 +9,18 @@ namespace Client.Platform;
 /// <summary>
 /// The desktop's account: each call is recorded and logged, and login, logout, account switch, exit and payment
 /// succeed on the next frame, answered through their result handler by name as the platform answers. The account
-/// is this machine's (its uid comes from the device id); its token is new each run.
+/// is this machine's (its uid comes from the device id); its token is new each run. The edition whose SDK logs in by
+/// session id (channel 1003) is answered a new session id instead, which the scripts turn into the account.
 /// </summary>
 public sealed class DesktopAccountSdk : Component, IAccountSdk
 {
     const string ServiceName = nameof(DesktopAccountSdk);
     const string Success = """{"code":0}""";
+    const int SessionIdChannel = 1003;
 
     readonly Queue<(int frame, string handler, string json)> answers = new();
     readonly string token = "desktoken-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+    readonly string sessionId = "desksid-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
     Action<string, string>? deliver;
 
     /// <summary>An account on the holder object whose answers go to <paramref name="deliver"/> (handler name, JSON text).</summary>
@@ -37,6 +40,7 @@ public sealed class DesktopAccountSdk : Component, IAccountSdk
         PlatformServices.Record(ServiceName, method, args);
         string? handler = method switch
         {
+            "QJLogin" when SDKConfig.GetChannelId() == SessionIdChannel => "OnGetSidResult",
             "QJLogin" => "OnLoginResult",
             "QJLoginOut" => "OnLogoutResult",
             "QJSwitchAccount" => "OnSwitchAccountResult",
@@ -44,7 +48,12 @@ public sealed class DesktopAccountSdk : Component, IAccountSdk
             "QJPay" => "OnPayResult",
             _ => null,
         };
-        if (handler != null) answers.Enqueue((Time.FrameCount, handler, handler == "OnLoginResult" ? LoginResult() : Success));
+        if (handler != null) answers.Enqueue((Time.FrameCount, handler, handler switch
+        {
+            "OnLoginResult" => LoginResult(),
+            "OnGetSidResult" => JsonSerializer.Serialize(new Dictionary<string, object> { ["code"] = 0, ["sid"] = sessionId }),
+            _ => Success,
+        }));
         // The texts some methods answer at once (user info, device id) are the SDK's own: the desktop has none.
         return method is "QJGetUserInfo" or "QJGetUDID" ? "" : null;
     }

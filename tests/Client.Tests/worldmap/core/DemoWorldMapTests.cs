@@ -23,7 +23,7 @@ public sealed class DemoWorldMapTests
             string[] story = ["[Demo] world map ready", "[Demo] world map drawn", "[Demo] far terrain drawn"];
             Assert.Equal(story, SampleDemo.Lines(world).Where(story.Contains));
             Assert.Contains("[Demo] scene worldmap started", SampleDemo.Lines(world));
-            string[] click = ["[Demo] castle drawn", "[Demo] simulated click", "[Demo] click type=3 id=1"];
+            string[] click = ["[Demo] castle drawn", "[Demo] simulated click", "[Demo] click type=3 id=1", "[Demo] plate of 1 marked"];
             Assert.Equal(click, SampleDemo.Lines(world).Where(click.Contains));
 
             var render = BigMapSystem.Get().GetRenderManager();
@@ -82,7 +82,7 @@ public sealed class DemoWorldMapTests
     }
 
     [Fact]
-    public void Its_keys_turn_the_view_with_the_plates_facing_it_follow_a_march_hide_an_outpost_and_the_borders()
+    public void Its_keys_turn_the_view_with_the_plates_facing_it_follow_a_march_hide_an_outpost_and_the_borders_and_change_the_map()
     {
         BigMapSystem.Reset();
         using var world = SampleDemo.Launch("worldmap", SampleMapFiles.Files);
@@ -107,11 +107,16 @@ public sealed class DemoWorldMapTests
             world.Host.Step(2);
             Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(plate.Rotation, Camera.Main!.Transform.Rotation)) > 0.9999f, "the castle's plate faces the turned view");
 
+            var registry = BigMapSystem.Get().GetEntityManager();
             Press(KeyCode.F);
             var followed = SampleDemo.Lines(world).Last(l => l.StartsWith("[Demo] following march ", StringComparison.Ordinal));
-            Assert.Equal(uint.Parse(followed["[Demo] following march ".Length..]), BigMapSystem.Get().GetEntityManager().CurentFollowArmy!.mObjectId);
+            var marchId = uint.Parse(followed["[Demo] following march ".Length..]);
+            Assert.Equal(marchId, registry.CurentFollowArmy!.mObjectId);
+            Assert.Contains($"[Demo] march {marchId}: team 0.0 long, its route lit", SampleDemo.Lines(world));
+            var lit = TableDataCache.GetResName(registry.GetMarchLineEntityByMarchId(marchId)!.mMarchLineResIndex);
             Press(KeyCode.F);
-            Assert.Null(BigMapSystem.Get().GetEntityManager().CurentFollowArmy);
+            Assert.Null(registry.CurentFollowArmy);
+            Assert.Equal(("march_line_lit.prefab", "march_line.prefab"), (lit, TableDataCache.GetResName(registry.GetMarchLineEntityByMarchId(marchId)!.mMarchLineResIndex)));
 
             var outpost = BigMapSystem.Get().GetEntityManager().GetEntityByObjectId(3001)!;
             Assert.True(render.Shown.ContainsKey(outpost.EntityID));
@@ -123,6 +128,25 @@ public sealed class DemoWorldMapTests
             Press(KeyCode.B);
             string[] keys = ["[Demo] outpost 3001 hidden", "[Demo] outpost 3001 shown", "[Demo] territories hidden", "[Demo] territories shown"];
             Assert.Equal(keys, SampleDemo.Lines(world).Where(keys.Contains));
+
+            // T closes the gates (their plates turn red), N hands territory 105 on, X razes city 53, H marks a cell.
+            var gates = render.Shown.Values.Select(w => w.Entity).OfType<TranspointEntity>().ToList();
+            Assert.Equal(2, gates.Count);
+            Press(KeyCode.T);
+            Assert.All(gates, g => Assert.Equal(2, g.mUIParams!.colorIndex));
+            Press(KeyCode.N);
+            Assert.Equal(10, registry.GetTerritoryEntity(105)!.colorIndex);
+            Press(KeyCode.X);
+            Press(KeyCode.X);
+            Assert.Null(registry.GetEntityByObjectId(53));
+            Assert.True(BigMapSystem.Get().GetBlockManager().IsRangeBlocked(587, 563, 3));
+            Press(KeyCode.H);
+            var cell = SampleDemo.Lines(world).Last(l => l.StartsWith("[Demo] cell (", StringComparison.Ordinal));
+            Assert.EndsWith(") marked", cell);
+            Press(KeyCode.H);
+            string[] changes = ["[Demo] gates closed", "[Demo] territory 105 handed over: colour 1", "[Demo] city 53 razed, ruins blocked: true",
+                cell, cell.Replace(" marked", " unmarked")];
+            Assert.Equal(changes, SampleDemo.Lines(world).Where(l => changes.Contains(l) || l.StartsWith("[Demo] city ", StringComparison.Ordinal)));
             Assert.Empty(world.Errors());
         }
         finally { BigMapSystem.Reset(); }
