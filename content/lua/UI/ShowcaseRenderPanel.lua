@@ -186,6 +186,8 @@ function Effects.Start()
   fx.panel:AddTimerEvent('effectsFlash', 3, flash, true)
   fx.house = Engine.SceneObject.FindByName('House')
   if fx.house then
+    -- Embers over the roof: drifting, flickering from place to place, and a late one that wanders.
+    fx.embers = particles:PlayEffect('FxEmbers.prefab', fx.house, 0, 2, 0, 1, 1, 1)
     HomeLuaInterface.SetBlinkMaterialColor(fx.house, 1, 1, 1, 1, 1, 0, 0, 1)
     HomeLuaInterface.StartBlinkMaterial(fx.house, 0.6, 2, function() print('[ShowcaseRender] blink ended') end)
   end
@@ -201,6 +203,7 @@ function Effects.Stop(hidden)
   fx.running = false
   local particles = Core.Instance.ParticleMgr
   particles:StopEffect(fx.aura)
+  if fx.embers then particles:StopEffect(fx.embers) end
   particles:StopUIEffect(fx.sparkleId)
   fx.panel:RemoveTimerEvent('effectsHit')
   fx.panel:RemoveTimerEvent('effectsFlash')

@@ -27,6 +27,29 @@ public sealed class ShowcaseEffectsTests
     }
 
     [Fact]
+    public void The_embers_over_the_house_turn_drift_and_flicker_and_the_late_one_comes_out_after_its_delay_and_wanders()
+    {
+        using var variable = SampleVariable.Set("Render");
+        using var world = SamplePanels.Launch();
+        for (var i = 0; i < 400 && SceneObject.FindByName("House")?.GetComponentInChildren<SimpleRotate>() == null; i++) world.Host.Step();
+        var house = SceneObject.FindByName("House")!;
+        var embers = house.GetComponentInChildren<SimpleRotate>()!.Transform;
+        var late = house.GetComponentInChildren<Delay>(includeInactive: true)!.SceneObject;
+        world.Host.Step(2);
+        Assert.False(late.ActiveSelf, "the late ember waits out its delay");
+
+        var turn = embers.LocalRotation;
+        for (var i = 0; i < 200 && !late.ActiveSelf; i++) world.Host.Step();
+        Assert.True(late.ActiveSelf, "the late ember is out after 1.5 s");
+        world.Host.Step(10);
+        Assert.NotEqual(turn, embers.LocalRotation);
+        Assert.NotEqual(Vector3.Zero, house.GetComponentInChildren<MoveRandomStartToRandonEnd>()!.Transform.LocalPosition);
+        Assert.NotEqual(Vector3.Zero, house.GetComponentInChildren<EffRandomTickPos>()!.Transform.LocalPosition);
+        Assert.NotEqual(Vector3.Zero, late.Transform.LocalPosition);
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
     public void The_coin_s_burst_plays_once_clipped_to_its_box_and_sized_by_it_the_aura_sorts_late_and_leaving_clears_the_effects()
     {
         using var variable = SampleVariable.Set("Render");
