@@ -74,7 +74,7 @@ public static unsafe partial class LuaStack
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T? Self<T>(IntPtr L) where T : class =>
         // One call into the core, as for any object (see LuaState.ObjectAt). Inlined into each binding, where T is
-        // known, so the type tests need no lookup.
+        // known, so telling the object's type needs no lookup.
         SelfOf<T>((int*)lua_touserdata(L, 1));
 
     /// <summary>The instance a userdata block holds; null for none, another type or a destroyed one.</summary>

@@ -140,7 +140,7 @@ internal sealed unsafe partial class FrameDrawer : IDisposable
                 if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
                 writingDepth = !transparent;
             }
-            // Meshes set each pass's own test; sprites, lines and text draw in batches through their first pass's.
+            // Meshes compare depth as each pass says; sprites, lines and text draw in batches by their first pass's.
             var testing = item.Renderer is MeshRenderer || (replacement ?? item.Material.Shader).Passes[0].ZTest != DepthTest.Always;
             if (testing != testingDepth)
             {

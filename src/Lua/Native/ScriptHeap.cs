@@ -67,7 +67,7 @@ internal static unsafe class ScriptHeap
     //   cmp qword [rdi+32],0; jne go                            C# asks: never refused
     //   mov r8,[rdi+16]; add r8,rax; cmp r8,[rdi+24]; jg refuse
     // go: push rbx; push r12; push r13; mov rbx,rdi; mov r12,rcx; mov r13,rdx; mov rdi,[rbx+8]; call [rbx]
-    //   test rax,rax; jnz count; test r12,r12; jnz done          a failed allocation counts nothing
+    //   (rax nonzero: jnz count); (r12 nonzero: jnz done)       a failed allocation counts nothing
     // count: mov rcx,r12; sub rcx,r13; add [rbx+16],rcx
     // done: pop r13; pop r12; pop rbx; ret
     // refuse: xor eax,eax; ret

@@ -11,7 +11,7 @@ namespace Lua.Native;
 public static unsafe class Trampoline
 {
     // push rbx; mov rbx,rdi; mov rax,flag; push [rax]; mov qword [rax],1; sub rsp,8; mov rax,target; call rax;
-    // add rsp,8; mov rcx,flag; pop [rcx]; test eax,eax; js err; pop rbx; ret;
+    // add rsp,8; mov rcx,flag; pop [rcx]; (eax negative: js err); pop rbx; ret;
     // err: mov rdi,rbx; pop rbx; mov rax,lua_error; jmp rax
     static ReadOnlySpan<byte> Code =>
     [

@@ -175,7 +175,7 @@ public sealed class BigMapCulling
         mViewGroundPoints[count++] = da == db ? a : Vector3.Lerp(a, b, da / (da - db));
     }
 
-    /// <summary>The quadtree search's own test: terrain always, placed objects within the pass's culling distances.</summary>
+    /// <summary>What the quadtree search keeps: terrain always, placed objects within the pass's culling distances.</summary>
     public bool CullingAdditionCheck(BigMapEntity entity)
     {
         Vector3 pos;
