@@ -61,10 +61,11 @@ internal sealed unsafe class XInputPointer
         var display = connection.Display;
         var buffer = stackalloc byte[EventSize];
         var cookie = (GenericEventCookie*)buffer;
+        var head = &cookie->Head;
         while (XPending(display) > 0)
         {
             XNextEvent(display, buffer);
-            if (cookie->Type != GenericEvent || cookie->Extension != opcode || XGetEventData(display, cookie) == 0) continue;
+            if (head->Type != GenericEvent || head->Extension != opcode || XGetEventData(display, cookie) == 0) continue;
             try { Add(queue, (DeviceEvent*)cookie->Data, height); }
             finally { XFreeEventData(display, cookie); }
         }
@@ -74,12 +75,12 @@ internal sealed unsafe class XInputPointer
     {
         // X counts y down from the window's top; the engine counts it up from the bottom.
         var at = new Vector2((float)e->EventX, height - (float)e->EventY);
-        if (e->EventType == MotionEvent)
+        if (e->Head.EventType == MotionEvent)
         {
             queue.Move(at);
             return;
         }
-        var pressed = e->EventType == ButtonPressEvent;
+        var pressed = e->Head.EventType == ButtonPressEvent;
         switch (e->Detail)
         {
             case 1: queue.Button(KeyCode.Mouse0, pressed, at); break;

@@ -26,8 +26,9 @@ internal static unsafe class X11Native
         public byte ErrorCode, RequestCode, MinorCode;
     }
 
+    /// <summary>The head every X generic event starts with: the cookie and the device events below.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    public struct GenericEventCookie
+    public struct GenericEventHead
     {
         public int Type;
         public nuint Serial;
@@ -35,6 +36,12 @@ internal static unsafe class X11Native
         public IntPtr Display;
         public int Extension;
         public int EventType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct GenericEventCookie
+    {
+        public GenericEventHead Head;
         public uint Cookie;
         public void* Data;
     }
@@ -43,12 +50,7 @@ internal static unsafe class X11Native
     [StructLayout(LayoutKind.Sequential)]
     public struct DeviceEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EventType;
+        public GenericEventHead Head;
         public nuint Time;
         public int DeviceId, SourceId, Detail;
         public nuint Root, Event, Child;
