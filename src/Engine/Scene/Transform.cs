@@ -245,13 +245,20 @@ public class Transform : Component
 
     protected internal void MarkDirty() => MarkDirty(byParent: false);
 
-    void MarkDirty(bool byParent)
+    /// <summary>A set of the local position by a subclass that places itself, which needs no word of its own change.</summary>
+    protected void PlaceLocally(Vector3 position)
+    {
+        localPosition = position;
+        MarkDirty(byParent: false, tellSelf: false);
+    }
+
+    void MarkDirty(bool byParent, bool tellSelf = true)
     {
         worldDirty = true;
         Version++;
         if (ColliderCount > 0) PhysicsWorld.TransformMoved(this);
-        OnTransformChanged(byParent);
-        foreach (var c in children) c.MarkDirty(byParent: true);
+        if (tellSelf) OnTransformChanged(byParent);
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty(byParent: true);
     }
 
     /// <summary>Layout code (rect transforms) hooks here; byParent when an ancestor's change carried this one along.</summary>

@@ -197,7 +197,7 @@ public sealed partial class Canvas
         var toScreen = WorldToScreen();
         // Flat and as laid out: a shift of a rectangle's origin in the world is one shift of all it drew on the screen.
         shiftsFlat = toScreen == placedWith && toScreen.M14 == 0f && toScreen.M24 == 0f && toScreen.M34 == 0f && toScreen.M44 != 0f;
-        foreach (var rt in moved)
+        foreach (var rt in CollectionsMarshal.AsSpan(moved))
             if (rt.IsDestroyed || !Redraw(rt, toScreen)) return false;
         moved.Clear();
         moveMark = ++refills;
@@ -211,7 +211,7 @@ public sealed partial class Canvas
         if (t is RectTransform rt)
         {
             // What the last refill found there; a part enabled, disabled or added since has asked for a refill.
-            var walked = rt.Walked;
+            ref readonly var walked = ref rt.Walked;
             if (walked.Serial != serial || !walked.Plain || (walked.Graphic != null && !Redraw(walked.Graphic, rt, toScreen))) return false;
         }
         else

@@ -35,7 +35,6 @@ public sealed partial class RectTransform : Transform
 
     /// <summary>What the canvas's last refill found here.</summary>
     internal Canvas.WalkedParts Walked;
-    bool placing;
 
     /// <summary>Bumped whenever any UI subtree changes parent or order, so cached canvas lookups know to look again.</summary>
     internal static int HierarchyVersion;
@@ -251,11 +250,8 @@ public sealed partial class RectTransform : Transform
         var current = LocalPosition;
         var target = new Vector3(LayoutPoint(), current.Z);
         applied = target;
-        if (target == current) return;
         // The callers tell the canvas what the move means.
-        placing = true;
-        try { LocalPosition = target; }
-        finally { placing = false; }
+        if (target != current) PlaceLocally(target);
     }
 
     void RepositionChildren()
@@ -270,7 +266,6 @@ public sealed partial class RectTransform : Transform
 
     protected override void OnTransformChanged(bool byParent)
     {
-        if (placing) return;
         var current = LocalPosition;
         if (current != applied)
         {
