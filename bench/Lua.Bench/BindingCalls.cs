@@ -24,12 +24,12 @@ public class BindingCalls
     NLua.Lua? nlua;
     LuaFunction? ourFunction;
     NLua.LuaFunction? nluaFunction;
-    LuaFunction? ourStatic, ourProperty, ourEcho, rawStatic, rawProperty, rawEcho;
+    LuaFunction? ourStatic, ourProperty, ourEcho, rawStatic, rawProperty, rawStaticProperty, rawEcho;
     NLua.LuaFunction? nluaStatic, nluaProperty, nluaEcho;
     int rawFunctionRef;
 
     [GlobalSetup(Targets = new[] { nameof(Ours_static_call), nameof(Ours_property_read), nameof(Ours_lua_function_call), nameof(Ours_vector3_round_trip),
-        nameof(Raw_static_call), nameof(Raw_property_read), nameof(Raw_lua_function_call), nameof(Raw_vector3_round_trip) })]
+        nameof(Raw_static_call), nameof(Raw_property_read), nameof(Raw_static_property_read), nameof(Raw_lua_function_call), nameof(Raw_vector3_round_trip) })]
     public void SetUpOurs()
     {
         ours = new LuaState();
@@ -46,6 +46,7 @@ public class BindingCalls
         ourEcho = Loop(string.Format(EchoLoop, "Lua.Bench.Target.Echo", N, "Vector3.New(1, 2, 3)"));
         rawStatic = Loop(string.Format(StaticLoop, "rawAdd", N));
         rawProperty = Loop(string.Format(PropertyLoop, "rawProperty", N));
+        rawStaticProperty = Loop(string.Format(PropertyLoop, "rawStaticProperty", N));
         rawEcho = Loop(string.Format(EchoLoop, "rawEcho", N, "Vector3.New(1, 2, 3)"));
     }
 
@@ -84,6 +85,7 @@ public class BindingCalls
     {
         ours?.Dispose();
         nlua?.Dispose();
+        RawCallbacks.Uninstall();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("static (int, int) -> int from Lua")]
@@ -97,6 +99,10 @@ public class BindingCalls
 
     [Benchmark(Baseline = true, OperationsPerInvoke = N), BenchmarkCategory("instance property read")]
     public void Raw_property_read() => rawProperty!.Call();
+
+    /// <summary>The same read of one object held in a static field: no object found, the floor beneath the baseline.</summary>
+    [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("instance property read")]
+    public void Raw_static_property_read() => rawStaticProperty!.Call();
 
     [Benchmark(OperationsPerInvoke = N), BenchmarkCategory("instance property read")]
     public void Ours_property_read() => ourProperty!.Call();

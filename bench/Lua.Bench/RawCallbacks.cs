@@ -18,22 +18,37 @@ public static unsafe class RawCallbacks
         var top = lua_gettop(L);
         Set(L, "rawAdd", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Add);
         Set(L, "rawEcho", (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Echo);
-        // An object whose every field read is its Value: what a property read costs with no lookup.
-        LuaStack.PushObject(L, target);
-        lua_setglobal(L, "rawTarget");
-        lua_createtable(L, 0, 1);
-        lua_pushstring(L, "__index");
-        lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Index, 0);
-        lua_rawset(L, -3);
-        rawObject = target;
-        lua_newuserdata(L, 8);
-        lua_pushvalue(L, -2);
-        lua_setmetatable(L, -2);
+        // Objects whose every field read is their Value: what a property read costs with no member lookup. The first
+        // finds its object from the userdata, as a binding of instances must (a GC handle kept in the block); the
+        // second reads one object held in a static field and finds nothing.
+        handle = GCHandle.Alloc(target);
+        PropertyObject(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Index);
+        *(IntPtr*)lua_touserdata(L, -1) = GCHandle.ToIntPtr(handle);
         lua_setglobal(L, "rawProperty");
+        staticObject = target;
+        PropertyObject(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&StaticIndex);
+        lua_setglobal(L, "rawStaticProperty");
         lua_settop(L, top);
     }
 
-    static Target? rawObject;
+    static GCHandle handle;
+    static Target? staticObject;
+
+    public static void Uninstall()
+    {
+        if (handle.IsAllocated) handle.Free();
+    }
+
+    /// <summary>A userdata of one pointer with its own metatable, whose __index is the function given, on the stack.</summary>
+    static void PropertyObject(IntPtr L, IntPtr index)
+    {
+        lua_newuserdata(L, 8);
+        lua_createtable(L, 0, 1);
+        lua_pushstring(L, "__index");
+        lua_pushcclosure(L, index, 0);
+        lua_rawset(L, -3);
+        lua_setmetatable(L, -2);
+    }
 
     static void Set(IntPtr L, string name, IntPtr fn)
     {
@@ -58,7 +73,15 @@ public static unsafe class RawCallbacks
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static int Index(IntPtr L)
     {
-        lua_pushnumber(L, rawObject!.Value);
+        var target = (Target)GCHandle.FromIntPtr(*(IntPtr*)lua_touserdata(L, 1)).Target!;
+        lua_pushnumber(L, target.Value);
+        return 1;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static int StaticIndex(IntPtr L)
+    {
+        lua_pushnumber(L, staticObject!.Value);
         return 1;
     }
 
