@@ -11,7 +11,7 @@ namespace Engine.Desktop;
 /// probe said; the GPU makes colour of them. Other forms are converted to 16-bit 4:4:4 with their range kept. A few
 /// picture buffers circulate: while all are taken the reading waits, and so does ffmpeg.
 /// </summary>
-internal sealed class FfmpegVideoStream : IVideoStream
+internal sealed class FfmpegVideoStream : DecodingVideoStream
 {
     /// <summary>One on screen, one waiting for its time, one queued, one being filled.</summary>
     const int Buffers = 4;
@@ -19,18 +19,13 @@ internal sealed class FfmpegVideoStream : IVideoStream
     const int SingleThreadPixels = 1920 * 1088;
 
     readonly string ffmpeg, ffprobe, source;
-    readonly Queue<VideoFrame> decoded = new();
     readonly Stack<byte[]> free = new();
     readonly Queue<string> errorLines = new();
-    readonly object gate = new();
     readonly List<Process> running = new();
     Thread? worker;
     int made;
     string outputFormat = "yuv420p";
     string[] conversion = [];
-    volatile bool cancelled, finished;
-    volatile string? failure;
-    volatile byte[]? soundTrack;
 
     FfmpegVideoStream(string ffmpeg, string ffprobe, string fullPath)
     {
@@ -43,32 +38,11 @@ internal sealed class FfmpegVideoStream : IVideoStream
     public static FfmpegVideoStream Start(string ffmpeg, string ffprobe, string fullPath)
     {
         var stream = new FfmpegVideoStream(ffmpeg, ffprobe, fullPath);
-        stream.worker = new Thread(stream.Decode) { IsBackground = true, Name = "video " + Path.GetFileName(fullPath) };
-        stream.worker.Start();
+        stream.worker = stream.StartDecoding(fullPath);
         return stream;
     }
 
     public static FfmpegVideoStream Failed(string reason) => new("", "", "") { failure = reason };
-
-    public int Width { get; private set; }
-    public int Height { get; private set; }
-    public double FrameRate { get; private set; }
-    public VideoFormat Format { get; private set; }
-    public byte[]? SoundTrack => soundTrack;
-    public string? Failure => failure;
-
-    public bool HasEnded
-    {
-        get
-        {
-            lock (gate) return finished && decoded.Count == 0;
-        }
-    }
-
-    public bool TryTakeFrame(out VideoFrame frame)
-    {
-        lock (gate) return decoded.TryDequeue(out frame);
-    }
 
     void GiveBack(byte[] planes)
     {
@@ -79,26 +53,20 @@ internal sealed class FfmpegVideoStream : IVideoStream
         }
     }
 
-    /// <summary>Stops decoding: the programs are killed and reaped, the thread ends, the pictures not taken go back.</summary>
-    public void Dispose()
+    /// <summary>The programs still listed are killed and reaped, and the thread is let end.</summary>
+    protected override void Stop()
     {
         Process[] left;
-        VideoFrame[] queued;
         lock (gate)
         {
-            cancelled = true;
-            Monitor.PulseAll(gate);
             left = running.ToArray();
             running.Clear();
-            queued = decoded.ToArray();
-            decoded.Clear();
         }
         foreach (var p in left) ChildProcesses.End(p);
         worker?.Join(TimeSpan.FromSeconds(5));
-        foreach (var f in queued) f.Picture.Dispose();
     }
 
-    void Decode()
+    protected override void Decode()
     {
         try
         {

@@ -11,7 +11,7 @@ namespace Engine.Desktop;
 /// waits. The thread owns every library object and frees them itself; closing the stream only tells it to stop, so
 /// the game never waits for it, and pictures already out stay valid until they are disposed.
 /// </summary>
-internal sealed unsafe class LibavVideoStream : IVideoStream
+internal sealed unsafe class LibavVideoStream : DecodingVideoStream
 {
     /// <summary>
     /// One on screen, one waiting for its time and six decoded ahead, a fifth of a second at 30 a second, so that a
@@ -23,12 +23,7 @@ internal sealed unsafe class LibavVideoStream : IVideoStream
 
     readonly Libav av;
     readonly string path;
-    readonly Queue<VideoFrame> decoded = new();
-    readonly object gate = new();
     int outstanding;
-    volatile bool cancelled, finished;
-    volatile string? failure;
-    volatile byte[]? soundTrack;
     // Set by the decoding thread before the first picture is queued, read by the game after it took one.
     int pixelFormat = -1;
     IntPtr converter;
@@ -43,45 +38,11 @@ internal sealed unsafe class LibavVideoStream : IVideoStream
     public static LibavVideoStream Start(Libav av, string fullPath)
     {
         var stream = new LibavVideoStream(av, fullPath);
-        new Thread(stream.Decode) { IsBackground = true, Name = "video " + Path.GetFileName(fullPath) }.Start();
+        stream.StartDecoding(fullPath);
         return stream;
     }
 
-    public int Width { get; private set; }
-    public int Height { get; private set; }
-    public double FrameRate { get; private set; }
-    public VideoFormat Format { get; private set; }
-    public byte[]? SoundTrack => soundTrack;
-    public string? Failure => failure;
-
-    public bool HasEnded
-    {
-        get
-        {
-            lock (gate) return finished && decoded.Count == 0;
-        }
-    }
-
-    public bool TryTakeFrame(out VideoFrame frame)
-    {
-        lock (gate) return decoded.TryDequeue(out frame);
-    }
-
-    /// <summary>Tells the decoding thread to stop and hands back the pictures not taken.</summary>
-    public void Dispose()
-    {
-        VideoFrame[] left;
-        lock (gate)
-        {
-            cancelled = true;
-            left = decoded.ToArray();
-            decoded.Clear();
-            Monitor.PulseAll(gate);
-        }
-        foreach (var f in left) f.Picture.Dispose();
-    }
-
-    void Decode()
+    protected override void Decode()
     {
         try
         {
