@@ -78,14 +78,14 @@ public static class SmokeRun
     }
 
     /// <summary>
-    /// One call of a benchmark between the iteration set-up and clean-up it names, as a measured iteration has it;
-    /// returns how long the call alone took, in stopwatch ticks.
+    /// Calls of a benchmark between the iteration set-up and clean-up it names, as a measured iteration has them;
+    /// returns how long the calls alone took, in stopwatch ticks.
     /// </summary>
-    internal static long CallAsIteration(MethodInfo benchmark, object instance, MethodInfo[] methods)
+    internal static long CallAsIteration(MethodInfo benchmark, object instance, MethodInfo[] methods, int calls = 1)
     {
         Call(For<IterationSetupAttribute>(methods, benchmark), instance, "iteration set-up of " + benchmark.Name);
         var start = Stopwatch.GetTimestamp();
-        Call(benchmark, instance, benchmark.Name);
+        for (var i = 0; i < calls; i++) Call(benchmark, instance, benchmark.Name);
         var ticks = Stopwatch.GetTimestamp() - start;
         Call(For<IterationCleanupAttribute>(methods, benchmark), instance, "iteration clean-up of " + benchmark.Name);
         return ticks;

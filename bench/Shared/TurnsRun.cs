@@ -6,18 +6,21 @@ using BenchmarkDotNet.Attributes;
 namespace Bench;
 
 /// <summary>
-/// The benchmarks of one smoke-run case timed in turns in one process: each round calls every one of them once, so
-/// that a ratio compares calls milliseconds apart. The shared machine's speed drifts over seconds, and a measured run
+/// The benchmarks of one smoke-run case timed in turns in one process: each round runs every one of them once, so
+/// that a ratio compares runs milliseconds apart. The shared machine's speed drifts over seconds, and a measured run
 /// carries that drift into its ratios, since it gives each benchmark a process of its own, one after another; the
-/// median of the ratios taken round by round does not. Prints each benchmark's median time an operation and that
-/// ratio to the baseline of its category. Meant for benchmarks whose one call runs a millisecond or more (a loop of
-/// many operations, a frame): the call through reflection costs a fraction of a microsecond.
+/// median of the ratios taken round by round does not. A turn calls its benchmark as often as fills a few
+/// milliseconds (found in the warm-up rounds), so that a short benchmark runs warm, as in a measured iteration. Prints
+/// each benchmark's median time an operation and that ratio to the baseline of its category. Meant for benchmarks
+/// whose one call runs a microsecond or more: a call through reflection costs some tens of nanoseconds.
 /// </summary>
 public static class TurnsRun
 {
     public const string Argument = "--turns";
 
     const int DefaultRounds = 100, WarmUpRounds = 10;
+    static readonly long TurnTicks = Stopwatch.Frequency / 50;
+    static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
 
     public static int Run(Assembly assembly, string[] args)
     {
@@ -34,16 +37,28 @@ public static class TurnsRun
     {
         var benchmarks = c.Benchmarks;
         var ticks = benchmarks.Select(_ => new double[rounds]).ToArray();
-        for (var round = -WarmUpRounds; round < rounds; round++)
-            // Every other round in reverse, so that no benchmark always follows the same one.
+        var calls = benchmarks.Select(_ => 1).ToArray();
+        var warmUp = Stopwatch.StartNew();
+        var warmUpRounds = 0;
+        // The warm-up lasts long enough for the runtime to compile the hot code again with all its optimisations.
+        for (; warmUpRounds < WarmUpRounds || warmUp.Elapsed < WarmUpTime; warmUpRounds++)
+            foreach (var (j, elapsed) in Turns(warmUpRounds))
+                calls[j] = (int)Math.Clamp(TurnTicks * calls[j] / elapsed, 1, 1_000_000);
+        for (var round = 0; round < rounds; round++)
+            foreach (var (j, elapsed) in Turns(round))
+                ticks[j][round] = (double)elapsed / calls[j];
+
+        // Every other round in reverse, so that no benchmark always follows the same one.
+        IEnumerable<(int, long)> Turns(int round)
+        {
             for (var k = 0; k < benchmarks.Length; k++)
             {
                 var j = round % 2 == 0 ? k : benchmarks.Length - 1 - k;
-                var elapsed = SmokeRun.CallAsIteration(benchmarks[j], instance, methods);
-                if (round >= 0) ticks[j][round] = elapsed;
+                yield return (j, Math.Max(SmokeRun.CallAsIteration(benchmarks[j], instance, methods, calls[j]), 1));
             }
+        }
 
-        Console.WriteLine($"// {c.Label}: {rounds} rounds in turns after {WarmUpRounds} of warm-up, medians");
+        Console.WriteLine($"// {c.Label}: {rounds} rounds in turns after {warmUpRounds} of warm-up, medians; calls a turn: {string.Join(", ", calls)}");
         Console.WriteLine("| Method | Categories | Time an operation | Ratio, round by round |");
         Console.WriteLine("|---|---|---:|---:|");
         for (var j = 0; j < benchmarks.Length; j++)
