@@ -9,8 +9,8 @@ namespace Bench;
 /// The benchmarks of one smoke-run case timed in turns in one process: each round runs every one of them once, so
 /// that a ratio compares runs milliseconds apart. The shared machine's speed drifts over seconds, and a measured run
 /// carries that drift into its ratios, since it gives each benchmark a process of its own, one after another; the
-/// median of the ratios taken round by round does not. A turn calls its benchmark as often as fills a few
-/// milliseconds (found in the warm-up rounds), so that a short benchmark runs warm, as in a measured iteration. Prints
+/// median of the ratios taken round by round does not. A turn calls its benchmark as often as fills about 20 ms
+/// (found in the warm-up rounds), so that a short benchmark runs warm, as in a measured iteration. Prints
 /// each benchmark's median time an operation and that ratio to the baseline of its category. Meant for benchmarks
 /// whose one call runs a microsecond or more: a call through reflection costs some tens of nanoseconds.
 /// </summary>
