@@ -6,6 +6,7 @@ using Bench;
 // names it and exits 1, so that a script or a person reading only the exit code sees it too.
 var assembly = Assembly.GetExecutingAssembly();
 if (args.Length > 0 && args[0] == SmokeRun.Argument) return SmokeRun.Run(assembly, args[1..]);
+if (args.Length > 0 && args[0] == TurnsRun.Argument) return TurnsRun.Run(assembly, args[1..]);
 var summaries = BenchmarkSwitcher.FromAssembly(assembly).Run(args).ToArray();
 var failed = summaries.SelectMany(s => s.Reports.Where(r => !r.Success).Select(r => r.BenchmarkCase.DisplayInfo))
     .Concat(summaries.SelectMany(s => s.ValidationErrors.Where(e => e.IsCritical).Select(e => e.Message)))

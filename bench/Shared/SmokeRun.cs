@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 
@@ -14,30 +16,37 @@ public static class SmokeRun
     public const string Argument = "--smoke";
 
     /// <summary>Benchmarks of one class and one set of parameter values that share their set-up and clean-up, run on one instance.</summary>
-    sealed record Case(string Label, Type Type, (MemberInfo member, object? value)[] Parameters, MethodInfo? Setup, MethodInfo[] Benchmarks, MethodInfo? Cleanup);
+    internal sealed record Case(string Label, Type Type, (MemberInfo member, object? value)[] Parameters, MethodInfo? Setup, MethodInfo[] Benchmarks, MethodInfo? Cleanup);
 
     public static int Run(Assembly assembly, string[] args)
     {
+        if (args.Length > 0) return RunNamed(assembly, args[0], "[SmokeRun]", CallEachOnce);
+        foreach (var c in Cases(assembly)) Console.WriteLine(c.Label);
+        return 0;
+    }
+
+    /// <summary>
+    /// Runs the body on the named case's instance (the case of that label, else the one case whose label holds the
+    /// text) between its set-up and clean-up. Exits 2 when no case or several answer, 1 with the failure when a step throws.
+    /// </summary>
+    internal static int RunNamed(Assembly assembly, string label, string prefix, Action<Case, object, MethodInfo[]> body)
+    {
         var cases = Cases(assembly).ToArray();
-        if (args.Length == 0)
+        var matching = cases.Where(c => c.Label == label).ToArray() is { Length: 1 } exact ? exact : cases.Where(c => c.Label.Contains(label, StringComparison.Ordinal)).ToArray();
+        if (matching is not [var chosen])
         {
-            foreach (var c in cases) Console.WriteLine(c.Label);
-            return 0;
-        }
-        if (cases.FirstOrDefault(c => c.Label == args[0]) is not { } chosen)
-        {
-            Console.Error.WriteLine($"[SmokeRun] no case \"{args[0]}\" in {assembly.GetName().Name}");
+            Console.Error.WriteLine($"{prefix} {(matching.Length == 0 ? "no" : matching.Length.ToString(CultureInfo.InvariantCulture))} cases \"{label}\" in {assembly.GetName().Name}");
             return 2;
         }
         try
         {
-            RunCase(chosen);
-            Console.WriteLine($"[SmokeRun] {chosen.Label}: ran");
+            Around(chosen, body);
+            Console.WriteLine($"{prefix} {chosen.Label}: ran");
             return 0;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"[SmokeRun] {chosen.Label}: {e.Message}");
+            Console.Error.WriteLine($"{prefix} {chosen.Label}: {e.Message}");
             Console.Error.WriteLine(e.InnerException ?? e);
             return 1;
         }
@@ -63,7 +72,26 @@ public static class SmokeRun
         type is { IsClass: true, IsAbstract: false, IsPublic: true }
         && type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Any(m => m.IsDefined(typeof(BenchmarkAttribute)));
 
-    static void RunCase(Case c)
+    static void CallEachOnce(Case c, object instance, MethodInfo[] methods)
+    {
+        foreach (var benchmark in c.Benchmarks) CallAsIteration(benchmark, instance, methods);
+    }
+
+    /// <summary>
+    /// Calls of a benchmark between the iteration set-up and clean-up it names, as a measured iteration has them;
+    /// returns how long the calls alone took, in stopwatch ticks.
+    /// </summary>
+    internal static long CallAsIteration(MethodInfo benchmark, object instance, MethodInfo[] methods, int calls = 1)
+    {
+        Call(For<IterationSetupAttribute>(methods, benchmark), instance, "iteration set-up of " + benchmark.Name);
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < calls; i++) Call(benchmark, instance, benchmark.Name);
+        var ticks = Stopwatch.GetTimestamp() - start;
+        Call(For<IterationCleanupAttribute>(methods, benchmark), instance, "iteration clean-up of " + benchmark.Name);
+        return ticks;
+    }
+
+    static void Around(Case c, Action<Case, object, MethodInfo[]> body)
     {
         var methods = c.Type.GetMethods(BindingFlags.Public | BindingFlags.Instance);
         var instance = Activator.CreateInstance(c.Type)!;
@@ -74,12 +102,7 @@ public static class SmokeRun
         try
         {
             Call(c.Setup, instance, "global set-up");
-            foreach (var benchmark in c.Benchmarks)
-            {
-                Call(For<IterationSetupAttribute>(methods, benchmark), instance, "iteration set-up of " + benchmark.Name);
-                Call(benchmark, instance, benchmark.Name);
-                Call(For<IterationCleanupAttribute>(methods, benchmark), instance, "iteration clean-up of " + benchmark.Name);
-            }
+            body(c, instance, methods);
             failed = false;
         }
         finally

@@ -46,11 +46,23 @@ public sealed class BenchmarkSmokeTests
         Assert.True(failures.IsEmpty, string.Join("\n\n", failures.Order(StringComparer.Ordinal)));
     }
 
-    static (int exit, string output) Run(string dll, string[] arguments)
+    [Fact]
+    public void A_run_in_turns_times_each_benchmark_of_a_case_against_its_baseline()
+    {
+        var configuration = typeof(BenchmarkSmokeTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()!.Configuration;
+        var dll = Path.Combine(Root, "bench", "Engine.Bench", "bin", configuration, "net10.0", "Engine.Bench.dll");
+        var (exit, output) = Run(dll, ["PreferenceRead", "2"], "--turns");
+        Assert.True(exit == 0, output);
+        Assert.Matches(@"\| DictionaryLookup \|  \| [\d.]+ [nµm]s \| 1\.00 \|", output);
+        Assert.Matches(@"\| PreferenceGetInt \|  \| [\d.]+ [nµm]s \| \d+\.\d\d \|", output);
+        Assert.Equal(2, Run(dll, ["Bench"], "--turns").exit);
+    }
+
+    static (int exit, string output) Run(string dll, string[] arguments, string mode = "--smoke")
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(dll)! };
         start.ArgumentList.Add(dll);
-        start.ArgumentList.Add("--smoke");
+        start.ArgumentList.Add(mode);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

@@ -21,4 +21,26 @@ public class MachineCodeTests
             Assert.DoesNotContain(host.Logs, l => l.Contains("no room for machine code"));
         }
     }
+
+    /// <summary>
+    /// The compiler asks for machine code within 1 GB of the library as late as its first hot loop, after the runtime
+    /// and the game have mapped much more: most of that reach has to be left free.
+    /// </summary>
+    [Fact]
+    public void The_core_library_keeps_most_of_its_jumps_reach_free()
+    {
+        using var host = new ConformanceHost();
+        if (host.Lua.Core != LuaCoreKind.LuaJit) return;
+        const ulong reach = 1UL << 30;
+        var library = (ulong)LuaCore.Export("lua_pcall");
+        ulong low = library - reach, high = library + reach, mapped = 0;
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var range = line[..line.IndexOf(' ')].Split('-');
+            var start = Math.Max(Convert.ToUInt64(range[0], 16), low);
+            var end = Math.Min(Convert.ToUInt64(range[1], 16), high);
+            if (end > start) mapped += end - start;
+        }
+        Assert.True(mapped < reach / 2, $"{mapped >> 20} MB of the 2048 MB within reach of the library are mapped");
+    }
 }

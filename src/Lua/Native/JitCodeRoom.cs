@@ -8,14 +8,17 @@ namespace Lua.Native;
 /// (its jumps are 32-bit), but the .NET runtime reserves gigabytes around the libraries it loads first, so a library
 /// opened the plain way usually lands in a hole between those reservations: every trace then fails with "failed to
 /// allocate mcode memory", and each retry flushes all traces and probes the address space again, which makes a hot
-/// loop thousands of times slower. The kernel places a new mapping in the highest free gap that takes it, so the
-/// gaps above a large free one are held shut while the library is opened, and it lands at the top of the free one,
-/// with gigabytes free below it.
+/// loop thousands of times slower. The kernel places a new mapping at the top of the highest free gap that takes it,
+/// so while the library is opened everything free above a point a few gigabytes into the highest large gap is held
+/// shut, and it lands there. Its neighbourhood then stays free: later mappings fill that gap from its top, far above.
 /// </summary>
 internal static class JitCodeRoom
 {
-    /// <summary>Free space wanted below the library: the whole reach of its jumps, and some for other mappings.</summary>
+    /// <summary>Free space wanted below the library: the whole reach of its jumps, and some for the heap growing into it.</summary>
     const ulong RoomBelow = 3UL << 30;
+
+    /// <summary>How often the map is read again for gaps another thread opened while the others were being held.</summary>
+    const int HoldRounds = 8;
 
     const ulong PageSize = 4096;
     /// <summary>Above this the address space is the kernel's.</summary>
@@ -28,8 +31,8 @@ internal static class JitCodeRoom
         var held = new List<(IntPtr at, nuint length)>();
         try
         {
-            if (FreeGaps() is { } gaps && gaps.FindLastIndex(g => g.end - g.start >= RoomBelow) is var room and >= 0)
-                for (var i = room + 1; i < gaps.Count; i++) Hold(gaps[i], held);
+            if (FreeGaps() is { } gaps && gaps.FindLast(g => g.end - g.start >= RoomBelow) is var (start, end) && end > start)
+                HoldAbove(start + RoomBelow, held);
             return dlopen(file, mode);
         }
         finally
@@ -65,7 +68,22 @@ internal static class JitCodeRoom
         return gaps;
     }
 
-    /// <summary>Maps the gap shut, without memory behind it; a gap another thread took meanwhile is left alone.</summary>
+    /// <summary>
+    /// Holds every free range above the point. Another thread may map or unmap meanwhile (a hold then fails, or a new
+    /// gap opens), so the map is read again until nothing above is free.
+    /// </summary>
+    static void HoldAbove(ulong point, List<(IntPtr, nuint)> held)
+    {
+        for (var round = 0; round < HoldRounds; round++)
+        {
+            var gaps = FreeGaps();
+            if (gaps is null || !gaps.Exists(g => g.end > point + PageSize)) return;
+            foreach (var (start, end) in gaps)
+                if (end > point + PageSize) Hold((Math.Max(start, point), end), held);
+        }
+    }
+
+    /// <summary>Maps the range shut, without memory behind it; a range another thread took meanwhile is left alone.</summary>
     static void Hold((ulong start, ulong end) gap, List<(IntPtr, nuint)> held)
     {
         var length = (nuint)((gap.end - gap.start) / PageSize * PageSize);
