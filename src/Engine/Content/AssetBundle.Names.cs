@@ -14,8 +14,8 @@ public sealed partial class AssetBundle
     // assets share the name, which only their paths then reach.
     readonly int[] nameSlots;
 
-    /// <summary>Slots for the keys at half load, a power of two so that a hash masks into them.</summary>
-    static int SlotCount(int keys) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(2, 2 * keys));
+    /// <summary>Slots for the keys at half load, a power of two so that a hash masks into them (the zip directory's table too).</summary>
+    internal static int SlotCount(int keys) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(2, 2 * keys));
 
     static int Hash(ReadOnlySpan<char> name) => string.GetHashCode(name, StringComparison.OrdinalIgnoreCase) & int.MaxValue;
 

@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Buffers.Binary;
-using System.Numerics;
 using System.Text;
 
 namespace Engine;
@@ -44,7 +43,7 @@ internal sealed class ZipDirectory : IDisposable
         var directory = ArrayPool<byte>.Shared.Rent((int)size);
         var headers = ArrayPool<int>.Shared.Rent((int)count);
         var places = ArrayPool<ZipEntryPlace>.Shared.Rent((int)count);
-        var slots = ArrayPool<int>.Shared.Rent(SlotCount((int)count));
+        var slots = ArrayPool<int>.Shared.Rent(AssetBundle.SlotCount((int)count));
         var read = new ZipDirectory(directory, headers, places, slots, (int)count);
         try
         {
@@ -77,7 +76,7 @@ internal sealed class ZipDirectory : IDisposable
 
     int Find(ReadOnlySpan<byte> name)
     {
-        var mask = SlotCount(Count) - 1;
+        var mask = AssetBundle.SlotCount(Count) - 1;
         for (var slot = Hash(name) & mask; slots[slot] != 0; slot = (slot + 1) & mask)
             if (Name(slots[slot] - 1).SequenceEqual(name)) return slots[slot] - 1;
         return -1;
@@ -88,7 +87,7 @@ internal sealed class ZipDirectory : IDisposable
 
     void ReadHeaders(int size)
     {
-        var mask = SlotCount(Count) - 1;
+        var mask = AssetBundle.SlotCount(Count) - 1;
         slots.AsSpan(0, mask + 1).Clear();
         var at = 0;
         for (var i = 0; i < Count; i++)
@@ -201,8 +200,6 @@ internal sealed class ZipDirectory : IDisposable
         var value = BinaryPrimitives.ReadUInt64LittleEndian(field);
         return value > (ulong)largest ? throw new BundleFormatException($"the zip64 end record claims {value}, more than a bundle holds") : (long)value;
     }
-
-    static int SlotCount(int count) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(2, count * 2));
 
     static int Hash(ReadOnlySpan<byte> name)
     {
