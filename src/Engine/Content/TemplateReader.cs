@@ -92,7 +92,7 @@ internal static class TemplateReader
             {
                 var child = BuildNode(c, context, "New Object", pending);
                 child.Transform.parent = t;
-                t.children.Add(child.Transform);
+                t.OwnChildren.Add(child.Transform);
             }
         }
         return o;

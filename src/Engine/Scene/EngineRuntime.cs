@@ -40,7 +40,10 @@ public sealed class EngineRuntime
         Shader.Lookup = null;
     }
 
-    public static EngineRuntime Current => current ?? throw new InvalidOperationException("no engine runtime has been created");
+    // The throw sits in a method of its own so the getter stays small enough to inline: every read of the clock goes through it.
+    public static EngineRuntime Current => current ?? NoRuntime();
+
+    static EngineRuntime NoRuntime() => throw new InvalidOperationException("no engine runtime has been created");
 
     public static bool HasCurrent => current != null;
 

@@ -96,12 +96,8 @@ public sealed class SceneObject : EngineObject
         replacement.ColliderCount = old.ColliderCount;
         replacement.parent = old.parent;
         if (old.parent != null) old.parent.children[old.parent.children.IndexOf(old)] = replacement;
-        foreach (var c in old.children)
-        {
-            c.parent = replacement;
-            replacement.children.Add(c);
-        }
-        old.children.Clear();
+        foreach (var c in old.children) c.parent = replacement;
+        (replacement.children, old.children) = (old.children, replacement.children);
         components[components.IndexOf(old)] = replacement;
         ComponentsVersion++;
         Transform = replacement;
@@ -237,7 +233,7 @@ public sealed class SceneObject : EngineObject
         Transform.parent = newParent?.Transform;
         if (newParent != null)
         {
-            newParent.Transform.children.Add(Transform);
+            newParent.Transform.OwnChildren.Add(Transform);
             newParent.Transform.NotifyChildrenChanged();
             SetSceneRecursively(newParent.Scene);
         }
@@ -338,7 +334,7 @@ public sealed class SceneObject : EngineObject
         {
             var childClone = child.SceneObject.CloneTree(map);
             childClone.Transform.parent = clone.Transform;
-            clone.Transform.children.Add(childClone.Transform);
+            clone.Transform.OwnChildren.Add(childClone.Transform);
         }
         return clone;
     }
@@ -367,7 +363,7 @@ public sealed class SceneObject : EngineObject
         if (parent != null)
         {
             clone.Transform.parent = parent;
-            parent.children.Add(clone.Transform);
+            parent.OwnChildren.Add(clone.Transform);
             parent.NotifyChildrenChanged();
             clone.SetSceneRecursively(parent.SceneObject.Scene);
             if (worldPositionStays) clone.Transform.Position = original.Transform.Position;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -11,7 +12,14 @@ public class Transform : Component
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool worldDirty = true;
     internal Transform? parent;
-    internal readonly List<Transform> children = new();
+
+    // Most transforms are leaves: they share one empty list, and a transform gets a list of its own with its first
+    // child. Walks over moved elements, every frame, then read a leaf's child count from an object they already hold.
+    static readonly List<Transform> NoChildren = [];
+    internal List<Transform> children = NoChildren;
+
+    /// <summary>The children's list to add to: the transform's own, made with its first child.</summary>
+    internal List<Transform> OwnChildren => ReferenceEquals(children, NoChildren) ? children = [] : children;
 
     /// <summary>Enabled colliders on this object: a move tells the physics world only when there are any.</summary>
     internal int ColliderCount;
@@ -76,13 +84,17 @@ public class Transform : Component
     {
         get
         {
-            if (worldDirty)
-            {
-                localToWorld = parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
-                worldDirty = false;
-            }
+            if (worldDirty) Recompose();
             return localToWorld;
         }
+    }
+
+    // Out of line: the clean read is inlined into every caller, which would otherwise each carry the matrix products' frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Recompose()
+    {
+        localToWorld = parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+        worldDirty = false;
     }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;

@@ -67,8 +67,10 @@ public sealed partial class RectTransform : Transform
         }
     }
 
+    // Anchors at one point leave the parent's size out: a moved element's layout point asks for its parent's size,
+    // and the canvas root, anchored so, then ends the walk up.
     /// <summary>Width and height in local units.</summary>
-    public Vector2 Size => (anchorMax - anchorMin) * ParentSize + sizeDelta;
+    public Vector2 Size => anchorMax == anchorMin ? sizeDelta : (anchorMax - anchorMin) * ParentSize + sizeDelta;
 
     /// <summary>The size the last layout pass found, so it tells of changes only.</summary>
     internal Vector2 LaidOutSize = new(float.NaN);
@@ -86,17 +88,16 @@ public sealed partial class RectTransform : Transform
     Vector2 ParentSize => parent is RectTransform p ? p.Size : Vector2.Zero;
 
     /// <summary>The canvas that draws this rectangle: the outermost enabled one above it, or null.</summary>
-    public Canvas? Canvas
+    public Canvas? Canvas => canvasAt == HierarchyVersion && (canvas is null || !canvas.IsDestroyed) ? canvas : FindCanvas();
+
+    // Apart from the getter, which every move of an element asks and which then stays small enough to inline.
+    Canvas? FindCanvas()
     {
-        get
-        {
-            if (canvasAt == HierarchyVersion && (canvas is null || !canvas.IsDestroyed)) return canvas;
-            canvas = null;
-            for (var t = (Transform?)this; t != null; t = t.Parent)
-                if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true } c) canvas = c;
-            canvasAt = HierarchyVersion;
-            return canvas;
-        }
+        canvas = null;
+        for (var t = (Transform?)this; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true } c) canvas = c;
+        canvasAt = HierarchyVersion;
+        return canvas;
     }
 
     /// <summary>Gives the object a rect transform when it has a plain one, and returns it.</summary>
