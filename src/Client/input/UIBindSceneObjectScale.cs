@@ -156,7 +156,8 @@ public sealed class UIBindSceneObjectScale : Component
     [MethodImpl(MethodImplOptions.NoInlining)]
     void PlaceOverObject(bool binding)
     {
-        if (!Cameras(out var ui, out var main) || bindTransform == null) return;
+        if (!Cameras() || bindTransform == null) return;
+        var (ui, main) = (bindCamera!, mainCamera!);
         var objectPos = bindTransform.Position;
         var view = SceneToScreen.For(main);
         if (!binding && Same(objectPos, mLastComparePos) && CameraUnchanged(view)) return;
@@ -174,24 +175,26 @@ public sealed class UIBindSceneObjectScale : Component
 
     void PlaceOverWorldPos()
     {
-        if (!Cameras(out var ui, out var main)) return;
+        if (!Cameras()) return;
+        var (ui, main) = (bindCamera!, mainCamera!);
         var view = SceneToScreen.For(main);
         if (CameraUnchanged(view)) return;
         RecordCamera(view);
         if (CanvasPoint(ui, view, mBindWorldPos, out var local)) mRect!.AnchoredPosition = local;
     }
 
-    /// <summary>The UI camera and the canvas root, found once, and the scene's main camera, found again once it is switched off.</summary>
-    bool Cameras(out Camera ui, out Camera main)
+    /// <summary>
+    /// The UI camera and the canvas root, found once, and the scene's main camera, found again once it is switched off;
+    /// false while one of them is missing. The callers read them from the fields: out parameters would cost two
+    /// reference stores through the write barrier for every pin in every frame.
+    /// </summary>
+    bool Cameras()
     {
-        ui = main = null!;
         if (mRect == null) return false;
         if (bindCamera == null) bindCamera = Core.Instance.PanelMgr?.GetUICamera();
         if (mTempCanvasTrans == null) mTempCanvasTrans = Core.Instance.PanelMgr?.GUIRootNode as RectTransform;
         if (mainCamera is not { IsActiveAndEnabled: true }) mainCamera = Camera.Main;
-        if (bindCamera == null || mainCamera == null || mTempCanvasTrans == null) return false;
-        (ui, main) = (bindCamera, mainCamera);
-        return true;
+        return bindCamera != null && mainCamera != null && mTempCanvasTrans != null;
     }
 
     // The camera's turn counts as well as its place: a camera that only pitches moves every point on the screen.
@@ -210,22 +213,17 @@ public sealed class UIBindSceneObjectScale : Component
     static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
     /// <summary>The world point as a point of the canvas root, through the main camera's screen and the UI camera.</summary>
-    bool CanvasPoint(Camera ui, SceneToScreen view, Vector3 world, out Vector2 local)
-    {
-        var screen = view.Map(world);
-        if (!ui.Orthographic) return mTempCanvasTrans!.ScreenPointToLocalPoint(screen, ui, out local);
-        local = default;
-        if (!ScreenToCanvas.For(mTempCanvasTrans!, ui)) return false;
-        local = ScreenToCanvas.Origin + ScreenToCanvas.PerX * screen.X + ScreenToCanvas.PerY * screen.Y;
-        return true;
-    }
+    bool CanvasPoint(Camera ui, SceneToScreen view, Vector3 world, out Vector2 local) =>
+        ui.Orthographic
+            ? view.ToCanvas(mTempCanvasTrans!, ui, world, out local)
+            : mTempCanvasTrans!.ScreenPointToLocalPoint(view.Map(world), ui, out local);
 
     /// <summary>
     /// The main camera's view as every pinned element maps through it, made again only when the camera moves, turns or
     /// zooms, or the frame changes. Each mapping through the camera itself makes its view and projection matrices
     /// anew; hundreds of tags share them here. The points are those of
-    /// <see cref="EngineExtends.WorldToScreenPointEx"/>: the same products, on the down-scaled picture's rectangle
-    /// when the main camera draws into one.
+    /// <see cref="EngineExtends.WorldToScreenPointEx"/>, on the down-scaled picture's rectangle when the main camera
+    /// draws into one.
     /// </summary>
     sealed class SceneToScreen
     {
@@ -238,6 +236,13 @@ public sealed class UIBindSceneObjectScale : Component
         public Quaternion Rotation;
         public float Fov;
 
+        // Through an orthographic UI camera, screen pixels to canvas-root points is affine, so it folds into the
+        // view's products: one product and one division a tag, for the canvas root and UI camera it was made for.
+        RectTransform? canvasRoot;
+        Camera? uiCamera;
+        bool canvasMapped;
+        Matrix4x4 worldToCanvas;
+
         public static SceneToScreen For(Camera main)
         {
             var v = Shared;
@@ -247,6 +252,7 @@ public sealed class UIBindSceneObjectScale : Component
             (v.worldToCamera, v.projection) = (main.WorldToCameraMatrix, main.ProjectionMatrix);
             v.pixels = (EngineExtends.ResolutionCameraOf(main) ?? main).PixelRect;
             (v.Position, v.Forward) = (t.Position, t.Forward);
+            v.canvasRoot = null;
             return v;
         }
 
@@ -258,33 +264,37 @@ public sealed class UIBindSceneObjectScale : Component
             var r = pixels;
             return new Vector2(r.X + (clip.X / w + 1f) / 2f * r.Width, r.Y + (clip.Y / w + 1f) / 2f * r.Height);
         }
-    }
 
-    /// <summary>
-    /// Screen pixels to canvas-root points, shared by every pinned element in a frame. Through an orthographic UI
-    /// camera the mapping is affine, so three points mapped once a frame give it for all; hundreds of tags then cost
-    /// one ray each per frame instead of a matrix inversion each.
-    /// </summary>
-    static class ScreenToCanvas
-    {
-        static int frame = -1;
-        static RectTransform? root;
-        static Camera? camera;
-        static bool mapped;
-        public static Vector2 Origin, PerX, PerY;
-
-        public static bool For(RectTransform canvasRoot, Camera ui)
+        public bool ToCanvas(RectTransform root, Camera ui, Vector3 world, out Vector2 local)
         {
-            if (frame == Time.FrameCount && ReferenceEquals(root, canvasRoot) && ReferenceEquals(camera, ui)) return mapped;
-            (frame, root, camera) = (Time.FrameCount, canvasRoot, ui);
+            local = default;
+            if (!ReferenceEquals(canvasRoot, root) || !ReferenceEquals(uiCamera, ui)) MapCanvas(root, ui);
+            if (!canvasMapped) return false;
+            var h = Vector4.Transform(new Vector4(world, 1), worldToCanvas);
+            local = new Vector2(h.X, h.Y) / (MathF.Abs(h.W) < 1e-12f ? 1e-12f : h.W);
+            return true;
+        }
+
+        void MapCanvas(RectTransform root, Camera ui)
+        {
+            (canvasRoot, uiCamera) = (root, ui);
             // The screen's far edges, not a pixel's width: the differences keep their precision.
             float w = Math.Max(Screen.Width, 1), h = Math.Max(Screen.Height, 1);
             Vector2 x = default, y = default;
-            mapped = canvasRoot.ScreenPointToLocalPoint(Vector2.Zero, ui, out Origin)
-                && canvasRoot.ScreenPointToLocalPoint(new Vector2(w, 0f), ui, out x)
-                && canvasRoot.ScreenPointToLocalPoint(new Vector2(0f, h), ui, out y);
-            (PerX, PerY) = ((x - Origin) / w, (y - Origin) / h);
-            return mapped;
+            canvasMapped = root.ScreenPointToLocalPoint(Vector2.Zero, ui, out var origin)
+                && root.ScreenPointToLocalPoint(new Vector2(w, 0f), ui, out x)
+                && root.ScreenPointToLocalPoint(new Vector2(0f, h), ui, out y);
+            var (perX, perY) = ((x - origin) / w, (y - origin) / h);
+            // Clip space to pixels is x = centre + half width * x/w; the canvas point is origin + perX * x + perY * y.
+            var (halfW, halfH) = (pixels.Width / 2f, pixels.Height / 2f);
+            var centre = new Vector2(pixels.X + halfW, pixels.Y + halfH);
+            var offset = origin + perX * centre.X + perY * centre.Y;
+            var clipToCanvas = new Matrix4x4(
+                perX.X * halfW, perX.Y * halfW, 0, 0,
+                perY.X * halfH, perY.Y * halfH, 0, 0,
+                0, 0, 0, 0,
+                offset.X, offset.Y, 0, 1);
+            worldToCanvas = worldToCamera * projection * clipToCanvas;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.UI;
 
@@ -25,9 +26,11 @@ public sealed partial class Canvas
     int serial;
     // The pixels drawn to, read once for a whole refill or redraw.
     Rect target;
-    // The world-to-screen map the last refill placed with, and whether moves since can be drawn as plain shifts.
+    // The world-to-screen map the last refill placed with, whether moves since can be drawn as plain shifts, and the
+    // shifts' scale (a flat map's w, inverted once for all of them).
     Matrix4x4 placedWith;
     bool shiftsFlat;
+    float shiftScale;
     // Canvases below this one that drew into their own lists in the last refill.
     readonly List<Canvas> overriding = new();
     UIVertex[] scratch = new UIVertex[64];
@@ -197,6 +200,7 @@ public sealed partial class Canvas
         var toScreen = WorldToScreen();
         // Flat and as laid out: a shift of a rectangle's origin in the world is one shift of all it drew on the screen.
         shiftsFlat = toScreen == placedWith && toScreen.M14 == 0f && toScreen.M24 == 0f && toScreen.M34 == 0f && toScreen.M44 != 0f;
+        shiftScale = 1f / toScreen.M44;
         foreach (var rt in CollectionsMarshal.AsSpan(moved))
             if (rt.IsDestroyed || !Redraw(rt, toScreen)) return false;
         moved.Clear();
@@ -207,15 +211,18 @@ public sealed partial class Canvas
 
     bool Redraw(Transform t, in Matrix4x4 toScreen)
     {
-        if (!t.SceneObject.ActiveInHierarchy) return true;
         if (t is RectTransform rt)
         {
-            // What the last refill found there; a part enabled, disabled or added since has asked for a refill.
+            // What the last refill found there; a part enabled, disabled or added since has asked for a refill. The
+            // refill walked only what was active, and a graphic switched off since (itself or above) has asked for a
+            // refill too, so the object's own state is read only where the refill did not come.
             ref readonly var walked = ref rt.Walked;
-            if (walked.Serial != serial || !walked.Plain || (walked.Graphic != null && !Redraw(walked.Graphic, rt, toScreen))) return false;
+            if (walked.Serial != serial) return !rt.SceneObject.ActiveInHierarchy;
+            if (!walked.Plain || (walked.Graphic != null && !Redraw(walked.Graphic, rt, toScreen))) return false;
         }
         else
         {
+            if (!t.SceneObject.ActiveInHierarchy) return true;
             var (alpha, blocks) = (1f, true);
             if (PartsOf(t.SceneObject, ref alpha, ref blocks) is not { Mask: null, Renderer: null }) return false;
         }
@@ -249,7 +256,7 @@ public sealed partial class Canvas
         var s = origin - d.Origin;
         var delta = new Vector2(
             s.X * toScreen.M11 + s.Y * toScreen.M21 + s.Z * toScreen.M31,
-            s.X * toScreen.M12 + s.Y * toScreen.M22 + s.Z * toScreen.M32) / toScreen.M44;
+            s.X * toScreen.M12 + s.Y * toScreen.M22 + s.Z * toScreen.M32) * shiftScale;
         var (c0, c1, c2, c3) = (d.C0 + delta, d.C1 + delta, d.C2 + delta, d.C3 + delta);
         // A shift keeps the rectangle's size (a new size has asked for a layout): only the mesh itself is checked.
         if (!OnTarget(c0, c1, c2, c3) || !graphic.GeometryKept || !graphic.Shift(d.List, d.VertexStart, d.VertexCount, delta)) return false;
@@ -262,13 +269,18 @@ public sealed partial class Canvas
     /// <summary>Whether a quad of finite corners reaches the pixels this canvas draws to, as they were when the pass began.</summary>
     bool OnTarget(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        if (!Finite(a) || !Finite(b) || !Finite(c) || !Finite(d)) return false;
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return max.X >= target.XMin && min.X <= target.XMax && max.Y >= target.YMin && min.Y <= target.YMax;
+        // Two corners to a vector: every moved element passes here in every frame.
+        var ab = Vector128.Create(a.X, a.Y, b.X, b.Y);
+        var cd = Vector128.Create(c.X, c.Y, d.X, d.Y);
+        // An infinity or a NaN is not below infinity, so the plain minimum and maximum below see finite values only.
+        var infinity = Vector128.Create(float.PositiveInfinity);
+        if (!Vector128.LessThanAll(Vector128.Abs(ab), infinity) || !Vector128.LessThanAll(Vector128.Abs(cd), infinity)) return false;
+        var (low, high) = (Vector128.MinNative(ab, cd), Vector128.MaxNative(ab, cd));
+        var (min, max) = (Vector128.MinNative(low, Swapped(low)), Vector128.MaxNative(high, Swapped(high)));
+        return max[0] >= target.XMin && min[0] <= target.XMax && max[1] >= target.YMin && min[1] <= target.YMax;
     }
 
-    static bool Finite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
+    static Vector128<float> Swapped(Vector128<float> v) => Vector128.Shuffle(v, Vector128.Create(2, 3, 0, 1));
 
     static Rect ScreenBounds(RectTransform rt, in Matrix4x4 toScreen)
     {

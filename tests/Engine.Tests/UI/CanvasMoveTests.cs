@@ -43,7 +43,8 @@ public sealed class CanvasMoveTests : IDisposable
     [
         "card by anchored position", "card by local position", "card scaled", "card turned", "group with its children",
         "row inside the mask", "the mask with its row", "tip of the nested canvas", "card out of sight", "back and card at once",
-        "card moved, then its group turned", "group turned, then the card moved",
+        "card moved, then its group turned", "group turned, then the card moved", "group switched off, then moved",
+        "group switched off for a frame, then on and moved",
     ];
 
     void Move(string move)
@@ -70,6 +71,16 @@ public sealed class CanvasMoveTests : IDisposable
             case "group turned, then the card moved":
                 group.LocalScale = new Vector3(0.8f);
                 card.AnchoredPosition += new Vector2(-4, 9);
+                break;
+            case "group switched off, then moved":
+                group.SceneObject.SetActive(false);
+                group.AnchoredPosition += new Vector2(12, 0);
+                break;
+            case "group switched off for a frame, then on and moved":
+                group.SceneObject.SetActive(false);
+                ui.Frame();
+                group.SceneObject.SetActive(true);
+                group.AnchoredPosition += new Vector2(0, -12);
                 break;
         }
     }
