@@ -163,13 +163,13 @@ public sealed class UIBindSceneObjectScale : Component
         if (!binding && Same(objectPos, mLastComparePos) && CameraUnchanged(view)) return;
         mLastComparePos = objectPos;
         RecordCamera(view);
-        var w = objectPos + offsetWorldPos;
-        if (Vector3.Dot(view.Forward, w - view.Position) < 0f)
+        var mapped = CanvasPoint(ui, view, objectPos + offsetWorldPos, out var local, out var depth);
+        if (depth < 0f)
         {
             mRect!.AnchoredPosition = new Vector2(InvalidPos.X, InvalidPos.Y);
             return;
         }
-        if (!CanvasPoint(ui, view, w, out var local)) return;
+        if (!mapped) return;
         mRect!.AnchoredPosition = smooth && !binding ? Vector2.Lerp(mRect.AnchoredPosition, local, Time.DeltaTime) : local;
     }
 
@@ -180,7 +180,7 @@ public sealed class UIBindSceneObjectScale : Component
         var view = SceneToScreen.For(main);
         if (CameraUnchanged(view)) return;
         RecordCamera(view);
-        if (CanvasPoint(ui, view, mBindWorldPos, out var local)) mRect!.AnchoredPosition = local;
+        if (CanvasPoint(ui, view, mBindWorldPos, out var local, out _)) mRect!.AnchoredPosition = local;
     }
 
     /// <summary>
@@ -212,11 +212,16 @@ public sealed class UIBindSceneObjectScale : Component
 
     static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
-    /// <summary>The world point as a point of the canvas root, through the main camera's screen and the UI camera.</summary>
-    bool CanvasPoint(Camera ui, SceneToScreen view, Vector3 world, out Vector2 local) =>
-        ui.Orthographic
-            ? view.ToCanvas(mTempCanvasTrans!, ui, world, out local)
-            : mTempCanvasTrans!.ScreenPointToLocalPoint(view.Map(world), ui, out local);
+    /// <summary>
+    /// The world point as a point of the canvas root, through the main camera's screen and the UI camera, and how far
+    /// in front of the main camera it lies (below zero behind it).
+    /// </summary>
+    bool CanvasPoint(Camera ui, SceneToScreen view, Vector3 world, out Vector2 local, out float depth)
+    {
+        if (ui.Orthographic) return view.ToCanvas(mTempCanvasTrans!, ui, world, out local, out depth);
+        depth = view.Depth(world);
+        return mTempCanvasTrans!.ScreenPointToLocalPoint(view.Map(world), ui, out local);
+    }
 
     /// <summary>
     /// The main camera's view as every pinned element maps through it, made again only when the camera moves, turns or
@@ -238,6 +243,7 @@ public sealed class UIBindSceneObjectScale : Component
 
         // Through an orthographic UI camera, screen pixels to canvas-root points is affine, so it folds into the
         // view's products: one product and one division a tag, for the canvas root and UI camera it was made for.
+        // The product's unused third column carries the depth along the camera's view.
         RectTransform? canvasRoot;
         Camera? uiCamera;
         bool canvasMapped;
@@ -265,13 +271,20 @@ public sealed class UIBindSceneObjectScale : Component
             return new Vector2(r.X + (clip.X / w + 1f) / 2f * r.Width, r.Y + (clip.Y / w + 1f) / 2f * r.Height);
         }
 
-        public bool ToCanvas(RectTransform root, Camera ui, Vector3 world, out Vector2 local)
+        public float Depth(Vector3 world) => Vector3.Dot(Forward, world - Position);
+
+        public bool ToCanvas(RectTransform root, Camera ui, Vector3 world, out Vector2 local, out float depth)
         {
             local = default;
             if (!ReferenceEquals(canvasRoot, root) || !ReferenceEquals(uiCamera, ui)) MapCanvas(root, ui);
-            if (!canvasMapped) return false;
+            if (!canvasMapped)
+            {
+                depth = Depth(world);
+                return false;
+            }
             var h = Vector4.Transform(new Vector4(world, 1), worldToCanvas);
             local = new Vector2(h.X, h.Y) / (MathF.Abs(h.W) < 1e-12f ? 1e-12f : h.W);
+            depth = h.Z;
             return true;
         }
 
@@ -295,6 +308,7 @@ public sealed class UIBindSceneObjectScale : Component
                 0, 0, 0, 0,
                 offset.X, offset.Y, 0, 1);
             worldToCanvas = worldToCamera * projection * clipToCanvas;
+            (worldToCanvas.M13, worldToCanvas.M23, worldToCanvas.M33, worldToCanvas.M43) = (Forward.X, Forward.Y, Forward.Z, -Vector3.Dot(Forward, Position));
         }
     }
 }
