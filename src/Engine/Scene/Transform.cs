@@ -14,7 +14,7 @@ public class Transform : Component
     internal Transform? parent;
 
     // Most transforms are leaves: they share one empty list, and a transform gets a list of its own with its first
-    // child. Walks over moved elements, every frame, then read a leaf's child count from an object they already hold.
+    // child. Walks over moved elements, every frame, then read every leaf's child count from that one shared list.
     static readonly List<Transform> NoChildren = [];
     internal List<Transform> children = NoChildren;
 
